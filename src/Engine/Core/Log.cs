@@ -1,0 +1,176 @@
+namespace Kinkora.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One log line as it was written.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, object? Context)
+{
+    public override string ToString() => Level switch
+    {
+        LogLevel.Warning => "WARNING " + Message,
+        LogLevel.Error => "ERROR " + Message,
+        _ => Message,
+    };
+}
+
+/// <summary>Receives every log line.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The game's log: information, warning and error lines with an optional context object.
+/// Lines go to every registered sink and to the captures open on the current logical call flow.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static ILogSink[] sinks = [];
+    private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
+
+    public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+    public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
+    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
+
+    /// <summary>Logs an exception as an error line with its message and stack trace.</summary>
+    public static void Exception(Exception e, object? context = null) => Write(LogLevel.Error, e.ToString(), context);
+
+    public static void Write(LogLevel level, string message, object? context)
+    {
+        var entry = new LogEntry(level, message, context);
+        foreach (var s in sinks)
+        {
+            s.Write(entry);
+        }
+        for (var c = CurrentCapture.Value; c != null; c = c.Outer)
+        {
+            c.Add(entry);
+        }
+    }
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = [.. sinks, sink];
+        }
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate)
+        {
+            sinks = sinks.Where(s => s != sink).ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Starts capturing the lines written by this call flow (and the tasks it starts) until the capture is disposed.
+    /// Tests read what the game logged from it.
+    /// </summary>
+    public static LogCapture Capture()
+    {
+        var c = new LogCapture(CurrentCapture.Value, c => CurrentCapture.Value = c);
+        CurrentCapture.Value = c;
+        return c;
+    }
+}
+
+/// <summary>The lines logged while it is open.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<LogEntry> entries = [];
+    private readonly Action<LogCapture?> restore;
+
+    internal LogCapture(LogCapture? outer, Action<LogCapture?> restore)
+    {
+        Outer = outer;
+        this.restore = restore;
+    }
+
+    internal LogCapture? Outer { get; }
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (entries)
+            {
+                return entries.ToArray();
+            }
+        }
+    }
+
+    public IEnumerable<string> Messages => Entries.Select(e => e.Message);
+
+    public bool Contains(string text, LogLevel? level = null) =>
+        Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal) && (level == null || e.Level == level));
+
+    public int Count(string text) => Entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    public void Clear()
+    {
+        lock (entries)
+        {
+            entries.Clear();
+        }
+    }
+
+    internal void Add(in LogEntry e)
+    {
+        lock (entries)
+        {
+            entries.Add(e);
+        }
+    }
+
+    public void Dispose() => restore(Outer);
+}
+
+/// <summary>Writes lines to the console; warnings and errors to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level == LogLevel.Info)
+        {
+            Console.Out.WriteLine(entry.ToString());
+        }
+        else
+        {
+            Console.Error.WriteLine(entry.ToString());
+        }
+    }
+}
+
+/// <summary>Appends lines to a file, flushed line by line.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter writer;
+
+    public FileLogSink(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (writer)
+        {
+            writer.WriteLine(entry.ToString());
+        }
+    }
+
+    public void Dispose() => writer.Dispose();
+}

@@ -1,0 +1,255 @@
+using System.Collections;
+
+namespace Kinkora.Engine;
+
+/// <summary>
+/// One running game world: its objects, scenes, clock, sequences, tweens, input and services.
+/// Everything advances in <see cref="Step"/>, which the window host calls once a frame and tests call at will.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> roots = new(64);
+    private readonly List<SceneObject> keptRoots = new(8);
+    private readonly List<(float due, bool real, TaskCompletionSource tcs)> delays = [];
+    private SceneObject? host;
+
+    public World(Services services)
+    {
+        Services = services;
+        Time = new Time();
+        Scenes = new SceneManager(this);
+        Lifecycle = new Lifecycle();
+        Sequences = new SequenceRunner(this);
+        Tweens = new TweenManager(this);
+        Input = new Input(this);
+        MainThread = new MainThreadContext();
+    }
+
+    /// <summary>The world the running program plays in; plain game classes reach the platform through it.</summary>
+    public static World? Main { get; set; }
+
+    public Services Services { get; }
+    public Time Time { get; }
+    public SceneManager Scenes { get; }
+    public SequenceRunner Sequences { get; }
+    public TweenManager Tweens { get; }
+    public Input Input { get; }
+    public MainThreadContext MainThread { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    public Platform Platform => Services.Platform;
+    public bool InStep { get; private set; }
+
+    /// <summary>Bumped whenever parents or sibling order change, so drawing order caches know to refresh.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    /// <summary>Root objects of the current scene followed by those kept across loads.</summary>
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    /// <summary>Makes a new object, a root or under parent; interface objects get a layout rectangle.</summary>
+    public SceneObject Create(string name, Transform? parent = null, bool rect = false)
+    {
+        var o = new SceneObject(this, name, rect);
+        roots.Add(o);
+        o.InitActive();
+        if (parent != null)
+        {
+            o.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        return o;
+    }
+
+    /// <summary>Makes an interface object with a layout rectangle under parent.</summary>
+    public SceneObject CreateUi(string name, Transform? parent) => Create(name, parent, rect: true);
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject o)
+    {
+        if (o.Transform.Parent != null)
+        {
+            throw new InvalidOperationException($"Only root objects can be kept across loads: {o.Name}");
+        }
+        o.Transform.SetSceneRecursive(null);
+        if (!keptRoots.Contains(o))
+        {
+            keptRoots.Add(o);
+        }
+    }
+
+    /// <summary>Components of the kind on every object, active ones only unless asked.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var r in roots)
+        {
+            var c = r.GetComponentInChildren<T>(includeInactive);
+            if (c != null)
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        roots.SelectMany(r => r.GetComponentsInChildren<T>(includeInactive)).ToArray();
+
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in roots)
+        {
+            var f = FindIn(r, name);
+            if (f != null)
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, string name)
+    {
+        if (o.Name == name)
+        {
+            return o;
+        }
+        foreach (var c in o.Transform.Children)
+        {
+            var f = FindIn(c.SceneObject, name);
+            if (f != null)
+            {
+                return f;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>A task that completes after the given seconds of game (or real) time, on the main thread.</summary>
+    public Task Delay(float seconds, bool real = false)
+    {
+        var tcs = new TaskCompletionSource();
+        var now = real ? Time.RealTime : Time.Now;
+        delays.Add((now + seconds, real, tcs));
+        return tcs.Task;
+    }
+
+    /// <summary>Runs a routine as a sequence on a hidden host object and hands back a task for its end.</summary>
+    public Task RunSequence(IEnumerator routine)
+    {
+        if (host == null || host.IsDestroyed)
+        {
+            host = Create("[Sequences]");
+            DontDestroyOnLoad(host);
+            host.AddComponent<SequenceHost>();
+        }
+        return host.GetComponent<SequenceHost>()!.StartSequence(routine).Completion;
+    }
+
+    private sealed class SequenceHost : Component { }
+
+    /// <summary>Tells every component that the application was paused or resumed.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        foreach (var c in FindObjectsOfType<Component>())
+        {
+            try
+            {
+                c.OnApplicationPause(paused);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, c);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Advances one frame: input and gestures, starts, updates, sequences, tweens, late updates, then the
+    /// main-thread continuations, then a requested scene change.
+    /// </summary>
+    public void Step(float dt)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
+        MainThread.ThreadId = Environment.CurrentManagedThreadId;
+        InStep = true;
+        try
+        {
+            Time.Advance(dt);
+            Input.BeginFrame();
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdates();
+            CompleteDelays();
+            Sequences.Tick();
+            Tweens.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+            Lifecycle.RunStarts();
+            Lifecycle.RunLateUpdates();
+            MainThread.Pump();
+            InStep = false;
+            Scenes.ApplyPending();
+            Input.EndFrame();
+        }
+        finally
+        {
+            InStep = false;
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Runs a number of fixed steps.</summary>
+    public void Advance(float seconds, float dt = 1f / 60f)
+    {
+        var frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        for (var i = 0; i < frames; i++)
+        {
+            Step(dt);
+        }
+    }
+
+    private void CompleteDelays()
+    {
+        for (var i = delays.Count - 1; i >= 0; i--)
+        {
+            var (due, real, tcs) = delays[i];
+            if ((real ? Time.RealTime : Time.Now) >= due - 1e-5f)
+            {
+                delays.RemoveAt(i);
+                tcs.TrySetResult();
+            }
+        }
+    }
+
+    internal void DestroySceneObjects(Scene scene)
+    {
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (i < roots.Count && roots[i].Scene == scene && !keptRoots.Contains(roots[i]))
+            {
+                roots[i].Destroy();
+            }
+        }
+    }
+
+    internal int RootIndex(SceneObject o) => roots.IndexOf(o);
+
+    internal void SetRootIndex(SceneObject o, int index)
+    {
+        if (roots.Remove(o))
+        {
+            roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+        }
+    }
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!roots.Contains(o))
+        {
+            roots.Add(o);
+        }
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal void ObjectDestroyed(SceneObject o) => keptRoots.Remove(o);
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+}

@@ -1,0 +1,86 @@
+namespace Kinkora.Engine;
+
+/// <summary>Audio that plays nothing but remembers what it was asked to play.</summary>
+public sealed class SilentAudio : IAudio
+{
+    public List<(string clip, float volume)> Played { get; } = [];
+    public List<SilentVoice> Voices { get; } = [];
+    public bool Available => false;
+
+    public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip.Name, volume));
+
+    public IAudioVoice StartLoop(AudioClip clip, float volume)
+    {
+        var v = new SilentVoice(clip.Name) { Volume = volume };
+        Voices.Add(v);
+        return v;
+    }
+
+    public sealed class SilentVoice(string clip) : IAudioVoice
+    {
+        public string Clip { get; } = clip;
+        public float Volume { get; set; }
+        public bool IsPlaying { get; private set; } = true;
+        public void Stop() => IsPlaying = false;
+    }
+}
+
+/// <summary>Haptics that record every call, in order.</summary>
+public sealed class RecordingHaptics : IHaptics
+{
+    public List<string> Calls { get; } = [];
+    public bool Playing { get; private set; }
+    public float Intensity { get; private set; }
+    public float Sharpness { get; private set; }
+
+    public void StartContinuous(float intensity, float sharpness, float duration)
+    {
+        Calls.Add($"start {intensity:0.###} {sharpness:0.###} {duration:0.###}");
+        (Playing, Intensity, Sharpness) = (true, intensity, sharpness);
+    }
+
+    public void UpdateContinuous(float intensity, float sharpness)
+    {
+        Calls.Add($"update {intensity:0.###} {sharpness:0.###}");
+        (Intensity, Sharpness) = (intensity, sharpness);
+    }
+
+    public void StopContinuous()
+    {
+        Calls.Add("stop");
+        Playing = false;
+    }
+
+    public void PlayPreset(HapticPreset preset, bool fallbackToVibrate) => Calls.Add($"preset {preset}");
+}
+
+/// <summary>Analytics kept in memory.</summary>
+public sealed class MemoryAnalytics : IAnalytics
+{
+    public List<(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)> Events { get; } = [];
+
+    public void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) =>
+        Events.Add((name, parameters.ToArray()));
+}
+
+/// <summary>A web that is never reachable.</summary>
+public sealed class OfflineWeb : IWebRequests
+{
+    public Task<WebResponse> GetTextAsync(string url, TimeSpan timeout, long maxBytes, CancellationToken cancel = default) =>
+        Task.FromResult(new WebResponse(false, null, "offline"));
+}
+
+/// <summary>Services for tests and headless runs: nothing touches the machine unless asked.</summary>
+public static class HeadlessServices
+{
+    public static Services Create(Platform? platform = null, IPreferences? preferences = null, IAnalytics? analytics = null, IWebRequests? web = null) => new()
+    {
+        Platform = platform ?? new Platform(),
+        Preferences = preferences ?? new MemoryPreferences(),
+        Audio = new SilentAudio(),
+        Haptics = new RecordingHaptics(),
+        Analytics = analytics ?? new MemoryAnalytics(),
+        Web = web ?? new OfflineWeb(),
+        Random = new Random(1),
+    };
+}

@@ -1,0 +1,69 @@
+using System.Reflection;
+
+namespace Kinkora.Engine;
+
+/// <summary>
+/// Resources by path: texts embedded in assemblies, and objects (textures, sprites, clips, templates) registered
+/// directly or made on first use by a factory. Paths are compared exactly.
+/// </summary>
+public sealed class Resources
+{
+    private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<object?>> factories = new(StringComparer.Ordinal);
+    private readonly List<Func<string, object?>> resolvers = [];
+
+    public void Register(string path, object value) => loaded[path] = value;
+
+    /// <summary>Registers a factory that makes the resource on its first load.</summary>
+    public void Register(string path, Func<object?> factory) => factories[path] = factory;
+
+    /// <summary>Adds a resolver asked for paths nothing is registered under (for example, generated pictures).</summary>
+    public void AddResolver(Func<string, object?> resolver) => resolvers.Add(resolver);
+
+    public bool Has(string path) => loaded.ContainsKey(path) || factories.ContainsKey(path);
+
+    /// <summary>The resource at path when it is of kind T, else nothing.</summary>
+    public T? Load<T>(string path) where T : class
+    {
+        if (loaded.TryGetValue(path, out var v))
+        {
+            return v as T;
+        }
+        object? made = null;
+        if (factories.TryGetValue(path, out var f))
+        {
+            made = f();
+        }
+        else
+        {
+            foreach (var r in resolvers)
+            {
+                made = r(path);
+                if (made != null)
+                {
+                    break;
+                }
+            }
+        }
+        if (made != null)
+        {
+            loaded[path] = made;
+        }
+        return made as T;
+    }
+
+    /// <summary>Loads on the main thread, handing the result back through a task.</summary>
+    public Task<T?> LoadAsync<T>(string path) where T : class => Task.FromResult(Load<T>(path));
+
+    /// <summary>Reads an embedded text resource of the assembly by its logical name, or nothing.</summary>
+    public static string? ReadEmbeddedText(Assembly assembly, string name)
+    {
+        using var stream = assembly.GetManifestResourceStream(name);
+        if (stream == null)
+        {
+            return null;
+        }
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}

@@ -4,7 +4,8 @@ namespace Kinkora.Engine;
 /// A text label drawn in its rectangle, word-wrapped and aligned. With <see cref="AutoSize"/> the font shrinks
 /// from <see cref="MaxFontSize"/> towards <see cref="MinFontSize"/> until the wrapped text fits the rectangle.
 /// Layout uses the world's <see cref="ITextMeasurer"/>; <see cref="Lines"/> is recomputed only when something
-/// it depends on changed.
+/// it depends on changed. Labels are not raycast targets unless asked, so a caption never hides the press
+/// from the control behind it.
 /// </summary>
 public sealed class TextLabel : Graphic
 {

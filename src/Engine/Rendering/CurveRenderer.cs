@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Kinkora.Engine;
 
 /// <summary>
@@ -47,9 +45,12 @@ public abstract class CurveRenderer : Component
         Rebuild();
     }
 
-    public void SetPoints(List<CurvePoint> points) => SetPoints(CollectionsMarshal.AsSpan(points));
-
-    public void SetPoints(IEnumerable<CurvePoint> points) => SetPoints(points.ToArray());
+    /// <summary>Hands the curve new points in local space (a list or array is read in place) and rebuilds the mesh.</summary>
+    public void SetPoints(IEnumerable<CurvePoint> points)
+    {
+        Curve.SetPoints(points);
+        Rebuild();
+    }
 
     /// <summary>Whether the curve runs from its last point back to its first.</summary>
     public bool Closed

@@ -54,9 +54,22 @@ public sealed class SplineCurve
         Measure();
     }
 
-    public void SetPoints(List<CurvePoint> newPoints) => SetPoints(CollectionsMarshal.AsSpan(newPoints));
-
-    public void SetPoints(IEnumerable<CurvePoint> newPoints) => SetPoints(newPoints.ToArray());
+    /// <summary>Lists and arrays are read in place; other sequences are copied first.</summary>
+    public void SetPoints(IEnumerable<CurvePoint> newPoints)
+    {
+        switch (newPoints)
+        {
+            case List<CurvePoint> list:
+                SetPoints(CollectionsMarshal.AsSpan(list));
+                break;
+            case CurvePoint[] array:
+                SetPoints(array.AsSpan());
+                break;
+            default:
+                SetPoints(newPoints.ToArray().AsSpan());
+                break;
+        }
+    }
 
     public void Clear() => SetPoints(ReadOnlySpan<CurvePoint>.Empty);
 

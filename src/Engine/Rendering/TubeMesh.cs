@@ -18,6 +18,7 @@ public sealed class TubeMesh
     private Vec3[] segDir = [];
     private float[] cos = [];
     private float[] sin = [];
+    private float[] u = [];
     private int sides = 16;
 
     public int Sides
@@ -92,11 +93,13 @@ public sealed class TubeMesh
         {
             cos = new float[sides + 1];
             sin = new float[sides + 1];
+            u = new float[sides + 1];
             for (var j = 0; j <= sides; j++)
             {
                 var a = MathF.Tau * (j % sides) / sides;
                 cos[j] = MathF.Cos(a);
                 sin[j] = MathF.Sin(a);
+                u[j] = (float)j / sides;
             }
         }
     }
@@ -209,12 +212,13 @@ public sealed class TubeMesh
         var nor = mesh.Normals;
         var uv = mesh.Uvs;
         var col = mesh.Colors;
-        var idx = mesh.Indices;
         var offset = Offset;
         var stride = sides + 1;
+        var cosT = cos.AsSpan(0, stride);
+        var sinT = sin.AsSpan(0, stride);
+        var uT = u.AsSpan(0, stride);
         var min = new Vec3(float.PositiveInfinity);
         var max = new Vec3(float.NegativeInfinity);
-        var v = 0;
         for (var i = 0; i < rings; i++)
         {
             var t = ringTan[i];
@@ -223,41 +227,56 @@ public sealed class TubeMesh
             var radius = Radius * ringSize[i];
             var centre = ringPos[i] + offset;
             var along = ringDist[i] * UvLengthScale;
-            for (var j = 0; j <= sides; j++)
+            var colour = ringColor[i];
+            var ringP = pos.Slice(i * stride, stride);
+            var ringN = nor.Slice(i * stride, stride);
+            var ringUv = uv.Slice(i * stride, stride);
+            col.Slice(i * stride, stride).Fill(colour);
+            for (var j = 0; j < ringP.Length; j++)
             {
-                var n = r * cos[j] + b * sin[j];
-                var p = centre + n * radius;
-                pos[v] = p;
-                nor[v] = n;
-                uv[v] = new Vec2((float)j / sides, along);
-                col[v] = ringColor[i];
-                min = Vec3.Min(min, p);
-                max = Vec3.Max(max, p);
-                v++;
+                var n = r * cosT[j] + b * sinT[j];
+                ringP[j] = centre + n * radius;
+                ringN[j] = n;
+                ringUv[j] = new Vec2(uT[j], along);
             }
+            // A circle square to t reaches radius × sqrt(1 − t²) along each axis.
+            var reach = Vec3.SquareRoot(Vec3.Max(Vec3.Zero, Vec3.One - t * t)) * MathF.Abs(radius);
+            min = Vec3.Min(min, centre - reach);
+            max = Vec3.Max(max, centre + reach);
         }
+        WriteSideIndices(mesh.Indices, rings);
+        if (caps)
+        {
+            var v = rings * stride;
+            var k = (rings - 1) * sides * 6;
+            k = WriteCap(pos, nor, uv, col, mesh.Indices, v, k, 0, -ringTan[0], reverse: true);
+            WriteCap(pos, nor, uv, col, mesh.Indices, v + stride, k, rings - 1, ringTan[rings - 1], reverse: false);
+        }
+        mesh.Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    private void WriteSideIndices(Span<int> idx, int rings)
+    {
+        var stride = sides + 1;
         var k = 0;
         for (var i = 0; i < rings - 1; i++)
         {
-            for (var j = 0; j < sides; j++)
+            var quads = idx.Slice(k, sides * 6);
+            var a = i * stride;
+            for (var q = 0; q < quads.Length; q += 6)
             {
-                var a = i * stride + j;
                 var c = a + stride;
                 // Clockwise seen from outside: (a, a+1, c) faces along the ring's outward normal.
-                idx[k++] = a;
-                idx[k++] = a + 1;
-                idx[k++] = c;
-                idx[k++] = a + 1;
-                idx[k++] = c + 1;
-                idx[k++] = c;
+                quads[q] = a;
+                quads[q + 1] = a + 1;
+                quads[q + 2] = c;
+                quads[q + 3] = a + 1;
+                quads[q + 4] = c + 1;
+                quads[q + 5] = c;
+                a++;
             }
+            k += sides * 6;
         }
-        if (caps)
-        {
-            k = WriteCap(pos, nor, uv, col, idx, v, k, 0, -ringTan[0], reverse: true);
-            WriteCap(pos, nor, uv, col, idx, v + stride, k, rings - 1, ringTan[rings - 1], reverse: false);
-        }
-        mesh.Bounds = Bounds.FromMinMax(min, max);
     }
 
     private int WriteCap(Span<Vec3> pos, Span<Vec3> nor, Span<Vec2> uv, Span<Rgba> col, Span<int> idx, int v, int k, int ring, Vec3 normal, bool reverse)

@@ -99,7 +99,7 @@ public abstract class Tween : IWait
 
     private static TweenManager MainTweens => TweenManager.For(null);
 
-    internal void SetTarget(object? target)
+    internal void AssignTarget(object? target)
     {
         Target = target;
         ownerComponent = target as Component;

@@ -56,7 +56,7 @@ public static class TweenSettings
     /// <summary>What the tween belongs to; a scene object, transform or component also stops it when destroyed.</summary>
     public static T SetTarget<T>(this T tween, object? target) where T : Tween
     {
-        tween.SetTarget(target);
+        tween.AssignTarget(target);
         return tween;
     }
 

@@ -7,7 +7,7 @@ namespace Kinkora.Engine;
 public sealed class AnimationState
 {
     private readonly ClipAnimation owner;
-    private float time;
+    private double time;
     private WrapMode wrapMode;
 
     internal AnimationState(ClipAnimation owner, string name, AnimationClip clip)
@@ -23,7 +23,7 @@ public sealed class AnimationState
     /// <summary>Seconds played, which for looping clips run on past the length.</summary>
     public float Time
     {
-        get => time;
+        get => (float)time;
         set
         {
             time = value;
@@ -34,7 +34,7 @@ public sealed class AnimationState
     /// <summary>Time as a fraction of the length: 0 is the first frame, 1 the end.</summary>
     public float NormalizedTime
     {
-        get => Length > 0f ? time / Length : 0f;
+        get => Length > 0f ? (float)(time / Length) : 0f;
         set => Time = value * Length;
     }
 
@@ -79,7 +79,10 @@ public sealed class AnimationState
         Version++;
     }
 
-    internal void SetTimeQuietly(float value) => time = value;
+    /// <summary>The play head as kept, in double precision so that long runs of small steps add up exactly.</summary>
+    internal double PreciseTime => time;
+
+    internal void SetTimeQuietly(double value) => time = value;
 
     /// <summary>The time within the clip at which the pose is taken.</summary>
     internal float LocalTime
@@ -93,9 +96,9 @@ public sealed class AnimationState
             }
             return WrapMode switch
             {
-                WrapMode.Loop => Mathx.Repeat(time, length),
-                WrapMode.PingPong => Mathx.PingPong(time, length),
-                _ => Math.Clamp(time, 0f, length),
+                WrapMode.Loop => Mathx.Repeat((float)time, length),
+                WrapMode.PingPong => Mathx.PingPong((float)time, length),
+                _ => Math.Clamp((float)time, 0f, length),
             };
         }
     }

@@ -223,20 +223,25 @@ public sealed class ClipAnimation : Component
 
     private void AdvanceState(AnimationState s, float dt)
     {
+        const double snap = 1e-5;
         var fresh = s.Fresh;
         s.Fresh = false;
-        var prev = s.Time;
-        var now = prev + dt * s.Speed;
-        s.SetTimeQuietly(now);
+        var prev = s.PreciseTime;
+        var now = prev + (double)dt * s.Speed;
         var length = s.Length;
         var wrap = s.WrapMode;
         var once = wrap is WrapMode.Once or WrapMode.ClampForever || length <= 0f;
+        if (once && Math.Abs(now - length) < snap)
+        {
+            now = length;
+        }
+        s.SetTimeQuietly(now);
         s.Clip.Sample(s.LocalTime);
         var version = s.Version;
         if (once)
         {
-            var from = Math.Clamp(prev, 0f, length);
-            var to = Math.Clamp(now, 0f, length);
+            var from = (float)Math.Clamp(prev, 0.0, length);
+            var to = (float)Math.Clamp(now, 0.0, length);
             if (from != to || fresh)
             {
                 FireRange(s, from, to, fresh, version);
@@ -246,33 +251,33 @@ public sealed class ClipAnimation : Component
         {
             FireCycles(s, prev, now, wrap == WrapMode.PingPong, fresh, version);
         }
-        var ended = s.Speed >= 0f ? now >= length : now <= 0f;
-        if (s.Enabled && s.Version == version && ended && (wrap == WrapMode.Once || length <= 0f && wrap != WrapMode.ClampForever))
+        var ended = s.Speed >= 0f ? now >= length : now <= 0.0;
+        if (s.Enabled && s.Version == version && ended && (wrap == WrapMode.Once || (length <= 0f && wrap != WrapMode.ClampForever)))
         {
             s.Enabled = false;
             s.Weight = 0f;
-            s.SetTimeQuietly(0f);
+            s.SetTimeQuietly(0);
             s.Jumped();
         }
     }
 
     /// <summary>Fires the events of looping play from total time prev to now, pass by pass.</summary>
-    private void FireCycles(AnimationState s, float prev, float now, bool pingPong, bool inclusive, int version)
+    private void FireCycles(AnimationState s, double prev, double now, bool pingPong, bool inclusive, int version)
     {
-        var length = s.Length;
+        double length = s.Length;
         var pos = prev;
         for (var guard = 0; guard < 64; guard++)
         {
-            var cycle = MathF.Floor(pos / length);
+            var cycle = Math.Floor(pos / length);
             var cycleStart = cycle * length;
-            var segmentEnd = MathF.Min(now, cycleStart + length);
-            var forward = !pingPong || ((int)cycle & 1) == 0;
-            var a = pos - cycleStart;
-            var b = segmentEnd - cycleStart;
+            var segmentEnd = Math.Min(now, cycleStart + length);
+            var forward = !pingPong || ((long)cycle & 1) == 0;
+            var a = (float)(pos - cycleStart);
+            var b = (float)(segmentEnd - cycleStart);
             if (!forward)
             {
-                a = length - a;
-                b = length - b;
+                a = (float)length - a;
+                b = (float)length - b;
             }
             if (!FireRange(s, a, b, inclusive, version) || now < cycleStart + length)
             {

@@ -24,14 +24,3 @@ internal sealed class Tint : Component, IHasColor
         }
     }
 }
-
-internal static class Steps
-{
-    public static void Frames(this World world, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Step(TestWorld.Dt);
-        }
-    }
-}

@@ -22,7 +22,6 @@ public abstract class Tween : IWait
     internal Action? onStart;
     internal Action? onKill;
 
-    internal TweenManager? Manager { get; set; }
     internal TweenSequence? Parent { get; set; }
 
     /// <summary>Seconds of one pass.</summary>

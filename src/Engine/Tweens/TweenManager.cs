@@ -66,7 +66,6 @@ public sealed class TweenManager
 
     internal T Add<T>(T tween) where T : Tween
     {
-        tween.Manager = this;
         tweens.Add(tween);
         return tween;
     }

@@ -5,7 +5,7 @@ namespace Kinkora.Engine;
 /// texture; "_EmissionColor" light the surface gives off), named floats ("_Glossiness", "_Metallic", ...), a main
 /// texture with offset and scale, and flags for the backend. Renderers share a material unless given a clone.
 /// </summary>
-public sealed class Material
+public sealed class Material : IHasColor
 {
     public const string ColorName = "_Color";
     public const string EmissionName = "_EmissionColor";

@@ -4,7 +4,7 @@ namespace Kinkora.Engine;
 /// Draws its curve as a flat band (see <see cref="FlatPathMesh"/>) of <see cref="Width"/>, in <see cref="Color"/>,
 /// with its material's main texture. The default material is unlit, alpha blended and double-sided.
 /// </summary>
-public sealed class PathRenderer : CurveRenderer
+public sealed class PathRenderer : CurveRenderer, IHasColor
 {
     private readonly FlatPathMesh generator = new();
 

@@ -1,0 +1,97 @@
+using Kinkora.Desktop;
+
+namespace Kinkora.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        Assert.True(CommandLine.TryParse(
+            ["--scene", "DemoScene", "--dev", "--headless", "--frames", "12", "--dt", "0.02", "--input", "in.txt",
+             "--sheets", "sheets", "--data-dir", "data", "--lang", "DE", "--log", "log.txt", "--size", "720x1280",
+             "--sheet-proxy", "https://example.test", "--sheet-doc", "doc1"], out var o, out var error), error);
+        Assert.Equal(new Options
+        {
+            Scene = "DemoScene", Dev = true, Headless = true, Frames = 12, Dt = 0.02f, DtGiven = true, InputFile = "in.txt",
+            SheetsDir = "sheets", DataDir = "data", Lang = "DE", LogFile = "log.txt", Width = 720, Height = 1280,
+            SheetProxy = "https://example.test", SheetDoc = "doc1",
+        }, o);
+    }
+
+    [Theory]
+    [InlineData("unknown option --fly", "--fly")]
+    [InlineData("option --frames needs a value", "--frames")]
+    [InlineData("option --frames wants a whole number above 0, not '0'", "--frames", "0")]
+    [InlineData("option --frames wants a whole number above 0, not 'ten'", "--frames", "ten")]
+    [InlineData("option --dt wants seconds above 0 and at most 1, not '-1'", "--dt", "-1")]
+    [InlineData("option --size wants WIDTHxHEIGHT between 160 and 8192 pixels, not '540'", "--size", "540")]
+    [InlineData("option --size wants WIDTHxHEIGHT between 160 and 8192 pixels, not '10x10'", "--size", "10x10")]
+    [InlineData("option --scene needs a value", "--scene", "--dev")]
+    [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    public void Bad_options_are_refused_with_a_clear_reason(string expected, params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void Input_script_lines_become_touches_due_by_frame()
+    {
+        var script = InputScript.Parse("# a drag\n\n3 down 10 20\n3 move 11.5 20\n7 up 40 20\n");
+        Assert.Equal(
+            [new ScriptedTouch(3, ScriptAction.Down, 10, 20), new ScriptedTouch(3, ScriptAction.Move, 11.5f, 20), new ScriptedTouch(7, ScriptAction.Up, 40, 20)],
+            script.Touches);
+        Assert.Equal(0, script.Due(2).Length);
+        Assert.Equal(2, script.Due(3).Length);
+        Assert.Equal(1, script.Due(9).Length);
+        Assert.Equal(7, script.LastFrame);
+    }
+
+    [Theory]
+    [InlineData("1 down 1 2\nfive down 1 2\n", 2)]
+    [InlineData("1 tap 1 2\n", 1)]
+    [InlineData("1 down 1\n", 1)]
+    [InlineData("1 down 1 2 3\n", 1)]
+    [InlineData("\n\n0 down 1 2\n", 3)]
+    [InlineData("4 down 1 2\n2 up 1 2\n", 2)]
+    [InlineData("1 down NaN 2\n", 1)]
+    public void Malformed_script_lines_name_their_line(string text, int line)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(text));
+        Assert.StartsWith($"input line {line}:", e.Message);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
+    [InlineData(new[] { "--scene", "Nowhere", "--headless", "--frames", "1" }, "unknown scene 'Nowhere'")]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames N or an --input script")]
+    [InlineData(new[] { "--lang", "xx-nope", "--headless", "--frames", "1" }, "unknown language code 'xx-nope'")]
+    public void The_executable_exits_with_status_2_and_the_usage(string[] args, string message)
+    {
+        var run = GameProcess.Run(args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Stderr);
+        Assert.Contains("usage: kinkora [options]", run.Stderr);
+    }
+
+    [Fact]
+    public void A_malformed_input_file_exits_with_status_2_naming_the_line()
+    {
+        using var dir = new Kinkora.Tests.Services.TempFolder();
+        var script = dir.File("in.txt");
+        File.WriteAllText(script, "1 down 5 5\n2 wiggle 5 5\n");
+        var run = GameProcess.Run(["--headless", "--input", script, "--data-dir", dir.Path]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("input line 2:", run.Stderr);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_its_frames_and_exits_cleanly()
+    {
+        using var dir = new Kinkora.Tests.Services.TempFolder();
+        var run = GameProcess.Run(["--headless", "--scene", "DemoScene", "--frames", "30", "--data-dir", dir.Path]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.True(File.Exists(dir.File("prefs.json")));
+    }
+}

@@ -1,0 +1,123 @@
+using System.Runtime.InteropServices;
+using Kinkora.Desktop;
+using Kinkora.Engine;
+using Convert = Kinkora.Desktop.Convert;
+
+namespace Kinkora.Tests.Desktop;
+
+/// <summary>What the renderer hands raylib, checked without a window.</summary>
+public class RendererBoundaryTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f, 0, 0, 0, 0)]
+    [InlineData(1f, 1f, 1f, 1f, 255, 255, 255, 255)]
+    [InlineData(0.5f, 0.25f, 1.5f, -0.2f, 128, 64, 255, 0)]
+    public void Colours_become_bytes_rounded_and_clamped(float r, float g, float b, float a, int er, int eg, int eb, int ea)
+    {
+        var c = Convert.ToColor(new Rgba(r, g, b, a));
+        Assert.Equal((er, eg, eb, ea), (c.R, c.G, c.B, c.A));
+    }
+
+    /// <summary>Applies a raylib (column-vector) matrix the way GL does.</summary>
+    private static System.Numerics.Vector4 Gl(Matrix4x4 m, System.Numerics.Vector4 v) => new(
+        m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z + m.M14 * v.W,
+        m.M21 * v.X + m.M22 * v.Y + m.M23 * v.Z + m.M24 * v.W,
+        m.M31 * v.X + m.M32 * v.Y + m.M33 * v.Z + m.M34 * v.W,
+        m.M41 * v.X + m.M42 * v.Y + m.M43 * v.Z + m.M44 * v.W);
+
+    private static (Camera camera, World world) LookingDown()
+    {
+        var world = TestWorld.Make();
+        var o = world.Create("cam");
+        var camera = o.AddComponent<Camera>();
+        o.Transform.Position = new Vec3(1, 12, -4);
+        o.Transform.LookAt(new Vec3(0, 0, 1));
+        return (camera, world);
+    }
+
+    /// <summary>Where GL puts a world point on the window, from the matrices the renderer hands it.</summary>
+    private static Vec2 GlScreen(Camera camera, Matrix4x4 model, Vec3 local)
+    {
+        var mvp = SceneRenderer.ToRaylib(model * camera.ViewMatrix * camera.ProjectionMatrix);
+        var clip = Gl(mvp, new System.Numerics.Vector4(local, 1));
+        var ndc = new Vec2(clip.X / clip.W, clip.Y / clip.W);
+        return new Vec2((ndc.X + 1) * 0.5f * camera.PixelWidth, (1 - ndc.Y) * 0.5f * camera.PixelHeight);
+    }
+
+    [Fact]
+    public void Gl_draws_world_points_where_the_cameras_own_projection_puts_them()
+    {
+        var (camera, _) = LookingDown();
+        var model = Matrix4x4.CreateFromQuaternion(Mathx.Euler(0, 30, 0)) * Matrix4x4.CreateTranslation(2, 0, 3);
+        foreach (var p in new[] { Vec3.Zero, new Vec3(1, 0, 0), new Vec3(-2, 0.5f, 4) })
+        {
+            var expected = camera.WorldToScreenPoint(Vec3.Transform(p, model));
+            var actual = GlScreen(camera, model, p);
+            Assert.True(Vec2.Distance(new Vec2(expected.X, expected.Y), actual) < 0.05f, $"{p}: camera {expected}, GL {actual}");
+        }
+        // Looking down: +x to the right and +z up the screen, as the game expects.
+        var origin = GlScreen(camera, Matrix4x4.Identity, Vec3.Zero);
+        Assert.True(GlScreen(camera, Matrix4x4.Identity, Vec3.UnitX).X > origin.X);
+        Assert.True(GlScreen(camera, Matrix4x4.Identity, Vec3.UnitZ).Y < origin.Y);
+    }
+
+    [Fact]
+    public void The_faces_a_tube_shows_the_camera_wind_clockwise_on_screen()
+    {
+        // The renderer culls counter-clockwise faces, so the side of the rod that faces the camera must be clockwise.
+        var (camera, _) = LookingDown();
+        var mesh = new Mesh();
+        new TubeMesh { Radius = 0.5f, Sides = 12 }.Build([new CurvePoint(new Vec3(-2, 0, 0)), new CurvePoint(new Vec3(2, 0, 1))], mesh);
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var indices = mesh.Indices;
+        var toward = 0;
+        var camPos = camera.Transform.Position;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var (a, b, c) = (indices[t], indices[t + 1], indices[t + 2]);
+            var centre = (positions[a] + positions[b] + positions[c]) / 3f;
+            var n = normals[a] + normals[b] + normals[c];
+            if (Vec3.Dot(n, Vec3.Normalize(camPos - centre)) < 0.3f)
+            {
+                continue;
+            }
+            toward++;
+            var sa = GlScreen(camera, Matrix4x4.Identity, positions[a]);
+            var sb = GlScreen(camera, Matrix4x4.Identity, positions[b]);
+            var sc = GlScreen(camera, Matrix4x4.Identity, positions[c]);
+            // With y down, a positive cross product is clockwise as seen on the window.
+            var cross = (sb.X - sa.X) * (sc.Y - sa.Y) - (sb.Y - sa.Y) * (sc.X - sa.X);
+            Assert.True(cross > 0, $"triangle {t / 3} faces the camera but winds counter-clockwise");
+        }
+        Assert.True(toward > 10);
+    }
+
+    [Fact]
+    public unsafe void Mesh_upload_copies_every_vertex_and_index_and_sets_the_counts()
+    {
+        var mesh = new Mesh();
+        new TubeMesh { Radius = 0.25f }.Build([new CurvePoint(Vec3.Zero), new CurvePoint(new Vec3(0, 0, 3), new Rgba(1, 0, 0, 1))], mesh);
+        var entry = MeshCache.Allocate(mesh.VertexCount + 10, mesh.IndexCount + 30);
+        try
+        {
+            MeshCache.Fill(entry, mesh);
+            Assert.Equal(mesh.VertexCount, entry.Mesh.VertexCount);
+            Assert.Equal(mesh.TriangleCount, entry.Mesh.TriangleCount);
+            var last = mesh.VertexCount - 1;
+            Assert.Equal(mesh.Positions[last].Z, entry.Mesh.Vertices[last * 3 + 2]);
+            Assert.Equal(mesh.Normals[last].Y, entry.Mesh.Normals[last * 3 + 1]);
+            Assert.Equal(mesh.Uvs[last].Y, entry.Mesh.TexCoords[last * 2 + 1]);
+            Assert.Equal(Convert.ToColor(mesh.Colors[last]).R, entry.Mesh.Colors[last * 4]);
+            Assert.Equal(mesh.Indices[^1], entry.Mesh.Indices[mesh.IndexCount - 1]);
+        }
+        finally
+        {
+            NativeMemory.Free(entry.Mesh.Vertices);
+            NativeMemory.Free(entry.Mesh.Normals);
+            NativeMemory.Free(entry.Mesh.TexCoords);
+            NativeMemory.Free(entry.Mesh.Colors);
+            NativeMemory.Free(entry.Mesh.Indices);
+        }
+    }
+}

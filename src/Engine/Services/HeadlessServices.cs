@@ -83,4 +83,25 @@ public static class HeadlessServices
         Web = web ?? new OfflineWeb(),
         Random = new Random(1),
     };
+
+    /// <summary>
+    /// Services for a headless run of the game that keeps its files: preferences and analytics in the data folder,
+    /// real web requests, silent audio and recorded haptics. Both folders are made when missing and set on the platform.
+    /// </summary>
+    public static Services CreateFileBacked(DataFolders folders, Platform? platform = null, IWebRequests? web = null, int seed = 1)
+    {
+        platform ??= new Platform();
+        folders.Create();
+        folders.ApplyTo(platform);
+        return new Services
+        {
+            Platform = platform,
+            Preferences = new FilePreferences(folders.Data),
+            Audio = new SilentAudio(),
+            Haptics = new RecordingHaptics(),
+            Analytics = new FileAnalytics(folders.Data),
+            Web = web ?? new HttpWebRequests(),
+            Random = new Random(seed),
+        };
+    }
 }

@@ -118,6 +118,9 @@ public sealed class Services
     public required Platform Platform { get; init; }
     public Resources Resources { get; init; } = new();
 
+    /// <summary>Font metrics for text layout; the desktop host replaces the approximation with its font's.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+
     /// <summary>The shared random source.</summary>
     public Random Random { get; set; } = new();
 }

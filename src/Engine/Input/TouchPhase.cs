@@ -1,0 +1,11 @@
+namespace Kinkora.Engine;
+
+/// <summary>What a touch did this frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,7 @@
+namespace Kinkora.Engine;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+}

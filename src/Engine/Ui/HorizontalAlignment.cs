@@ -1,0 +1,8 @@
+namespace Kinkora.Engine;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,127 @@
+namespace Kinkora.Engine;
+
+/// <summary>
+/// A text label drawn in its rectangle, word-wrapped and aligned. With <see cref="AutoSize"/> the font shrinks
+/// from <see cref="MaxFontSize"/> towards <see cref="MinFontSize"/> until the wrapped text fits the rectangle.
+/// Layout uses the world's <see cref="ITextMeasurer"/>; <see cref="Lines"/> is recomputed only when something
+/// it depends on changed. Labels are not raycast targets unless asked, so a caption never hides the press
+/// from the control behind it.
+/// </summary>
+public sealed class TextLabel : Graphic
+{
+    private readonly List<TextLine> lines = new(2);
+    private readonly List<(int start, int length, float width)> scratch = new(4);
+    private string text = "";
+    private LayoutKey laidOut;
+    private float resolvedFontSize;
+    private float lineHeight;
+
+    public TextLabel() => RaycastTarget = false;
+
+    /// <summary>The characters shown; '\n' starts a new line.</summary>
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    /// <summary>The font size in local units, used when <see cref="AutoSize"/> is off.</summary>
+    public float FontSize { get; set; } = 40f;
+
+    public bool AutoSize { get; set; }
+    public float MinFontSize { get; set; } = 10f;
+    public float MaxFontSize { get; set; } = 40f;
+
+    public bool Bold { get; set; }
+    public bool WordWrap { get; set; } = true;
+    public HorizontalAlignment HorizontalAlignment { get; set; } = HorizontalAlignment.Center;
+    public VerticalAlignment VerticalAlignment { get; set; } = VerticalAlignment.Middle;
+
+    /// <summary>The font size the text is drawn at, after fitting.</summary>
+    public float ResolvedFontSize
+    {
+        get
+        {
+            Layout();
+            return resolvedFontSize;
+        }
+    }
+
+    /// <summary>The distance between lines at <see cref="ResolvedFontSize"/>.</summary>
+    public float LineHeight
+    {
+        get
+        {
+            Layout();
+            return lineHeight;
+        }
+    }
+
+    /// <summary>The laid-out lines, top to bottom, placed in local space by the alignment.</summary>
+    public IReadOnlyList<TextLine> Lines
+    {
+        get
+        {
+            Layout();
+            return lines;
+        }
+    }
+
+    /// <summary>The width and height the laid-out text takes, in local units.</summary>
+    public Vec2 PreferredSize
+    {
+        get
+        {
+            Layout();
+            var w = 0f;
+            foreach (var l in lines)
+            {
+                w = Math.Max(w, l.Width);
+            }
+            return new Vec2(w, lines.Count * lineHeight);
+        }
+    }
+
+    private ITextMeasurer Measurer => World.Services.TextMeasurer;
+
+    private void Layout()
+    {
+        var rect = RectTransform.Rect;
+        var measurer = Measurer;
+        var key = new LayoutKey(text, rect, FontSize, AutoSize, MinFontSize, MaxFontSize, Bold, WordWrap,
+            HorizontalAlignment, VerticalAlignment, measurer);
+        if (key == laidOut && lines.Count > 0)
+        {
+            return;
+        }
+        laidOut = key;
+        resolvedFontSize = AutoSize
+            ? TextWrap.FitFontSize(text, MinFontSize, MaxFontSize, Bold, rect.Size, WordWrap, measurer, scratch)
+            : FontSize;
+        lineHeight = measurer.LineHeight(resolvedFontSize);
+        TextWrap.Wrap(text, resolvedFontSize, Bold, rect.width, WordWrap, measurer, scratch);
+
+        var blockHeight = scratch.Count * lineHeight;
+        var top = VerticalAlignment switch
+        {
+            VerticalAlignment.Top => rect.yMax,
+            VerticalAlignment.Bottom => rect.y + blockHeight,
+            _ => rect.Center.Y + blockHeight * 0.5f,
+        };
+        lines.Clear();
+        for (var i = 0; i < scratch.Count; i++)
+        {
+            var (start, length, width) = scratch[i];
+            var x = HorizontalAlignment switch
+            {
+                HorizontalAlignment.Left => rect.x,
+                HorizontalAlignment.Right => rect.xMax - width,
+                _ => rect.Center.X - width * 0.5f,
+            };
+            lines.Add(new TextLine(text.Substring(start, length), width, new Vec2(x, top - i * lineHeight)));
+        }
+    }
+
+    private readonly record struct LayoutKey(string Text, Rect Rect, float FontSize, bool AutoSize, float Min, float Max, bool Bold,
+        bool Wrap, HorizontalAlignment H, VerticalAlignment V, ITextMeasurer? Measurer);
+}

@@ -1,0 +1,137 @@
+namespace Kinkora.Engine;
+
+/// <summary>Greedy word wrapping and font fitting for text labels.</summary>
+internal static class TextWrap
+{
+    /// <summary>
+    /// Breaks text into lines no wider than maxWidth, at spaces and line breaks. A word wider than the line
+    /// stays whole on a line of its own. Returns whether every line fits the width.
+    /// </summary>
+    public static bool Wrap(string text, float fontSize, bool bold, float maxWidth, bool wordWrap, ITextMeasurer measurer,
+        List<(int start, int length, float width)> lines)
+    {
+        lines.Clear();
+        var fits = true;
+        var paragraphStart = 0;
+        while (paragraphStart <= text.Length)
+        {
+            var end = text.IndexOf('\n', paragraphStart);
+            if (end < 0)
+            {
+                end = text.Length;
+            }
+            fits &= WrapParagraph(text, paragraphStart, end, fontSize, bold, maxWidth, wordWrap, measurer, lines);
+            paragraphStart = end + 1;
+        }
+        return fits;
+    }
+
+    private static bool WrapParagraph(string text, int start, int end, float fontSize, bool bold, float maxWidth, bool wordWrap,
+        ITextMeasurer measurer, List<(int, int, float)> lines)
+    {
+        if (end > start && text[end - 1] == '\r')
+        {
+            end--;
+        }
+        if (!wordWrap)
+        {
+            var len = TrimEnd(text, start, end) - start;
+            var w = measurer.MeasureWidth(text.AsSpan(start, len), fontSize, bold);
+            lines.Add((start, len, w));
+            return w <= maxWidth + Epsilon;
+        }
+        var fits = true;
+        var lineStart = start;
+        var lineEnd = start;
+        var lineWidth = 0f;
+        var i = start;
+        while (i < end)
+        {
+            var wordStart = i;
+            while (wordStart < end && text[wordStart] == ' ')
+            {
+                wordStart++;
+            }
+            if (wordStart >= end)
+            {
+                break;
+            }
+            var wordEnd = wordStart;
+            while (wordEnd < end && text[wordEnd] != ' ')
+            {
+                wordEnd++;
+            }
+            var candidate = measurer.MeasureWidth(text.AsSpan(lineStart, wordEnd - lineStart), fontSize, bold);
+            if (lineEnd == lineStart || candidate <= maxWidth + Epsilon)
+            {
+                lineEnd = wordEnd;
+                lineWidth = candidate;
+            }
+            else
+            {
+                lines.Add((lineStart, lineEnd - lineStart, lineWidth));
+                fits &= lineWidth <= maxWidth + Epsilon;
+                lineStart = wordStart;
+                lineEnd = wordEnd;
+                lineWidth = measurer.MeasureWidth(text.AsSpan(wordStart, wordEnd - wordStart), fontSize, bold);
+            }
+            i = wordEnd;
+        }
+        lines.Add((lineStart, lineEnd - lineStart, lineWidth));
+        return fits && lineWidth <= maxWidth + Epsilon;
+    }
+
+    private static int TrimEnd(string text, int start, int end)
+    {
+        while (end > start && text[end - 1] == ' ')
+        {
+            end--;
+        }
+        return end;
+    }
+
+    /// <summary>Whether the text laid out at fontSize fits the box.</summary>
+    public static bool Fits(string text, float fontSize, bool bold, Vec2 box, bool wordWrap, ITextMeasurer measurer,
+        List<(int, int, float)> scratch)
+    {
+        var widthFits = Wrap(text, fontSize, bold, box.X, wordWrap, measurer, scratch);
+        return widthFits && scratch.Count * measurer.LineHeight(fontSize) <= box.Y + Epsilon;
+    }
+
+    /// <summary>The largest whole font size between min and max at which the text fits the box; min when none does.</summary>
+    public static float FitFontSize(string text, float min, float max, bool bold, Vec2 box, bool wordWrap, ITextMeasurer measurer,
+        List<(int, int, float)> scratch)
+    {
+        if (max < min)
+        {
+            (min, max) = (max, min);
+        }
+        if (Fits(text, max, bold, box, wordWrap, measurer, scratch))
+        {
+            return max;
+        }
+        var lo = (int)MathF.Ceiling(min);
+        var hi = (int)MathF.Floor(max);
+        if (hi >= max)
+        {
+            hi--;
+        }
+        var best = min;
+        while (lo <= hi)
+        {
+            var mid = lo + (hi - lo) / 2;
+            if (Fits(text, mid, bold, box, wordWrap, measurer, scratch))
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return best;
+    }
+
+    private const float Epsilon = 1e-3f;
+}

@@ -1,0 +1,8 @@
+namespace Kinkora.Engine;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}

@@ -39,6 +39,8 @@ public partial class WWWCached
     public readonly bool enableCached;
     public readonly bool enableDownload;
 
+    private static readonly TimeSpan GuardSlack = TimeSpan.FromSeconds(1);
+
     // The request in flight, if any; cancelling it aborts the download.
     private CancellationTokenSource? www;
 
@@ -248,7 +250,8 @@ public partial class WWWCached
                 return null;
             }
             var timeout = SheetSource.DownloadTimeout ?? TimeSpan.FromSeconds(DownloadTimeout);
-            request.CancelAfter(timeout);
+            // A second guard a little later than the service's own time-out, for a service that ignores it.
+            request.CancelAfter(timeout + GuardSlack);
             WebResponse response;
             try
             {

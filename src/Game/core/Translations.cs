@@ -66,6 +66,36 @@ public class Translations : Component
         _ => DEFAULT_LANGUAGE,
     };
 
+    /// <summary>
+    /// The culture a language code stands for, so that a host told to use a language (<c>--lang CODE</c>) can
+    /// pose as a device in that language; the invariant culture for "DEBUG" and unknown codes.
+    /// </summary>
+    public static CultureInfo CultureForLanguage(string code)
+    {
+        var name = code.ToUpperInvariant() switch
+        {
+            "JP" => "ja-JP",
+            "ZH-CN" => "zh-CN",
+            "ZH-TW" => "zh-TW",
+            "PT-BR" => "pt-BR",
+            "ES-ES" => "es-ES",
+            "EN" => "en",
+            "DEBUG" => "",
+            var other => other.ToLowerInvariant(),
+        };
+        try
+        {
+            var culture = CultureInfo.GetCultureInfo(name);
+            return culture.ThreeLetterISOLanguageName.Length > 0 && !culture.EnglishName.StartsWith("Unknown", StringComparison.Ordinal)
+                ? culture
+                : CultureInfo.InvariantCulture;
+        }
+        catch (CultureNotFoundException)
+        {
+            return CultureInfo.InvariantCulture;
+        }
+    }
+
     // Script subtags decide first (zh-Hant-HK, zh-Hans); then the region; plain "zh" names no script.
     private static string ChineseCode(CultureInfo culture)
     {

@@ -110,7 +110,15 @@ public partial class WWWCached
         {
             LogWarning("Fetch failed: " + e.Message);
         }
-        OnCompleted.Invoke(this);
+        try
+        {
+            OnCompleted.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            // Nobody awaits this task: a failing listener is reported here or not at all.
+            Kinkora.Engine.Log.Exception(e);
+        }
         Destroy();
     }
 

@@ -111,6 +111,30 @@ public class TranslationsTests
     }
 
     [Theory]
+    [InlineData("EN")]
+    [InlineData("ZH-TW")]
+    [InlineData("ZH-CN")]
+    [InlineData("FR")]
+    [InlineData("DE")]
+    [InlineData("IT")]
+    [InlineData("JP")]
+    [InlineData("KO")]
+    [InlineData("PT-BR")]
+    [InlineData("RU")]
+    [InlineData("ES-ES")]
+    [InlineData("TR")]
+    [InlineData("ko")]
+    public void A_language_code_given_by_the_host_maps_back_to_itself(string code) =>
+        Assert.Equal(code.ToUpperInvariant(), Translations.LanguageCodeFor(Translations.CultureForLanguage(code)));
+
+    [Theory]
+    [InlineData("DEBUG")]
+    [InlineData("XX-YY-ZZ-WW")]
+    [InlineData("../..")]
+    public void Codes_without_a_device_language_give_english(string code) =>
+        Assert.Equal("EN", Translations.LanguageCodeFor(Translations.CultureForLanguage(code)));
+
+    [Theory]
     [InlineData("TR", "EN")]
     [InlineData("EN", "DEBUG")]
     [InlineData("ES-ES", "TR")]

@@ -1,6 +1,77 @@
+using Kinkora.Engine;
+
 namespace Kinkora.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            return Fail(error);
+        }
+        if (options.Help)
+        {
+            Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        InputScript? script = null;
+        if (options.InputFile != null)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(options.InputFile));
+            }
+            catch (IOException e)
+            {
+                return Fail($"cannot read the input script: {e.Message}");
+            }
+            catch (UnauthorizedAccessException e)
+            {
+                return Fail($"cannot read the input script: {e.Message}");
+            }
+            catch (FormatException e)
+            {
+                return Fail(e.Message);
+            }
+        }
+        if (options.Headless && options.Frames == null && script == null)
+        {
+            return Fail("--headless needs --frames N or an --input script to know when to stop");
+        }
+
+        var console = new ConsoleLogSink();
+        Log.AddSink(console);
+        FileLogSink? file = null;
+        try
+        {
+            if (options.LogFile != null)
+            {
+                file = new FileLogSink(options.LogFile);
+                Log.AddSink(file);
+            }
+            var run = new GameRun(options);
+            if (!run.TryPrepare(out error))
+            {
+                return Fail(error);
+            }
+            return options.Headless ? HeadlessRunner.Run(run, script) : WindowHost.Run(run, script);
+        }
+        finally
+        {
+            if (file != null)
+            {
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+            Log.RemoveSink(console);
+        }
+    }
+
+    private static int Fail(string message)
+    {
+        Console.Error.WriteLine($"kinkora: {message}");
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
+    }
 }

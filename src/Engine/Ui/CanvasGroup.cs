@@ -5,7 +5,7 @@ namespace Kinkora.Engine;
 /// makes the controls below it ignore presses, and one that does not block raycasts lets the pointer through.
 /// A disabled group has no effect.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IHasAlpha
 {
     private float alpha = 1f;
 

@@ -5,9 +5,16 @@ namespace Kinkora.Engine;
 /// every canvas above it is enabled and its effective alpha (colour alpha times the canvas groups' alphas) is
 /// above zero.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IHasColor, IHasAlpha
 {
     public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>The colour's own alpha (not the canvas groups').</summary>
+    public float Alpha
+    {
+        get => Color.a;
+        set => Color = Color.WithAlpha(value);
+    }
 
     /// <summary>Whether the graphic catches the pointer.</summary>
     public bool RaycastTarget { get; set; } = true;

@@ -1,0 +1,129 @@
+using System.Globalization;
+
+namespace Kinkora.Desktop;
+
+/// <summary>The executable's options, as the player, tests and designers pass them.</summary>
+public sealed record Options
+{
+    /// <summary>The scene after boot; none given means the game's own choice.</summary>
+    public string? Scene { get; init; }
+    public bool Dev { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public float Dt { get; init; } = 1f / 60f;
+    public bool DtGiven { get; init; }
+    public string? InputFile { get; init; }
+    public string? Screenshot { get; init; }
+    public string? SheetsDir { get; init; }
+    public string? DataDir { get; init; }
+    public string? Lang { get; init; }
+    public string? LogFile { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string? SheetProxy { get; init; }
+    public string? SheetDoc { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Reads the command line; a bad option or value is an error with a clear message.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: kinkora [options]
+          --scene NAME       scene to enter after boot (default GameNeoScene; ClassicScene: the pin-fed mode)
+          --dev              development build
+          --headless         no window: simulated clock, no rendering
+          --frames N         quit after N frames
+          --dt SECONDS       fixed frame time (default 1/60; always fixed when headless)
+          --input FILE       scripted touches, one per line: FRAME down|move|up X Y (window pixels)
+          --screenshot FILE  save the last frame as a PNG (window mode)
+          --sheets DIR       sheet files in DIR override the embedded sheets
+          --data-dir DIR     preferences, save, cache and analytics in DIR
+          --lang CODE        use this language code instead of the device language
+          --log FILE         also write the log to FILE
+          --size WxH         window size (default 540x960)
+          --sheet-proxy URL  base address of the sheet proxy (development builds fetch sheets from it)
+          --sheet-doc ID     spreadsheet document identifier for the proxy
+          --help             show this text
+        kinkora levels check [--sheets DIR]          each level's geometry as JSON lines, with warnings
+        kinkora levels order FROM TO [--sheets DIR]  which level id plays at each level number
+        """;
+
+    /// <summary>Parses the options, or gives the reason they cannot be used.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
+    {
+        options = new Options();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"option {a} needs a value");
+                }
+                return args[++i];
+            }
+            try
+            {
+                options = a switch
+                {
+                    "--scene" => options with { Scene = NonEmpty(a, Value()) },
+                    "--dev" => options with { Dev = true },
+                    "--headless" => options with { Headless = true },
+                    "--frames" => options with { Frames = PositiveInt(a, Value()) },
+                    "--dt" => options with { Dt = PositiveFloat(a, Value()), DtGiven = true },
+                    "--input" => options with { InputFile = NonEmpty(a, Value()) },
+                    "--screenshot" => options with { Screenshot = NonEmpty(a, Value()) },
+                    "--sheets" => options with { SheetsDir = NonEmpty(a, Value()) },
+                    "--data-dir" => options with { DataDir = NonEmpty(a, Value()) },
+                    "--lang" => options with { Lang = NonEmpty(a, Value()) },
+                    "--log" => options with { LogFile = NonEmpty(a, Value()) },
+                    "--size" => WithSize(options, Value()),
+                    "--sheet-proxy" => options with { SheetProxy = NonEmpty(a, Value()) },
+                    "--sheet-doc" => options with { SheetDoc = NonEmpty(a, Value()) },
+                    "--help" or "-h" => options with { Help = true },
+                    _ => throw new FormatException($"unknown option {a}"),
+                };
+            }
+            catch (FormatException e)
+            {
+                error = e.Message;
+                return false;
+            }
+        }
+        if (options.Headless && options.Screenshot != null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless";
+            return false;
+        }
+        return true;
+    }
+
+    private static string NonEmpty(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new FormatException($"option {option} needs a value") : value;
+
+    private static int PositiveInt(string option, string value) =>
+        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new FormatException($"option {option} wants a whole number above 0, not '{value}'");
+
+    private static float PositiveFloat(string option, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f > 0 && float.IsFinite(f) && f <= 1f
+            ? f
+            : throw new FormatException($"option {option} wants seconds above 0 and at most 1, not '{value}'");
+
+    private static Options WithSize(Options o, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w >= 160 && h >= 160 && w <= 8192 && h <= 8192)
+        {
+            return o with { Width = w, Height = h };
+        }
+        throw new FormatException($"option --size wants WIDTHxHEIGHT between 160 and 8192 pixels, not '{value}'");
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using Kinkora.Engine;
+
+namespace Kinkora.Desktop;
+
+/// <summary>One run of the game: the options turned into folders, services and a world with the game's scenes.</summary>
+public sealed class GameRun(Options options)
+{
+    private FilePreferences? preferences;
+
+    public Options Options { get; } = options;
+    public Platform Platform { get; } = new();
+    public Services? Services { get; private set; }
+    public World? World { get; private set; }
+
+    /// <summary>The language the player asked for with --lang, as a culture; null for the device's own.</summary>
+    public static CultureInfo? CultureForCode(string code)
+    {
+        var mapped = code.ToUpperInvariant() switch
+        {
+            "EN" => "en",
+            "FR" => "fr",
+            "DE" => "de",
+            "IT" => "it",
+            "JP" or "JA" => "ja",
+            "KO" => "ko",
+            "PT-BR" or "PT" => "pt-BR",
+            "RU" => "ru",
+            "ES-ES" or "ES" => "es-ES",
+            "TR" => "tr",
+            "ZH-CN" => "zh-Hans",
+            "ZH-TW" => "zh-Hant",
+            _ => code,
+        };
+        try
+        {
+            return CultureInfo.GetCultureInfo(mapped, predefinedOnly: true);
+        }
+        catch (CultureNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Resolves folders and settings; false with a reason when an option cannot be honoured.</summary>
+    public bool TryPrepare(out string error)
+    {
+        error = "";
+        if (Options.Lang != null)
+        {
+            var culture = CultureForCode(Options.Lang);
+            if (culture == null)
+            {
+                error = $"unknown language code '{Options.Lang}'";
+                return false;
+            }
+            Platform.SystemLanguage = culture;
+        }
+        if (Options.SheetsDir != null && !Directory.Exists(Options.SheetsDir))
+        {
+            error = $"the sheets folder '{Options.SheetsDir}' does not exist";
+            return false;
+        }
+        DataFolders folders;
+        try
+        {
+            folders = DataFolders.ForCurrentUser(Options.DataDir);
+            folders.Create();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error = $"cannot use the data folder: {e.Message}";
+            return false;
+        }
+        folders.ApplyTo(Platform);
+        Platform.IsDevelopmentBuild = Options.Dev;
+        Platform.ScreenWidth = Options.Width;
+        Platform.ScreenHeight = Options.Height;
+        var probe = new World(HeadlessServices.Create());
+        GameSetup.Register(probe);
+        var scene = Options.Scene ?? GameSetup.DefaultScene(probe);
+        if (!probe.Scenes.Has(scene))
+        {
+            error = $"unknown scene '{Options.Scene}'; the scenes are: {string.Join(", ", probe.Scenes.Names.Where(n => n != GameSetup.BootScene))}";
+            return false;
+        }
+        GameSetup.SceneAfterBoot = scene;
+        return true;
+    }
+
+    /// <summary>Makes the world with the given audio and haptics (headless ones when none are given) and enters the first scene.</summary>
+    public World Start(IAudio? audio = null, IHaptics? haptics = null)
+    {
+        var folders = new DataFolders(Platform.DataFolder, Platform.CacheFolder);
+        var headless = HeadlessServices.CreateFileBacked(folders, Platform, seed: Environment.TickCount);
+        preferences = headless.Preferences as FilePreferences;
+        Services = new Services
+        {
+            Platform = Platform,
+            Preferences = headless.Preferences,
+            Audio = audio ?? headless.Audio,
+            Haptics = haptics ?? headless.Haptics,
+            Analytics = headless.Analytics,
+            Web = headless.Web,
+            Random = headless.Random,
+        };
+        var world = new World(Services);
+        World.Main = world;
+        World = world;
+        GameSetup.Register(world);
+        world.Scenes.LoadScene(GameSetup.FirstScene(world));
+        return world;
+    }
+
+    /// <summary>Ends the run: the preferences are written once more.</summary>
+    public void Stop() => preferences?.Save();
+}

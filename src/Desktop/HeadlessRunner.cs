@@ -1,0 +1,22 @@
+using Kinkora.Engine;
+
+namespace Kinkora.Desktop;
+
+/// <summary>Runs the game with no window: a fixed clock, scripted touches, no drawing.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(GameRun run, InputScript? script)
+    {
+        var world = run.Start();
+        var frames = run.Options.Frames ?? script!.LastFrame + 60;
+        var dt = run.Options.Dt;
+        var feeder = new ScriptFeeder(script);
+        for (var frame = 1; frame <= frames && !world.Platform.QuitRequested; frame++)
+        {
+            feeder.Feed(world.Input, frame);
+            world.Step(dt);
+        }
+        run.Stop();
+        return 0;
+    }
+}

@@ -1,0 +1,253 @@
+using Kinkora.Engine;
+using Raylib_cs;
+using EngineCamera = Kinkora.Engine.Camera;
+using EngineMaterial = Kinkora.Engine.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Kinkora.Desktop;
+
+/// <summary>
+/// Draws the world through its main camera: lit meshes and tubes, flat paths with alpha, sprites and particles.
+/// The engine's camera matrices are left-handed row-vector matrices; raylib takes column-vector ones, so they are
+/// handed over transposed. The picture is the same either way; only the winding convention differs: the game's
+/// front faces are clockwise on screen, so GL is told to cull counter-clockwise faces while the world is drawn.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly World world;
+    private readonly TextureCache textures;
+    private readonly MeshCache meshes = new();
+    private readonly Shader shader;
+    private readonly RlMaterial material;
+    private readonly Raylib_cs.Texture2D white;
+    private readonly List<MeshRenderer> transparent = new(32);
+    private readonly List<SpriteRenderer> sprites = new(8);
+    private readonly int locEmission, locLightDir, locLightColor, locAmbient, locViewPos, locGloss, locMetallic, locUnlit, locUv;
+    private Vec3 cameraPosition;
+
+    public SceneRenderer(World world, TextureCache textures)
+    {
+        this.world = world;
+        this.textures = textures;
+        shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        locEmission = Raylib.GetShaderLocation(shader, "emission");
+        locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(shader, "ambient");
+        locViewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        locGloss = Raylib.GetShaderLocation(shader, "gloss");
+        locMetallic = Raylib.GetShaderLocation(shader, "metallic");
+        locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var img = Raylib.GenImageColor(2, 2, Color.White);
+        white = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+    }
+
+    /// <summary>The engine's row-vector matrix as raylib's column-vector one.</summary>
+    public static Matrix4x4 ToRaylib(Matrix4x4 m) => Matrix4x4.Transpose(m);
+
+    public void Draw()
+    {
+        var camera = EngineCamera.FindMain(world);
+        if (camera == null)
+        {
+            Raylib.ClearBackground(Color.Black);
+            return;
+        }
+        Raylib.ClearBackground(Convert.ToColor(camera.ClearColor));
+        var registry = RenderRegistry.Of(world);
+        cameraPosition = camera.Transform.Position;
+
+        Raylib.BeginMode3D(new Camera3D(Vec3.Zero, Vec3.UnitZ, Vec3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(ToRaylib(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(ToRaylib(camera.ViewMatrix));
+        SetLight(registry);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+
+        transparent.Clear();
+        foreach (var r in registry.MeshRenderers)
+        {
+            if (!r.IsVisible)
+            {
+                continue;
+            }
+            if (r.Material!.Transparent)
+            {
+                transparent.Add(r);
+            }
+            else
+            {
+                DrawMesh(r);
+            }
+        }
+
+        // Behind-to-front for what lets the scene show through, after everything solid.
+        transparent.Sort((a, b) =>
+        {
+            var q = a.Material!.RenderQueue.CompareTo(b.Material!.RenderQueue);
+            return q != 0 ? q : Vec3.DistanceSquared(b.Transform.Position, cameraPosition).CompareTo(Vec3.DistanceSquared(a.Transform.Position, cameraPosition));
+        });
+        Rlgl.DrawRenderBatchActive();
+        DrawSprites(registry);
+        Rlgl.DisableDepthMask();
+        foreach (var r in transparent)
+        {
+            DrawMesh(r);
+        }
+        DrawParticles(registry, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    private void SetLight(RenderRegistry registry)
+    {
+        Light? light = null;
+        foreach (var l in registry.Lights)
+        {
+            if (l.IsActiveAndEnabled)
+            {
+                light = l;
+                break;
+            }
+        }
+        var dir = light?.Direction ?? Vec3.Normalize(new Vec3(-0.4f, -1f, 0.5f));
+        var color = (light?.Color ?? Rgba.White) * (light?.Intensity ?? 1f);
+        var ambient = light?.AmbientColor ?? new Rgba(0.3f, 0.3f, 0.3f);
+        SetVec3(locLightDir, dir);
+        SetVec3(locLightColor, new Vec3(color.r, color.g, color.b));
+        SetVec3(locAmbient, new Vec3(ambient.r, ambient.g, ambient.b));
+        SetVec3(locViewPos, cameraPosition);
+    }
+
+    private void SetVec3(int loc, Vec3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    private void DrawMesh(MeshRenderer r)
+    {
+        var m = r.Material!;
+        var gpu = meshes.Get(r.Mesh!);
+        var tex = m.MainTexture != null ? textures.Get(m.MainTexture) : white;
+        var mat = material;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToColor(m.Color);
+        var e = m.EmissionColor;
+        Raylib.SetShaderValue(shader, locEmission, new System.Numerics.Vector4(e.r, e.g, e.b, e.a), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, locGloss, m.HasFloat("_Glossiness") ? m.GetFloat("_Glossiness") : 0.5f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locMetallic, m.GetFloat("_Metallic"), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var scale = m.MainTextureScale;
+        var offset = m.MainTextureOffset;
+        Raylib.SetShaderValue(shader, locUv, new System.Numerics.Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        if (m.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        Raylib.DrawMesh(gpu, mat, ToRaylib(r.Transform.LocalToWorld));
+        if (m.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private void DrawSprites(RenderRegistry registry)
+    {
+        sprites.Clear();
+        foreach (var s in registry.SpriteRenderers)
+        {
+            if (s.IsVisible)
+            {
+                sprites.Add(s);
+            }
+        }
+        if (sprites.Count == 0)
+        {
+            return;
+        }
+        sprites.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        Span<Vec3> c = stackalloc Vec3[4];
+        Rlgl.DisableBackfaceCulling();
+        foreach (var s in sprites)
+        {
+            s.GetWorldCorners(c);
+            var sprite = s.Sprite!;
+            var tex = textures.Get(sprite.Texture);
+            var r = sprite.PixelRect;
+            float u0 = r.x / tex.Width, u1 = r.xMax / tex.Width, v0 = r.y / tex.Height, v1 = r.yMax / tex.Height;
+            var color = Convert.ToColor(s.Color);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            // Lower-left, lower-right, upper-right, upper-left: the picture's top row is v0.
+            Vertex(c[0], u0, v1);
+            Vertex(c[3], u1, v1);
+            Vertex(c[2], u1, v0);
+            Vertex(c[1], u0, v0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vec3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawParticles(RenderRegistry registry, EngineCamera camera)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var ps in registry.ParticleSystems)
+        {
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0)
+            {
+                continue;
+            }
+            var local = ps.SimulationSpace == ParticleSimulationSpace.Local;
+            var m = ps.Transform.LocalToWorld;
+            var tex = ps.Material?.MainTexture != null ? textures.Get(ps.Material.MainTexture) : white;
+            var tint = ps.Material?.Color ?? Rgba.White;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var pos = local ? Vec3.Transform(p.position, m) : p.position;
+                var half = p.size * 0.5f;
+                var angle = p.rotation.Z * Mathx.Deg2Rad;
+                // Tumbling about x narrows the piece, like confetti turning over.
+                var squash = ps.Rotation3D ? MathF.Abs(MathF.Cos(p.rotation.X * Mathx.Deg2Rad)) * 0.85f + 0.15f : 1f;
+                var cs = MathF.Cos(angle);
+                var sn = MathF.Sin(angle);
+                var ax = (right * cs + up * sn) * half * squash;
+                var ay = (up * cs - right * sn) * half;
+                var c = Convert.ToColor(p.color * tint);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Vertex(pos - ax - ay, 0, 1);
+                Vertex(pos + ax - ay, 1, 1);
+                Vertex(pos + ax + ay, 1, 0);
+                Vertex(pos - ax + ay, 0, 0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        Raylib.UnloadTexture(white);
+        Raylib.UnloadShader(shader);
+    }
+}

@@ -1,0 +1,43 @@
+using Kinkora.Engine;
+
+namespace Kinkora.Desktop;
+
+/// <summary>Turns a touch script into the finger the engine sees, frame by frame.</summary>
+public sealed class ScriptFeeder(InputScript? script)
+{
+    private bool down;
+    private Vec2 last;
+
+    public bool Active => script != null;
+
+    /// <summary>Feeds the touches due at this frame (frames count from 1).</summary>
+    public void Feed(Input input, int frame)
+    {
+        if (script == null)
+        {
+            return;
+        }
+        foreach (var t in script.Due(frame))
+        {
+            last = new Vec2(t.X, t.Y);
+            switch (t.Action)
+            {
+                case ScriptAction.Down:
+                    down = true;
+                    input.PointerDown(0, last);
+                    break;
+                case ScriptAction.Move:
+                    input.PointerMove(0, last);
+                    break;
+                case ScriptAction.Up:
+                    down = false;
+                    input.PointerUp(0, last);
+                    break;
+            }
+        }
+        if (down)
+        {
+            input.PointerMove(0, last);
+        }
+    }
+}

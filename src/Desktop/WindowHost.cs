@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Kinkora.Engine;
+using Raylib_cs;
+
+namespace Kinkora.Desktop;
+
+/// <summary>Runs the game in a desktop window: the mouse is the finger, Escape the back key.</summary>
+public static class WindowHost
+{
+    public const string Title = "Kinkora";
+
+    public static int Run(GameRun run, InputScript? script)
+    {
+        var o = run.Options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(o.Width, o.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("kinkora: cannot open a window (is a display available?)");
+            return 1;
+        }
+        // Escape is the game's back key, not a quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        using var audio = new RaylibAudio();
+        var haptics = new GamepadHaptics();
+        var world = run.Start(audio, haptics);
+        var platform = world.Platform;
+        var renderer = new Renderer(world, []);
+        var feeder = new ScriptFeeder(script);
+        var mouse = new MouseFeeder();
+        var paused = false;
+        var peak = 0L;
+        var frame = 0;
+        var targetFps = -1;
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        {
+            frame++;
+            if (targetFps != platform.TargetFrameRate)
+            {
+                targetFps = platform.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+            platform.ScreenWidth = Raylib.GetScreenWidth();
+            platform.ScreenHeight = Raylib.GetScreenHeight();
+            platform.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+
+            var lostFocus = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (lostFocus != paused && script == null)
+            {
+                paused = lostFocus;
+                world.SetApplicationPaused(paused);
+            }
+
+            if (feeder.Active)
+            {
+                feeder.Feed(world.Input, frame);
+            }
+            else
+            {
+                mouse.Feed(world.Input);
+            }
+            KeyFeeder.Feed(world.Input);
+
+            var dt = o.DtGiven ? o.Dt : Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
+            world.Step(dt);
+            audio.Update();
+            haptics.Update(dt);
+
+            Raylib.BeginDrawing();
+            renderer.Draw();
+            var last = o.Frames != null && frame >= o.Frames;
+            if (last && o.Screenshot != null)
+            {
+                renderer.SaveScreenshot(o.Screenshot);
+            }
+            Raylib.EndDrawing();
+            peak = Math.Max(peak, Process.GetCurrentProcess().PeakWorkingSet64);
+            if (last)
+            {
+                break;
+            }
+        }
+        run.Stop();
+        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB");
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

@@ -1,0 +1,60 @@
+namespace Kinkora.Engine;
+
+/// <summary>
+/// Draws its curve as a flat band (see <see cref="FlatPathMesh"/>) of <see cref="Width"/>, in <see cref="Color"/>,
+/// with its material's main texture. The default material is unlit, alpha blended and double-sided.
+/// </summary>
+public sealed class PathRenderer : CurveRenderer, IHasColor
+{
+    private readonly FlatPathMesh generator = new();
+
+    public float Width
+    {
+        get => generator.Width;
+        set
+        {
+            generator.Width = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Multiplies the points' colours; alpha fades the band.</summary>
+    public Rgba Color
+    {
+        get => generator.Color;
+        set
+        {
+            generator.Color = value;
+            Rebuild();
+        }
+    }
+
+    public float MiterLimit
+    {
+        get => generator.MiterLimit;
+        set
+        {
+            generator.MiterLimit = value;
+            Rebuild();
+        }
+    }
+
+    /// <summary>Length of band per texture repeat; 0 uses the width.</summary>
+    public float RepeatLength
+    {
+        get => generator.RepeatLength;
+        set
+        {
+            generator.RepeatLength = value;
+            Rebuild();
+        }
+    }
+
+    protected override void Build(ReadOnlySpan<CurvePoint> points, Mesh target)
+    {
+        generator.Closed = Curve.Closed;
+        generator.Build(points, target);
+    }
+
+    protected override Material DefaultMaterial() => new("path") { Unlit = true, Transparent = true, DoubleSided = true };
+}

@@ -1,0 +1,28 @@
+using System.Runtime.CompilerServices;
+
+namespace Kinkora.Engine;
+
+/// <summary>
+/// Fades and colour tweens of anything with an alpha or a colour, and kills by target; the object is the
+/// tweens' target. Components tween in their own world, other objects in the main world.
+/// </summary>
+public static class TargetTweens
+{
+    /// <summary>Fades the alpha; preferred when the target has both an alpha and a colour.</summary>
+    [OverloadResolutionPriority(1)]
+    public static Tweener<float> TweenAlpha(this IHasAlpha target, float end, float duration) =>
+        TweenManager.For(target).Add(new FloatTweener(() => target.Alpha, v => target.Alpha = v, end, duration)).SetTarget(target);
+
+    /// <summary>Fades the alpha channel of the colour, leaving the other channels as they are at every step.</summary>
+    public static Tweener<float> TweenAlpha(this IHasColor target, float end, float duration) =>
+        TweenManager.For(target).Add(new FloatTweener(() => target.Color.a, v => target.Color = target.Color.WithAlpha(v), end, duration)).SetTarget(target);
+
+    public static Tweener<Rgba> TweenColor(this IHasColor target, Rgba end, float duration) =>
+        TweenManager.For(target).Add(new RgbaTweener(() => target.Color, v => target.Color = v, end, duration)).SetTarget(target);
+
+    /// <summary>Kills the tweens targeting this very component; returns how many.</summary>
+    public static int KillTweens(this Component target, bool complete = false) => target.World.Tweens.Kill((object)target, complete);
+
+    /// <summary>Kills the tweens targeting the object, its transform or its components; returns how many.</summary>
+    public static int KillTweens(this SceneObject target, bool complete = false) => target.World.Tweens.Kill(target, complete);
+}

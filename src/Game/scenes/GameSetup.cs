@@ -1,0 +1,24 @@
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>Registers the game's scenes with a world and says where a run begins.</summary>
+public static class GameSetup
+{
+    public const string GameScene = "GameNeoScene";
+    public const string BootScene = "Boot";
+
+    /// <summary>The scene the boot enters once it is done (the command line may choose another).</summary>
+    public static string SceneAfterBoot { get; set; } = GameScene;
+
+    /// <summary>The game scene, or the engine demo while the game scene is not built.</summary>
+    public static string DefaultScene(World world) => world.Scenes.Has(GameScene) ? GameScene : DemoScene.Name;
+
+    public static void Register(World world)
+    {
+        DemoScene.Register(world);
+    }
+
+    /// <summary>The first scene of a run: the boot scene when there is one, else the chosen scene itself.</summary>
+    public static string FirstScene(World world) => world.Scenes.Has(BootScene) ? BootScene : SceneAfterBoot;
+}

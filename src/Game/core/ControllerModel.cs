@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text.Json;
+using Kinkora.Engine;
+using Velbrook.Utils;
+
+namespace Kinkora;
+
+/// <summary>
+/// The application model: owns the settings, the level and coin counters, the save record and the translations,
+/// and reads and writes the player's progress.
+/// </summary>
+public class ControllerModel : Component
+{
+    private const string SaveKey = "save";
+
+    /// <summary>Version written into every save.</summary>
+    public static int SAVEDATA_VERSION = 1;
+
+    /// <summary>Fired once, when initialisation has finished.</summary>
+    public Signal OnInited = new();
+
+    /// <summary>The record last loaded or saved.</summary>
+    public SaveData? saveData;
+
+    /// <summary>
+    /// Serialiser options for the save record: the serialiser's defaults, with public fields included because
+    /// the record keeps its values in fields.
+    /// </summary>
+    public JsonSerializerOptions jsonSettings = new() { IncludeFields = true };
+
+    /// <summary>The level the player is on, 1-based.</summary>
+    public Resource ResLevel = new() { type = Resource.Type.LEVEL, amount = 10 };
+
+    public Resource ResCoins = new() { type = Resource.Type.COIN, amount = 10 };
+
+    public Settings Settings = new();
+
+    private IPreferences? preferences;
+
+    public Translations Translations { get; private set; } = null!;
+
+    /// <summary>The store the save record lives in; the world's preferences unless another is set.</summary>
+    public IPreferences Preferences
+    {
+        get => preferences ?? (SceneObject?.World ?? World.Main)?.Services.Preferences ?? throw new InvalidOperationException("The application model has no preference store");
+        set => preferences = value;
+    }
+
+    /// <summary>The level counter's amount; setting it stores at least 1 and saves.</summary>
+    public int Level
+    {
+        get => (int)ResLevel.amount;
+        set
+        {
+            ResLevel.SetAmount(Math.Max(1, value), Resource.Condition.OVERRIDE);
+            Save();
+        }
+    }
+
+    protected override void Awake() =>
+        Translations = GetComponent<Translations>() ?? AddComponent<Translations>();
+
+    /// <summary>
+    /// Reads the save record into the switches and counters. True when a stored text existed and was read without
+    /// error; an unreadable text is logged and replaced by a fresh record.
+    /// </summary>
+    public bool Load()
+    {
+        saveData = null;
+        var result = false;
+        try
+        {
+            var text = Preferences.GetString(SaveKey, "");
+            if (!string.IsNullOrEmpty(text))
+            {
+                saveData = JsonSerializer.Deserialize<SaveData>(text, jsonSettings);
+                result = true;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Info("Error parsing save file: " + e.StackTrace, this);
+            saveData = null;
+            result = false;
+        }
+        saveData ??= new SaveData();
+        saveData.Validate();
+        if (saveData.version != SAVEDATA_VERSION)
+        {
+            Log.Info("Upgrade SaveData if necessary", this);
+        }
+        Settings.hasAds = saveData.hasAds;
+        Settings.hasSound = saveData.hasSound;
+        Settings.hasHaptic = saveData.hasHaptic;
+        ResLevel.SetAmount(saveData.level, Resource.Condition.OVERRIDE);
+        ResCoins.SetAmount(saveData.coins, Resource.Condition.OVERRIDE);
+        return result;
+    }
+
+    /// <summary>Writes the counters and the player's switches under "save" and commits the store.</summary>
+    public void Save()
+    {
+        Log.Info("SAVE GAME -> level " + ResLevel.amount.ToString(CultureInfo.InvariantCulture), this);
+        saveData ??= new SaveData();
+        saveData.level = (int)ResLevel.amount;
+        saveData.coins = (int)ResCoins.amount;
+        saveData.hasAds = Settings.hasAds;
+        saveData.hasSound = Settings.hasSound;
+        saveData.hasHaptic = Settings.hasHaptic;
+        saveData.version = SAVEDATA_VERSION;
+        var prefs = Preferences;
+        prefs.SetString(SaveKey, JsonSerializer.Serialize(saveData, jsonSettings));
+        prefs.Save();
+    }
+
+    /// <summary>Listener for coin changes: saves.</summary>
+    public void DoSave(Resource res) => Save();
+
+    public void Destroy()
+    {
+        OnInited.RemoveAll();
+        Translations?.Destroy();
+        Settings.OnSaveRequest.Remove(Save);
+        ResCoins.OnChanged.Remove(DoSave);
+        Settings.Destroy();
+    }
+}

@@ -1,0 +1,172 @@
+using System.Globalization;
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// Game-wide settings: values from the settings sheet, the player's switches (saved with the progress) and two
+/// development switches kept in the stored preferences.
+/// </summary>
+public partial class Settings
+{
+    private const string UseDownloadKey = "_useDownload";
+    private const string ABTestSelectorKey = "_abTestSelector";
+
+    private readonly IPreferences? preferences;
+    private readonly Platform? platform;
+
+    /// <summary>Fired by every property setter, also when the value does not change.</summary>
+    public Signal OnSettingsChanged = new();
+
+    /// <summary>Fired when a player switch is set; the application model saves the progress.</summary>
+    public Signal OnSaveRequest = new();
+
+    /// <summary>The name of the levels sheet.</summary>
+    [TSVParser.Entry("SHEET_LEVELS")] public string? sheetLevels;
+
+    [TSVParser.Entry("SHEET_TRANSLATIONS")] public string? sheetTranslations;
+
+    /// <summary>Degrees of rod rotation per inch of finger travel.</summary>
+    [TSVParser.Entry("DEGREES_PER_INCH")] public float DegreesPerInch = 0.1f;
+
+    /// <summary>Seconds the classic round waits before committing a bend on levels that allow error.</summary>
+    [TSVParser.Entry("BEND_COMMIT_DELAY")] public float BendCommitDelay;
+
+    [TSVParser.Entry("CONTROL")] public ControlType Control = ControlType.WORLD;
+
+    /// <summary>Worked out from <see cref="DegreesPerInch"/> and the screen density by <see cref="Parse"/>.</summary>
+    public float DegreesPerPixel = 1f;
+
+    private int levelGrouping = 1;
+    private bool useDownload = true;
+    private bool abTestSelector = true;
+
+    // The player's switches; the save record copies them in and out without firing the signals.
+    public bool hasSound = true;
+    public bool hasAds = true;
+    public bool hasHaptic = true;
+
+    /// <param name="preferences">The store for the development switches; the running world's when absent.</param>
+    /// <param name="platform">The screen density source; the running world's when absent.</param>
+    public Settings(IPreferences? preferences = null, Platform? platform = null)
+    {
+        this.preferences = preferences;
+        this.platform = platform;
+    }
+
+    private IPreferences? Preferences => preferences ?? World.Main?.Services.Preferences;
+
+    public int LevelGrouping
+    {
+        get => levelGrouping;
+        set
+        {
+            levelGrouping = value;
+            OnSettingsChanged.Invoke();
+        }
+    }
+
+    /// <summary>Development builds fetch sheets from the sheet proxy.</summary>
+    public bool UseDownload
+    {
+        get => useDownload;
+        set
+        {
+            useDownload = value;
+            OnSettingsChanged.Invoke();
+            Save();
+        }
+    }
+
+    /// <summary>Development builds fetch the settings sheet already during boot.</summary>
+    public bool ABTestSelector
+    {
+        get => abTestSelector;
+        set
+        {
+            abTestSelector = value;
+            OnSettingsChanged.Invoke();
+            Save();
+        }
+    }
+
+    public bool HasSound
+    {
+        get => hasSound;
+        set
+        {
+            hasSound = value;
+            SwitchSet();
+        }
+    }
+
+    public bool HasAds
+    {
+        get => hasAds;
+        set
+        {
+            hasAds = value;
+            SwitchSet();
+        }
+    }
+
+    public bool HasHaptic
+    {
+        get => hasHaptic;
+        set
+        {
+            hasHaptic = value;
+            SwitchSet();
+        }
+    }
+
+    /// <summary>
+    /// Reads the settings sheet (values from <paramref name="column"/> unless an override column has one), then
+    /// works out degrees per pixel whether or not the sheet could be read.
+    /// </summary>
+    public bool Parse(string? dataTSV, string column, IList<string>? columnsOverride)
+    {
+        var ok = TSVParser.ParseSettings(dataTSV, this, column, columnsOverride);
+        var dpi = (platform ?? World.Main?.Platform)?.Dpi ?? 0f;
+        DegreesPerPixel = DegreesPerInch / (dpi == 0f ? 200f : dpi);
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "dpi: {0}, DegreesPerPixel: {1}", dpi, DegreesPerPixel));
+        return ok;
+    }
+
+    /// <summary>Reads the development switches; a missing entry reads as on.</summary>
+    public void Load()
+    {
+        var prefs = Preferences;
+        if (prefs == null)
+        {
+            return;
+        }
+        useDownload = prefs.GetInt(UseDownloadKey, 1) > 0;
+        abTestSelector = prefs.GetInt(ABTestSelectorKey, 1) > 0;
+    }
+
+    /// <summary>Writes both development switches and commits the store at once.</summary>
+    public void Save()
+    {
+        var prefs = Preferences;
+        if (prefs == null)
+        {
+            return;
+        }
+        prefs.SetInt(UseDownloadKey, useDownload ? 1 : 0);
+        prefs.SetInt(ABTestSelectorKey, abTestSelector ? 1 : 0);
+        prefs.Save();
+    }
+
+    public void Destroy()
+    {
+        OnSettingsChanged.RemoveAll();
+        OnSaveRequest.RemoveAll();
+    }
+
+    private void SwitchSet()
+    {
+        OnSettingsChanged.Invoke();
+        OnSaveRequest.Invoke();
+    }
+}

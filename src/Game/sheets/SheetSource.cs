@@ -1,0 +1,149 @@
+using System.Reflection;
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// Where sheets come from, as the host configured it: the sheet proxy (command line <c>--sheet-proxy URL</c> and
+/// <c>--sheet-doc ID</c>, or the environment variables KINKORA_SHEET_PROXY and KINKORA_SHEET_DOC), a folder of
+/// sheet files that win over the embedded ones (<c>--sheets DIR</c>), and the download time-out.
+/// </summary>
+public static class SheetSource
+{
+    public const string ProxyVariable = "KINKORA_SHEET_PROXY";
+    public const string DocumentVariable = "KINKORA_SHEET_DOC";
+
+    /// <summary>The proxy's base address (scheme and host, no trailing slash), or nothing when downloading is off.</summary>
+    public static string? ProxyBase { get; private set; }
+
+    /// <summary>The spreadsheet document the proxy serves, or nothing when downloading is off.</summary>
+    public static string? DocumentId { get; private set; }
+
+    /// <summary>A folder whose NAME.tsv files win over the embedded sheet NAME; nothing for the embedded sheets only.</summary>
+    public static string? SheetsFolder { get; set; }
+
+    /// <summary>The assembly whose embedded resources are the shipped sheets, under their sheet names.</summary>
+    public static Assembly EmbeddedAssembly { get; set; } = typeof(SheetSource).Assembly;
+
+    /// <summary>When set, sheet downloads give up after this long instead of their own time-out.</summary>
+    public static TimeSpan? DownloadTimeout { get; set; }
+
+    public static bool IsConfigured => ProxyBase != null && DocumentId != null;
+
+    /// <summary>
+    /// Reads the sheet options from the command line, falling back to the environment for the proxy. Options the
+    /// command line does not give keep their current values.
+    /// </summary>
+    public static void Configure(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        string? proxy = null, doc = null;
+        for (var i = 0; i + 1 < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--sheet-proxy":
+                    proxy = args[++i];
+                    break;
+                case "--sheet-doc":
+                    doc = args[++i];
+                    break;
+                case "--sheets":
+                    SheetsFolder = args[++i];
+                    break;
+            }
+        }
+        proxy ??= environment(ProxyVariable);
+        doc ??= environment(DocumentVariable);
+        if (!string.IsNullOrEmpty(proxy) || !string.IsNullOrEmpty(doc))
+        {
+            SetProxy(proxy, doc);
+        }
+    }
+
+    /// <summary>
+    /// Sets the proxy. Only an https address is taken, or an http one on this machine's loopback address; the
+    /// document identifier is letters, digits, '_' and '-'. Anything else switches downloading off, with a warning.
+    /// </summary>
+    public static bool SetProxy(string? baseAddress, string? documentId)
+    {
+        ProxyBase = null;
+        DocumentId = null;
+        if (!Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri) || !IsAllowedAddress(uri)
+            || uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+        {
+            Log.Warning("#SheetSource# Sheet proxy address refused (an https address without query is needed): " + (baseAddress ?? ""));
+            return false;
+        }
+        if (string.IsNullOrEmpty(documentId) || !documentId.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
+        {
+            Log.Warning("#SheetSource# Sheet document identifier refused (letters, digits, '_' and '-' only)");
+            return false;
+        }
+        ProxyBase = uri.GetLeftPart(UriPartial.Path).TrimEnd('/');
+        DocumentId = documentId;
+        return true;
+    }
+
+    /// <summary>Back to no proxy, no sheet folder, the game's own sheets and the normal time-out.</summary>
+    public static void Reset()
+    {
+        ProxyBase = null;
+        DocumentId = null;
+        SheetsFolder = null;
+        EmbeddedAssembly = typeof(SheetSource).Assembly;
+        DownloadTimeout = null;
+        TSVDownloader.ResetWarning();
+    }
+
+    /// <summary>Sheets are fetched over https only; plain http only from this machine (the tests' servers).</summary>
+    public static bool IsAllowedAddress(Uri uri) =>
+        uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
+
+    public static bool IsAllowedAddress(string? url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsAllowedAddress(uri);
+
+    /// <summary>
+    /// The shipped text of a sheet: DIR/NAME.tsv when a sheet folder is set and has it, else the embedded sheet of
+    /// that name, else nothing. A name that is not a plain file name never reaches the folder.
+    /// </summary>
+    public static string? ReadEmbedded(string name)
+    {
+        var folder = SheetsFolder;
+        if (!string.IsNullOrEmpty(folder))
+        {
+            var path = SheetFilePath(folder, name);
+            if (path == null)
+            {
+                Log.Warning("#SheetSource# Sheet name cannot be a file name: " + name);
+            }
+            else if (File.Exists(path))
+            {
+                try
+                {
+                    return File.ReadAllText(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning("#SheetSource# Cannot read sheet file '" + path + "': " + e.Message);
+                }
+            }
+        }
+        return name.Length == 0 ? null : Resources.ReadEmbeddedText(EmbeddedAssembly, name);
+    }
+
+    public static Task<string?> ReadEmbeddedAsync(string name) => Task.FromResult(ReadEmbedded(name));
+
+    /// <summary>DIR/NAME.tsv, or nothing when the name holds a folder separator or would leave the folder.</summary>
+    internal static string? SheetFilePath(string folder, string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name is "." or ".." || name.IndexOfAny(['/', '\\', ':', '\0']) >= 0
+            || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+        {
+            return null;
+        }
+        var root = Path.GetFullPath(folder);
+        var path = Path.GetFullPath(Path.Combine(root, name + ".tsv"));
+        return Path.GetDirectoryName(path) == Path.TrimEndingDirectorySeparator(root) ? path : null;
+    }
+}

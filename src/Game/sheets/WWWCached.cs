@@ -1,0 +1,329 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Kinkora;
+using Kinkora.Engine;
+
+namespace Velbrook.Utils;
+
+/// <summary>
+/// Fetches one text: from the on-disk cache when enabled and fresh, else over HTTP when enabled, else from the
+/// shipped sheet of the given name. One object per fetch.
+/// </summary>
+public partial class WWWCached
+{
+    /// <summary>A response longer than this counts as a failed download.</summary>
+    public const int MaxResponseBytes = 1 << 20;
+
+    /// <summary>Whether the "#WWWCache# " lines are written.</summary>
+    public static bool EnableLogging = true;
+
+    /// <summary>The cache folder's name inside the platform's cache folder.</summary>
+    public static string FolderName = "cached";
+
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Fired by <see cref="Execute"/> when the result is known; read <see cref="Result"/> during the call.</summary>
+    public WWWCachedEvent OnCompleted = new();
+
+    /// <summary>Age beyond which a cache file is not used.</summary>
+    public TimeSpan CacheTimeout = TimeSpan.FromDays(1);
+
+    /// <summary>Seconds after which an unfinished request fails (unless <see cref="SheetSource.DownloadTimeout"/> is set).</summary>
+    public int DownloadTimeout = 15;
+
+    public readonly string url;
+    public readonly string? embeddedResource;
+    public readonly string cacheDirectory;
+    public readonly string file;
+    public readonly bool enableCached;
+    public readonly bool enableDownload;
+
+    private static readonly TimeSpan GuardSlack = TimeSpan.FromSeconds(1);
+
+    // The request in flight, if any; cancelling it aborts the download.
+    private CancellationTokenSource? www;
+
+    public WWWCached(string url, bool enableCached, string? embeddedResource, bool enableDownload)
+    {
+        this.url = url;
+        this.enableCached = enableCached;
+        this.embeddedResource = embeddedResource;
+        this.enableDownload = enableDownload;
+        cacheDirectory = CacheFolder();
+        file = Path.Combine(cacheDirectory, SHA1(url));
+    }
+
+    /// <summary>The fetched text; nothing until a fetch gave one.</summary>
+    public string? Result { get; private set; }
+
+    /// <summary>Fetches the text and leaves it in <see cref="Result"/>. Failures are logged and give nothing.</summary>
+    public async Task<string?> ExecuteAsync()
+    {
+        if (enableCached)
+        {
+            Result = GetCached();
+            if (Result != null)
+            {
+                Kinkora.Engine.Log.Info("Got cached");
+                return Result;
+            }
+        }
+        if (enableDownload)
+        {
+            Result = await Download();
+            if (Result != null)
+            {
+                if (enableCached)
+                {
+                    SaveToCache(Result);
+                }
+                Kinkora.Engine.Log.Info("Downloaded");
+                return Result;
+            }
+        }
+        if (embeddedResource == null)
+        {
+            return null;
+        }
+        Log("Using embedded file");
+        var text = await SheetSource.ReadEmbeddedAsync(embeddedResource);
+        if (text == null)
+        {
+            LogWarning("Embedded file cannot be loaded");
+            return Result;
+        }
+        Result = text;
+        return Result;
+    }
+
+    /// <summary>Starts the fetch; when it ends, fires <see cref="OnCompleted"/> and then <see cref="Destroy"/>s itself.</summary>
+    public void Execute() => _ = Run();
+
+    private async Task Run()
+    {
+        try
+        {
+            await ExecuteAsync();
+        }
+        catch (Exception e)
+        {
+            LogWarning("Fetch failed: " + e.Message);
+        }
+        try
+        {
+            OnCompleted.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            // Nobody awaits this task: a failing listener is reported here or not at all.
+            Kinkora.Engine.Log.Exception(e);
+        }
+        Destroy();
+    }
+
+    /// <summary>Whether this address has a cache file, whatever its age.</summary>
+    public bool HasCache() => File.Exists(file);
+
+    public void ClearCache()
+    {
+        try
+        {
+            if (File.Exists(file))
+            {
+                File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogWarning("Error deleting cache file '" + file + "' (" + SafeUrl(url) + "):\n" + e.Message);
+        }
+    }
+
+    /// <summary>Deletes the whole cache folder.</summary>
+    public static void ClearCacheAll()
+    {
+        try
+        {
+            var folder = CacheFolder();
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogWarning("Error deleting cache folder\n" + e.Message);
+        }
+    }
+
+    /// <summary>Drops the listeners and the result, and aborts the request in flight.</summary>
+    public void Destroy()
+    {
+        OnCompleted.RemoveAll();
+        Result = null;
+        try
+        {
+            www?.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The request ended while we were cancelling it.
+        }
+    }
+
+    private string? GetCached()
+    {
+        if (!File.Exists(file))
+        {
+            Log("No cache file found");
+            return null;
+        }
+        Log("Cache file exist");
+        try
+        {
+            // Saving stamps the file's write time; that is its age.
+            var saved = File.GetLastWriteTimeUtc(file);
+            var age = DateTime.UtcNow - saved;
+            Log(string.Format(CultureInfo.InvariantCulture, "Cache file create at: {0:u}. Age: {1:0.###} hours", saved, age.TotalHours));
+            if (age > CacheTimeout)
+            {
+                Log("Cached file expired");
+                return null;
+            }
+            if (new FileInfo(file).Length > MaxResponseBytes * 4L)
+            {
+                throw new IOException("the file is larger than any download");
+            }
+            var text = File.ReadAllText(file, Utf8);
+            if (text.Length == 0)
+            {
+                LogWarning("Cache file '" + file + "' (" + SafeUrl(url) + ") is empty");
+                return null;
+            }
+            return text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogWarning("Error reading to cache file '" + file + "' (" + SafeUrl(url) + "):\n" + e.Message);
+            return null;
+        }
+    }
+
+    private void SaveToCache(string? data)
+    {
+        if (string.IsNullOrEmpty(data) || string.IsNullOrEmpty(file))
+        {
+            return;
+        }
+        Log("Saving to cache file: " + file);
+        var temporary = file + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllText(temporary, data, Utf8);
+            File.SetLastWriteTimeUtc(temporary, DateTime.UtcNow);
+            File.Move(temporary, file, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogWarning("Error saving to cache file '" + file + "' (" + SafeUrl(url) + "):\n" + e.Message);
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do: a stray temporary file is never read.
+            }
+        }
+    }
+
+    private async Task<string?> Download()
+    {
+        var request = new CancellationTokenSource();
+        www = request;
+        try
+        {
+            Log("Downloading file...");
+            if (!SheetSource.IsAllowedAddress(url))
+            {
+                LogWarning("Error downloading: only https addresses are fetched: " + SafeUrl(url));
+                return null;
+            }
+            var web = World.Main?.Services.Web;
+            if (web == null)
+            {
+                LogWarning("Error downloading: no web service");
+                return null;
+            }
+            var timeout = SheetSource.DownloadTimeout ?? TimeSpan.FromSeconds(DownloadTimeout);
+            // A second guard a little later than the service's own time-out, for a service that ignores it.
+            request.CancelAfter(timeout + GuardSlack);
+            WebResponse response;
+            try
+            {
+                // The wait is cut off here too, whatever the web service does with the time-out.
+                response = await web.GetTextAsync(url, timeout, MaxResponseBytes, request.Token).WaitAsync(request.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                response = new WebResponse(false, null, string.Format(CultureInfo.InvariantCulture, "no answer within {0:0.###} s", timeout.TotalSeconds));
+            }
+            if (!response.Ok || response.Status >= 400)
+            {
+                LogWarning("Error downloading: " + (response.Error ?? "HTTP " + response.Status.ToString(CultureInfo.InvariantCulture)));
+                return null;
+            }
+            var text = response.Text ?? "";
+            if (Utf8.GetByteCount(text) > MaxResponseBytes)
+            {
+                LogWarning("Error downloading: the response is larger than " + MaxResponseBytes.ToString(CultureInfo.InvariantCulture) + " bytes");
+                return null;
+            }
+            if (text.Length == 0)
+            {
+                LogWarning("Download contains empty response");
+            }
+            return text;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            LogWarning("Error downloading: " + e.Message);
+            return null;
+        }
+        finally
+        {
+            www = null;
+            request.Dispose();
+        }
+    }
+
+    private static string CacheFolder() =>
+        Path.Combine((World.Main?.Platform ?? new Platform()).CacheFolder, FolderName);
+
+    /// <summary>The address as it may appear in the log: the document identifier is left out.</summary>
+    internal static string SafeUrl(string address) => DocumentIdInQuery().Replace(address, "$1***");
+
+    [GeneratedRegex("([?&]id=)[^&]*")]
+    private static partial Regex DocumentIdInQuery();
+
+    private static void Log(string text)
+    {
+        if (EnableLogging)
+        {
+            Kinkora.Engine.Log.Info("#WWWCache# " + text);
+        }
+    }
+
+    private static void LogWarning(string text)
+    {
+        if (EnableLogging)
+        {
+            Kinkora.Engine.Log.Warning("#WWWCache# " + text);
+        }
+    }
+
+    private static string SHA1(string message) =>
+        Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData(Encoding.UTF8.GetBytes(message)));
+}

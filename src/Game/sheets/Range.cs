@@ -1,0 +1,72 @@
+using System.Globalization;
+using Kinkora.Engine;
+
+/// <summary>Float bounds a sheet cell holds, written "min,max" or a single value.</summary>
+public struct Range : IEquatable<Range>
+{
+    public float min;
+    public float max;
+
+    public Range(float min, float max)
+    {
+        this.min = min;
+        this.max = max;
+    }
+
+    public Range(float value) : this(value, value)
+    {
+    }
+
+    /// <summary><see cref="min"/> at or below 0, <see cref="max"/> at or above 1, linear between.</summary>
+    public readonly float GetValue(float percent)
+    {
+        if (percent <= 0f)
+        {
+            return min;
+        }
+        if (percent >= 1f)
+        {
+            return max;
+        }
+        return min + (max - min) * percent;
+    }
+
+    /// <summary>A uniformly random value between the bounds, from the game's shared random source.</summary>
+    public readonly float GetRandom()
+    {
+        var random = World.Main?.Services.Random ?? Random.Shared;
+        return min + (max - min) * (float)random.NextDouble();
+    }
+
+    public readonly int GetRandomInt() => (int)MathF.Round(GetRandom());
+
+    /// <summary>Reads "a" as (a, a) and "a,b,..." as (a, b); on failure the value is (0, 0).</summary>
+    public static bool TryParse(string? str, out Range value)
+    {
+        value = default;
+        if (str == null)
+        {
+            return false;
+        }
+        var parts = TSVText.SplitList(str);
+        if (!TSVCells.TryFloat(parts[0], out var a))
+        {
+            return false;
+        }
+        var b = a;
+        if (parts.Length > 1 && !TSVCells.TryFloat(parts[1], out b))
+        {
+            return false;
+        }
+        value = new Range(a, b);
+        return true;
+    }
+
+    public readonly bool Equals(Range other) => min == other.min && max == other.max;
+    public override readonly bool Equals(object? obj) => obj is Range r && Equals(r);
+    public override readonly int GetHashCode() => HashCode.Combine(min, max);
+    public static bool operator ==(Range a, Range b) => a.Equals(b);
+    public static bool operator !=(Range a, Range b) => !a.Equals(b);
+
+    public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture, $"[Range {min}..{max}]");
+}

@@ -1,6 +1,6 @@
 using Kinkora;
 
-namespace Kinkora.Tests.Levels;
+namespace Kinkora.Tests.LevelList;
 
 public class RandomListTests
 {

@@ -96,32 +96,56 @@ public partial class LevelDef
     /// </summary>
     public static List<ShapeVertex> ParseShape(string cell, Rgba color)
     {
-        var shape = new List<ShapeVertex>();
-        Span<float> v = stackalloc float[4];
-        foreach (var piece in cell.Split(';'))
+        var rest = cell.AsSpan();
+        var shape = new List<ShapeVertex>(rest.Count(';') + 1);
+        while (true)
         {
-            if (piece.Length == 0)
+            var end = rest.IndexOf(';');
+            var piece = end < 0 ? rest : rest[..end];
+            if (piece.Length > 0 && TryVertex(piece, color, out var vertex))
             {
-                continue;
+                shape.Add(vertex);
             }
-            var parts = piece.Split(',');
-            if (parts.Length < 4)
+            if (end < 0)
             {
-                continue;
+                return shape;
             }
-            var ok = true;
-            for (var i = 0; i < 4 && ok; i++)
-            {
-                ok = TSVCells.TryFloat(parts[i], out v[i]);
-            }
-            if (!ok)
-            {
-                continue;
-            }
-            var c = parts.Length > 4 && Rgba.TryParseHtml(parts[4], out var own) ? own : color;
-            shape.Add(new ShapeVertex(new Vec3(v[0], v[2], v[1]), v[3], c));
+            rest = rest[(end + 1)..];
         }
-        return shape;
+    }
+
+    /// <summary>One vertex from its comma list; false when it has fewer than four parts or one of them is not a number.</summary>
+    private static bool TryVertex(ReadOnlySpan<char> piece, Rgba color, out ShapeVertex vertex)
+    {
+        vertex = default;
+        if (piece.Count(',') < 3)
+        {
+            return false;
+        }
+        Span<float> v = stackalloc float[4];
+        var fifth = false;
+        for (var i = 0; i < 4; i++)
+        {
+            var comma = piece.IndexOf(',');
+            if (!TSVCells.TryFloat(comma < 0 ? piece : piece[..comma], out v[i]))
+            {
+                return false;
+            }
+            fifth = comma >= 0;
+            piece = fifth ? piece[(comma + 1)..] : default;
+        }
+        if (fifth)
+        {
+            var comma = piece.IndexOf(',');
+            var part = comma < 0 ? piece : piece[..comma];
+            // only a text that starts like a colour is worth a string
+            if (part.Length > 1 && part[0] == '#' && Rgba.TryParseHtml(part.ToString(), out var own))
+            {
+                color = own;
+            }
+        }
+        vertex = new ShapeVertex(new Vec3(v[0], v[2], v[1]), v[3], color);
+        return true;
     }
 
     /// <summary>Whether this level's outline can be built; see <see cref="LevelShapeCheck"/>.</summary>

@@ -1,0 +1,9 @@
+namespace Kinkora;
+
+public partial class LevelDef
+{
+    public enum LevelType
+    {
+        DEFAULT = 0,
+    }
+}

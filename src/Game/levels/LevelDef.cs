@@ -1,0 +1,156 @@
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// One level: its target outline, its look, its star thresholds and the tuning of the classic round. Made from
+/// one enabled row of the levels sheet; not changed afterwards.
+/// </summary>
+[TSVParser.Filter("ENABLED")]
+public partial class LevelDef
+{
+    public const string ShapeColumn = "SHAPE";
+
+    [TSVParser.Entry("ID", true)] public int Id = -1;
+    [TSVParser.Entry("TYPE")] public LevelType Type = LevelType.DEFAULT;
+    [TSVParser.Entry("TITLE")] public string Title = "";
+    [TSVParser.Entry("FAIL_THRESHOLD")] public float FailThreshold;
+    [TSVParser.Entry("AUTO_CORRECT")] public float AutoCorrect;
+    [TSVParser.Entry("ALLOW_ERROR")] public bool AllowError = true;
+    [TSVParser.Entry("PIVOT_DISTANCE_STARS")] public Vec3 PivotDistanceStars = new(1, 3, 10);
+    [TSVParser.Entry("MATERIAL_ROD")] public MaterialProp MaterialRod;
+    [TSVParser.Entry("MATERIAL_ROD_WIN")] public MaterialProp MaterialRodWin;
+    [TSVParser.Entry("MATERIAL_PIN")] public MaterialProp MaterialPin;
+    [TSVParser.Entry("MATERIAL_FLOOR")] public MaterialProp MaterialFloor;
+    [TSVParser.Entry("FLOOR_OFFSET")] public float FloorOffset;
+    [TSVParser.Entry("RADIUS")] public float Radius = 0.5f;
+    [TSVParser.Entry("SHAPE_SCALE")] public float ShapeScale = 1;
+    [TSVParser.Entry("PIN_THICKNESS")] public float PinThickness = 1;
+    [TSVParser.Entry("SHAPE_CURVE_SCALE")] public float ShapeCurveScale = 1;
+    [TSVParser.Entry("STARTING_POINT")] public int StartingPoint;
+    [TSVParser.Entry("CLOSED")] public bool Closed = true;
+    [TSVParser.Entry("USE_BEND")] public bool UseBend = true;
+    [TSVParser.Entry("USE_MOVE")] public bool UseMove;
+    [TSVParser.Entry("USE_ROTATE")] public bool UseRotate;
+    [TSVParser.Entry("SHOW_GUIDE")] public bool ShowGuide;
+    [TSVParser.Entry("GUIDE_COLOR")] public Rgba GuideColor = new(0, 1, 0, 0.5f);
+    [TSVParser.Entry("GUIDE_WIDTH")] public float GuideWidth = 0.5f;
+    [TSVParser.Entry("GUIDE_TEX")] public string GuideTex = "dash";
+    [TSVParser.Entry("SHOW_OUTLINE")] public bool ShowOutline;
+    [TSVParser.Entry("OUTLINE_COLOR")] public Rgba OutlineColor = new(1, 1, 1, 0.5f);
+    [TSVParser.Entry("OUTLINE_WIDTH")] public float OutlineWidth = 0.5f;
+    [TSVParser.Entry("OUTLINE_TEX")] public string OutlineTex = "dash";
+    [TSVParser.Entry("SCENE")] public string Scene = "";
+    [TSVParser.Entry("HAPTIC_INTENSITY")] public float HapticIntensity = 1;
+    [TSVParser.Entry("HAPTIC_SHARPNESS")] public float HapticSharpness = 1;
+    [TSVParser.Entry("BACKGROUND_IMAGE")] public string BackgroundImage = "";
+    [TSVParser.Entry("CAMERA_OFFSET")] public Vec3 CameraOffset;
+
+    /// <summary>The target outline's vertices in sheet order; absent until a row has been read.</summary>
+    public List<ShapeVertex>? Shape;
+
+    /// <summary>The number of bends a round of this level allows: one fewer than the outline's vertices.</summary>
+    public int BendBudget => (Shape?.Count ?? 0) - 1;
+
+    /// <summary>
+    /// The row reader for the levels sheet: a definition, or nothing when the row is not enabled, has no
+    /// identifier of 0 or more, or has no "SHAPE" cell. The payload is not used.
+    /// </summary>
+    public static LevelDef? Parse(TSVParser.Line line, object? payload) => Read(line, out _);
+
+    /// <summary>
+    /// As <see cref="Parse"/>, and says why an enabled row gave nothing; <paramref name="dropped"/> stays
+    /// absent when the row is simply switched off.
+    /// </summary>
+    public static LevelDef? Read(TSVParser.Line line, out string? dropped)
+    {
+        dropped = null;
+        var def = TSVParser.ParseAttributes<LevelDef>(line, null);
+        if (def == null)
+        {
+            if (line.Get("ENABLED", false))
+            {
+                dropped = "it has no ID";
+            }
+            return null;
+        }
+        if (def.Id < 0)
+        {
+            dropped = "its ID '" + line.Get("ID", "") + "' is not a whole number of 0 or more";
+            return null;
+        }
+        var shape = line.Get(ShapeColumn, (string?)null);
+        if (shape == null)
+        {
+            dropped = "its SHAPE is empty";
+            return null;
+        }
+        def.Shape = ParseShape(shape, def.MaterialRod.color);
+        return def;
+    }
+
+    /// <summary>
+    /// Reads a "SHAPE" cell: vertices separated by ";", each "x,z,height,radius" with an optional HTML colour as
+    /// a fifth part. Vertices that do not read are left out; a missing or unreadable colour gives
+    /// <paramref name="color"/>.
+    /// </summary>
+    public static List<ShapeVertex> ParseShape(string cell, Rgba color)
+    {
+        var rest = cell.AsSpan();
+        var shape = new List<ShapeVertex>(rest.Count(';') + 1);
+        while (true)
+        {
+            var end = rest.IndexOf(';');
+            var piece = end < 0 ? rest : rest[..end];
+            if (piece.Length > 0 && TryVertex(piece, color, out var vertex))
+            {
+                shape.Add(vertex);
+            }
+            if (end < 0)
+            {
+                return shape;
+            }
+            rest = rest[(end + 1)..];
+        }
+    }
+
+    /// <summary>One vertex from its comma list; false when it has fewer than four parts or one of them is not a number.</summary>
+    private static bool TryVertex(ReadOnlySpan<char> piece, Rgba color, out ShapeVertex vertex)
+    {
+        vertex = default;
+        if (piece.Count(',') < 3)
+        {
+            return false;
+        }
+        Span<float> v = stackalloc float[4];
+        var fifth = false;
+        for (var i = 0; i < 4; i++)
+        {
+            var comma = piece.IndexOf(',');
+            if (!TSVCells.TryFloat(comma < 0 ? piece : piece[..comma], out v[i]))
+            {
+                return false;
+            }
+            fifth = comma >= 0;
+            piece = fifth ? piece[(comma + 1)..] : default;
+        }
+        if (fifth)
+        {
+            var comma = piece.IndexOf(',');
+            var part = comma < 0 ? piece : piece[..comma];
+            // only a text that starts like a colour is worth a string
+            if (part.Length > 1 && part[0] == '#' && Rgba.TryParseHtml(part.ToString(), out var own))
+            {
+                color = own;
+            }
+        }
+        vertex = new ShapeVertex(new Vec3(v[0], v[2], v[1]), v[3], color);
+        return true;
+    }
+
+    /// <summary>Whether this level's outline can be built; see <see cref="LevelShapeCheck"/>.</summary>
+    public bool Validate(out string reason) =>
+        LevelShapeCheck.IsUsable(Shape, StartingPoint, Radius, ShapeScale, ShapeCurveScale, out reason);
+
+    public override string ToString() => $"[LevelDef id:{Id} type:{Type} text:{Title}]";
+}

@@ -1,0 +1,158 @@
+using System.Globalization;
+
+namespace Kinkora;
+
+/// <summary>
+/// Checks that a level's outline can be built into rounded corners: at least three vertices, no two at the
+/// same place, a real turn at every vertex, positive corner radii and a starting vertex that exists.
+/// The checks work in the ground plane (x, z), where the corners are rounded.
+/// </summary>
+public static class LevelShapeCheck
+{
+    /// <summary>Two vertices closer than this (after scaling) count as the same place.</summary>
+    public const float SamePlace = 1e-3f;
+
+    /// <summary>A vertex must turn the outline by at least this many degrees, and fold it back by no more than 180 minus it.</summary>
+    public const float MinTurn = 1f;
+
+    /// <summary>
+    /// Whether the outline is usable. When it is not, <paramref name="reason"/> says why in a short sentence
+    /// naming vertices by their 0-based position in the "SHAPE" cell.
+    /// </summary>
+    public static bool IsUsable(IReadOnlyList<LevelDef.ShapeVertex>? shape, int startingPoint, float rodRadius,
+        float shapeScale, float curveScale, out string reason)
+    {
+        var n = shape?.Count ?? 0;
+        if (shape == null || n < 3)
+        {
+            reason = Text($"shape has {n} usable vertices, at least 3 are needed");
+            return false;
+        }
+        if (!float.IsFinite(rodRadius) || rodRadius <= 0)
+        {
+            reason = Text($"rod radius {rodRadius} is not a positive number");
+            return false;
+        }
+        if (!float.IsFinite(shapeScale) || shapeScale == 0 || !float.IsFinite(curveScale))
+        {
+            reason = Text($"shape scale {shapeScale} and curve scale {curveScale} must be finite, the shape scale not 0");
+            return false;
+        }
+        if (startingPoint < 0 || startingPoint >= n)
+        {
+            reason = Text($"starting point {startingPoint} is outside 0..{n - 1}");
+            return false;
+        }
+        var flat = new Vec2[n];
+        for (var i = 0; i < n; i++)
+        {
+            var v = shape[i];
+            flat[i] = new Vec2(v.point.X, v.point.Z) * shapeScale;
+            if (!float.IsFinite(flat[i].X) || !float.IsFinite(flat[i].Y) || !float.IsFinite(v.point.Y * shapeScale))
+            {
+                reason = Text($"vertex {i} is not at a finite position");
+                return false;
+            }
+            var r = v.radius * curveScale + rodRadius;
+            if (!float.IsFinite(r) || r <= 0)
+            {
+                reason = Text($"vertex {i} has corner radius {r}; corners need a positive radius");
+                return false;
+            }
+        }
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = i + 1; j < n; j++)
+            {
+                if (Vec2.Distance(flat[i], flat[j]) < SamePlace)
+                {
+                    reason = Text($"vertices {i} and {j} are at the same place");
+                    return false;
+                }
+            }
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var turn = Turn(flat[(i - 1 + n) % n], flat[i], flat[(i + 1) % n]);
+            if (MathF.Abs(turn) < MinTurn)
+            {
+                reason = Text($"vertices {(i - 1 + n) % n}, {i} and {(i + 1) % n} lie on one line (a straight angle at vertex {i})");
+                return false;
+            }
+            if (MathF.Abs(turn) > 180f - MinTurn)
+            {
+                reason = Text($"the outline folds back on itself at vertex {i}");
+                return false;
+            }
+        }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>
+    /// Things a designer should look at in a usable outline, one sentence each: neighbouring corners whose
+    /// arcs overlap on their shared edge, and edges that cross.
+    /// </summary>
+    public static List<string> Concerns(IReadOnlyList<LevelDef.ShapeVertex> shape, float rodRadius, float shapeScale, float curveScale)
+    {
+        var found = new List<string>();
+        var n = shape.Count;
+        var flat = shape.Select(v => new Vec2(v.point.X, v.point.Z) * shapeScale).ToArray();
+        var reach = new float[n];
+        for (var i = 0; i < n; i++)
+        {
+            reach[i] = TangentReach(flat[(i - 1 + n) % n], flat[i], flat[(i + 1) % n], shape[i].radius * curveScale + rodRadius);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            var edge = Vec2.Distance(flat[i], flat[j]);
+            if (reach[i] + reach[j] > edge + SamePlace)
+            {
+                found.Add(Text($"corners {i} and {j} overlap: their arcs need {reach[i] + reach[j]:0.##} of an edge {edge:0.##} long"));
+            }
+        }
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = i + 2; j < n; j++)
+            {
+                if (i == 0 && j == n - 1)
+                {
+                    continue;
+                }
+                if (Cross(flat[i], flat[(i + 1) % n], flat[j], flat[(j + 1) % n]))
+                {
+                    found.Add(Text($"edges {i}-{(i + 1) % n} and {j}-{(j + 1) % n} cross"));
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Signed turn of the outline at <paramref name="b"/>, in degrees; positive turns counter-clockwise.</summary>
+    public static float Turn(Vec2 a, Vec2 b, Vec2 c)
+    {
+        var u = b - a;
+        var v = c - b;
+        return MathF.Atan2(u.X * v.Y - u.Y * v.X, Vec2.Dot(u, v)) * (180f / MathF.PI);
+    }
+
+    /// <summary>How far along each edge the rounded corner at <paramref name="b"/> reaches.</summary>
+    private static float TangentReach(Vec2 a, Vec2 b, Vec2 c, float radius)
+    {
+        var interior = 180f - MathF.Abs(Turn(a, b, c));
+        return radius / MathF.Tan(interior * 0.5f * (MathF.PI / 180f));
+    }
+
+    private static bool Cross(Vec2 p1, Vec2 p2, Vec2 q1, Vec2 q2)
+    {
+        static float Side(Vec2 a, Vec2 b, Vec2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        var d1 = Side(q1, q2, p1);
+        var d2 = Side(q1, q2, p2);
+        var d3 = Side(p1, p2, q1);
+        var d4 = Side(p1, p2, q2);
+        return ((d1 > 0 && d2 < 0) || (d1 < 0 && d2 > 0)) && ((d3 > 0 && d4 < 0) || (d3 < 0 && d4 > 0));
+    }
+
+    private static string Text(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// The level definitions in sheet order, and which of them is played at a level number: each definition once
+/// in sheet order, then endless shuffled passes in which groups of consecutive levels stay together.
+/// </summary>
+public class Levels : Component
+{
+    private const string Tag = "#Levels# ";
+
+    /// <summary>The level definitions in sheet order.</summary>
+    public List<LevelDef> Defs = new(32);
+
+    internal RandomList<LevelDef>? randomList;
+
+    /// <summary>
+    /// The size of the groups of levels that keep their order in the shuffled passes; the application model
+    /// points it at the settings. A value below 1 counts as 1.
+    /// </summary>
+    public Func<int> Grouping { get; set; } = static () => 1;
+
+    /// <summary>
+    /// Replaces <see cref="Defs"/> with the enabled, usable levels of the sheet text. Rows whose outline cannot
+    /// be built are left out with a warning naming the line and the reason. False only when there is no text.
+    /// </summary>
+    /// <exception cref="ArgumentException">The sheet's header names a column twice.</exception>
+    public bool Parse(string? dataTSV)
+    {
+        if (string.IsNullOrEmpty(dataTSV))
+        {
+            Log.Warning(Tag + "No data", this);
+            return false;
+        }
+        Defs.Clear();
+        var row = 0;
+        TSVParser.Parse(dataTSV, Defs, (line, _) =>
+        {
+            row++;
+            var def = LevelDef.Read(line, out var dropped);
+            if (def != null && !def.Validate(out var reason))
+            {
+                dropped = reason;
+                def = null;
+            }
+            if (dropped != null)
+            {
+                var id = line.Get("ID", "");
+                var title = line.Get("TITLE", "");
+                Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                    $"{Tag}Line {LineOfRow(dataTSV, row)} (ID {id} '{title}') dropped: {dropped}"), this);
+            }
+            return def;
+        }, LevelDef.LevelType.DEFAULT);
+        Log.Info(Tag + "Parsed " + Defs.Count.ToString(CultureInfo.InvariantCulture) + " levels", this);
+        return true;
+    }
+
+    /// <summary>The definition to play at level number <paramref name="level"/> (1 = first), or nothing when there are no levels.</summary>
+    public LevelDef? GetLevel(int level) => GetLevel(level, Grouping());
+
+    /// <summary>
+    /// The definition to play at level number <paramref name="level"/> with groups of <paramref name="grouping"/>
+    /// levels. Level numbers of 0 or below play the first definition. When there are fewer definitions than one
+    /// group, they are played over and over in sheet order.
+    /// </summary>
+    public LevelDef? GetLevel(int level, int grouping)
+    {
+        var order = Math.Max(0, level - 1);
+        var n = Defs.Count;
+        if (n == 0)
+        {
+            return null;
+        }
+        var g = Math.Max(1, grouping);
+        if (n < g)
+        {
+            return Defs[order % n];
+        }
+        if (order < n / g * g)
+        {
+            return Defs[order];
+        }
+        randomList ??= new RandomList<LevelDef>(Defs);
+        return randomList.GetElement(order, g);
+    }
+
+    /// <summary>Drops the shuffled order and empties <see cref="Defs"/>.</summary>
+    public void Destroy()
+    {
+        randomList?.Destroy();
+        randomList = null;
+        Defs.Clear();
+    }
+
+    /// <summary>
+    /// The line number of the <paramref name="row"/>-th row handed to a row reader (1 = first): rows are the
+    /// non-empty lines after the header. Only worked out when a row is reported.
+    /// </summary>
+    internal static int LineOfRow(string text, int row)
+    {
+        var line = 0;
+        var start = 0;
+        var seen = 0;
+        while (true)
+        {
+            var end = text.AsSpan(start).IndexOfAny('\r', '\n');
+            var length = end < 0 ? text.Length - start : end;
+            if (line >= 2 && length > 0 && ++seen == row)
+            {
+                return line;
+            }
+            if (end < 0)
+            {
+                return -1;
+            }
+            var at = start + end;
+            start = at + (text[at] == '\r' && at + 1 < text.Length && text[at + 1] == '\n' ? 2 : 1);
+            line++;
+        }
+    }
+}

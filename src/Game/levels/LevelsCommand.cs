@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// The designers' level tools behind <c>kinkora levels ...</c>: <c>check</c> lists every enabled level as a JSON
+/// line and warns about rows that were dropped or look wrong; <c>order</c> says which level plays at each level
+/// number. Sheets come from the game's embedded texts, or from <c>DIR/NAME.tsv</c> with <c>--sheets DIR</c>.
+/// </summary>
+public static class LevelsCommand
+{
+    public const string Usage =
+        "usage: kinkora levels check [--sheets DIR]\n" +
+        "       kinkora levels order FROM TO [--sheets DIR]\n";
+
+    private const string DefaultLevelsSheet = "LEVELS";
+
+    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>
+    /// Runs one command; <paramref name="args"/> are the words after "levels" (a leading "levels" is also
+    /// accepted). Exit codes: 0 done, 1 a level is unusable or there are none, 2 bad arguments.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var words = new List<string>(args);
+        if (words.Count > 0 && words[0] == "levels")
+        {
+            words.RemoveAt(0);
+        }
+        string? sheetsDir = null;
+        for (var i = 0; i < words.Count; i++)
+        {
+            if (words[i] != "--sheets")
+            {
+                continue;
+            }
+            if (i + 1 >= words.Count)
+            {
+                return BadArguments(stderr, "--sheets needs a folder");
+            }
+            sheetsDir = words[i + 1];
+            if (!Directory.Exists(sheetsDir))
+            {
+                return BadArguments(stderr, $"no folder '{sheetsDir}'");
+            }
+            words.RemoveRange(i, 2);
+            i--;
+        }
+        var unknown = words.FirstOrDefault(w => w.StartsWith("--", StringComparison.Ordinal));
+        if (unknown != null)
+        {
+            return BadArguments(stderr, $"unknown option '{unknown}'");
+        }
+        if (words.Count == 0)
+        {
+            return BadArguments(stderr, "no command given");
+        }
+        switch (words[0])
+        {
+            case "check":
+                return words.Count == 1 ? Check(sheetsDir, stdout, stderr) : BadArguments(stderr, "check takes no other arguments");
+            case "order":
+                if (words.Count != 3)
+                {
+                    return BadArguments(stderr, "order needs FROM and TO");
+                }
+                if (!int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var from)
+                    || !int.TryParse(words[2], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var to))
+                {
+                    return BadArguments(stderr, $"FROM and TO must be whole numbers, not '{words[1]}' and '{words[2]}'");
+                }
+                if (from > to)
+                {
+                    return BadArguments(stderr, $"FROM ({from}) is after TO ({to})");
+                }
+                return Order(sheetsDir, from, to, stdout, stderr);
+            default:
+                return BadArguments(stderr, $"unknown command '{words[0]}'");
+        }
+    }
+
+    private static int Check(string? sheetsDir, TextWriter stdout, TextWriter stderr)
+    {
+        var levels = Load(sheetsDir, stderr, out var problems);
+        if (levels == null)
+        {
+            return 1;
+        }
+        var ids = new Dictionary<int, int>();
+        for (var i = 0; i < levels.Defs.Count; i++)
+        {
+            var def = levels.Defs[i];
+            var n = i + 1;
+            stdout.WriteLine(JsonSerializer.Serialize(
+                new { level = n, id = def.Id, title = def.Title, vertices = def.Shape!.Count, budget = def.BendBudget }, Json));
+            var who = string.Create(CultureInfo.InvariantCulture, $"level {n} (ID {def.Id} '{def.Title}')");
+            if (!ids.TryAdd(def.Id, n))
+            {
+                stderr.WriteLine($"warning: {who} has the same ID as level {ids[def.Id]}");
+            }
+            foreach (var concern in LevelShapeCheck.Concerns(def.Shape, def.Radius, def.ShapeScale, def.ShapeCurveScale))
+            {
+                stderr.WriteLine($"warning: {who}: {concern}");
+            }
+        }
+        if (levels.Defs.Count == 0)
+        {
+            stderr.WriteLine("error: the levels sheet holds no usable level");
+            return 1;
+        }
+        return problems ? 1 : 0;
+    }
+
+    private static int Order(string? sheetsDir, int from, int to, TextWriter stdout, TextWriter stderr)
+    {
+        var levels = Load(sheetsDir, stderr, out _);
+        if (levels == null)
+        {
+            return 1;
+        }
+        if (levels.Defs.Count == 0)
+        {
+            stderr.WriteLine("error: the levels sheet holds no usable level");
+            return 1;
+        }
+        for (long level = from; level <= to; level++)
+        {
+            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level} {levels.GetLevel((int)level)!.Id}"));
+        }
+        return 0;
+    }
+
+    /// <summary>Reads the levels sheet named by the settings; every warning of the reading goes to <paramref name="stderr"/>.</summary>
+    private static Levels? Load(string? sheetsDir, TextWriter stderr, out bool problems)
+    {
+        problems = false;
+        var settings = new SheetNames();
+        var settingsText = ReadSheet("SETTINGS", sheetsDir);
+        if (settingsText != null)
+        {
+            TSVParser.ParseSettings(settingsText, settings, "CONTROL", null);
+        }
+        var name = string.IsNullOrEmpty(settings.sheetLevels) ? DefaultLevelsSheet : settings.sheetLevels;
+        var text = ReadSheet(name, sheetsDir);
+        if (text == null)
+        {
+            stderr.WriteLine($"error: no levels sheet '{name}'");
+            return null;
+        }
+        var levels = new Levels();
+        using (var capture = Log.Capture())
+        {
+            try
+            {
+                levels.Parse(text);
+            }
+            catch (ArgumentException e)
+            {
+                stderr.WriteLine($"error: the levels sheet '{name}' cannot be read: {e.Message}");
+                return null;
+            }
+            foreach (var entry in capture.Entries.Where(e => e.Level != LogLevel.Info))
+            {
+                problems = true;
+                stderr.WriteLine("warning: " + entry.Message);
+            }
+        }
+        return levels;
+    }
+
+    /// <summary>
+    /// The sheet text: <c>DIR/NAME.tsv</c> when a folder is given and holds it, else the embedded sheet. A name
+    /// that would leave the folder is never looked up there.
+    /// </summary>
+    internal static string? ReadSheet(string name, string? sheetsDir)
+    {
+        if (sheetsDir != null && IsPlainName(name))
+        {
+            var dir = Path.GetFullPath(sheetsDir);
+            var path = Path.GetFullPath(Path.Combine(dir, name + ".tsv"));
+            if (Path.GetDirectoryName(path) == dir.TrimEnd(Path.DirectorySeparatorChar) && File.Exists(path))
+            {
+                return File.ReadAllText(path);
+            }
+        }
+        return Resources.ReadEmbeddedText(typeof(LevelsCommand).Assembly, name);
+    }
+
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && name != "." && name != ".." &&
+        name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-' || c == '.');
+
+    private static int BadArguments(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("error: " + message);
+        stderr.Write(Usage);
+        return 2;
+    }
+
+    /// <summary>The one settings key these tools need.</summary>
+    private sealed class SheetNames
+    {
+        [TSVParser.Entry("SHEET_LEVELS")] public string? sheetLevels = null;
+    }
+}

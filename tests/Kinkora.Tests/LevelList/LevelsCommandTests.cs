@@ -1,0 +1,162 @@
+using System.Text.Json;
+using Kinkora;
+
+namespace Kinkora.Tests.LevelList;
+
+public sealed class LevelsCommandTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("kinkora-levels-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private static (int code, string[] stdout, string stderr) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var code = LevelsCommand.Run(args, stdout, stderr);
+        return (code, stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), stderr.ToString());
+    }
+
+    private void Write(string name, string text) => File.WriteAllText(Path.Combine(dir, name + ".tsv"), text);
+
+    [Fact]
+    public void Check_lists_every_shipped_level_as_a_json_line_and_passes()
+    {
+        var (code, lines, stderr) = Run("check");
+        Assert.Equal("", stderr);
+        Assert.Equal(0, code);
+        Assert.True(lines.Length >= 30);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            using var json = JsonDocument.Parse(lines[i]);
+            var o = json.RootElement;
+            Assert.Equal(["level", "id", "title", "vertices", "budget"], o.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(i + 1, o.GetProperty("level").GetInt32());
+            Assert.Equal(o.GetProperty("vertices").GetInt32() - 1, o.GetProperty("budget").GetInt32());
+        }
+        Assert.Equal("""{"level":1,"id":1,"title":"First Bend","vertices":3,"budget":2}""", lines[0]);
+    }
+
+    [Fact]
+    public void Check_warns_about_dropped_and_tight_rows_and_fails_on_unusable_ones()
+    {
+        Write("LEVELS", Sheet.Rows(
+            ("1", "TRUE", "Good", Sheet.Square),
+            ("2", "TRUE", "Flat", "0,0,0,0.5;3,0,0,0.5;6,0,0,0.5"),
+            ("3", "TRUE", "Narrow", "0,0,0,1;1.5,0,0,1;1.5,10,0,1;0,10,0,1"),
+            ("1", "TRUE", "Again", Sheet.Square),
+            ("", "TRUE", "Nameless", Sheet.Square)));
+        var (code, lines, stderr) = Run("check", "--sheets", dir);
+        Assert.Equal(1, code);
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("""{"level":2,"id":3,"title":"Narrow","vertices":4,"budget":3}""", lines);
+        var warnings = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Line 3 (ID 2 'Flat') dropped: ", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Line 6 (ID  'Nameless') dropped: it has no ID", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.StartsWith("warning: level 2 (ID 3 'Narrow'): corners 0 and 1 overlap", StringComparison.Ordinal));
+        Assert.Contains("warning: level 3 (ID 1 'Again') has the same ID as level 1", warnings);
+        Assert.All(warnings, w => Assert.StartsWith("warning: ", w));
+    }
+
+    [Fact]
+    public void Concerns_alone_warn_but_pass()
+    {
+        Write("LEVELS", Sheet.Rows(("3", "TRUE", "Narrow", "0,0,0,1;1.5,0,0,1;1.5,10,0,1;0,10,0,1")));
+        var (code, lines, stderr) = Run("check", "--sheets", dir);
+        Assert.Equal(0, code);
+        Assert.Single(lines);
+        Assert.Contains("overlap", stderr);
+    }
+
+    [Fact]
+    public void A_sheet_with_no_usable_level_fails()
+    {
+        Write("LEVELS", Sheet.Rows(("1", "FALSE", "Off", Sheet.Square)));
+        var (code, lines, stderr) = Run("check", "--sheets", dir);
+        Assert.Equal(1, code);
+        Assert.Empty(lines);
+        Assert.Contains("no usable level", stderr);
+    }
+
+    [Fact]
+    public void The_settings_in_the_folder_name_the_levels_sheet()
+    {
+        Write("SETTINGS", "s\nKEY\tCONTROL\nSHEET_LEVELS\tTRIAL\n");
+        Write("TRIAL", Sheet.Rows(("77", "TRUE", "Trial", Sheet.Square)));
+        var (code, lines, _) = Run("levels", "check", "--sheets", dir);
+        Assert.Equal(0, code);
+        Assert.Equal(["""{"level":1,"id":77,"title":"Trial","vertices":4,"budget":3}"""], lines);
+    }
+
+    [Theory]
+    [InlineData("../LEVELS")]
+    [InlineData("sub/LEVELS")]
+    [InlineData("/etc/passwd")]
+    [InlineData("..")]
+    public void A_sheet_name_never_leaves_the_folder(string name)
+    {
+        // a levels sheet beside the folder and one below it: neither may be reached through the name
+        var sheets = Path.Combine(dir, "sheets");
+        Directory.CreateDirectory(Path.Combine(sheets, "sub"));
+        Write("LEVELS", Sheet.Rows(("5", "TRUE", "Outside", Sheet.Square)));
+        Write(Path.Combine("sheets", "sub", "LEVELS"), Sheet.Rows(("6", "TRUE", "Below", Sheet.Square)));
+        Write(Path.Combine("sheets", "SETTINGS"), $"s\nKEY\tCONTROL\nSHEET_LEVELS\t{name}\n");
+        Assert.Null(LevelsCommand.ReadSheet(name, sheets));
+        var (code, lines, stderr) = Run("check", "--sheets", sheets);
+        Assert.Equal(1, code);
+        Assert.Empty(lines);
+        Assert.Contains("no levels sheet", stderr);
+    }
+
+    [Fact]
+    public void Files_in_the_folder_win_over_the_embedded_sheets_and_the_rest_stay_embedded()
+    {
+        Write("LEVELS", Sheet.Rows(("9", "TRUE", "Mine", Sheet.Square)));
+        Assert.Contains("Mine", LevelsCommand.ReadSheet("LEVELS", dir));
+        Assert.Contains("SHEET_LEVELS", LevelsCommand.ReadSheet("SETTINGS", dir));
+        Assert.DoesNotContain("Mine", LevelsCommand.ReadSheet("LEVELS", null));
+    }
+
+    [Fact]
+    public void Order_prints_the_level_id_of_each_level_number()
+    {
+        Write("LEVELS", Sheet.Rows(
+            ("10", "TRUE", "A", Sheet.Square), ("11", "TRUE", "B", Sheet.Square), ("12", "TRUE", "C", Sheet.Square),
+            ("13", "TRUE", "D", Sheet.Square), ("14", "TRUE", "E", Sheet.Square)));
+        var (code, lines, stderr) = Run("order", "4", "10", "--sheets", dir);
+        Assert.Equal("", stderr);
+        Assert.Equal(0, code);
+        // five levels replay as 0, 4, 1, 2, 3 after the first pass
+        Assert.Equal(["4 13", "5 14", "6 10", "7 14", "8 11", "9 12", "10 13"], lines);
+    }
+
+    [Fact]
+    public void Order_of_the_shipped_levels_starts_in_sheet_order()
+    {
+        var (code, lines, _) = Run("order", "-1", "3");
+        Assert.Equal(0, code);
+        Assert.Equal(["-1 1", "0 1", "1 1", "2 2", "3 3"], lines);
+    }
+
+    [Theory]
+    [InlineData]
+    [InlineData("frobnicate")]
+    [InlineData("check", "extra")]
+    [InlineData("check", "--bogus")]
+    [InlineData("check", "--sheets")]
+    [InlineData("check", "--sheets", "/no/such/folder/at/all")]
+    [InlineData("order")]
+    [InlineData("order", "3")]
+    [InlineData("order", "a", "3")]
+    [InlineData("order", "1", "2.5")]
+    [InlineData("order", "5", "1")]
+    [InlineData("order", "1", "2", "3")]
+    public void Bad_arguments_print_a_reason_and_the_usage_and_exit_2(params string[] args)
+    {
+        var (code, lines, stderr) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Empty(lines);
+        Assert.StartsWith("error: ", stderr);
+        Assert.Contains(LevelsCommand.Usage, stderr);
+    }
+}

@@ -85,6 +85,8 @@ public sealed class GameRun(Options options)
             return false;
         }
         GameSetup.SceneAfterBoot = scene;
+        SheetSource.SheetsFolder = Options.SheetsDir;
+        SheetSource.Configure(Options.SheetProxy, Options.SheetDoc);
         return true;
     }
 

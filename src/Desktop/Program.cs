@@ -6,6 +6,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "levels")
+        {
+            return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+        }
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             return Fail(error);

@@ -53,6 +53,16 @@ public static class SheetSource
                     break;
             }
         }
+        Configure(proxy, doc, environment);
+    }
+
+    /// <summary>
+    /// Takes the proxy address and document identifier a host has already read, each falling back to its
+    /// environment variable; with neither given anywhere, downloading stays off.
+    /// </summary>
+    public static void Configure(string? proxy, string? doc, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
         proxy ??= environment(ProxyVariable);
         doc ??= environment(DocumentVariable);
         if (!string.IsNullOrEmpty(proxy) || !string.IsNullOrEmpty(doc))

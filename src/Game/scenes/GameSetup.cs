@@ -17,6 +17,7 @@ public static class GameSetup
     public static void Register(World world)
     {
         DemoScene.Register(world);
+        LanguagesScene.Register(world);
     }
 
     /// <summary>The first scene of a run: the boot scene when there is one, else the chosen scene itself.</summary>

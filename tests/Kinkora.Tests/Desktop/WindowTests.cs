@@ -61,7 +61,8 @@ public class WindowTests
     {
         using var dir = new TempFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
-        var run = GameProcess.Run(["--scene", LanguagesScene.Name, "--frames", "10", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        // The boot's loading screen takes the first two seconds.
+        var run = GameProcess.Run(["--scene", LanguagesScene.Name, "--frames", "200", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         var png = Png.Read(shot);
 

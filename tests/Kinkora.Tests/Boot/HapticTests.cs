@@ -6,7 +6,18 @@ namespace Kinkora.Tests.Boot;
 [Collection("Game")]
 public class HapticTests
 {
-    private static readonly LevelDef Level = new() { HapticIntensity = 0.5f, HapticSharpness = 0.3f };
+    private static readonly LevelData Level = LevelWith(0.5f, 0.3f);
+
+    /// <summary>The first shipped level, with the given haptic tuning.</summary>
+    private static LevelData LevelWith(float intensity, float sharpness)
+    {
+        var levels = new Levels();
+        levels.Parse(SheetSource.ReadEmbedded("LEVELS"));
+        var def = levels.Defs[0];
+        def.HapticIntensity = intensity;
+        def.HapticSharpness = sharpness;
+        return new LevelData(1, def);
+    }
 
     private static (GameHost host, GameHapticManager haptic) Driver()
     {
@@ -84,7 +95,7 @@ public class HapticTests
     {
         var (host, haptic) = Driver();
         using var _ = host;
-        var silent = new LevelDef { HapticIntensity = 0f, HapticSharpness = 1f };
+        var silent = LevelWith(0f, 1f);
         haptic.SetIntensity(silent, 0.5f, instant: false);
         haptic.SetIntensity(silent, 0.5f, instant: false);
         Assert.True(haptic.HapticPlaying);

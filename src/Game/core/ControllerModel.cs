@@ -39,6 +39,9 @@ public class ControllerModel : Component
 
     public Translations Translations { get; private set; } = null!;
 
+    /// <summary>The level list, on this model's own scene object.</summary>
+    public Levels Levels { get; private set; } = null!;
+
     /// <summary>The store the save record lives in; the world's preferences unless another is set.</summary>
     public IPreferences Preferences
     {
@@ -57,8 +60,12 @@ public class ControllerModel : Component
         }
     }
 
-    protected override void Awake() =>
+    protected override void Awake()
+    {
         Translations = GetComponent<Translations>() ?? AddComponent<Translations>();
+        Levels = GetComponent<Levels>() ?? AddComponent<Levels>();
+        Levels.Grouping = () => Settings.LevelGrouping;
+    }
 
     /// <summary>
     /// Reads the save record into the switches and counters. True when a stored text existed and was read without
@@ -120,6 +127,7 @@ public class ControllerModel : Component
     {
         OnInited.RemoveAll();
         Translations?.Destroy();
+        Levels?.Destroy();
         Settings.OnSaveRequest.Remove(Save);
         ResCoins.OnChanged.Remove(DoSave);
         Settings.Destroy();

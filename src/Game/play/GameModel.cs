@@ -13,6 +13,7 @@ namespace Kinkora;
 public partial class GameModel : Component
 {
     private const string Tag = "#GameModel# ";
+    private const string NoAppModel = "The game model has no application model: the boot has not started and none was given to Init";
 
     /// <summary>Fired at the end of every level start, after <see cref="CurrentLevel"/> has been set.</summary>
     public LevelEvent OnLevelChanged = new();
@@ -37,14 +38,19 @@ public partial class GameModel : Component
     /// </summary>
     public bool LevelMissing { get; private set; }
 
-    /// <summary>The application model whose level list and level counter this model uses; given by <see cref="Init"/>.</summary>
-    public ControllerModel? AppModel { get; private set; }
+    private ControllerModel? appModel;
 
-    /// <summary>Hands the model the application model; the play controller does this before the first level start.</summary>
+    /// <summary>
+    /// The application model whose level list and level counter this model uses: the one given to
+    /// <see cref="Init"/>, else the application controller's; none before the boot has started.
+    /// </summary>
+    public ControllerModel? AppModel => appModel ?? Controller.Model;
+
+    /// <summary>Hands the model a particular application model instead of the application controller's.</summary>
     public void Init(ControllerModel appModel)
     {
         ArgumentNullException.ThrowIfNull(appModel);
-        AppModel = appModel;
+        this.appModel = appModel;
     }
 
     /// <summary>
@@ -53,10 +59,10 @@ public partial class GameModel : Component
     /// builds the level's geometry and fires <see cref="OnLevelChanged"/>. When the level list is empty, nothing
     /// starts: an error is logged, <see cref="LevelMissing"/> is set, no signal fires and false is returned.
     /// </summary>
-    /// <exception cref="InvalidOperationException"><see cref="Init"/> has not been called.</exception>
+    /// <exception cref="InvalidOperationException">There is no application model (see <see cref="AppModel"/>).</exception>
     public bool SetLevel(int level, bool animate, LevelChangeData changeData)
     {
-        var app = AppModel ?? throw new InvalidOperationException("The game model has no application model: call Init first");
+        var app = AppModel ?? throw new InvalidOperationException(NoAppModel);
         var l = Math.Max(1, level);
         var def = app.Levels.GetLevel(l);
         if (def == null)
@@ -78,7 +84,7 @@ public partial class GameModel : Component
     /// <summary>Starts the level <paramref name="offset"/> away from the application's current level; see <see cref="SetLevel"/>.</summary>
     public void ChangeLevel(int offset, bool animate, LevelChangeData changeData)
     {
-        var app = AppModel ?? throw new InvalidOperationException("The game model has no application model: call Init first");
+        var app = AppModel ?? throw new InvalidOperationException(NoAppModel);
         Log.Info(Tag + "CHANGE LEVEL: " + offset.ToString(CultureInfo.InvariantCulture), this);
         var current = (long)(int)app.ResLevel.amount;
         SetLevel((int)Math.Clamp(current + offset, int.MinValue, int.MaxValue), animate, changeData);

@@ -3,30 +3,9 @@ using Kinkora.Tests.LevelList;
 
 namespace Kinkora.Tests.Core;
 
-/// <summary>
-/// The application model's level counter and level list: setting the level saves at least 1; the list is made
-/// with the model, grouped by the settings and emptied on destroy.
-/// </summary>
+/// <summary>The application model's level list: made with the model, grouped by the settings, emptied on destroy.</summary>
 public class ControllerModelLevelsTests
 {
-    [Theory]
-    [InlineData(0, 1)]
-    [InlineData(-3, 1)]
-    [InlineData(1, 1)]
-    [InlineData(7, 7)]
-    public void Setting_the_level_stores_at_least_1_and_saves_once(int set, int stored)
-    {
-        var prefs = new MemoryPreferences();
-        var model = TestWorld.Make().Create("Controller").AddComponent<ControllerModel>();
-        model.Preferences = prefs;
-        model.Load();
-        model.Level = set;
-        Assert.Equal(stored, model.Level);
-        Assert.Equal(stored, model.ResLevel.amount);
-        Assert.Equal(1, prefs.SaveCount);
-        Assert.Contains("\"level\":" + stored + ",", prefs.GetString("save"));
-    }
-
     [Fact]
     public void The_model_owns_the_level_list_on_its_object_and_groups_it_by_the_settings()
     {

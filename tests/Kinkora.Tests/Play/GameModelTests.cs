@@ -211,14 +211,6 @@ public class GameModelTests
     }
 
     [Fact]
-    public void A_level_start_before_Init_is_a_programming_error()
-    {
-        var model = TestWorld.Make().Create("Game").AddComponent<GameModel>();
-        Assert.Throws<InvalidOperationException>(() => model.SetLevel(1, true, GameModel.LevelChangeData.NONE));
-        Assert.Throws<InvalidOperationException>(() => model.ChangeLevel(1, true, GameModel.LevelChangeData.NONE));
-    }
-
-    [Fact]
     public void A_new_model_is_unpaused_without_a_level_and_with_its_counters_set_up()
     {
         var model = TestWorld.Make().Create("Game").AddComponent<GameModel>();

@@ -91,6 +91,9 @@ public partial class LevelData
     {
         guide.Clear();
         points.Clear();
+        var n = Def.Shape?.Count ?? 0;
+        guide.EnsureCapacity(n * (MinArcSteps + 1) + 1);
+        points.EnsureCapacity(n);
         length = Build(Def.Shape, Def.StartingPoint, Def.Radius, Def.ShapeScale, Def.ShapeCurveScale, points, guide);
     }
 

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Kinkora.Engine;
+using Velbrook.Utils;
+
+namespace Kinkora;
+
+/// <summary>
+/// The live mode's heads-up display: the level's number and title, the bends made against the bend budget as
+/// a text and a bar, and a settings button that pauses play and opens the settings dialog. It can also float
+/// praise messages and show the tutorial hand. The play controller initialises it when the scene starts, hands
+/// it every new level and destroys it at scene end.
+/// </summary>
+public class GameNeoUI : BaseBehaviour
+{
+    /// <summary>Seconds the bends bar takes to reach a new value.</summary>
+    public const float BarSeconds = 0.3f;
+
+    public const string TutorialText = "tutorial_hand";
+
+    public TextLabel? textLevel;
+    public TextLabel? textBends;
+
+    /// <summary>The bends bar, 0..1.</summary>
+    public Slider? sliderBends;
+
+    public TextLabel? textTitle;
+
+    /// <summary>Parent of the praise messages.</summary>
+    public RectTransform? messageHolder;
+
+    /// <summary>The scene's game model; when not set, the play controller's, else the scene's one.</summary>
+    public GameModel? model;
+
+    /// <summary>The scene's tutorial overlay, found when the display is created.</summary>
+    public Tutorial? tutorial;
+
+    /// <summary>The praise messages of the language, in the order they are shown.</summary>
+    public List<string>? messageStrings;
+
+    /// <summary>Index of the message shown last.</summary>
+    public int messageCount;
+
+    private Resource? bends;
+
+    protected override void Awake() => tutorial ??= World.FindObjectOfType<Tutorial>(includeInactive: true);
+
+    /// <summary>The game model the display follows.</summary>
+    public GameModel? Model => model ??= World.FindObjectOfType<GameModel>(includeInactive: true);
+
+    private Translations? Texts => Model?.AppModel?.Translations;
+
+    /// <summary>Sets up the tutorial's hint and the praise messages, and follows the bend counter.</summary>
+    public void Init()
+    {
+        var texts = Texts;
+        tutorial?.Init(texts?.Get(TutorialText) ?? Translations.MISSING_TRANSLATION);
+        messageCount = 0;
+        messageStrings = texts == null ? [] : [.. texts.Messages];
+        bends = Model?.ResBends;
+        bends?.OnChanged.Add(OnBendsChanged);
+    }
+
+    /// <summary>Shows a new level: its title and number, an empty bar and its bend count.</summary>
+    public void SetLevel(LevelData level)
+    {
+        if (textTitle != null)
+        {
+            textTitle.Text = level.Def.Title;
+        }
+        if (textLevel != null)
+        {
+            textLevel.Text = level.level.ToString(CultureInfo.InvariantCulture);
+        }
+        if (sliderBends != null)
+        {
+            sliderBends.KillTweens();
+            sliderBends.Value = 0f;
+        }
+        if (textBends != null)
+        {
+            textBends.Text = "";
+        }
+        if (Model?.ResBends is { } res)
+        {
+            OnBendsChanged(res);
+        }
+    }
+
+    /// <summary>"made/budget", and the bar moving to the share of the budget used in 0.3 s.</summary>
+    public void OnBendsChanged(Resource res)
+    {
+        if (textBends != null)
+        {
+            textBends.Text = res.amount.ToString(CultureInfo.InvariantCulture) + "/" + res.max.ToString(CultureInfo.InvariantCulture);
+        }
+        if (sliderBends is { } slider)
+        {
+            slider.KillTweens();
+            World.Tweens.To(() => slider.Value, v => slider.Value = v, res.Percent, BarSeconds).SetTarget(slider);
+        }
+    }
+
+    public void TutorialShow(bool show) => tutorial?.Show(show);
+
+    /// <summary>Hides the tutorial, stops the bar and lets go of the bend counter.</summary>
+    public void Destroy()
+    {
+        tutorial?.Destroy();
+        tutorial = null;
+        messageStrings = null;
+        sliderBends?.KillTweens();
+        bends?.OnChanged.Remove(OnBendsChanged);
+        bends = null;
+    }
+}

@@ -1,0 +1,48 @@
+using Kinkora.Engine;
+using Kinkora.Tests.LevelList;
+
+namespace Kinkora.Tests.Play;
+
+/// <summary>
+/// A headless scene with an application model (shipped texts, given levels), a game model and the heads-up
+/// display as the game scene builds it, initialised the way the play controller does.
+/// </summary>
+internal sealed class HudFixture
+{
+    /// <summary>Five corners: a budget of four bends.</summary>
+    public const string Pentagon = "0,0,0,0.5;6,0,0,0.5;8,5,0,0.5;3,9,0,0.5;-2,5,0,0.5";
+
+    public readonly World World = TestWorld.Make(new Platform { ScreenWidth = 540, ScreenHeight = 960 });
+    public readonly MemoryPreferences Prefs = new();
+    public readonly ControllerModel App;
+    public readonly GameModel Model;
+    public readonly GameNeoUI Ui;
+
+    public HudFixture(string language = "EN", params (string id, string title, string shape)[] levels)
+    {
+        App = World.Create("Controller").AddComponent<ControllerModel>();
+        App.Preferences = Prefs;
+        App.Load();
+        App.Translations.Parse(SheetSource.ReadEmbedded(ControllerModel.TextsSheet));
+        App.Translations.SetLanguage(language);
+        if (levels.Length == 0)
+        {
+            levels = [("1", "Pentagon", Pentagon), ("2", "Square", Sheet.Square)];
+        }
+        App.Levels.Parse(Sheet.Rows(levels.Select(l => (l.id, "TRUE", l.title, l.shape)).ToArray()));
+        Model = World.Create("Game").AddComponent<GameModel>();
+        Model.Init(App);
+        Ui = GameNeoHud.Build(World);
+        Ui.Init();
+    }
+
+    /// <summary>What the play controller does on a level change: the bend counter back to 0, then the display.</summary>
+    public void StartLevel(int level)
+    {
+        Model.SetLevel(level, true, GameModel.LevelChangeData.NONE);
+        Model.ResBends.SetAmount(0, Velbrook.Utils.Resource.Condition.OVERRIDE);
+        Ui.SetLevel(Model.CurrentLevel!);
+    }
+
+    public void Advance(float seconds) => World.Advance(seconds);
+}

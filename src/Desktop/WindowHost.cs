@@ -75,7 +75,11 @@ public static class WindowHost
                 renderer.SaveScreenshot(o.Screenshot);
             }
             Raylib.EndDrawing();
-            peak = Math.Max(peak, Process.GetCurrentProcess().PeakWorkingSet64);
+            if (frame % 60 == 1 || last)
+            {
+                using var process = Process.GetCurrentProcess();
+                peak = Math.Max(peak, process.PeakWorkingSet64);
+            }
             if (last)
             {
                 break;

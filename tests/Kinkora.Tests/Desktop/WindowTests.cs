@@ -10,7 +10,7 @@ public class WindowTests
     {
         using var dir = new TempFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
-        var run = GameProcess.Run(["--scene", "DemoScene", "--frames", "120", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var run = GameProcess.Run(["--scene", "DemoScene", "--frames", "200", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written\n" + run.Stdout + run.Stderr);
 
@@ -40,12 +40,13 @@ public class WindowTests
         using var dir = new TempFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
         var script = Path.Combine(dir.Path, "input.txt");
-        // The button sits in the lower middle of a 540 x 960 window.
-        File.WriteAllText(script, "# press and release on the button\n10 down 270 830\n14 up 270 830\n");
-        var before = GameProcess.Run(["--scene", "DemoScene", "--frames", "30", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        // The button sits in the lower middle of a 540 x 960 window; the boot's loading screen takes the first two
+        // seconds.
+        File.WriteAllText(script, "# press and release on the button\n150 down 270 830\n154 up 270 830\n");
+        var before = GameProcess.Run(["--scene", "DemoScene", "--frames", "170", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.Equal(0, before.ExitCode);
         var untouched = Png.Read(shot);
-        var clicked = GameProcess.Run(["--scene", "DemoScene", "--frames", "60", "--input", script, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var clicked = GameProcess.Run(["--scene", "DemoScene", "--frames", "200", "--input", script, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.Equal(0, clicked.ExitCode);
         var after = Png.Read(shot);
         // "Pressed once" is wider than "Play": more white text pixels on the orange face.

@@ -103,7 +103,7 @@ public static partial class Pooler
     }
 
     /// <summary>Destroys each instance of the set, then empties it.</summary>
-    public static void DestroyPoolable<T>(HashSet<T> poolables) where T : IPoolable
+    public static void DestroyPoolable<T>(HashSet<T> poolables) where T : IPoolable?
     {
         foreach (var p in Utilities.ToArray(poolables))
         {
@@ -113,7 +113,7 @@ public static partial class Pooler
     }
 
     /// <summary>Destroys each entry of the list present at the start (skipping empty ones), then empties it.</summary>
-    public static void DestroyPoolable<T>(List<T?> poolables) where T : class, IPoolable
+    public static void DestroyPoolable<T>(List<T> poolables) where T : IPoolable?
     {
         var count = poolables.Count;
         for (var i = 0; i < count && i < poolables.Count; i++)
@@ -124,7 +124,7 @@ public static partial class Pooler
     }
 
     /// <summary>Destroys each instance of the sequence.</summary>
-    public static void DestroyPoolable<T>(IEnumerable<T?> poolables) where T : class, IPoolable
+    public static void DestroyPoolable<T>(IEnumerable<T> poolables) where T : IPoolable?
     {
         foreach (var p in poolables)
         {
@@ -141,7 +141,7 @@ public static partial class Pooler
     }
 
     /// <summary>Destroys each entry of the list, empties it and clears the caller's variable.</summary>
-    public static void DestroyPoolable<T>(ref List<T?>? list) where T : class, IPoolable
+    public static void DestroyPoolable<T>(ref List<T>? list) where T : IPoolable?
     {
         if (list != null)
         {
@@ -151,7 +151,7 @@ public static partial class Pooler
     }
 
     /// <summary>Removes each entry of the list present at the start (skipping empty ones), then empties it.</summary>
-    public static void RemovePoolable<T>(List<T?> poolables) where T : class, IPoolable
+    public static void RemovePoolable<T>(List<T> poolables) where T : IPoolable?
     {
         var count = poolables.Count;
         for (var i = 0; i < count && i < poolables.Count; i++)

@@ -370,3 +370,19 @@ public sealed class PoolerTests : IDisposable
         Assert.False(again.IsPooled);
     }
 }
+
+/// <summary>The forms callers write compile without nullability warnings.</summary>
+internal static class PoolerCallForms
+{
+    public static void Compile(List<Thing> plain, List<Thing?> holes, HashSet<Thing> set, Thing[] array, Thing? maybe, List<Thing>? owned)
+    {
+        Pooler.DestroyPoolable(plain);
+        Pooler.DestroyPoolable(holes);
+        Pooler.DestroyPoolable(set);
+        Pooler.DestroyPoolable(array);
+        Pooler.DestroyPoolable(ref maybe);
+        Pooler.DestroyPoolable(ref owned);
+        Pooler.RemovePoolable(plain);
+        Pooler.RemovePoolable(ref maybe);
+    }
+}

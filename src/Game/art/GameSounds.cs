@@ -177,7 +177,7 @@ public static class GameSounds
         var ping = SoundSynth.Tone(Waveform.Sine, seconds, 2350f * pitch, 0.22f);
         SoundShapes.Decay(ping, 0.03f);
         var snap = SoundSynth.Mix(crack, knock, ping);
-        SoundShapes.Fade(snap, 0.0008f, 0.03f);
+        SoundShapes.Fade(snap, 0.0015f, 0.03f);
         SoundSynth.Normalise(snap, 0.75f);
         return SoundSynth.ToClip("snap" + v, snap);
     }

@@ -62,11 +62,11 @@ public class GameHapticManager : Component
     }
 
     /// <summary>
-    /// Feeds one intensity (0..1) for the level of <paramref name="def"/>: smoothed with the last value unless
+    /// Feeds one intensity (0..1) for the level <paramref name="levelData"/>: smoothed with the last value unless
     /// <paramref name="instant"/>, then scaled by the level's haptic intensity and sent with its sharpness.
     /// With haptics off nothing at all happens.
     /// </summary>
-    public void SetIntensity(LevelDef def, float intensity, bool instant)
+    public void SetIntensity(LevelData levelData, float intensity, bool instant)
     {
         if (!HasHaptic)
         {
@@ -83,8 +83,8 @@ public class GameHapticManager : Component
             Stop();
             return;
         }
-        var sent = intensity * def.HapticIntensity;
-        var sharpness = def.HapticSharpness;
+        var sent = intensity * levelData.Def.HapticIntensity;
+        var sharpness = levelData.Def.HapticSharpness;
         if (hapticPlaying)
         {
             Haptics.UpdateContinuous(sent, sharpness);

@@ -31,6 +31,9 @@ public class GameNeoUI : BaseBehaviour
     /// <summary>The scene's game model; when not set, the play controller's, else the scene's one.</summary>
     public GameModel? model;
 
+    /// <summary>The praise messages on screen.</summary>
+    public readonly Pooler.PoolableTracker messages = new();
+
     /// <summary>The scene's tutorial overlay, found when the display is created.</summary>
     public Tutorial? tutorial;
 
@@ -100,13 +103,33 @@ public class GameNeoUI : BaseBehaviour
         }
     }
 
+    /// <summary>
+    /// Floats the next praise message, unless one is still on screen (the call is dropped, not queued). After the
+    /// last string the list is shuffled and starts again from the first.
+    /// </summary>
+    public void AddMessage()
+    {
+        if (messages.Count > 0 || messageStrings == null || messageStrings.Count == 0)
+        {
+            return;
+        }
+        messageCount++;
+        if (messageCount >= messageStrings.Count)
+        {
+            messageCount = 0;
+            Utilities.Shuffle(messageStrings);
+        }
+        Pooler.Spawn<Message>(messageHolder, messages.Track)?.Init(messageStrings[messageCount]);
+    }
+
     public void TutorialShow(bool show) => tutorial?.Show(show);
 
-    /// <summary>Hides the tutorial, stops the bar and lets go of the bend counter.</summary>
+    /// <summary>Stops the tutorial, sends the messages back to their pool, stops the bar and lets go of the bend counter.</summary>
     public void Destroy()
     {
         tutorial?.Destroy();
         tutorial = null;
+        messages.Destroy();
         messageStrings = null;
         sliderBends?.KillTweens();
         bends?.OnChanged.Remove(OnBendsChanged);

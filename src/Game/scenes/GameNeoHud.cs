@@ -1,4 +1,5 @@
 using Kinkora.Engine;
+using Velbrook.Utils;
 
 namespace Kinkora;
 
@@ -20,7 +21,8 @@ public static class GameNeoHud
     public static readonly Rgba Panel = new(0.05f, 0.06f, 0.09f, 0.55f);
 
     /// <summary>
-    /// Builds the display, its tutorial overlay and message holder under a canvas of their own, and returns the
+    /// Builds the display, its tutorial overlay, message holder and the praise messages' pool (a pooler of its
+    /// own) under a canvas of their own, and returns the
     /// display, ready for the play controller's <see cref="GameNeoUI.Init"/>. The display follows the scene's
     /// <see cref="GameModel"/> unless <paramref name="model"/> names one.
     /// </summary>
@@ -42,6 +44,7 @@ public static class GameNeoHud
         ui.messageHolder = holderRect;
 
         ui.tutorial = BuildTutorial(world, root);
+        PoolerPart.Create(world, name: "HUD Pooler").Add(Message.Template, maxInstanceCount: 2);
         canvasObject.SetActive(true);
         return ui;
     }

@@ -10,7 +10,7 @@ public class GameNeoUITests
     [Fact]
     public void A_budget_of_four_shows_0_of_4_and_an_empty_bar_then_1_of_4_and_a_bar_moving_to_a_quarter()
     {
-        var f = new HudFixture();
+        using var f = new HudFixture();
         f.StartLevel(1);
         Assert.Equal("0/4", f.Ui.textBends!.Text);
         Assert.Equal(0f, f.Ui.sliderBends!.Value);
@@ -28,7 +28,7 @@ public class GameNeoUITests
     [Fact]
     public void A_new_level_empties_the_bar_at_once_and_shows_its_own_number_title_and_budget()
     {
-        var f = new HudFixture();
+        using var f = new HudFixture();
         f.StartLevel(1);
         f.Model.ResBends.AddAmount(3);
         f.Advance(0.4f);
@@ -47,7 +47,7 @@ public class GameNeoUITests
     [Fact]
     public void A_later_bend_takes_over_from_where_the_bar_is()
     {
-        var f = new HudFixture();
+        using var f = new HudFixture();
         f.StartLevel(1);
         f.Model.ResBends.AddAmount(1);
         f.Advance(0.1f);
@@ -63,7 +63,7 @@ public class GameNeoUITests
     [Fact]
     public void After_destroy_the_display_no_longer_follows_the_bend_counter()
     {
-        var f = new HudFixture();
+        using var f = new HudFixture();
         f.StartLevel(1);
         f.Ui.Destroy();
         f.Model.ResBends.AddAmount(2);
@@ -76,7 +76,7 @@ public class GameNeoUITests
     [InlineData("JP", "棒をタップして、ドラッグで曲げよう")]
     public void The_tutorial_starts_hidden_with_the_translated_hint(string language, string hint)
     {
-        var f = new HudFixture(language);
+        using var f = new HudFixture(language);
         var tutorial = f.Ui.tutorial!;
         Assert.Equal(hint, tutorial.text!.Text);
         Assert.Equal(0f, tutorial.canvasGroup!.Alpha);
@@ -86,7 +86,7 @@ public class GameNeoUITests
     [Fact]
     public void Showing_fades_the_tutorial_in_with_the_hand_moving_and_hiding_fades_it_out_then_stops_the_hand()
     {
-        var f = new HudFixture();
+        using var f = new HudFixture();
         var tutorial = f.Ui.tutorial!;
         using var log = Log.Capture();
         f.Ui.TutorialShow(true);
@@ -118,7 +118,7 @@ public class GameNeoUITests
     [Fact]
     public void The_hand_presses_drags_to_the_right_and_comes_back()
     {
-        var f = new HudFixture();
+        using var f = new HudFixture();
         var tutorial = f.Ui.tutorial!;
         var hand = tutorial.animation!.SceneObject.RectTransform!;
         var start = hand.AnchoredPosition.X;

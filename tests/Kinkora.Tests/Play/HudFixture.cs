@@ -5,10 +5,13 @@ namespace Kinkora.Tests.Play;
 
 /// <summary>
 /// A headless scene with an application model (shipped texts, given levels), a game model and the heads-up
-/// display as the game scene builds it, initialised the way the play controller does.
+/// display as the game scene builds it, initialised the way the play controller does. The world is the running
+/// one (the shuffles draw from its random source) and the pool registry starts empty; both are put back on dispose.
 /// </summary>
-internal sealed class HudFixture
+internal sealed class HudFixture : IDisposable
 {
+    private readonly World? previousMain = World.Main;
+
     /// <summary>Five corners: a budget of four bends.</summary>
     public const string Pentagon = "0,0,0,0.5;6,0,0,0.5;8,5,0,0.5;3,9,0,0.5;-2,5,0,0.5";
 
@@ -20,6 +23,8 @@ internal sealed class HudFixture
 
     public HudFixture(string language = "EN", params (string id, string title, string shape)[] levels)
     {
+        Velbrook.Utils.Pooler.Reset();
+        World.Main = World;
         App = World.Create("Controller").AddComponent<ControllerModel>();
         App.Preferences = Prefs;
         App.Load();
@@ -45,4 +50,10 @@ internal sealed class HudFixture
     }
 
     public void Advance(float seconds) => World.Advance(seconds);
+
+    public void Dispose()
+    {
+        Velbrook.Utils.Pooler.Reset();
+        World.Main = previousMain;
+    }
 }

@@ -15,14 +15,23 @@ internal sealed class HudFixture : IDisposable
     /// <summary>Five corners: a budget of four bends.</summary>
     public const string Pentagon = "0,0,0,0.5;6,0,0,0.5;8,5,0,0.5;3,9,0,0.5;-2,5,0,0.5";
 
-    public readonly World World = TestWorld.Make(new Platform { ScreenWidth = 540, ScreenHeight = 960 });
+    public readonly World World;
     public readonly MemoryPreferences Prefs = new();
     public readonly ControllerModel App;
     public readonly GameModel Model;
     public readonly GameNeoUI Ui;
 
     public HudFixture(string language = "EN", params (string id, string title, string shape)[] levels)
+        : this(null, language, levels)
     {
+    }
+
+    /// <param name="services">The world's services (a development build, preferences on disk); headless ones when not given.</param>
+    public HudFixture(Kinkora.Engine.Services? services, string language = "EN", params (string id, string title, string shape)[] levels)
+    {
+        World = new World(services ?? HeadlessServices.Create(new Platform()));
+        World.Platform.ScreenWidth = 540;
+        World.Platform.ScreenHeight = 960;
         Velbrook.Utils.Pooler.Reset();
         World.Main = World;
         App = World.Create("Controller").AddComponent<ControllerModel>();
@@ -50,6 +59,28 @@ internal sealed class HudFixture : IDisposable
     }
 
     public void Advance(float seconds) => World.Advance(seconds);
+
+    /// <summary>The debug panel as the game scene builds it, initialised; one frame lays it out.</summary>
+    public DebugManager BuildDebug()
+    {
+        var panel = DebugPanel.Build(World);
+        panel.Init();
+        World.Step(TestWorld.Dt);
+        return panel;
+    }
+
+    /// <summary>Presses and releases the finger on the middle of an element, a frame each.</summary>
+    public void Click(SceneObject element)
+    {
+        var graphic = element.GetComponent<Graphic>() ?? throw new InvalidOperationException(element.Name + " has no graphic");
+        Span<Vec2> quad = stackalloc Vec2[4];
+        graphic.GetScreenQuad(quad);
+        var centre = (quad[0] + quad[2]) * 0.5f;
+        World.Input.PointerDown(0, centre);
+        World.Step(TestWorld.Dt);
+        World.Input.PointerUp(0, centre);
+        World.Step(TestWorld.Dt);
+    }
 
     public void Dispose()
     {

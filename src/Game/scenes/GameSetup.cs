@@ -17,6 +17,10 @@ public static class GameSetup
     public static void Register(World world)
     {
         DemoScene.Register(world);
+        if (world.Platform.IsDevelopmentBuild)
+        {
+            DialogsScene.Register(world);
+        }
     }
 
     /// <summary>The first scene of a run: the boot scene when there is one, else the chosen scene itself.</summary>

@@ -36,7 +36,7 @@ public static class DialogLevelLoseTemplate
             "lose_skip", UiArt.Skip);
         dialog.ButtonRetry = UiKit.Button(world, "ButtonRetry", buttons.Transform, new Vec2(212, 0), new Vec2(380, 150), UiKit.Green, UiKit.GreenLip,
             "lose_retry", UiArt.Retry);
-        clip.AddTrack(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.6f, 0f), new Keyframe(0.9f, 1f)), v => buttonsGroup.Alpha = v);
+        clip.AddTrack(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0f), new Keyframe(0.55f, 1f)), v => buttonsGroup.Alpha = v);
 
         var animation = root.AddComponent<ClipAnimation>();
         animation.PlayAutomatically = false;

@@ -70,7 +70,7 @@ public static class DialogLevelWinTemplate
         dialog.ButtonClaim = UiKit.Button(world, "ButtonClaim", buttons.Transform, new Vec2(-205, 0), new Vec2(390, 150), UiKit.Slate, UiKit.SlateLip, "win_claim");
         dialog.ButtonClaimX2 = UiKit.Button(world, "ButtonClaimX2", buttons.Transform, new Vec2(205, 0), new Vec2(390, 150), UiKit.Green, UiKit.GreenLip,
             "win_claim_x2");
-        clip.AddTrack(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1.3f, 0f), new Keyframe(1.6f, 1f)), v => buttonsGroup.Alpha = v);
+        clip.AddTrack(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0f), new Keyframe(0.55f, 1f)), v => buttonsGroup.Alpha = v);
 
         var animation = root.AddComponent<ClipAnimation>();
         animation.PlayAutomatically = false;

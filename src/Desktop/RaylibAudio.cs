@@ -4,6 +4,7 @@ using Raylib_cs;
 
 namespace Kinkora.Desktop;
 
+// The game has a Sound of its own; here it is always raylib's.
 using Sound = Raylib_cs.Sound;
 
 /// <summary>

@@ -17,8 +17,8 @@ public static class DialogCanvas
     public const int SortOrder = 50;
 
     /// <summary>Builds the dialog canvas and its pools into the current scene and returns the initialised view.</summary>
-    /// <param name="winJingle">Played as the won dialog shows; none plays nothing.</param>
-    /// <param name="loseJingle">Played as the lost dialog shows.</param>
+    /// <param name="winJingle">Played as the won dialog shows; the game's win jingle among the resources when not given.</param>
+    /// <param name="loseJingle">Played as the lost dialog shows; the game's loss jingle when not given.</param>
     public static DialogView Build(World world, AudioClip? winJingle = null, AudioClip? loseJingle = null)
     {
         var canvasObject = world.CreateUi("DialogCanvas", null);
@@ -38,15 +38,14 @@ public static class DialogCanvas
         view.dialogHolder = holder;
         shade.SceneObject.AddComponent<DialogShade>().view = view;
 
-        Pools(world, winJingle, loseJingle);
+        var resources = world.Services.Resources;
+        winJingle ??= resources.Load<AudioClip>(GameSounds.WinPath);
+        loseJingle ??= resources.Load<AudioClip>(GameSounds.LosePath);
+        PoolerPart.Create(world, null, "DialogPools")
+            .Add(new Prefab(nameof(DialogLevelWin), (w, parent) => DialogLevelWinTemplate.Build(w, parent, winJingle)))
+            .Add(new Prefab(nameof(DialogLevelLose), (w, parent) => DialogLevelLoseTemplate.Build(w, parent, loseJingle)))
+            .Add(new Prefab(nameof(DialogSettings), (w, parent) => DialogSettingsTemplate.Build(w, parent)));
         view.Init();
         return view;
-    }
-
-    private static void Pools(World world, AudioClip? winJingle, AudioClip? loseJingle)
-    {
-        Pooler.Register(new Prefab(nameof(DialogLevelWin), (w, parent) => DialogLevelWinTemplate.Build(w, parent, winJingle)));
-        Pooler.Register(new Prefab(nameof(DialogLevelLose), (w, parent) => DialogLevelLoseTemplate.Build(w, parent, loseJingle)));
-        Pooler.Register(new Prefab(nameof(DialogSettings), (w, parent) => DialogSettingsTemplate.Build(w, parent)));
     }
 }

@@ -65,11 +65,10 @@ public static class DialogsScene
         rod.Material.SetFloat("_Metallic", 0.9f);
         rod.SetPoints(points);
 
-        TEMP_Model(world);
         var view = DialogCanvas.Build(world);
         var bar = world.CreateUi("DevCanvas", null);
         bar.AddComponent<Canvas>().SortOrder = 10;
-        var opener = bar.AddComponent<Opener>();
+        var opener = world.Create("DialogsController").AddComponent<Opener>();
         opener.view = view;
         opener.next = first;
         var row = UiKit.Element(world, "Row", bar.Transform, Vec2.Zero, new Vec2(960, 140)).RectTransform!;
@@ -78,20 +77,6 @@ public static class DialogsScene
         Dev(world, row, -330, "Win", UiKit.Orange, UiKit.OrangeLip, () => opener.Open(Kind.Win));
         Dev(world, row, 0, "Lose", UiKit.Rose, UiKit.RoseLip, () => opener.Open(Kind.Lose));
         Dev(world, row, 330, "Settings", UiKit.Slate, UiKit.SlateLip, () => opener.Open(Kind.Settings));
-    }
-
-    private static void TEMP_Model(World world)
-    {
-        if (Controller.Model != null)
-        {
-            return;
-        }
-        var o = world.Create("TempModel");
-        world.DontDestroyOnLoad(o);
-        var model = o.AddComponent<ControllerModel>();
-        model.Translations.Parse(SheetSource.ReadEmbedded("TRANSLATIONS"));
-        model.Translations.SetLanguage(model.Translations.GetSystemLanguage());
-        Controller.Model = model;
     }
 
     private static void Dev(World world, Transform row, float x, string caption, Rgba face, Rgba lip, Action open)
@@ -114,13 +99,30 @@ public static class DialogsScene
         });
     }
 
-    /// <summary>Opens the chosen dialog at the start and again a second after the stack empties.</summary>
-    private sealed class Opener : Component
+    /// <summary>The scene's local controller: opens the chosen dialog once the scene has loaded, and again a second after the stack empties.</summary>
+    private sealed class Opener : ControllerLocal
     {
         public DialogView? view;
         public Kind next;
+        private bool running;
 
-        protected override void Start() => StartSequence(Loop());
+        public override void Init()
+        {
+            if (!running)
+            {
+                running = true;
+                StartSequence(Loop());
+            }
+        }
+
+        public override void Destroy()
+        {
+            StopAllSequences();
+            view?.Destroy();
+        }
+
+        // Entered without the boot (from a test world), nobody calls Init; start anyway.
+        protected override void Start() => Init();
 
         private IEnumerator Loop()
         {

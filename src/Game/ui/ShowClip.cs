@@ -1,5 +1,6 @@
 using System.Collections;
 using Kinkora.Engine;
+using Velbrook.Utils;
 
 namespace Kinkora;
 
@@ -8,12 +9,16 @@ internal static class ShowClip
 {
     public static IEnumerator Run(ClipAnimation? animation, Action opened)
     {
-        animation?.Play();
-        // At least one frame, so a clip started this frame is seen as playing.
-        yield return null;
-        while (animation != null && animation.IsPlaying())
+        if (animation == null)
         {
             yield return null;
+        }
+        else
+        {
+            animation.Play();
+            // The clip's first pose at once, so a reused dialog never flashes the last round's end pose.
+            animation.Sample();
+            yield return animation.WhilePlaying();
         }
         opened();
     }

@@ -2,11 +2,15 @@ using Kinkora.Engine;
 
 namespace Velbrook.Utils;
 
-// Interim copy until the library's own base lands on main; replaced by it on merge.
-public class BaseBehaviour : Component
+/// <summary>
+/// The base of interface components: a cached view of the own transform as a layout rectangle, and log lines
+/// tagged with the component's class name.
+/// </summary>
+public abstract class BaseBehaviour : Component
 {
     private RectTransform? _layoutRect;
 
+    /// <summary>The component's transform as a layout rectangle; nothing when the object has none.</summary>
     public RectTransform? layoutRect
     {
         get
@@ -19,7 +23,9 @@ public class BaseBehaviour : Component
         }
     }
 
-    public virtual void Log(string msg) => Kinkora.Engine.Log.Info("#" + GetType().Name + "# " + msg, this);
+    /// <summary>Writes "#ClassName# " and the message as an information line.</summary>
+    public virtual void Log(string msg) => Kinkora.Engine.Log.Info(Utilities.Tagged(this, msg), this);
 
-    public virtual void LogWarning(string msg) => Kinkora.Engine.Log.Warning("#" + GetType().Name + "# " + msg, this);
+    /// <summary>Writes "#ClassName# " and the message as a warning.</summary>
+    public virtual void LogWarning(string msg) => Kinkora.Engine.Log.Warning(Utilities.Tagged(this, msg), this);
 }

@@ -5,12 +5,32 @@ namespace Kinkora.Tests.Desktop;
 /// <summary>The real executable in a real window, judged by what its screenshot shows.</summary>
 public class WindowTests
 {
+    // A fixed frame time, so the two-second boot always ends at the same frame (121) whatever the machine's speed.
+    private const string Dt = "0.0166667";
+
+    [WindowFact]
+    public void The_loading_screen_shows_the_name_in_warm_letters_over_a_dark_backdrop()
+    {
+        using var dir = new TempFolder();
+        var shot = Path.Combine(dir.Path, "shot.png");
+        var run = GameProcess.Run(["--frames", "40", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var png = Png.Read(shot);
+        // The title across the middle band; the caption in pale blue-grey under it; darkness above and below.
+        var title = png.Count((r, g, b) => r > 200 && g > 170 && b < 170 && r > b + 40, 60, 300, 480, 440);
+        var caption = png.Count((r, g, b) => b > 120 && b >= r && Math.Abs(r - g) < 30, 60, 490, 480, 550);
+        var dark = png.Count((r, g, b) => r < 45 && g < 45 && b < 70, 0, 0, 540, 250) + png.Count((r, g, b) => r < 45 && g < 45 && b < 70, 0, 700, 540, 960);
+        Assert.True(title > 3000, $"title pixels: {title}");
+        Assert.True(caption > 300, $"caption pixels: {caption}");
+        Assert.True(dark > 540 * 510 * 9 / 10, $"backdrop pixels: {dark}");
+    }
+
     [WindowFact]
     public void Demo_window_shows_the_lit_rod_the_outline_and_the_text()
     {
         using var dir = new TempFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
-        var run = GameProcess.Run(["--scene", "DemoScene", "--frames", "120", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var run = GameProcess.Run(["--scene", "DemoScene", "--frames", "200", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written\n" + run.Stdout + run.Stderr);
 
@@ -40,12 +60,12 @@ public class WindowTests
         using var dir = new TempFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
         var script = Path.Combine(dir.Path, "input.txt");
-        // The button sits in the lower middle of a 540 x 960 window.
-        File.WriteAllText(script, "# press and release on the button\n10 down 270 830\n14 up 270 830\n");
-        var before = GameProcess.Run(["--scene", "DemoScene", "--frames", "30", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        // The button sits in the lower middle of a 540 x 960 window; the demo is up from frame 121, after the boot.
+        File.WriteAllText(script, "# press and release on the button\n140 down 270 830\n144 up 270 830\n");
+        var before = GameProcess.Run(["--scene", "DemoScene", "--frames", "150", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.Equal(0, before.ExitCode);
         var untouched = Png.Read(shot);
-        var clicked = GameProcess.Run(["--scene", "DemoScene", "--frames", "60", "--input", script, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var clicked = GameProcess.Run(["--scene", "DemoScene", "--frames", "180", "--dt", Dt, "--input", script, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.Equal(0, clicked.ExitCode);
         var after = Png.Read(shot);
         // "Pressed once" is wider than "Play": more white text pixels on the orange face.

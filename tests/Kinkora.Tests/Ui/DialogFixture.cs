@@ -36,9 +36,9 @@ internal sealed class DialogFixture : IDisposable
 {
     public DialogFixture()
     {
+        Pooler.Reset();
         World = TestWorld.Make();
         World.Main = World;
-        Pooler.Clear();
         ProbeDialog.Destroyed.Clear();
         var canvas = World.CreateUi("DialogCanvas", null).AddComponent<Canvas>();
         var holder = World.CreateUi("Dialogs", canvas.Transform).RectTransform!;
@@ -50,24 +50,22 @@ internal sealed class DialogFixture : IDisposable
         View.shade = shade;
         View.dialogHolder = holder;
         View.Init();
-        Register<ProbeDialog>();
-        Register<OtherDialog>();
-        Register<ThirdDialog>();
+        PoolerPart.Create(World).Add(Template<ProbeDialog>()).Add(Template<OtherDialog>()).Add(Template<ThirdDialog>());
     }
 
     public World World { get; }
     public DialogView View { get; }
     public Image Shade => View.shade!;
 
-    private void Register<T>() where T : DialogBase, new() =>
-        Pooler.Register(new Prefab(typeof(T).Name, (world, parent) =>
+    private static Prefab Template<T>() where T : DialogBase, new() =>
+        new(typeof(T).Name, (world, parent) =>
         {
             var o = world.CreateUi(typeof(T).Name, parent);
             o.RectTransform!.SizeDelta = new Vec2(600, 400);
             o.AddComponent<Image>();
             o.AddComponent<T>();
             return o;
-        }));
+        });
 
     /// <summary>Opens a dialog the way the game does: the initialiser fills it and ends with its Init.</summary>
     public T? Add<T>(bool modal = true, float opacity = 0.6f, bool animated = true) where T : DialogBase =>
@@ -83,7 +81,7 @@ internal sealed class DialogFixture : IDisposable
 
     public void Dispose()
     {
-        Pooler.Clear();
+        Pooler.Reset();
         World.Main = null;
     }
 }

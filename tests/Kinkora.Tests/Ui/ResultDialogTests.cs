@@ -102,4 +102,26 @@ public class ResultDialogTests
         f.Advance(1.5f);
         Assert.All(Enumerable.Range(0, 3), j => Assert.Equal(1f, Scale(j), 3));
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Each_result_dialog_plays_its_own_jingle_once_as_it_starts_to_show_unless_sound_is_off(bool won, bool sound)
+    {
+        using var f = new GameDialogsFixture();
+        f.Model.Settings.HasSound = sound;
+        f.Host.Audio.Played.Clear();
+        if (won)
+        {
+            f.View.AddDialog<DialogLevelWin>(d => d.Init(2, 800, true));
+        }
+        else
+        {
+            f.View.AddDialog<DialogLevelLose>(d => d.Init());
+        }
+        f.Advance(2f);
+        var jingle = (won ? GameSounds.Win() : GameSounds.Lose()).Name;
+        Assert.Equal(sound ? [(jingle, 1f)] : [], f.Host.Audio.Played);
+    }
 }

@@ -20,6 +20,7 @@ public static class GameSetup
         GameNeoScene.Register(world);
         // The engine's showcase, kept for the renderer's window tests and the frame benchmark.
         DemoScene.Register(world);
+        LanguagesScene.Register(world);
         if (world.Platform.IsDevelopmentBuild)
         {
             DialogsScene.Register(world);

@@ -76,7 +76,7 @@ public sealed class GameRun(Options options)
         Platform.IsDevelopmentBuild = Options.Dev;
         Platform.ScreenWidth = Options.Width;
         Platform.ScreenHeight = Options.Height;
-        var probe = new World(HeadlessServices.Create());
+        var probe = new World(HeadlessServices.Create(new Platform { IsDevelopmentBuild = Options.Dev }));
         GameSetup.Register(probe);
         var scene = Options.Scene ?? GameSetup.DefaultScene(probe);
         if (!probe.Scenes.Has(scene))

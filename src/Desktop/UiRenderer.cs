@@ -46,7 +46,7 @@ public sealed class UiRenderer(World world, FontSet fonts, TextureCache textures
         }
         var rotation = -image.ScreenRotation;
         var tint = Convert.ToColor(color);
-        if (image.Sprite is { } sprite)
+        if (image.ActiveSprite is { } sprite)
         {
             var tex = textures.Get(sprite.Texture);
             var uv = image.UvRect;

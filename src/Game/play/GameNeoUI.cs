@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kinkora.Engine;
+using Velbrook;
 using Velbrook.Utils;
 
 namespace Kinkora;
@@ -25,11 +26,17 @@ public class GameNeoUI : BaseBehaviour
 
     public TextLabel? textTitle;
 
+    /// <summary>Pauses play and opens the settings dialog.</summary>
+    public ButtonBase? ButtonSettings;
+
     /// <summary>Parent of the praise messages.</summary>
     public RectTransform? messageHolder;
 
-    /// <summary>The scene's game model; when not set, the play controller's, else the scene's one.</summary>
+    /// <summary>The scene's game model; when not set, the scene's one.</summary>
     public GameModel? model;
+
+    /// <summary>The scene's dialog stack, which the settings dialog opens on; when not set, the scene's one.</summary>
+    public DialogView? dialogView;
 
     /// <summary>The praise messages on screen.</summary>
     public readonly Pooler.PoolableTracker messages = new();
@@ -50,9 +57,12 @@ public class GameNeoUI : BaseBehaviour
     /// <summary>The game model the display follows.</summary>
     public GameModel? Model => model ??= World.FindObjectOfType<GameModel>(includeInactive: true);
 
+    /// <summary>The dialog stack the settings dialog opens on.</summary>
+    public DialogView? Dialogs => dialogView ??= World.FindObjectOfType<DialogView>(includeInactive: true);
+
     private Translations? Texts => Model?.AppModel?.Translations;
 
-    /// <summary>Sets up the tutorial's hint and the praise messages, and follows the bend counter.</summary>
+    /// <summary>Sets up the tutorial's hint and the praise messages, follows the bend counter and listens to the settings button.</summary>
     public void Init()
     {
         var texts = Texts;
@@ -61,6 +71,7 @@ public class GameNeoUI : BaseBehaviour
         messageStrings = texts == null ? [] : [.. texts.Messages];
         bends = Model?.ResBends;
         bends?.OnChanged.Add(OnBendsChanged);
+        ButtonSettings?.OnClicked.Add(OnSettingsClicked);
     }
 
     /// <summary>Shows a new level: its title and number, an empty bar and its bend count.</summary>
@@ -104,6 +115,16 @@ public class GameNeoUI : BaseBehaviour
     }
 
     /// <summary>
+    /// Pauses play and opens the settings dialog on the scene's dialog stack. Nothing here unpauses; the next
+    /// round start does.
+    /// </summary>
+    public void OnSettingsClicked(ButtonBase button)
+    {
+        Model?.SetPaused(true);
+        Dialogs?.AddDialog<DialogSettings>(d => d.Init());
+    }
+
+    /// <summary>
     /// Floats the next praise message, unless one is still on screen (the call is dropped, not queued). After the
     /// last string the list is shuffled and starts again from the first.
     /// </summary>
@@ -124,13 +145,17 @@ public class GameNeoUI : BaseBehaviour
 
     public void TutorialShow(bool show) => tutorial?.Show(show);
 
-    /// <summary>Stops the tutorial, sends the messages back to their pool, stops the bar and lets go of the bend counter.</summary>
+    /// <summary>
+    /// Stops the tutorial, sends the messages back to their pool, lets go of the settings button, stops the bar
+    /// and lets go of the bend counter.
+    /// </summary>
     public void Destroy()
     {
         tutorial?.Destroy();
         tutorial = null;
         messages.Destroy();
         messageStrings = null;
+        ButtonSettings?.OnClicked.Remove(OnSettingsClicked);
         sliderBends?.KillTweens();
         bends?.OnChanged.Remove(OnBendsChanged);
         bends = null;

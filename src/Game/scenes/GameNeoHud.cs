@@ -83,7 +83,7 @@ public static class GameNeoHud
         bends.Color = TextColor;
         ui.textBends = bends;
 
-        BuildSettingsButton(world, panelRect);
+        ui.ButtonSettings = BuildSettingsButton(world, panelRect);
     }
 
     /// <summary>A rounded track with an amber fill; it shows the value only and takes no touches.</summary>
@@ -110,20 +110,26 @@ public static class GameNeoHud
         return slider;
     }
 
-    private static SceneObject BuildSettingsButton(World world, RectTransform panel)
+    /// <summary>A round button with the gear on it; it shrinks a little while pressed.</summary>
+    private static ButtonBase BuildSettingsButton(World world, RectTransform panel)
     {
         var o = world.CreateUi("Settings Button", panel);
         Place(o.RectTransform!, new Vec2(1, 1), new Vec2(1, 1), new Vec2(-45, -55), new Vec2(150, 150), pivot: new Vec2(1, 1));
         var back = o.AddComponent<Image>();
         back.Shape = ImageShape.Circle;
         back.Color = new Rgba(1f, 1f, 1f, 0.14f);
-        o.AddComponent<Button>();
+        // The tap sound is the application's, as on every button.
+        o.AddComponent<Button>().OnClick.Add(Controller.ButtonTap);
         var gear = world.CreateUi("Gear", o.RectTransform).AddComponent<Image>();
         gear.RectTransform.Stretch(22);
         gear.Sprite = HudArt.Gear();
         gear.Color = TextColor;
         gear.RaycastTarget = false;
-        return o;
+        var button = o.AddComponent<ButtonBase>();
+        button.background = back;
+        button.icon = gear;
+        button.ScaleOnPress = o.RectTransform;
+        return button;
     }
 
     /// <summary>

@@ -59,7 +59,8 @@ public class Message : PoolableUI
     public static readonly Prefab Template = new(nameof(Message), (world, parent) =>
     {
         var o = world.CreateUi(nameof(Message), parent);
-        o.RectTransform!.SizeDelta = new Vec2(1000, 200);
+        // At its largest (1.2 times) the message still fits the 1080-wide screen.
+        o.RectTransform!.SizeDelta = new Vec2(860, 200);
         var label = world.CreateUi("Text", o.RectTransform).AddComponent<TextLabel>();
         label.RectTransform.Stretch();
         label.AutoSize = true;

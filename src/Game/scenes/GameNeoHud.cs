@@ -40,7 +40,7 @@ public static class GameNeoHud
 
         var holder = world.CreateUi("Messages", root);
         var holderRect = holder.RectTransform!;
-        Place(holderRect, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 380), new Vec2(1000, 220));
+        Place(holderRect, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 300), new Vec2(1000, 220));
         ui.messageHolder = holderRect;
 
         ui.tutorial = BuildTutorial(world, root);

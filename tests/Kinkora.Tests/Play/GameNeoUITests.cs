@@ -130,3 +130,53 @@ public class GameNeoUITests
         Assert.InRange(hand.AnchoredPosition.X, start - 1, start + 40);
     }
 }
+
+/// <summary>Every shipped hint and praise message fits the display's boxes with the real fonts, in every language.</summary>
+[Collection("Game")]
+public class HudTextFitTests
+{
+    private static readonly Lazy<Kinkora.Desktop.FontFallback> Fonts = new(() =>
+        Kinkora.Desktop.FontFallback.LoadShipped(Path.Combine(AppContext.BaseDirectory, "Fonts"), System.Globalization.CultureInfo.GetCultureInfo("en")));
+
+    public static TheoryData<string> Languages => new(new Translations().Languages);
+
+    private static void AssertFits(TextLabel label, string what)
+    {
+        var size = label.RectTransform.Size;
+        var extent = label.PreferredSize;
+        Assert.True(extent.X <= size.X && extent.Y <= size.Y, $"{what} '{label.Text}': {extent} overflows {size}");
+        // Fitted without cutting a word: the size stays above the minimum.
+        Assert.True(label.ResolvedFontSize > label.MinFontSize, $"{what} '{label.Text}' shrank to the minimum");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_hint_and_every_praise_message_fit_without_shrinking_to_the_minimum(string language)
+    {
+        using var f = new HudFixture(language);
+        f.World.Services.TextMeasurer = Fonts.Value;
+        AssertFits(f.Ui.tutorial!.text!, "hint");
+        var message = Message.Template.Instantiate(f.World, f.Ui.messageHolder).GetComponent<Message>()!;
+        Assert.NotEmpty(f.App.Translations.Messages);
+        foreach (var praise in f.App.Translations.Messages)
+        {
+            message.text!.Text = praise;
+            AssertFits(message.text, "message");
+        }
+    }
+
+    [Fact]
+    public void Every_title_of_the_shipped_levels_fits_the_top_panel()
+    {
+        using var f = new HudFixture();
+        f.World.Services.TextMeasurer = Fonts.Value;
+        var shipped = f.World.Create("Shipped Levels").AddComponent<Levels>();
+        Assert.True(shipped.Parse(SheetSource.ReadEmbedded("LEVELS")));
+        Assert.NotEmpty(shipped.Defs);
+        foreach (var def in shipped.Defs)
+        {
+            f.Ui.SetLevel(new LevelData(1, def));
+            AssertFits(f.Ui.textTitle!, "title");
+        }
+    }
+}

@@ -24,6 +24,7 @@ public static class DialogCanvas
         var canvasObject = world.CreateUi("DialogCanvas", null);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
+        canvasObject.AddComponent<CanvasFitAll>();
 
         var holder = world.CreateUi("Dialogs", canvasObject.Transform).RectTransform!;
         holder.Stretch();

@@ -95,7 +95,7 @@ public static class UiKit
         var ribbon = Element(world, "Ribbon", dialog, position, size).Transform;
         Box(world, "Lip", ribbon, new Vec2(0, -10), size, lip, size.Y * 0.5f);
         Box(world, "Face", ribbon, Vec2.Zero, size, face, size.Y * 0.5f);
-        Box(world, "Shine", ribbon, new Vec2(0, size.Y * 0.2f), new Vec2(size.X - size.Y, size.Y * 0.22f), new Rgba(1f, 1f, 1f, 0.18f), size.Y * 0.11f);
+        Box(world, "Shine", ribbon, new Vec2(0, size.Y * 0.33f), new Vec2(size.X - size.Y, size.Y * 0.12f), new Rgba(1f, 1f, 1f, 0.2f), size.Y * 0.06f);
         return Label(world, "Title", ribbon, new Vec2(0, 2), size - new Vec2(size.Y, 24), size.Y * 0.56f, key: key);
     }
 
@@ -116,7 +116,7 @@ public static class UiKit
         var corner = MathF.Min(size.Y * 0.5f, 56f);
         Box(world, "Lip", visual, new Vec2(0, -12), size, lip, corner);
         button.background = Box(world, "Face", visual, Vec2.Zero, size, face, corner);
-        Box(world, "Shine", visual, new Vec2(0, size.Y * 0.22f), new Vec2(size.X - corner * 1.2f, size.Y * 0.2f), new Rgba(1f, 1f, 1f, 0.16f), size.Y * 0.1f);
+        Box(world, "Shine", visual, new Vec2(0, size.Y * 0.33f), new Vec2(size.X - corner * 1.2f, size.Y * 0.11f), new Rgba(1f, 1f, 1f, 0.18f), size.Y * 0.055f);
         button.ScaleOnPress = visual;
         var iconSize = size.Y * 0.5f;
         if (icon != null)

@@ -100,8 +100,8 @@ public static class UiKit
     }
 
     /// <summary>
-    /// A pressable button: a clear hit area carrying the controls, and a face with a darker lip under it that
-    /// shrinks while pressed. The caption (a translation key) and the icon are optional.
+    /// A pressable button: a clear hit area carrying the controls and the tap sound, and a face with a darker lip
+    /// under it that shrinks while pressed. The caption (a translation key) and the icon are optional.
     /// </summary>
     public static ButtonBase Button(World world, string name, Transform parent, Vec2 position, Vec2 size, Rgba face, Rgba lip,
         string? key = null, Sprite? icon = null)
@@ -109,6 +109,7 @@ public static class UiKit
         var o = Element(world, name, parent, position, size);
         var hit = o.AddComponent<Image>();
         hit.Color = Rgba.Clear;
+        o.AddComponent<TapSound>();
         o.AddComponent<Kinkora.Engine.Button>();
         var button = o.AddComponent<ButtonBase>();
         var visual = world.CreateUi("Visual", o.Transform).RectTransform!;
@@ -142,12 +143,13 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A switch: a pill track with a knob, green while on. The knob starts against the left end (off).</summary>
+    /// <summary>A switch: a pill track with a knob, green while on, with the tap sound. The knob starts against the left end (off).</summary>
     public static ToggleBase Switch(World world, string name, Transform parent, Vec2 position, Vec2 size)
     {
         var o = Element(world, name, parent, position, size);
         var track = o.AddComponent<Image>();
         track.Sprite = UiArt.TrackOff;
+        o.AddComponent<TapSound>();
         o.AddComponent<Toggle>();
         var toggle = o.AddComponent<ToggleBase>();
         toggle.back = track;

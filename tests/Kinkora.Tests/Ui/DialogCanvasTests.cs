@@ -64,4 +64,31 @@ public class DialogCanvasTests
         Assert.Equal(DialogState.OPEN, dialog.State);
         Assert.All(dialog.stars, s => Assert.True(s.Star!.IsOn));
     }
+
+    [Fact]
+    public void The_back_key_closes_the_open_settings_dialog_but_not_while_it_shows()
+    {
+        using var f = new GameDialogsFixture();
+        var dialog = f.View.AddDialog<DialogSettings>(d => d.Init())!;
+        f.Host.PressBack();
+        Assert.Equal(DialogState.OPENING, dialog.State);
+        f.Advance(0.5f);
+        f.Host.PressBack();
+        Assert.Equal(DialogState.CLOSING, dialog.State);
+    }
+
+    [Fact]
+    public void Buttons_and_switches_tick_when_pressed_but_not_while_the_dialog_still_shows()
+    {
+        using var f = new GameDialogsFixture();
+        var dialog = f.View.AddDialog<DialogSettings>(d => d.Init())!;
+        var tick = GameSounds.Tap().Name;
+        f.Host.Audio.Played.Clear();
+        f.Tap(dialog.ToggleSound!.back!);
+        Assert.DoesNotContain(f.Host.Audio.Played, p => p.clip == tick);
+        f.Advance(0.5f);
+        f.Tap(dialog.ToggleHaptic!.back!);
+        f.Tap(dialog.ButtonClose!.GetComponent<Image>()!);
+        Assert.Equal(2, f.Host.Audio.Played.Count(p => p.clip == tick));
+    }
 }

@@ -118,8 +118,9 @@ public static class GameNeoHud
         var back = o.AddComponent<Image>();
         back.Shape = ImageShape.Circle;
         back.Color = new Rgba(1f, 1f, 1f, 0.14f);
-        // The tap sound is the application's, as on every button.
-        o.AddComponent<Button>().OnClick.Add(Controller.ButtonTap);
+        // The game's tap sound, as on every button; it goes before the control so it hears the click first.
+        o.AddComponent<TapSound>();
+        o.AddComponent<Button>();
         var gear = world.CreateUi("Gear", o.RectTransform).AddComponent<Image>();
         gear.RectTransform.Stretch(22);
         gear.Sprite = HudArt.Gear();

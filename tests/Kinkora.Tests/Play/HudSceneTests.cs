@@ -51,8 +51,10 @@ public class HudSceneTests
         using var s = new Scene();
         var pauses = new List<bool>();
         s.Model.OnPauseChanged.Add(pauses.Add);
+        var sounds = s.Host.Audio.Played.Count;
         s.Tap(s.Ui.ButtonSettings!.background!);
         Assert.True(s.Model.IsPaused);
+        Assert.Equal(sounds + 1, s.Host.Audio.Played.Count);
         Assert.Equal([true], pauses);
         var dialog = Assert.IsType<DialogSettings>(Assert.Single(s.View.activeDialog));
         Assert.Equal("Settings", dialog.textTitle!.Text);

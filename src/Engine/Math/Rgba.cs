@@ -27,42 +27,51 @@ public struct Rgba : IEquatable<Rgba>
     /// <summary>A colour from 0..255 channels.</summary>
     public static Rgba FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>A colour from a hexadecimal text such as "#FF8800" or "3AF"; RGB, RGBA, RRGGBB and RRGGBBAA.</summary>
-    public static bool TryParseHtml(string? text, out Rgba color)
+    /// <summary>A colour from an HTML text such as "#FF8800" or "#3AF": "#" and RGB, RGBA, RRGGBB or RRGGBBAA; a missing alpha is 1.</summary>
+    public static bool TryParseHtml(string? text, out Rgba color) => TryParseHtml(text.AsSpan(), out color);
+
+    /// <summary>As <see cref="TryParseHtml(string?, out Rgba)"/>, reading the text in place.</summary>
+    public static bool TryParseHtml(ReadOnlySpan<char> text, out Rgba color)
     {
         color = White;
-        if (string.IsNullOrEmpty(text) || text[0] != '#')
+        if (text.IsEmpty || text[0] != '#')
         {
             return false;
         }
         var hex = text[1..];
-        foreach (var ch in hex)
+        if (hex.Length is not (3 or 4 or 6 or 8))
         {
-            if (!Uri.IsHexDigit(ch))
+            return false;
+        }
+        Span<int> digit = stackalloc int[8];
+        for (var i = 0; i < hex.Length; i++)
+        {
+            digit[i] = HexDigit(hex[i]);
+            if (digit[i] < 0)
             {
                 return false;
             }
         }
-        switch (hex.Length)
+        if (hex.Length <= 4)
         {
-            case 3:
-            case 4:
-                {
-                    float C(int i) => Convert.ToInt32(hex.Substring(i, 1), 16) * 17 / 255f;
-                    color = new Rgba(C(0), C(1), C(2), hex.Length == 4 ? C(3) : 1f);
-                    return true;
-                }
-            case 6:
-            case 8:
-                {
-                    float C(int i) => Convert.ToInt32(hex.Substring(i * 2, 2), 16) / 255f;
-                    color = new Rgba(C(0), C(1), C(2), hex.Length == 8 ? C(3) : 1f);
-                    return true;
-                }
-            default:
-                return false;
+            // one digit per channel: "F" stands for "FF"
+            color = new Rgba(digit[0] * 17 / 255f, digit[1] * 17 / 255f, digit[2] * 17 / 255f, hex.Length == 4 ? digit[3] * 17 / 255f : 1f);
         }
+        else
+        {
+            color = new Rgba((digit[0] * 16 + digit[1]) / 255f, (digit[2] * 16 + digit[3]) / 255f, (digit[4] * 16 + digit[5]) / 255f,
+                hex.Length == 8 ? (digit[6] * 16 + digit[7]) / 255f : 1f);
+        }
+        return true;
     }
+
+    private static int HexDigit(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'f' => c - 'a' + 10,
+        >= 'A' and <= 'F' => c - 'A' + 10,
+        _ => -1,
+    };
 
     public readonly Rgba WithAlpha(float alpha) => new(r, g, b, alpha);
 

@@ -79,8 +79,8 @@ public partial class LevelDef
             dropped = "its ID '" + line.Get("ID", "") + "' is not a whole number of 0 or more";
             return null;
         }
-        var shape = line.Get(ShapeColumn, (string?)null);
-        if (shape == null)
+        var shape = line.Span(ShapeColumn);
+        if (shape.IsEmpty)
         {
             dropped = "its SHAPE is empty";
             return null;
@@ -94,9 +94,12 @@ public partial class LevelDef
     /// a fifth part. Vertices that do not read are left out; a missing or unreadable colour gives
     /// <paramref name="color"/>.
     /// </summary>
-    public static List<ShapeVertex> ParseShape(string cell, Rgba color)
+    public static List<ShapeVertex> ParseShape(string cell, Rgba color) => ParseShape(cell.AsSpan(), color);
+
+    /// <summary>As <see cref="ParseShape(string, Rgba)"/>, reading the cell in place.</summary>
+    public static List<ShapeVertex> ParseShape(ReadOnlySpan<char> cell, Rgba color)
     {
-        var rest = cell.AsSpan();
+        var rest = cell;
         var shape = new List<ShapeVertex>(rest.Count(';') + 1);
         while (true)
         {
@@ -138,8 +141,7 @@ public partial class LevelDef
         {
             var comma = piece.IndexOf(',');
             var part = comma < 0 ? piece : piece[..comma];
-            // only a text that starts like a colour is worth a string
-            if (part.Length > 1 && part[0] == '#' && Rgba.TryParseHtml(part.ToString(), out var own))
+            if (Rgba.TryParseHtml(part, out var own))
             {
                 color = own;
             }

@@ -16,7 +16,7 @@ internal abstract class TSVFieldBinding<T> where T : class
     public string Name { get; }
 
     /// <summary>Converts the text by the field's value kind and stores it; false (record unchanged) when it does not convert.</summary>
-    public abstract bool TryApply(T record, string text);
+    public abstract bool TryApply(T record, ReadOnlySpan<char> text);
 
     public static TSVFieldBinding<T> Create(MemberInfo member, TSVParser.Entry entry)
     {
@@ -48,7 +48,7 @@ internal sealed class TSVFieldBinding<T, TValue> : TSVFieldBinding<T> where T : 
         set = Expression.Lambda<Action<T, TValue>>(Expression.Assign(target, value), record, value).Compile();
     }
 
-    public override bool TryApply(T record, string text)
+    public override bool TryApply(T record, ReadOnlySpan<char> text)
     {
         if (!convert(text, Entry, Name, out var v))
         {

@@ -58,8 +58,8 @@ internal sealed class TSVFieldTable<T> where T : class
     /// <summary>The bool column a row must read true in to become a record, if any.</summary>
     public string? FilterId { get; }
 
-    /// <summary>The column index of every binding under this header (-1 for a missing column), worked out once per header.</summary>
-    public int[] ColumnsOf(TSVParser.Header header)
+    /// <summary>The column index of every binding and of the filter under this header, worked out once per header.</summary>
+    public TSVColumnMap ColumnsOf(TSVParser.Header header)
     {
         if (ReferenceEquals(header.boundTable, this) && header.boundColumns != null)
         {
@@ -71,8 +71,9 @@ internal sealed class TSVFieldTable<T> where T : class
             var b = Bindings[i];
             columns[i] = header.GetIdx(b.Entry.Id ?? b.Name, out var idx) ? idx : -1;
         }
+        var filter = FilterId != null && header.GetIdx(FilterId, out var f) ? f : -1;
         header.boundTable = this;
-        header.boundColumns = columns;
-        return columns;
+        header.boundColumns = new TSVColumnMap(columns, filter);
+        return header.boundColumns;
     }
 }

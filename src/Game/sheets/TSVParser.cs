@@ -29,6 +29,7 @@ public static partial class TSVParser
             return false;
         }
         var header = new Header(headerLine);
+        var row = new Line(header);
         var n = 1;
         while (lines.Next(out var rowText))
         {
@@ -39,7 +40,8 @@ public static partial class TSVParser
             }
             try
             {
-                var result = parser(new Line(TSVText.SplitCells(rowText), header), payload);
+                row.MoveTo(text, lines.Start, rowText.Length);
+                var result = parser(row, payload);
                 if (list != null && result is not null)
                 {
                     list.Add(result);
@@ -142,28 +144,27 @@ public static partial class TSVParser
     public static T? ParseAttributes<T>(Line line, object? payload) where T : class, new()
     {
         var table = TSVFieldTable<T>.Instance;
-        if (table.FilterId != null && !line.Get(table.FilterId, false))
+        var columns = table.ColumnsOf(line.header);
+        if (table.FilterId != null && !line.SpanAt(columns.Filter).Equals("true", StringComparison.OrdinalIgnoreCase))
         {
             return null;
         }
         var record = new T();
         var bindings = table.Bindings;
-        var columns = table.ColumnsOf(line.header);
+        var fields = columns.Fields;
         for (var i = 0; i < bindings.Length; i++)
         {
             var b = bindings[i];
-            var column = b.Entry.Id;
-            if (column == null)
+            if (b.Entry.Id == null)
             {
-                column = b.Name;
                 Log.Info("No 'Id' defined on field " + b.Name);
             }
-            var cell = line.CellAt(columns[i]);
-            if (cell == null)
+            var cell = line.SpanAt(fields[i]);
+            if (cell.IsEmpty)
             {
                 if (b.Entry.RequireValue)
                 {
-                    Log.Info("Value not defined on column: " + column);
+                    Log.Info("Value not defined on column: " + (b.Entry.Id ?? b.Name));
                     return null;
                 }
                 continue;

@@ -28,11 +28,15 @@ internal static class TSVText
     /// </summary>
     public ref struct LineReader(string text)
     {
-        private ReadOnlySpan<char> rest = text.AsSpan();
+        private readonly ReadOnlySpan<char> all = text.AsSpan();
+        private int next;
         private bool done;
 
         /// <summary>Whether another line follows.</summary>
         public readonly bool HasMore => !done;
+
+        /// <summary>Where the line last handed out starts in the text.</summary>
+        public int Start { get; private set; }
 
         public bool Next(out ReadOnlySpan<char> line)
         {
@@ -41,17 +45,45 @@ internal static class TSVText
                 line = default;
                 return false;
             }
+            Start = next;
+            var rest = all[next..];
             var end = rest.IndexOfAny('\r', '\n');
             if (end < 0)
             {
                 line = rest;
-                rest = default;
+                next = all.Length;
                 done = true;
                 return true;
             }
             line = rest[..end];
             var width = rest[end] == '\r' && end + 1 < rest.Length && rest[end + 1] == '\n' ? 2 : 1;
-            rest = rest[(end + width)..];
+            next += end + width;
+            return true;
+        }
+    }
+
+    /// <summary>Walks the comma-separated parts of a cell in place; an empty cell is one empty part.</summary>
+    public ref struct ListReader(ReadOnlySpan<char> cell)
+    {
+        private ReadOnlySpan<char> rest = cell;
+        private bool done;
+
+        public bool Next(out ReadOnlySpan<char> part)
+        {
+            if (done)
+            {
+                part = default;
+                return false;
+            }
+            var comma = rest.IndexOf(',');
+            if (comma < 0)
+            {
+                part = rest;
+                done = true;
+                return true;
+            }
+            part = rest[..comma];
+            rest = rest[(comma + 1)..];
             return true;
         }
     }

@@ -34,43 +34,54 @@ public struct Rgba : IEquatable<Rgba>
     public static bool TryParseHtml(ReadOnlySpan<char> text, out Rgba color)
     {
         color = White;
-        if (text.IsEmpty || text[0] != '#')
+        if (text.Length < 4 || text[0] != '#')
         {
             return false;
         }
-        var hex = text[1..];
-        if (hex.Length is not (3 or 4 or 6 or 8))
+        int r, g, b, a = 255;
+        switch (text.Length - 1)
         {
-            return false;
-        }
-        Span<int> digit = stackalloc int[8];
-        for (var i = 0; i < hex.Length; i++)
-        {
-            digit[i] = HexDigit(hex[i]);
-            if (digit[i] < 0)
-            {
+            case 3:
+            case 4:
+                // one digit per channel: "F" stands for "FF"
+                r = HexDigit(text[1]) * 17;
+                g = HexDigit(text[2]) * 17;
+                b = HexDigit(text[3]) * 17;
+                if (text.Length == 5)
+                {
+                    a = HexDigit(text[4]) * 17;
+                }
+                break;
+            case 6:
+            case 8:
+                r = HexByte(text[1], text[2]);
+                g = HexByte(text[3], text[4]);
+                b = HexByte(text[5], text[6]);
+                if (text.Length == 9)
+                {
+                    a = HexByte(text[7], text[8]);
+                }
+                break;
+            default:
                 return false;
-            }
         }
-        if (hex.Length <= 4)
+        if ((r | g | b | a) < 0)
         {
-            // one digit per channel: "F" stands for "FF"
-            color = new Rgba(digit[0] * 17 / 255f, digit[1] * 17 / 255f, digit[2] * 17 / 255f, hex.Length == 4 ? digit[3] * 17 / 255f : 1f);
+            return false;
         }
-        else
-        {
-            color = new Rgba((digit[0] * 16 + digit[1]) / 255f, (digit[2] * 16 + digit[3]) / 255f, (digit[4] * 16 + digit[5]) / 255f,
-                hex.Length == 8 ? (digit[6] * 16 + digit[7]) / 255f : 1f);
-        }
+        color = new Rgba(r / 255f, g / 255f, b / 255f, a / 255f);
         return true;
     }
+
+    // Negative when either character is not a hexadecimal digit.
+    private static int HexByte(char high, char low) => (HexDigit(high) << 4) | HexDigit(low);
 
     private static int HexDigit(char c) => c switch
     {
         >= '0' and <= '9' => c - '0',
         >= 'a' and <= 'f' => c - 'a' + 10,
         >= 'A' and <= 'F' => c - 'A' + 10,
-        _ => -1,
+        _ => -256,
     };
 
     public readonly Rgba WithAlpha(float alpha) => new(r, g, b, alpha);

@@ -121,33 +121,23 @@ public partial class LevelDef
     private static bool TryVertex(ReadOnlySpan<char> piece, Rgba color, out ShapeVertex vertex)
     {
         vertex = default;
-        if (piece.Count(',') < 3)
+        var parts = new TSVText.ListReader(piece);
+        if (!Float(ref parts, out var x) || !Float(ref parts, out var z) || !Float(ref parts, out var y) || !Float(ref parts, out var radius))
         {
             return false;
         }
-        Span<float> v = stackalloc float[4];
-        var fifth = false;
-        for (var i = 0; i < 4; i++)
+        if (parts.Next(out var fifth) && Rgba.TryParseHtml(fifth, out var own))
         {
-            var comma = piece.IndexOf(',');
-            if (!TSVCells.TryFloat(comma < 0 ? piece : piece[..comma], out v[i]))
-            {
-                return false;
-            }
-            fifth = comma >= 0;
-            piece = fifth ? piece[(comma + 1)..] : default;
+            color = own;
         }
-        if (fifth)
-        {
-            var comma = piece.IndexOf(',');
-            var part = comma < 0 ? piece : piece[..comma];
-            if (Rgba.TryParseHtml(part, out var own))
-            {
-                color = own;
-            }
-        }
-        vertex = new ShapeVertex(new Vec3(v[0], v[2], v[1]), v[3], color);
+        vertex = new ShapeVertex(new Vec3(x, y, z), radius, color);
         return true;
+    }
+
+    private static bool Float(ref TSVText.ListReader parts, out float value)
+    {
+        value = 0;
+        return parts.Next(out var part) && TSVCells.TryFloat(part, out value);
     }
 
     /// <summary>Whether this level's outline can be built; see <see cref="LevelShapeCheck"/>.</summary>

@@ -10,13 +10,16 @@ internal static class TSVCells
     /// <summary>Optional white space, sign, digits with an optional ".", optional exponent, optional white space.</summary>
     public static bool TryFloat(ReadOnlySpan<char> text, out float value)
     {
-        if (TryShortDecimal(text, out var mantissa, out var exponent, out var negative)
-            && mantissa <= ExactMantissa && exponent >= -MaxExactPower && exponent <= MaxExactPower)
+        if (TryShortDecimal(text, out var mantissa, out var decimals))
         {
-            // Both the mantissa and the power of ten are exact floats, so one multiplication or division rounds
-            // the same way the full parser does.
-            var f = exponent < 0 ? mantissa / PowersOfTen[-exponent] : mantissa * PowersOfTen[exponent];
-            value = negative ? -f : f;
+            // Up to seven digits are an exact float, and so is every power of ten up to 10^7: one division
+            // rounds the same way the full parser does.
+            var f = (float)Math.Abs(mantissa);
+            if (decimals > 0)
+            {
+                f /= PowersOfTen[decimals];
+            }
+            value = mantissa < 0 || (mantissa == 0 && text[0] == '-') ? -f : f;
             return true;
         }
         value = 0;
@@ -35,9 +38,8 @@ internal static class TSVCells
     /// <summary>The float form holding a whole number that fits in 32 bits: "3", "3.0" and "3e2", not "3.5".</summary>
     public static bool TryWhole(ReadOnlySpan<char> text, out int value)
     {
-        if (TryShortDecimal(text, out var mantissa, out var exponent, out var negative) && exponent == 0 && mantissa <= int.MaxValue)
+        if (TryShortDecimal(text, out value, out var decimals) && decimals == 0)
         {
-            value = negative ? -(int)mantissa : (int)mantissa;
             return true;
         }
         value = 0;
@@ -61,67 +63,54 @@ internal static class TSVCells
     /// <summary>"#" and hexadecimal digits as RGB, RGBA, RRGGBB or RRGGBBAA; a missing alpha is 1.</summary>
     public static bool TryColor(ReadOnlySpan<char> text, out Rgba value) => Rgba.TryParseHtml(text, out value);
 
-    // Floats hold every whole number up to 2^24 exactly, and every power of ten up to 10^10.
-    private const ulong ExactMantissa = 1 << 24;
-    private const int MaxExactPower = 10;
-    private static readonly float[] PowersOfTen = [1e0f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f, 1e8f, 1e9f, 1e10f];
+    private static ReadOnlySpan<float> PowersOfTen => [1e0f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f];
 
     /// <summary>
-    /// Reads the common short forms of the float grammar ("12", "-0.05", "1.5e3", with white space around) as
-    /// mantissa x 10^exponent. False for anything else, including long digit runs; those go to the full parser.
+    /// Reads the form that sheets nearly always hold, an optional sign and at most seven digits with an optional
+    /// ".", as a signed mantissa and its number of decimals. False for anything else (white space, exponents,
+    /// longer numbers, texts that are not numbers); the full parser decides those.
     /// </summary>
-    private static bool TryShortDecimal(ReadOnlySpan<char> s, out ulong mantissa, out int exponent, out bool negative)
+    private static bool TryShortDecimal(ReadOnlySpan<char> s, out int mantissa, out int decimals)
     {
         mantissa = 0;
-        exponent = 0;
-        negative = false;
+        decimals = 0;
         var i = 0;
-        SkipWhite(s, ref i);
-        if (i < s.Length && (s[i] == '+' || s[i] == '-'))
+        if (s.Length > 0 && (s[0] == '-' || s[0] == '+'))
         {
-            negative = s[i] == '-';
-            i++;
+            i = 1;
         }
         var digits = 0;
-        for (; i < s.Length && char.IsAsciiDigit(s[i]); i++, digits++)
+        var m = 0;
+        for (; i < s.Length; i++)
         {
-            mantissa = mantissa * 10 + (ulong)(s[i] - '0');
+            var d = (uint)(s[i] - '0');
+            if (d > 9)
+            {
+                break;
+            }
+            m = m * 10 + (int)d;
+            digits++;
         }
         if (i < s.Length && s[i] == '.')
         {
-            for (i++; i < s.Length && char.IsAsciiDigit(s[i]); i++, digits++)
+            for (i++; i < s.Length; i++)
             {
-                mantissa = mantissa * 10 + (ulong)(s[i] - '0');
-                exponent--;
+                var d = (uint)(s[i] - '0');
+                if (d > 9)
+                {
+                    break;
+                }
+                m = m * 10 + (int)d;
+                digits++;
+                decimals++;
             }
         }
-        if (digits == 0 || digits > 18)
+        if (i != s.Length || digits == 0 || digits > 7)
         {
             return false;
         }
-        if (i < s.Length && (s[i] == 'e' || s[i] == 'E'))
-        {
-            i++;
-            var negativePower = false;
-            if (i < s.Length && (s[i] == '+' || s[i] == '-'))
-            {
-                negativePower = s[i] == '-';
-                i++;
-            }
-            var power = 0;
-            var powerDigits = 0;
-            for (; i < s.Length && char.IsAsciiDigit(s[i]); i++, powerDigits++)
-            {
-                power = power * 10 + (s[i] - '0');
-            }
-            if (powerDigits == 0 || powerDigits > 3)
-            {
-                return false;
-            }
-            exponent += negativePower ? -power : power;
-        }
-        SkipWhite(s, ref i);
-        return i == s.Length;
+        mantissa = s[0] == '-' ? -m : m;
+        return true;
     }
 
     private static bool IsFloatForm(ReadOnlySpan<char> s)

@@ -1,3 +1,7 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Kinkora.Engine;
 
 public static partial class TSVParser
@@ -44,26 +48,56 @@ public static partial class TSVParser
             text = sheet;
             rowStart = start;
             cells = null;
+            lineLength = 0;
             var row = sheet.AsSpan(start, length);
-            var count = 0;
-            var at = start;
-            while (true)
+            ref var first = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(row));
+            var i = 0;
+            // Rows are a few hundred characters of short cells: look for tabs a vector at a time.
+            if (Vector256.IsHardwareAccelerated)
             {
-                var tab = row.IndexOf('\t');
-                if (count == ends.Length)
+                var tab = Vector256.Create((ushort)'\t');
+                for (; i + Vector256<ushort>.Count <= length; i += Vector256<ushort>.Count)
                 {
-                    Array.Resize(ref ends, ends.Length * 2);
+                    var found = Vector256.Equals(Vector256.LoadUnsafe(ref first, (nuint)i), tab).ExtractMostSignificantBits();
+                    AddEnds(found, start + i);
                 }
-                if (tab < 0)
-                {
-                    ends[count++] = at + row.Length;
-                    break;
-                }
-                ends[count++] = at + tab;
-                at += tab + 1;
-                row = row[(tab + 1)..];
             }
-            lineLength = count;
+            else if (Vector128.IsHardwareAccelerated)
+            {
+                var tab = Vector128.Create((ushort)'\t');
+                for (; i + Vector128<ushort>.Count <= length; i += Vector128<ushort>.Count)
+                {
+                    var found = Vector128.Equals(Vector128.LoadUnsafe(ref first, (nuint)i), tab).ExtractMostSignificantBits();
+                    AddEnds(found, start + i);
+                }
+            }
+            for (; i < length; i++)
+            {
+                if (row[i] == '\t')
+                {
+                    AddEnd(start + i);
+                }
+            }
+            AddEnd(start + length);
+        }
+
+        // One cell end for every bit of found, counted from the character at offset.
+        private void AddEnds(uint found, int offset)
+        {
+            while (found != 0)
+            {
+                AddEnd(offset + BitOperations.TrailingZeroCount(found));
+                found &= found - 1;
+            }
+        }
+
+        private void AddEnd(int at)
+        {
+            if (lineLength == ends.Length)
+            {
+                Array.Resize(ref ends, ends.Length * 2);
+            }
+            ends[lineLength++] = at;
         }
 
         /// <summary>The text of cell <paramref name="idx"/>; empty when the row has no such cell.</summary>

@@ -75,15 +75,18 @@ internal static class TSVText
                 part = default;
                 return false;
             }
-            var comma = rest.IndexOf(',');
-            if (comma < 0)
+            // parts are a few characters long: a plain loop beats a vector search
+            for (var i = 0; i < rest.Length; i++)
             {
-                part = rest;
-                done = true;
-                return true;
+                if (rest[i] == ',')
+                {
+                    part = rest[..i];
+                    rest = rest[(i + 1)..];
+                    return true;
+                }
             }
-            part = rest[..comma];
-            rest = rest[(comma + 1)..];
+            part = rest;
+            done = true;
             return true;
         }
     }

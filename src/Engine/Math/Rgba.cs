@@ -76,13 +76,20 @@ public struct Rgba : IEquatable<Rgba>
     // Negative when either character is not a hexadecimal digit.
     private static int HexByte(char high, char low) => (HexDigit(high) << 4) | HexDigit(low);
 
-    private static int HexDigit(char c) => c switch
-    {
-        >= '0' and <= '9' => c - '0',
-        >= 'a' and <= 'f' => c - 'a' + 10,
-        >= 'A' and <= 'F' => c - 'A' + 10,
-        _ => -256,
-    };
+    private static int HexDigit(char c) => c < HexDigits.Length ? HexDigits[c] : -256;
+
+    // The value of each ASCII character as a hexadecimal digit, -256 for characters that are not one.
+    private static ReadOnlySpan<short> HexDigits =>
+    [
+        -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        0, 1, 2, 3, 4, 5, 6, 7, 8, 9, -256, -256, -256, -256, -256, -256,
+        -256, 10, 11, 12, 13, 14, 15, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        -256, 10, 11, 12, 13, 14, 15, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+    ];
 
     public readonly Rgba WithAlpha(float alpha) => new(r, g, b, alpha);
 

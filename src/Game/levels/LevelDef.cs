@@ -134,11 +134,7 @@ public partial class LevelDef
         return true;
     }
 
-    private static bool Float(ref TSVText.ListReader parts, out float value)
-    {
-        value = 0;
-        return parts.Next(out var part) && TSVCells.TryFloat(part, out value);
-    }
+    private static bool Float(ref TSVText.ListReader parts, out float value) => parts.NextFloat(out value);
 
     /// <summary>Whether this level's outline can be built; see <see cref="LevelShapeCheck"/>.</summary>
     public bool Validate(out string reason) =>

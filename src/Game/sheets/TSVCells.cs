@@ -10,16 +10,8 @@ internal static class TSVCells
     /// <summary>Optional white space, sign, digits with an optional ".", optional exponent, optional white space.</summary>
     public static bool TryFloat(ReadOnlySpan<char> text, out float value)
     {
-        if (TryShortDecimal(text, out var mantissa, out var decimals))
+        if (ShortFloat(text, out value) == text.Length)
         {
-            // Up to seven digits are an exact float, and so is every power of ten up to 10^7: one division
-            // rounds the same way the full parser does.
-            var f = (float)Math.Abs(mantissa);
-            if (decimals > 0)
-            {
-                f /= PowersOfTen[decimals];
-            }
-            value = mantissa < 0 || (mantissa == 0 && text[0] == '-') ? -f : f;
             return true;
         }
         value = 0;
@@ -38,8 +30,9 @@ internal static class TSVCells
     /// <summary>The float form holding a whole number that fits in 32 bits: "3", "3.0" and "3e2", not "3.5".</summary>
     public static bool TryWhole(ReadOnlySpan<char> text, out int value)
     {
-        if (TryShortDecimal(text, out value, out var decimals) && decimals == 0)
+        if (ShortDecimal(text, out var mantissa, out var decimals, out var negative) == text.Length && decimals == 0)
         {
+            value = negative ? -mantissa : mantissa;
             return true;
         }
         value = 0;
@@ -66,21 +59,45 @@ internal static class TSVCells
     private static ReadOnlySpan<float> PowersOfTen => [1e0f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f];
 
     /// <summary>
-    /// Reads the form that sheets nearly always hold, an optional sign and at most seven digits with an optional
-    /// ".", as a signed mantissa and its number of decimals. False for anything else (white space, exponents,
-    /// longer numbers, texts that are not numbers); the full parser decides those.
+    /// Reads a short decimal (see <see cref="ShortDecimal"/>) at the start of <paramref name="text"/> and gives
+    /// the number of characters it takes, or -1 when the text does not start with one.
     /// </summary>
-    private static bool TryShortDecimal(ReadOnlySpan<char> s, out int mantissa, out int decimals)
+    public static int ShortFloat(ReadOnlySpan<char> text, out float value)
+    {
+        var used = ShortDecimal(text, out var mantissa, out var decimals, out var negative);
+        if (used < 0)
+        {
+            value = 0;
+            return -1;
+        }
+        // Seven digits are an exact float, and so is every power of ten up to 10^7: one division rounds the
+        // same way the full parser does.
+        var f = (float)mantissa;
+        if (decimals > 0)
+        {
+            f /= PowersOfTen[decimals];
+        }
+        value = negative ? -f : f;
+        return used;
+    }
+
+    /// <summary>
+    /// Reads the form that sheets nearly always hold at the start of a text: an optional sign and one to seven
+    /// digits with an optional ".". Gives the number of characters it takes, or -1 when the text does not
+    /// start so; whatever follows (white space, an exponent, more digits) is for the caller to judge.
+    /// </summary>
+    private static int ShortDecimal(ReadOnlySpan<char> s, out int mantissa, out int decimals, out bool negative)
     {
         mantissa = 0;
         decimals = 0;
+        negative = false;
         var i = 0;
         if (s.Length > 0 && (s[0] == '-' || s[0] == '+'))
         {
+            negative = s[0] == '-';
             i = 1;
         }
         var digits = 0;
-        var m = 0;
         for (; i < s.Length; i++)
         {
             var d = (uint)(s[i] - '0');
@@ -88,7 +105,7 @@ internal static class TSVCells
             {
                 break;
             }
-            m = m * 10 + (int)d;
+            mantissa = mantissa * 10 + (int)d;
             digits++;
         }
         if (i < s.Length && s[i] == '.')
@@ -100,17 +117,12 @@ internal static class TSVCells
                 {
                     break;
                 }
-                m = m * 10 + (int)d;
+                mantissa = mantissa * 10 + (int)d;
                 digits++;
                 decimals++;
             }
         }
-        if (i != s.Length || digits == 0 || digits > 7)
-        {
-            return false;
-        }
-        mantissa = s[0] == '-' ? -m : m;
-        return true;
+        return digits is > 0 and <= 7 ? i : -1;
     }
 
     private static bool IsFloatForm(ReadOnlySpan<char> s)

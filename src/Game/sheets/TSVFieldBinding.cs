@@ -1,5 +1,6 @@
 using System.Linq.Expressions;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 /// <summary>One field of a record type bound to a column or key, with a compiled setter.</summary>
 internal abstract class TSVFieldBinding<T> where T : class
@@ -48,9 +49,44 @@ internal sealed class TSVFieldBinding<T, TValue> : TSVFieldBinding<T> where T : 
         set = Expression.Lambda<Action<T, TValue>>(Expression.Assign(target, value), record, value).Compile();
     }
 
+    // The string this field was last given: sheets repeat texts down a column, and equal texts share it.
+    private string? lastText;
+
     public override bool TryApply(T record, ReadOnlySpan<char> text)
     {
-        if (!convert(text, Entry, Name, out var v))
+        TValue v;
+        // The common kinds are called directly; the checks fold away in each value type's own code.
+        if (typeof(TValue) == typeof(float))
+        {
+            if (!TSVCells.TryFloat(text, out var f))
+            {
+                return false;
+            }
+            v = Unsafe.As<float, TValue>(ref f);
+        }
+        else if (typeof(TValue) == typeof(bool))
+        {
+            var b = TSVValueKinds.IsTrue(text);
+            v = Unsafe.As<bool, TValue>(ref b);
+        }
+        else if (typeof(TValue) == typeof(int))
+        {
+            if (!TSVCells.TryWhole(text, out var i))
+            {
+                return false;
+            }
+            v = Unsafe.As<int, TValue>(ref i);
+        }
+        else if (typeof(TValue) == typeof(string) && Entry.Format == null)
+        {
+            var last = lastText;
+            if (last == null || !text.SequenceEqual(last))
+            {
+                lastText = last = new string(text);
+            }
+            v = Unsafe.As<string, TValue>(ref last);
+        }
+        else if (!convert(text, Entry, Name, out v))
         {
             return false;
         }

@@ -251,8 +251,7 @@ public static partial class TSVParser
             var parts = Parts(key, c, values.Length);
             for (var i = 0; i < values.Length; i++)
             {
-                parts.Next(out var part);
-                values[i] = TSVCells.TryFloat(part, out var v) ? v : 0f;
+                values[i] = parts.NextFloat(out var v) ? v : 0f;
             }
             return true;
         }

@@ -145,7 +145,7 @@ public static partial class TSVParser
     {
         var table = TSVFieldTable<T>.Instance;
         var columns = table.ColumnsOf(line.header);
-        if (table.FilterId != null && !line.SpanAt(columns.Filter).Equals("true", StringComparison.OrdinalIgnoreCase))
+        if (table.FilterId != null && !TSVValueKinds.IsTrue(line.SpanAt(columns.Filter)))
         {
             return null;
         }

@@ -68,6 +68,28 @@ internal static class TSVText
         private ReadOnlySpan<char> rest = cell;
         private bool done;
 
+        /// <summary>Reads the next part as a float; false (value 0) when there is no part left or it is not one.</summary>
+        public bool NextFloat(out float value)
+        {
+            if (!done)
+            {
+                // a short number followed by a comma or the end is read in the same pass that finds the comma
+                var used = TSVCells.ShortFloat(rest, out value);
+                if (used >= 0 && used == rest.Length)
+                {
+                    done = true;
+                    return true;
+                }
+                if (used >= 0 && rest[used] == ',')
+                {
+                    rest = rest[(used + 1)..];
+                    return true;
+                }
+            }
+            value = 0;
+            return Next(out var part) && TSVCells.TryFloat(part, out value);
+        }
+
         public bool Next(out ReadOnlySpan<char> part)
         {
             if (done)

@@ -18,16 +18,21 @@ internal static class TSVValueKind<TValue>
 /// <summary>Enumerations: only the exact (case-sensitive) name of a value converts.</summary>
 internal static class TSVEnumKind<TEnum> where TEnum : struct, Enum
 {
-    private static readonly Dictionary<string, TEnum>.AlternateLookup<ReadOnlySpan<char>> Names =
-        Enum.GetNames<TEnum>().ToDictionary(n => n, Enum.Parse<TEnum>, StringComparer.Ordinal)
-            .GetAlternateLookup<ReadOnlySpan<char>>();
+    private static readonly string[] Names = Enum.GetNames<TEnum>();
+    private static readonly TEnum[] Values = Array.ConvertAll(Names, Enum.Parse<TEnum>);
 
     public static bool Convert(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out TEnum value)
     {
-        if (Names.TryGetValue(text, out value))
+        // the game's enumerations have a handful of values: comparing the names beats hashing the text
+        for (var i = 0; i < Names.Length; i++)
         {
-            return true;
+            if (text.SequenceEqual(Names[i]))
+            {
+                value = Values[i];
+                return true;
+            }
         }
+        value = default;
         Log.Warning("Illegal ENUM value '" + text.ToString() + "', field name " + fieldName);
         return false;
     }
@@ -87,9 +92,9 @@ internal static class TSVValueKinds
     {
         var values = new float[cell.Count(',') + 1];
         var parts = new TSVText.ListReader(cell);
-        for (var i = 0; parts.Next(out var part); i++)
+        for (var i = 0; i < values.Length; i++)
         {
-            values[i] = TSVCells.TryFloat(part, out var v) ? v : 0f;
+            values[i] = parts.NextFloat(out var v) ? v : 0f;
         }
         return values;
     }
@@ -116,9 +121,13 @@ internal static class TSVValueKinds
 
     private static bool ToBool(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out bool value)
     {
-        value = text.Equals("true", StringComparison.OrdinalIgnoreCase);
+        value = IsTrue(text);
         return true;
     }
+
+    /// <summary>Whether a cell reads "true" in any letter case.</summary>
+    public static bool IsTrue(ReadOnlySpan<char> text) =>
+        text.Length == 4 && (text[0] | 0x20) == 't' && (text[1] | 0x20) == 'r' && (text[2] | 0x20) == 'u' && (text[3] | 0x20) == 'e';
 
     // One colour leaves the emission fully transparent black; a second part is the emission.
     private static bool ToMaterial(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out MaterialProp value)
@@ -188,11 +197,7 @@ internal static class TSVValueKinds
     }
 
     // The next part as a float; false when there is none or it is not one.
-    private static bool Float(ref TSVText.ListReader parts, out float value)
-    {
-        value = 0;
-        return parts.Next(out var part) && TSVCells.TryFloat(part, out value);
-    }
+    private static bool Float(ref TSVText.ListReader parts, out float value) => parts.NextFloat(out value);
 
     private static bool Whole(ref TSVText.ListReader parts, out int value)
     {

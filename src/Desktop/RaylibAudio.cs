@@ -4,6 +4,9 @@ using Raylib_cs;
 
 namespace Kinkora.Desktop;
 
+// The game has a Sound of its own; here it is always raylib's.
+using Sound = Raylib_cs.Sound;
+
 /// <summary>
 /// Sound through raylib's audio device. Clips become sounds on first use, with a few aliases each so the same
 /// clip can overlap itself. With no device (no sound card), everything is silently skipped.

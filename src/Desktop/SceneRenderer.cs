@@ -7,7 +7,8 @@ using RlMaterial = Raylib_cs.Material;
 namespace Kinkora.Desktop;
 
 /// <summary>
-/// Draws the world through its main camera: lit meshes and tubes, flat paths with alpha, sprites and particles.
+/// Draws the world through its main camera: lit meshes and tubes, flat paths with alpha, sprites and particles,
+/// and in development builds the world's debug lines.
 /// The engine's camera matrices are left-handed row-vector matrices; raylib takes column-vector ones, so they are
 /// handed over transposed. The picture is the same either way; only the winding convention differs: the game's
 /// front faces are clockwise on screen, so GL is told to cull counter-clockwise faces while the world is drawn.
@@ -101,6 +102,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawMesh(r);
         }
         DrawParticles(registry, camera);
+        if (world.Platform.IsDevelopmentBuild)
+        {
+            foreach (var line in world.Debug.Current)
+            {
+                Raylib.DrawLine3D(line.From, line.To, Convert.ToColor(line.Color));
+            }
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(1);

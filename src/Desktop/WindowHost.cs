@@ -24,7 +24,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         using var audio = new RaylibAudio();
         var haptics = new GamepadHaptics();
-        var world = run.Start(audio, haptics);
+        var world = run.Start(audio, haptics, new RaylibClipboard());
         var platform = world.Platform;
         var renderer = new Renderer(world, []);
         var feeder = new ScriptFeeder(script);
@@ -33,6 +33,7 @@ public static class WindowHost
         var peak = 0L;
         var frame = 0;
         var targetFps = -1;
+        var vsync = 1;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
         {
             frame++;
@@ -40,6 +41,19 @@ public static class WindowHost
             {
                 targetFps = platform.TargetFrameRate;
                 Raylib.SetTargetFPS(targetFps);
+            }
+            if (vsync != platform.VSyncCount)
+            {
+                // The window opens with vertical sync on; the game may switch it off and on again.
+                vsync = platform.VSyncCount;
+                if (vsync > 0)
+                {
+                    Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                }
+                else
+                {
+                    Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
             }
             platform.ScreenWidth = Raylib.GetScreenWidth();
             platform.ScreenHeight = Raylib.GetScreenHeight();
@@ -75,7 +89,11 @@ public static class WindowHost
                 renderer.SaveScreenshot(o.Screenshot);
             }
             Raylib.EndDrawing();
-            peak = Math.Max(peak, Process.GetCurrentProcess().PeakWorkingSet64);
+            if (frame % 60 == 1 || last)
+            {
+                using var process = Process.GetCurrentProcess();
+                peak = Math.Max(peak, process.PeakWorkingSet64);
+            }
             if (last)
             {
                 break;

@@ -61,7 +61,8 @@ public sealed class Input
 
     /// <summary>
     /// Queues a raw touch event from the host, applied at the start of the next frame. Began for a finger that
-    /// is already down counts as a move; moves and releases of a finger that is not down are dropped.
+    /// is already down counts as a move; moves and releases of a finger that is not down are dropped. With
+    /// multi-touch off (<see cref="Platform.MultiTouchEnabled"/>), a press while another finger is down is dropped too.
     /// </summary>
     public void FeedTouch(int id, TouchPhase phase, Vec2 screenPosition)
     {
@@ -185,6 +186,11 @@ public sealed class Input
                     {
                         Move(i, e.position);
                     }
+                    else if (!world.Platform.MultiTouchEnabled && AnyFingerDown())
+                    {
+                        // One finger at a time: a second finger is ignored from press to release.
+                        continue;
+                    }
                     else
                     {
                         touches.Add(new Touch(e.id, TouchPhase.Began, e.position, Vec2.Zero, e.position, world.Time.RealTime, false));
@@ -220,6 +226,18 @@ public sealed class Input
         var t = touches[index];
         var delta = t.DeltaPosition + (position - t.Position);
         touches[index] = t with { Phase = delta == Vec2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, Position = position, DeltaPosition = delta };
+    }
+
+    private bool AnyFingerDown()
+    {
+        foreach (var t in touches)
+        {
+            if (!t.IsFinished)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private int IndexOfTouch(int id)

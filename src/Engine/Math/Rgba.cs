@@ -27,6 +27,28 @@ public struct Rgba : IEquatable<Rgba>
     /// <summary>A colour from 0..255 channels.</summary>
     public static Rgba FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
+    /// <summary>The colour names an HTML colour text may use instead of digits, with their usual values.</summary>
+    private static readonly Dictionary<string, uint> Names = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = 0xFF0000, ["cyan"] = 0x00FFFF, ["blue"] = 0x0000FF, ["darkblue"] = 0x0000A0,
+        ["lightblue"] = 0xADD8E6, ["purple"] = 0x800080, ["yellow"] = 0xFFFF00, ["lime"] = 0x00FF00,
+        ["fuchsia"] = 0xFF00FF, ["white"] = 0xFFFFFF, ["silver"] = 0xC0C0C0, ["grey"] = 0x808080,
+        ["gray"] = 0x808080, ["black"] = 0x000000, ["orange"] = 0xFFA500, ["brown"] = 0xA52A2A,
+        ["maroon"] = 0x800000, ["green"] = 0x008000, ["olive"] = 0x808000, ["navy"] = 0x000080,
+        ["teal"] = 0x008080, ["aqua"] = 0x00FFFF, ["magenta"] = 0xFF00FF,
+    };
+
+    /// <summary>A colour from an HTML colour text: a colour name such as "orange", or what <see cref="TryParseHtml(string?, out Rgba)"/> reads.</summary>
+    public static bool TryParseHtmlOrName(string? text, out Rgba color)
+    {
+        if (text != null && Names.TryGetValue(text, out var rgb))
+        {
+            color = FromBytes((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+            return true;
+        }
+        return TryParseHtml(text, out color);
+    }
+
     /// <summary>A colour from an HTML text such as "#FF8800" or "#3AF": "#" and RGB, RGBA, RRGGBB or RRGGBBAA; a missing alpha is 1.</summary>
     public static bool TryParseHtml(string? text, out Rgba color) => TryParseHtml(text.AsSpan(), out color);
 

@@ -18,6 +18,9 @@ public sealed class SceneObject
     public string Name { get; set; }
     public int Layer { get; set; }
     public string Tag { get; set; } = "";
+
+    /// <summary>The template that built this object, if one did; copies of the object are built from it.</summary>
+    public Prefab? Prefab { get; internal set; }
     public Transform Transform { get; }
     public RectTransform? RectTransform => Transform as RectTransform;
     public IReadOnlyList<Component> Components => components;

@@ -23,6 +23,7 @@ public sealed class World
         Tweens = new TweenManager(this);
         Input = new Input(this);
         MainThread = new MainThreadContext();
+        Debug = new DebugLines(Time);
     }
 
     /// <summary>The world the running program plays in; plain game classes reach the platform through it.</summary>
@@ -35,6 +36,9 @@ public sealed class World
     public TweenManager Tweens { get; }
     public Input Input { get; }
     public MainThreadContext MainThread { get; }
+
+    /// <summary>Lines drawn for diagnosis.</summary>
+    public DebugLines Debug { get; }
     internal Lifecycle Lifecycle { get; }
 
     public Platform Platform => Services.Platform;

@@ -11,8 +11,15 @@ public sealed class Resources
     private readonly Dictionary<string, object> loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<object?>> factories = new(StringComparer.Ordinal);
     private readonly List<Func<string, object?>> resolvers = [];
+    private readonly HashSet<string> madeHere = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, WeakReference<object>> released = new(StringComparer.Ordinal);
 
-    public void Register(string path, object value) => loaded[path] = value;
+    public void Register(string path, object value)
+    {
+        loaded[path] = value;
+        madeHere.Remove(path);
+        released.Remove(path);
+    }
 
     /// <summary>Registers a factory that makes the resource on its first load.</summary>
     public void Register(string path, Func<object?> factory) => factories[path] = factory;
@@ -28,6 +35,13 @@ public sealed class Resources
         if (loaded.TryGetValue(path, out var v))
         {
             return v as T;
+        }
+        if (released.Remove(path, out var weak) && weak.TryGetTarget(out var kept))
+        {
+            // Still in use somewhere since it was released: hand out that same object again.
+            loaded[path] = kept;
+            madeHere.Add(path);
+            return kept as T;
         }
         object? made = null;
         if (factories.TryGetValue(path, out var f))
@@ -48,9 +62,30 @@ public sealed class Resources
         if (made != null)
         {
             loaded[path] = made;
+            madeHere.Add(path);
         }
         return made as T;
     }
+
+    /// <summary>
+    /// Lets go of the resources made by factories and resolvers, so that those nothing uses any more can be
+    /// collected; a later load makes them anew (or hands back the same object while something still holds it).
+    /// Objects registered directly stay, since nothing could make them again.
+    /// </summary>
+    public void UnloadUnused()
+    {
+        foreach (var path in madeHere)
+        {
+            if (loaded.Remove(path, out var value))
+            {
+                released[path] = new WeakReference<object>(value);
+            }
+        }
+        madeHere.Clear();
+    }
+
+    /// <summary>Whether the path's resource is held now (registered, or made and not let go).</summary>
+    public bool IsLoaded(string path) => loaded.ContainsKey(path);
 
     /// <summary>Loads on the main thread, handing the result back through a task.</summary>
     public Task<T?> LoadAsync<T>(string path) where T : class => Task.FromResult(Load<T>(path));

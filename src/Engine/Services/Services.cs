@@ -121,6 +121,9 @@ public sealed class Services
     /// <summary>Font metrics for text layout; the desktop host replaces the approximation with its font's.</summary>
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
 
+    /// <summary>The system clipboard; none where the platform offers no clipboard (headless runs).</summary>
+    public IClipboard? Clipboard { get; set; }
+
     /// <summary>The shared random source.</summary>
     public Random Random { get; set; } = new();
 }

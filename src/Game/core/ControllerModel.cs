@@ -13,6 +13,12 @@ public class ControllerModel : Component
 {
     private const string SaveKey = "save";
 
+    /// <summary>The settings sheet's name.</summary>
+    public const string SettingsSheet = "SETTINGS";
+
+    /// <summary>The texts sheet's name; always this one, whatever the settings name.</summary>
+    public const string TextsSheet = "TRANSLATIONS";
+
     /// <summary>Version written into every save.</summary>
     public static int SAVEDATA_VERSION = 1;
 
@@ -39,6 +45,9 @@ public class ControllerModel : Component
 
     public Translations Translations { get; private set; } = null!;
 
+    /// <summary>The level list, on the model's own object.</summary>
+    public Levels Levels { get; private set; } = null!;
+
     /// <summary>The store the save record lives in; the world's preferences unless another is set.</summary>
     public IPreferences Preferences
     {
@@ -57,8 +66,60 @@ public class ControllerModel : Component
         }
     }
 
-    protected override void Awake() =>
+    protected override void Awake()
+    {
+        Levels = GetComponent<Levels>() ?? AddComponent<Levels>();
         Translations = GetComponent<Translations>() ?? AddComponent<Translations>();
+        Levels.Grouping = () => Settings.LevelGrouping;
+    }
+
+    private Platform Platform => (SceneObject?.World ?? World.Main)?.Platform ?? new Platform();
+
+    /// <summary>Whether sheets are fetched from the sheet proxy: development builds whose download switch is on.</summary>
+    private bool DownloadEnabled => Platform.IsDevelopmentBuild && Settings.UseDownload;
+
+    /// <summary>
+    /// Gets the model ready: the settings sheet (the given text, or fetched), then the levels and texts sheets
+    /// fetched together and read texts first, the device language, the save record; then <see cref="OnInited"/>.
+    /// </summary>
+    /// <param name="testGroup">A column of the settings sheet; in development builds one other than "CONTROL" wins over it.</param>
+    /// <param name="settingsTSV">The settings sheet if the caller already has it, else empty.</param>
+    public async Task Init(string testGroup, string? settingsTSV)
+    {
+        Settings.OnSaveRequest.Add(Save);
+        var download = DownloadEnabled;
+        var settingsText = settingsTSV;
+        if (string.IsNullOrEmpty(settingsText))
+        {
+            settingsText = await GetSettingsAsync();
+        }
+        var overrides = new List<string>();
+        if (Platform.IsDevelopmentBuild && testGroup != Controller.SettingsGroup)
+        {
+            overrides.Add(testGroup);
+        }
+        Settings.Parse(settingsText, Controller.SettingsGroup, overrides);
+        Log.Info("Download Sheets Levels:" + Settings.sheetLevels, this);
+
+        var levels = TSVDownloader.Request(Settings.sheetLevels ?? "", false, download).ExecuteAsync();
+        var texts = TSVDownloader.Request(TextsSheet, false, download).ExecuteAsync();
+        await Task.WhenAll(levels, texts);
+
+        Translations.Parse(texts.Result);
+        Levels.Parse(levels.Result);
+        Translations.SetLanguage(Translations.GetSystemLanguage());
+        Load();
+        ResCoins.OnChanged.Add(DoSave);
+        OnInited.Invoke();
+    }
+
+    /// <summary>The settings sheet: downloaded in development builds with downloading on, else the shipped one.</summary>
+    public Task<string?> GetSettingsAsync() => TSVDownloader.Request(SettingsSheet, false, DownloadEnabled).ExecuteAsync();
+
+    /// <summary>Advertising belongs to the publisher's service; there is nothing to switch off here.</summary>
+    public void TryToDisableAds()
+    {
+    }
 
     /// <summary>
     /// Reads the save record into the switches and counters. True when a stored text existed and was read without
@@ -116,10 +177,12 @@ public class ControllerModel : Component
     /// <summary>Listener for coin changes: saves.</summary>
     public void DoSave(Resource res) => Save();
 
+    /// <summary>Drops every listener the model added and empties the texts and the level list.</summary>
     public void Destroy()
     {
         OnInited.RemoveAll();
         Translations?.Destroy();
+        Levels?.Destroy();
         Settings.OnSaveRequest.Remove(Save);
         ResCoins.OnChanged.Remove(DoSave);
         Settings.Destroy();

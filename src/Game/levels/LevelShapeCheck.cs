@@ -4,7 +4,8 @@ namespace Kinkora;
 
 /// <summary>
 /// Checks that a level's outline can be built into rounded corners: at least three vertices, no two at the
-/// same place, a real turn at every vertex, positive corner radii and a starting vertex that exists.
+/// same place, a real turn at every vertex, positive corner radii, a starting vertex that exists, and corners
+/// whose rounding gives finite numbers, so that building the level's geometry cannot fail at play time.
 /// The checks work in the ground plane (x, z), where the corners are rounded.
 /// </summary>
 public static class LevelShapeCheck
@@ -85,9 +86,47 @@ public static class LevelShapeCheck
                 return false;
             }
         }
+        if (!BuildsFinite(shape, startingPoint, rodRadius, shapeScale, curveScale, out reason))
+        {
+            return false;
+        }
         reason = "";
         return true;
     }
+
+    /// <summary>
+    /// Builds the rounded corners as a level start would and checks that every number came out finite: steep
+    /// heights around a sharp corner can still leave an arc that the rounding cannot measure.
+    /// </summary>
+    private static bool BuildsFinite(IReadOnlyList<LevelDef.ShapeVertex> shape, int startingPoint, float rodRadius,
+        float shapeScale, float curveScale, out string reason)
+    {
+        var corners = new List<LevelData.ShapePoint>(shape.Count);
+        var length = LevelData.Build(shape, startingPoint, rodRadius, shapeScale, curveScale, corners, null);
+        for (var k = 0; k < corners.Count; k++)
+        {
+            var c = corners[k];
+            var what = !Finite(c.center) ? "centre" :
+                !Finite(c.tangentIn) || !Finite(c.tangentOut) ? "tangent points" :
+                !float.IsFinite(c.radius) || c.radius <= 0 ? "radius" :
+                !float.IsFinite(c.angle) ? "sweep" :
+                !float.IsFinite(c.arcLength) ? "arc length" : null;
+            if (what != null)
+            {
+                reason = Text($"the corner at vertex {(startingPoint + k) % shape.Count} cannot be rounded: its {what} is not a finite number");
+                return false;
+            }
+        }
+        if (!float.IsFinite(length) || length <= 0)
+        {
+            reason = Text($"the outline's rod length {length} is not a positive number");
+            return false;
+        }
+        reason = "";
+        return true;
+    }
+
+    private static bool Finite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>
     /// Things a designer should look at in a usable outline, one sentence each: neighbouring corners whose

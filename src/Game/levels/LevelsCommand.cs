@@ -7,7 +7,8 @@ namespace Kinkora;
 
 /// <summary>
 /// The designers' level tools behind <c>kinkora levels ...</c>: <c>check</c> lists every enabled level as a JSON
-/// line and warns about rows that were dropped or look wrong; <c>order</c> says which level plays at each level
+/// line with its geometry (rod length, rounded corners, guide size) and warns about rows that were dropped or
+/// look wrong; <c>order</c> says which level plays at each level
 /// number. Sheets come from the game's embedded texts, or from <c>DIR/NAME.tsv</c> with <c>--sheets DIR</c>.
 /// </summary>
 public static class LevelsCommand
@@ -95,8 +96,27 @@ public static class LevelsCommand
         {
             var def = levels.Defs[i];
             var n = i + 1;
-            stdout.WriteLine(JsonSerializer.Serialize(
-                new { level = n, id = def.Id, title = def.Title, vertices = def.Shape!.Count, budget = def.BendBudget }, Json));
+            var data = new LevelData(n, def);
+            stdout.WriteLine(JsonSerializer.Serialize(new
+            {
+                level = n,
+                id = def.Id,
+                title = def.Title,
+                vertices = def.Shape!.Count,
+                budget = def.BendBudget,
+                length = data.length,
+                corners = data.points.Select(p => new
+                {
+                    position = Xyz(p.position),
+                    center = Xyz(p.center),
+                    tangentIn = Xyz(p.tangentIn),
+                    tangentOut = Xyz(p.tangentOut),
+                    radius = p.radius,
+                    angle = p.angle,
+                    arcLength = p.arcLength,
+                }),
+                guide = data.guide.Count,
+            }, Json));
             var who = string.Create(CultureInfo.InvariantCulture, $"level {n} (ID {def.Id} '{def.Title}')");
             if (!ids.TryAdd(def.Id, n))
             {
@@ -114,6 +134,8 @@ public static class LevelsCommand
         }
         return problems ? 1 : 0;
     }
+
+    private static float[] Xyz(Vec3 v) => [v.X, v.Y, v.Z];
 
     private static int Order(string? sheetsDir, int from, int to, TextWriter stdout, TextWriter stderr)
     {

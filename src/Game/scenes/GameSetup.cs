@@ -11,12 +11,20 @@ public static class GameSetup
     /// <summary>The scene the boot enters once it is done (the command line may choose another).</summary>
     public static string SceneAfterBoot { get; set; } = GameScene;
 
-    /// <summary>The game scene, or the engine demo while the game scene is not built.</summary>
-    public static string DefaultScene(World world) => world.Scenes.Has(GameScene) ? GameScene : DemoScene.Name;
+    /// <summary>The scene a run enters after boot when none is chosen: the game scene.</summary>
+    public static string DefaultScene(World world) => GameScene;
 
     public static void Register(World world)
     {
+        Kinkora.BootScene.Register(world);
+        GameNeoScene.Register(world);
+        // The engine's showcase, kept for the renderer's window tests and the frame benchmark.
         DemoScene.Register(world);
+        LanguagesScene.Register(world);
+        if (world.Platform.IsDevelopmentBuild)
+        {
+            DialogsScene.Register(world);
+        }
     }
 
     /// <summary>The first scene of a run: the boot scene when there is one, else the chosen scene itself.</summary>

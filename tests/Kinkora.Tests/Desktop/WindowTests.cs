@@ -5,12 +5,32 @@ namespace Kinkora.Tests.Desktop;
 /// <summary>The real executable in a real window, judged by what its screenshot shows.</summary>
 public class WindowTests
 {
+    // A fixed frame time, so the two-second boot always ends at the same frame (121) whatever the machine's speed.
+    private const string Dt = "0.0166667";
+
+    [WindowFact]
+    public void The_loading_screen_shows_the_name_in_warm_letters_over_a_dark_backdrop()
+    {
+        using var dir = new TempFolder();
+        var shot = Path.Combine(dir.Path, "shot.png");
+        var run = GameProcess.Run(["--frames", "40", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var png = Png.Read(shot);
+        // The title across the middle band; the caption in pale blue-grey under it; darkness above and below.
+        var title = png.Count((r, g, b) => r > 200 && g > 170 && b < 170 && r > b + 40, 60, 300, 480, 440);
+        var caption = png.Count((r, g, b) => b > 120 && b >= r && Math.Abs(r - g) < 30, 60, 490, 480, 550);
+        var dark = png.Count((r, g, b) => r < 45 && g < 45 && b < 70, 0, 0, 540, 250) + png.Count((r, g, b) => r < 45 && g < 45 && b < 70, 0, 700, 540, 960);
+        Assert.True(title > 3000, $"title pixels: {title}");
+        Assert.True(caption > 300, $"caption pixels: {caption}");
+        Assert.True(dark > 540 * 510 * 9 / 10, $"backdrop pixels: {dark}");
+    }
+
     [WindowFact]
     public void Demo_window_shows_the_lit_rod_the_outline_and_the_text()
     {
         using var dir = new TempFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
-        var run = GameProcess.Run(["--scene", "DemoScene", "--frames", "120", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var run = GameProcess.Run(["--scene", "DemoScene", "--frames", "200", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written\n" + run.Stdout + run.Stderr);
 
@@ -40,12 +60,12 @@ public class WindowTests
         using var dir = new TempFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
         var script = Path.Combine(dir.Path, "input.txt");
-        // The button sits in the lower middle of a 540 x 960 window.
-        File.WriteAllText(script, "# press and release on the button\n10 down 270 830\n14 up 270 830\n");
-        var before = GameProcess.Run(["--scene", "DemoScene", "--frames", "30", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        // The button sits in the lower middle of a 540 x 960 window; the demo is up from frame 121, after the boot.
+        File.WriteAllText(script, "# press and release on the button\n140 down 270 830\n144 up 270 830\n");
+        var before = GameProcess.Run(["--scene", "DemoScene", "--frames", "150", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.Equal(0, before.ExitCode);
         var untouched = Png.Read(shot);
-        var clicked = GameProcess.Run(["--scene", "DemoScene", "--frames", "60", "--input", script, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var clicked = GameProcess.Run(["--scene", "DemoScene", "--frames", "180", "--dt", Dt, "--input", script, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.Equal(0, clicked.ExitCode);
         var after = Png.Read(shot);
         // "Pressed once" is wider than "Play": more white text pixels on the orange face.
@@ -53,5 +73,74 @@ public class WindowTests
         var a = untouched.Count(White, 140, 800, 400, 860);
         var b = after.Count(White, 140, 800, 400, 860);
         Assert.True(b > a * 1.5, $"label pixels before {a}, after {b}");
+    }
+
+    [WindowFact]
+    public void Every_language_is_drawn_inside_its_box_and_ends_where_it_was_measured()
+    {
+        using var dir = new TempFolder();
+        var shot = Path.Combine(dir.Path, "shot.png");
+        // The boot's loading screen takes the first two seconds.
+        var run = GameProcess.Run(["--scene", LanguagesScene.Name, "--frames", "200", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var png = Png.Read(shot);
+
+        // The 540 x 960 window shows the 1080 x 1920 canvas at half size; canvas y points up.
+        static int X(float canvas) => (int)MathF.Round(canvas * 0.5f);
+        static int Y(float canvas) => (int)MathF.Round((1920 - canvas) * 0.5f);
+        static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+        static bool Amber(byte r, byte g, byte b) => r > 200 && g is > 130 and < 210 && b < 100;
+
+        var inside = new bool[png.Width, png.Height];
+        for (var i = 0; i < LanguagesScene.Languages.Length; i++)
+        {
+            var language = LanguagesScene.Languages[i];
+            var top = LanguagesScene.RowsTop - i * LanguagesScene.RowHeight;
+            var (x0, x1) = (X(LanguagesScene.BoxLeft), X(LanguagesScene.BoxLeft + LanguagesScene.BoxWidth));
+            var (y0, y1) = (Y(top), Y(top - LanguagesScene.BoxHeight));
+            var inkRight = -1;
+            for (var y = y0; y < y1; y++)
+            {
+                for (var x = x0; x < x1; x++)
+                {
+                    inside[x, y] = true;
+                    var (r, g, b) = png[x, y];
+                    if (White(r, g, b))
+                    {
+                        inkRight = Math.Max(inkRight, x);
+                    }
+                }
+            }
+            var ink = png.Count(White, x0, y0, x1, y1);
+            Assert.True(ink > 400, $"{language}: only {ink} text pixels");
+            var barRight = -1;
+            for (var y = y1; y < y1 + 8; y++)
+            {
+                for (var x = x0; x < png.Width; x++)
+                {
+                    var (r, g, b) = png[x, y];
+                    if (Amber(r, g, b))
+                    {
+                        barRight = Math.Max(barRight, x);
+                    }
+                }
+            }
+            Assert.True(barRight > x0, $"{language}: no measured bar");
+            // The last glyph's ink stops a little short of its advance, never past it.
+            Assert.True(inkRight <= barRight + 2 && inkRight >= barRight - 8, $"{language}: text ends at x {inkRight}, measured {barRight}");
+        }
+        var outside = 0;
+        for (var y = 0; y < png.Height; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (!inside[x, y] && White(r, g, b))
+                {
+                    outside++;
+                }
+            }
+        }
+        Assert.Equal(0, outside);
     }
 }

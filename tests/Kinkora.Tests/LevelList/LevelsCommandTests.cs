@@ -30,11 +30,14 @@ public sealed class LevelsCommandTests : IDisposable
         {
             using var json = JsonDocument.Parse(lines[i]);
             var o = json.RootElement;
-            Assert.Equal(["level", "id", "title", "vertices", "budget"], o.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(["level", "id", "title", "vertices", "budget", "length", "corners", "guide"], o.EnumerateObject().Select(p => p.Name));
             Assert.Equal(i + 1, o.GetProperty("level").GetInt32());
             Assert.Equal(o.GetProperty("vertices").GetInt32() - 1, o.GetProperty("budget").GetInt32());
+            Assert.Equal(o.GetProperty("vertices").GetInt32(), o.GetProperty("corners").GetArrayLength());
+            Assert.Equal(11 * o.GetProperty("vertices").GetInt32() + 1, o.GetProperty("guide").GetInt32());
+            Assert.True(o.GetProperty("length").GetSingle() > 0);
         }
-        Assert.Equal("""{"level":1,"id":1,"title":"First Bend","vertices":3,"budget":2}""", lines[0]);
+        Assert.StartsWith("""{"level":1,"id":1,"title":"First Bend","vertices":3,"budget":2,"length":""", lines[0]);
     }
 
     [Fact]
@@ -45,17 +48,52 @@ public sealed class LevelsCommandTests : IDisposable
             ("2", "TRUE", "Flat", "0,0,0,0.5;3,0,0,0.5;6,0,0,0.5"),
             ("3", "TRUE", "Narrow", "0,0,0,1;1.5,0,0,1;1.5,10,0,1;0,10,0,1"),
             ("1", "TRUE", "Again", Sheet.Square),
-            ("", "TRUE", "Nameless", Sheet.Square)));
+            ("", "TRUE", "Nameless", Sheet.Square),
+            ("4", "TRUE", "Steep", "0,0,0,0.5;10,0,0,0.5;10,10,8,0.5;0,10,0,0.5")));
         var (code, lines, stderr) = Run("check", "--sheets", dir);
         Assert.Equal(1, code);
         Assert.Equal(3, lines.Length);
-        Assert.Contains("""{"level":2,"id":3,"title":"Narrow","vertices":4,"budget":3}""", lines);
+        Assert.StartsWith("""{"level":2,"id":3,"title":"Narrow","vertices":4,"budget":3,""", lines[1]);
         var warnings = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Line 3 (ID 2 'Flat') dropped: ", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Line 6 (ID  'Nameless') dropped: it has no ID", StringComparison.Ordinal));
+        Assert.Contains("warning: #Levels# Line 7 (ID 4 'Steep') dropped: the corner at vertex 2 cannot be rounded: its arc length is not a finite number", warnings);
         Assert.Contains(warnings, w => w.StartsWith("warning: level 2 (ID 3 'Narrow'): corners 0 and 1 overlap", StringComparison.Ordinal));
         Assert.Contains("warning: level 3 (ID 1 'Again') has the same ID as level 1", warnings);
         Assert.All(warnings, w => Assert.StartsWith("warning: ", w));
+    }
+
+    [Fact]
+    public void Check_gives_each_level_its_rod_length_corners_and_guide_size()
+    {
+        // a 6 by 6 square whose corners round to radius 1 (vertex 0.5 plus rod 0.5), started at its third vertex
+        Write("LEVELS", Sheet.Make(Sheet.Columns, ["5", "TRUE", "Box", Sheet.Square, "2", ""]));
+        var (code, lines, stderr) = Run("check", "--sheets", dir);
+        Assert.Equal("", stderr);
+        Assert.Equal(0, code);
+        using var json = JsonDocument.Parse(Assert.Single(lines));
+        var o = json.RootElement;
+        Assert.Equal(4 * 4 + 3 * MathF.PI / 2, o.GetProperty("length").GetSingle(), 3);
+        Assert.Equal(45, o.GetProperty("guide").GetInt32());
+        var corners = o.GetProperty("corners").EnumerateArray().ToArray();
+        Assert.Equal(4, corners.Length);
+        static float[] Xyz(JsonElement e, string name) => e.GetProperty(name).EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        var second = corners[1];
+        Assert.Equal(["position", "center", "tangentIn", "tangentOut", "radius", "angle", "arcLength"], second.EnumerateObject().Select(p => p.Name));
+        Assert.Equal([-6f, 0f, 0f], Xyz(second, "position"));
+        Assert.Equal([-5f, 0f, -1f], Xyz(second, "center"), new Tolerance());
+        Assert.Equal([-5f, 0f, 0f], Xyz(second, "tangentIn"), new Tolerance());
+        Assert.Equal([-6f, 0f, -1f], Xyz(second, "tangentOut"), new Tolerance());
+        Assert.Equal(1f, second.GetProperty("radius").GetSingle(), 4);
+        Assert.All(corners, c => Assert.Equal(90f, c.GetProperty("angle").GetSingle(), 3));
+        Assert.All(corners, c => Assert.Equal(MathF.PI / 2, c.GetProperty("arcLength").GetSingle(), 4));
+        Assert.Equal([0f, 0f, 0f], Xyz(corners[0], "position"));
+    }
+
+    private sealed class Tolerance : IEqualityComparer<float>
+    {
+        public bool Equals(float a, float b) => MathF.Abs(a - b) < 1e-4f;
+        public int GetHashCode(float v) => 0;
     }
 
     [Fact]
@@ -85,7 +123,7 @@ public sealed class LevelsCommandTests : IDisposable
         Write("TRIAL", Sheet.Rows(("77", "TRUE", "Trial", Sheet.Square)));
         var (code, lines, _) = Run("levels", "check", "--sheets", dir);
         Assert.Equal(0, code);
-        Assert.Equal(["""{"level":1,"id":77,"title":"Trial","vertices":4,"budget":3}"""], lines);
+        Assert.StartsWith("""{"level":1,"id":77,"title":"Trial","vertices":4,"budget":3,""", Assert.Single(lines));
     }
 
     [Theory]

@@ -137,6 +137,10 @@ public class LevelsFuzzTests
                 Assert.True(def.Id >= 0);
                 Assert.True(def.Validate(out var reason), reason);
                 Assert.True(def.BendBudget >= 2);
+                var data = new LevelData(1, def);
+                Assert.True(float.IsFinite(data.length) && data.length > 0, $"length {data.length}");
+                Assert.All(data.points, p => Assert.True(float.IsFinite(p.arcLength) && float.IsFinite(p.angle) && float.IsFinite(p.center.Y), p.ToString()));
+                Assert.All(data.guide, g => Assert.True(float.IsFinite(g.position.X + g.position.Y + g.position.Z)));
                 LevelShapeCheck.Concerns(def.Shape!, def.Radius, def.ShapeScale, def.ShapeCurveScale);
                 Assert.NotNull(def.ToString());
             }

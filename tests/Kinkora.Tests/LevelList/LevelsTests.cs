@@ -133,6 +133,8 @@ public class LevelsTests
         { Sheet.Square, 4, "starting point 4 is outside 0..3" },
         { Sheet.Square, -1, "starting point -1 is outside 0..3" },
         { "0,0,0,0.5;6,0,0,-1;6,6,0,0.5", 0, "vertex 1 has corner radius" },
+        { "0,0,0,0.5;10,0,0,0.5;10,10,8,0.5;0,10,0,0.5", 0, "the corner at vertex 2 cannot be rounded: its arc length is not a finite number" },
+        { "0,0,0,0.5;10,0,0,0.5;10,10,8,0.5;0,10,0,0.5", 1, "the corner at vertex 2 cannot be rounded" },
     };
 
     [Theory]

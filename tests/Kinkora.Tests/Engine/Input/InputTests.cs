@@ -130,6 +130,34 @@ public class InputTests
         Assert.Empty(world.Input.Touches);
     }
 
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void With_multi_touch_off_a_second_finger_is_ignored_from_press_to_release(bool multiTouch, int fingers)
+    {
+        var world = Make();
+        world.Platform.MultiTouchEnabled = multiTouch;
+        world.Input.PointerDown(0, new Vec2(5, 5));
+        world.Step(TestWorld.Dt);
+        world.Input.PointerDown(1, new Vec2(50, 50));
+        world.Step(TestWorld.Dt);
+        Assert.Equal(fingers, world.Input.TouchCount);
+        world.Input.PointerMove(1, new Vec2(60, 60));
+        world.Input.PointerUp(1, new Vec2(60, 60));
+        world.Step(TestWorld.Dt);
+        Assert.Equal(multiTouch, world.Input.TryGetTouch(1, out _));
+        Assert.Equal(new Vec2(5, 5), world.Input.MousePosition);
+
+        // Once the first finger is up, another may press.
+        world.Input.PointerUp(0, new Vec2(5, 5));
+        world.Step(TestWorld.Dt);
+        world.Step(TestWorld.Dt);
+        world.Input.PointerDown(2, new Vec2(7, 7));
+        world.Step(TestWorld.Dt);
+        Assert.True(world.Input.TryGetTouch(2, out var third));
+        Assert.Equal(TouchPhase.Began, third.Phase);
+    }
+
     [Fact]
     public void Cancelling_all_touches_ends_every_finger_as_cancelled()
     {

@@ -1,0 +1,161 @@
+using Kinkora.Engine;
+using Velbrook.Utils;
+
+namespace Kinkora;
+
+/// <summary>
+/// The application controller. It lives in the boot scene, survives every scene change, runs the boot sequence,
+/// loads scenes, forwards the back key, and gives every part of the game the application model and the sound
+/// player through <see cref="Model"/> and <see cref="Sound"/>.
+/// </summary>
+public class Controller : Component
+{
+    /// <summary>The settings group the boot reads.</summary>
+    public const string SettingsGroup = "CONTROL";
+
+    /// <summary>The shortest time the loading screen stays up, counted from the start of the boot.</summary>
+    public const float MinimumBootSeconds = 2f;
+
+    private static Controller? instance;
+
+    /// <summary>Fired when the back key (Escape on the desktop) goes down.</summary>
+    public readonly Signal OnBackPress = new();
+
+    /// <summary>The application model, on the same object; set by the boot scene.</summary>
+    public ControllerModel? model;
+
+    /// <summary>The sound player, on the same object; set by the boot scene.</summary>
+    public Sound? sound;
+
+    private readonly Action<Scene> sceneLoaded;
+
+    public Controller() => sceneLoaded = OnSceneLoaded;
+
+    /// <summary>The one controller, once the boot sequence has started; nothing before.</summary>
+    public static Controller? Instance => instance;
+
+    /// <summary>The application model, or nothing before the boot sequence has started.</summary>
+    public static ControllerModel? Model => instance?.model;
+
+    /// <summary>The sound player, or nothing before the boot sequence has started.</summary>
+    public static Sound? Sound => instance?.sound;
+
+    /// <summary>The boot sequence's task, once it has started; it fails when a step failed.</summary>
+    public Task? Boot { get; private set; }
+
+    /// <summary>Plays the tap sound; scenes bind it to buttons.</summary>
+    public static void ButtonTap() => Sound?.Tap();
+
+    protected override void Awake() => PublisherService.Initialize(World);
+
+    protected override void Start() => Boot = RunBoot();
+
+    protected override void Update()
+    {
+        if (World.Input.BackPressed)
+        {
+            OnBackPress.Invoke();
+        }
+    }
+
+    private async Task RunBoot()
+    {
+        try
+        {
+            await BootSequence();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Boot failed, the game scene is not loaded: " + e, this);
+            throw;
+        }
+    }
+
+    private async Task BootSequence()
+    {
+        var t0 = Time.RealTime;
+        WWWCached.EnableLogging = true;
+
+        var platform = World.Platform;
+        platform.MultiTouchEnabled = false;
+        platform.VSyncCount = 1;
+        platform.TargetFrameRate = 60;
+
+        instance = this;
+        World.DontDestroyOnLoad(SceneObject);
+
+        FindLocal()?.Init();
+
+        var m = model ?? throw new InvalidOperationException("The application controller has no model");
+        var group = SettingsGroup;
+        var settingsText = "";
+        if (platform.IsDevelopmentBuild)
+        {
+            m.Settings.Load();
+            if (m.Settings.ABTestSelector)
+            {
+                settingsText = await m.GetSettingsAsync() ?? "";
+            }
+        }
+
+        await m.Init(group, settingsText);
+
+        sound?.Init();
+
+        var elapsed = Time.RealTime - t0;
+        if (elapsed < MinimumBootSeconds)
+        {
+            await World.Delay(MinimumBootSeconds - elapsed, real: true);
+        }
+        LoadScene(GameSetup.SceneAfterBoot);
+    }
+
+    /// <summary>
+    /// Leaves the current scene for <paramref name="scene"/>: its local controller is destroyed now, the new
+    /// scene's is initialised once it has loaded. The change itself happens at the end of the current frame.
+    /// </summary>
+    public void LoadScene(string scene)
+    {
+        var scenes = World.Scenes;
+        scenes.SceneLoaded.Remove(sceneLoaded);
+        scenes.SceneLoaded.Add(sceneLoaded);
+        FindLocal()?.Destroy();
+        scenes.LoadScene(scene);
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        World.Scenes.SceneLoaded.Remove(sceneLoaded);
+        FindLocal()?.Init();
+    }
+
+    /// <summary>The local controller of the current scene, if it has one.</summary>
+    public ControllerLocal? FindLocal()
+    {
+        var current = World.Scenes.Current;
+        foreach (var root in World.Roots)
+        {
+            if (root.Scene != null && root.Scene == current && !root.IsDestroyed)
+            {
+                var local = root.GetComponentInChildren<ControllerLocal>();
+                if (local != null)
+                {
+                    return local;
+                }
+            }
+        }
+        return null;
+    }
+
+    protected override void OnDestroy()
+    {
+        sound?.Destroy();
+        model?.Destroy();
+        FindLocal()?.Destroy();
+        World.Scenes.SceneLoaded.Remove(sceneLoaded);
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

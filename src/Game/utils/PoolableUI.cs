@@ -1,0 +1,31 @@
+namespace Velbrook.Utils;
+
+/// <summary>
+/// The base of pooled interface elements (praise messages, dialogs): the pooled contract of <see cref="Poolable"/>
+/// on an interface component.
+/// </summary>
+public class PoolableUI : BaseBehaviour, IPoolable
+{
+    protected PoolTracker? tracker;
+
+    public virtual string? PoolKey { get; set; }
+
+    public virtual bool IsPooled { get; set; }
+
+    public virtual void SetTracker(PoolTracker? tracker)
+    {
+        this.tracker = tracker;
+        tracker?.Invoke(this, true);
+    }
+
+    public virtual void Remove() => Destroy();
+
+    /// <summary>Tells the tracker the instance has ended its use, then hands it back to the pools.</summary>
+    public virtual void Destroy()
+    {
+        var t = tracker;
+        tracker = null;
+        t?.Invoke(this, false);
+        Pooler.Despawn(this);
+    }
+}

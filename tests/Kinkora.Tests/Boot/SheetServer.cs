@@ -1,0 +1,44 @@
+using Kinkora.Engine;
+
+namespace Kinkora.Tests.Boot;
+
+/// <summary>
+/// A sheet proxy that answers every sheet with the game's own shipped sheet after a delay of game time, and
+/// remembers which sheet was asked for when.
+/// </summary>
+public sealed class SheetServer : IWebRequests
+{
+    /// <summary>Seconds of game time each sheet takes to arrive.</summary>
+    public Func<string, float> Delay { get; set; } = _ => 0f;
+
+    public List<(string sheet, float time)> Requests { get; } = [];
+
+    public int Count(string sheet) => Requests.Count(r => r.sheet == sheet);
+
+    public async Task<WebResponse> GetTextAsync(string url, TimeSpan timeout, long maxBytes, CancellationToken cancel = default)
+    {
+        var world = World.Main ?? throw new InvalidOperationException("no running world");
+        var sheet = SheetOf(url);
+        Requests.Add((sheet, world.Time.RealTime));
+        var delay = Delay(sheet);
+        if (delay > 0f)
+        {
+            await world.Delay(delay, real: true);
+        }
+        var text = SheetSource.ReadEmbedded(sheet);
+        return text == null ? new WebResponse(false, null, "HTTP/1.1 404 Not Found", 404) : new WebResponse(true, text, null, 200);
+    }
+
+    private static string SheetOf(string url)
+    {
+        var query = new Uri(url).Query.TrimStart('?');
+        foreach (var pair in query.Split('&'))
+        {
+            if (pair.StartsWith("sheet=", StringComparison.Ordinal))
+            {
+                return Uri.UnescapeDataString(pair["sheet=".Length..]);
+            }
+        }
+        return "";
+    }
+}

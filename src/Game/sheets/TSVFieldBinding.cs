@@ -1,15 +1,23 @@
 using System.Linq.Expressions;
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
-/// <summary>One field of a record type bound to a column or key, with a compiled setter.</summary>
-internal abstract class TSVFieldBinding<T> where T : class
+/// <summary>Converts a cell text and stores the value in a record; false (record unchanged) when it does not convert.</summary>
+internal delegate bool TSVApplier<T>(T record, ReadOnlySpan<char> text);
+
+/// <summary>
+/// One field of a record type bound to a column or key. Conversion and store are compiled once into one
+/// delegate per field, which calls the value kind's converter directly and writes the field without boxing.
+/// </summary>
+internal sealed class TSVFieldBinding<T> where T : class
 {
-    protected TSVFieldBinding(MemberInfo member, TSVParser.Entry entry)
+    private readonly TSVApplier<T> apply;
+
+    private TSVFieldBinding(MemberInfo member, TSVParser.Entry entry, Func<TSVFieldBinding<T>, TSVApplier<T>> compile)
     {
         Member = member;
         Entry = entry;
         Name = member.Name;
+        apply = compile(this);
     }
 
     public MemberInfo Member { get; }
@@ -17,25 +25,24 @@ internal abstract class TSVFieldBinding<T> where T : class
     public string Name { get; }
 
     /// <summary>Converts the text by the field's value kind and stores it; false (record unchanged) when it does not convert.</summary>
-    public abstract bool TryApply(T record, ReadOnlySpan<char> text);
+    public bool TryApply(T record, ReadOnlySpan<char> text) => apply(record, text);
 
     public static TSVFieldBinding<T> Create(MemberInfo member, TSVParser.Entry entry)
     {
         var valueType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-        var kind = typeof(TSVFieldBinding<,>).MakeGenericType(typeof(T), valueType);
-        return (TSVFieldBinding<T>)Activator.CreateInstance(kind, member, entry)!;
+        var compile = typeof(TSVFieldBinding<T>).GetMethod(nameof(Compile), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(valueType)
+            .CreateDelegate<Func<TSVFieldBinding<T>, TSVApplier<T>>>();
+        return new TSVFieldBinding<T>(member, entry, compile);
     }
-}
 
-internal sealed class TSVFieldBinding<T, TValue> : TSVFieldBinding<T> where T : class
-{
-    private readonly Action<T, TValue> set;
-    private readonly TSVConverter<TValue> convert = TSVValueKind<TValue>.Convert;
-
-    public TSVFieldBinding(MemberInfo member, TSVParser.Entry entry) : base(member, entry)
+    // record, text => convert(text, entry, name, out var v) && (record.member = v) is set
+    private static TSVApplier<T> Compile<TValue>(TSVFieldBinding<T> binding)
     {
         var record = Expression.Parameter(typeof(T), "record");
-        var value = Expression.Parameter(typeof(TValue), "value");
+        var text = Expression.Parameter(typeof(ReadOnlySpan<char>), "text");
+        var value = Expression.Variable(typeof(TValue), "value");
+        var member = binding.Member;
         Expression target = member switch
         {
             FieldInfo { IsInitOnly: true } or FieldInfo { IsLiteral: true } =>
@@ -44,53 +51,20 @@ internal sealed class TSVFieldBinding<T, TValue> : TSVFieldBinding<T> where T : 
             PropertyInfo { CanWrite: false } =>
                 throw new InvalidOperationException($"{typeof(T).Name}.{member.Name} is bound to a sheet column but cannot be written"),
             PropertyInfo property => Expression.Property(record, property),
-            _ => throw new ArgumentException("Only fields and properties are bound", nameof(member)),
+            _ => throw new ArgumentException("Only fields and properties are bound", nameof(binding)),
         };
-        set = Expression.Lambda<Action<T, TValue>>(Expression.Assign(target, value), record, value).Compile();
-    }
-
-    // The string this field was last given: sheets repeat texts down a column, and equal texts share it.
-    private string? lastText;
-
-    public override bool TryApply(T record, ReadOnlySpan<char> text)
-    {
-        TValue v;
-        // The common kinds are called directly; the checks fold away in each value type's own code.
-        if (typeof(TValue) == typeof(float))
-        {
-            if (!TSVCells.TryFloat(text, out var f))
-            {
-                return false;
-            }
-            v = Unsafe.As<float, TValue>(ref f);
-        }
-        else if (typeof(TValue) == typeof(bool))
-        {
-            var b = TSVValueKinds.IsTrue(text);
-            v = Unsafe.As<bool, TValue>(ref b);
-        }
-        else if (typeof(TValue) == typeof(int))
-        {
-            if (!TSVCells.TryWhole(text, out var i))
-            {
-                return false;
-            }
-            v = Unsafe.As<int, TValue>(ref i);
-        }
-        else if (typeof(TValue) == typeof(string) && Entry.Format == null)
-        {
-            var last = lastText;
-            if (last == null || !text.SequenceEqual(last))
-            {
-                lastText = last = new string(text);
-            }
-            v = Unsafe.As<string, TValue>(ref last);
-        }
-        else if (!convert(text, Entry, Name, out v))
-        {
-            return false;
-        }
-        set(record, v);
-        return true;
+        // Texts repeated down a column share one string; a format makes a new text every time.
+        var convert = typeof(TValue) == typeof(string) && binding.Entry.Format == null
+            ? (TSVConverter<TValue>)(Delegate)new TSVTextReuse().Converter
+            : TSVValueKind<TValue>.Convert;
+        var arguments = new Expression[] { text, Expression.Constant(binding.Entry), Expression.Constant(binding.Name), value };
+        var converted = convert.Target == null
+            ? Expression.Call(convert.Method, arguments)
+            : Expression.Call(Expression.Constant(convert.Target), convert.Method, arguments);
+        var body = Expression.Block(typeof(bool), [value],
+            Expression.Condition(converted,
+                Expression.Block(Expression.Assign(target, value), Expression.Constant(true)),
+                Expression.Constant(false)));
+        return Expression.Lambda<TSVApplier<T>>(body, record, text).Compile();
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Kinkora.Engine;
 
@@ -96,8 +97,10 @@ public struct Rgba : IEquatable<Rgba>
     }
 
     // Negative when either character is not a hexadecimal digit.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int HexByte(char high, char low) => (HexDigit(high) << 4) | HexDigit(low);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int HexDigit(char c) => c < HexDigits.Length ? HexDigits[c] : -256;
 
     // The value of each ASCII character as a hexadecimal digit, -256 for characters that are not one.

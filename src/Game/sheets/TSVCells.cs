@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Kinkora.Engine;
 
 /// <summary>
@@ -86,6 +87,7 @@ internal static class TSVCells
     /// digits with an optional ".". Gives the number of characters it takes, or -1 when the text does not
     /// start so; whatever follows (white space, an exponent, more digits) is for the caller to judge.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int ShortDecimal(ReadOnlySpan<char> s, out int mantissa, out int decimals, out bool negative)
     {
         mantissa = 0;

@@ -19,9 +19,6 @@ internal static class TSVText
         }
     }
 
-    /// <summary>Cuts a cell at every comma; parts are not trimmed and an empty cell is one empty part.</summary>
-    public static string[] SplitList(string cell) => cell.Split(',');
-
     /// <summary>
     /// Walks the lines of a text. A text with n line ends has n + 1 lines, so a text ending in a line break ends
     /// with an empty line.

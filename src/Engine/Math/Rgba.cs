@@ -92,8 +92,21 @@ public struct Rgba : IEquatable<Rgba>
         {
             return false;
         }
-        color = new Rgba(r / 255f, g / 255f, b / 255f, a / 255f);
+        color = new Rgba(ByteFractions[r], ByteFractions[g], ByteFractions[b], ByteFractions[a]);
         return true;
+    }
+
+    // i / 255f for every byte i, worked out once: a sheet reads thousands of colours.
+    private static readonly float[] ByteFractions = MakeByteFractions();
+
+    private static float[] MakeByteFractions()
+    {
+        var fractions = new float[256];
+        for (var i = 0; i < fractions.Length; i++)
+        {
+            fractions[i] = i / 255f;
+        }
+        return fractions;
     }
 
     // Negative when either character is not a hexadecimal digit.

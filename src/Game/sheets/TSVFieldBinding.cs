@@ -10,14 +10,14 @@ internal delegate bool TSVApplier<T>(T record, ReadOnlySpan<char> text);
 /// </summary>
 internal sealed class TSVFieldBinding<T> where T : class
 {
-    private readonly TSVApplier<T> apply;
+    private TSVApplier<T> apply = null!;
+    private TSVTextReuse? textReuse;
 
-    private TSVFieldBinding(MemberInfo member, TSVParser.Entry entry, Func<TSVFieldBinding<T>, TSVApplier<T>> compile)
+    private TSVFieldBinding(MemberInfo member, TSVParser.Entry entry)
     {
         Member = member;
         Entry = entry;
         Name = member.Name;
-        apply = compile(this);
     }
 
     public MemberInfo Member { get; }
@@ -29,42 +29,49 @@ internal sealed class TSVFieldBinding<T> where T : class
 
     public static TSVFieldBinding<T> Create(MemberInfo member, TSVParser.Entry entry)
     {
-        var valueType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-        var compile = typeof(TSVFieldBinding<T>).GetMethod(nameof(Compile), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(valueType)
-            .CreateDelegate<Func<TSVFieldBinding<T>, TSVApplier<T>>>();
-        return new TSVFieldBinding<T>(member, entry, compile);
-    }
-
-    // record, text => convert(text, entry, name, out var v) && (record.member = v) is set
-    private static TSVApplier<T> Compile<TValue>(TSVFieldBinding<T> binding)
-    {
+        var binding = new TSVFieldBinding<T>(member, entry);
         var record = Expression.Parameter(typeof(T), "record");
         var text = Expression.Parameter(typeof(ReadOnlySpan<char>), "text");
+        binding.apply = Expression.Lambda<TSVApplier<T>>(binding.Applying(record, text), record, text).Compile();
+        return binding;
+    }
+
+    /// <summary>
+    /// The expression that converts <paramref name="text"/> and stores the value in <paramref name="record"/>,
+    /// true when it converted; row readers compiled for the whole record type are made of these.
+    /// </summary>
+    public Expression Applying(Expression record, Expression text)
+    {
+        var valueType = Member is FieldInfo f ? f.FieldType : ((PropertyInfo)Member).PropertyType;
+        return typeof(TSVFieldBinding<T>).GetMethod(nameof(ApplyingAs), BindingFlags.NonPublic | BindingFlags.Instance)!
+            .MakeGenericMethod(valueType).CreateDelegate<Func<Expression, Expression, Expression>>(this)(record, text);
+    }
+
+    // convert(text, entry, name, out var value) && (record.member = value) is set
+    private Expression ApplyingAs<TValue>(Expression record, Expression text)
+    {
         var value = Expression.Variable(typeof(TValue), "value");
-        var member = binding.Member;
-        Expression target = member switch
+        Expression target = Member switch
         {
             FieldInfo { IsInitOnly: true } or FieldInfo { IsLiteral: true } =>
-                throw new InvalidOperationException($"{typeof(T).Name}.{member.Name} is bound to a sheet column but cannot be written"),
+                throw new InvalidOperationException($"{typeof(T).Name}.{Member.Name} is bound to a sheet column but cannot be written"),
             FieldInfo field => Expression.Field(record, field),
             PropertyInfo { CanWrite: false } =>
-                throw new InvalidOperationException($"{typeof(T).Name}.{member.Name} is bound to a sheet column but cannot be written"),
+                throw new InvalidOperationException($"{typeof(T).Name}.{Member.Name} is bound to a sheet column but cannot be written"),
             PropertyInfo property => Expression.Property(record, property),
-            _ => throw new ArgumentException("Only fields and properties are bound", nameof(binding)),
+            _ => throw new InvalidOperationException("Only fields and properties are bound"),
         };
         // Texts repeated down a column share one string; a format makes a new text every time.
-        var convert = typeof(TValue) == typeof(string) && binding.Entry.Format == null
-            ? (TSVConverter<TValue>)(Delegate)new TSVTextReuse().Converter
+        var convert = typeof(TValue) == typeof(string) && Entry.Format == null
+            ? (TSVConverter<TValue>)(Delegate)(textReuse ??= new TSVTextReuse()).Converter
             : TSVValueKind<TValue>.Convert;
-        var arguments = new Expression[] { text, Expression.Constant(binding.Entry), Expression.Constant(binding.Name), value };
+        var arguments = new[] { text, Expression.Constant(Entry), Expression.Constant(Name), value };
         var converted = convert.Target == null
             ? Expression.Call(convert.Method, arguments)
             : Expression.Call(Expression.Constant(convert.Target), convert.Method, arguments);
-        var body = Expression.Block(typeof(bool), [value],
+        return Expression.Block(typeof(bool), [value],
             Expression.Condition(converted,
                 Expression.Block(Expression.Assign(target, value), Expression.Constant(true)),
                 Expression.Constant(false)));
-        return Expression.Lambda<TSVApplier<T>>(body, record, text).Compile();
     }
 }

@@ -149,29 +149,7 @@ public static partial class TSVParser
         {
             return null;
         }
-        var record = new T();
-        var bindings = table.Bindings;
-        var fields = columns.Fields;
-        for (var i = 0; i < bindings.Length; i++)
-        {
-            var b = bindings[i];
-            if (b.Entry.Id == null)
-            {
-                Log.Info("No 'Id' defined on field " + b.Name);
-            }
-            var cell = line.SpanAt(fields[i]);
-            if (cell.IsEmpty)
-            {
-                if (b.Entry.RequireValue)
-                {
-                    Log.Info("Value not defined on column: " + (b.Entry.Id ?? b.Name));
-                    return null;
-                }
-                continue;
-            }
-            b.TryApply(record, cell);
-        }
-        return record;
+        return table.ReadRow(line, columns.Fields);
     }
 
     /// <summary>The sheet names listed on the "SHEET_" rows of a key/value sheet, or nothing.</summary>

@@ -10,7 +10,7 @@ internal delegate bool TSVApplier<T>(T record, ReadOnlySpan<char> text);
 /// </summary>
 internal sealed class TSVFieldBinding<T> where T : class
 {
-    private TSVApplier<T> apply = null!;
+    private TSVApplier<T>? apply;
     private TSVTextReuse? textReuse;
 
     private TSVFieldBinding(MemberInfo member, TSVParser.Entry entry)
@@ -25,15 +25,23 @@ internal sealed class TSVFieldBinding<T> where T : class
     public string Name { get; }
 
     /// <summary>Converts the text by the field's value kind and stores it; false (record unchanged) when it does not convert.</summary>
-    public bool TryApply(T record, ReadOnlySpan<char> text) => apply(record, text);
+    public bool TryApply(T record, ReadOnlySpan<char> text) => (apply ??= CompileApplier())(record, text);
 
+    /// <exception cref="InvalidOperationException">The member cannot be written.</exception>
     public static TSVFieldBinding<T> Create(MemberInfo member, TSVParser.Entry entry)
     {
         var binding = new TSVFieldBinding<T>(member, entry);
+        // built here so that a member that cannot be written fails when the table is made; compiled on first use,
+        // since row sheets read through the table's own row reader instead
+        binding.Applying(Expression.Parameter(typeof(T)), Expression.Parameter(typeof(ReadOnlySpan<char>)));
+        return binding;
+    }
+
+    private TSVApplier<T> CompileApplier()
+    {
         var record = Expression.Parameter(typeof(T), "record");
         var text = Expression.Parameter(typeof(ReadOnlySpan<char>), "text");
-        binding.apply = Expression.Lambda<TSVApplier<T>>(binding.Applying(record, text), record, text).Compile();
-        return binding;
+        return Expression.Lambda<TSVApplier<T>>(Applying(record, text), record, text).Compile();
     }
 
     /// <summary>

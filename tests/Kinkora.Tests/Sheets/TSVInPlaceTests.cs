@@ -107,4 +107,16 @@ public class TSVInPlaceTests
         Assert.Equal(new Vec3(3, 5, 4), shape[1].point);
         Assert.Equal(Rgba.Green, shape[1].color);
     }
+
+    private sealed class ReadOnlyRecord
+    {
+        [TSVParser.Entry("A")] public readonly int a = 1;
+    }
+
+    [Fact]
+    public void A_bound_field_that_cannot_be_written_is_a_programming_error_named_when_the_record_type_is_first_read()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => TSVParser.ParseSettings("free\nKEY\tV\nA\t2", new ReadOnlyRecord(), "V", null));
+        Assert.Contains("ReadOnlyRecord.a", e.Message);
+    }
 }

@@ -42,6 +42,7 @@ public sealed class GameHost : IDisposable
         Dt = dt;
         Log = Kinkora.Engine.Log.Capture();
         SheetSource.Reset();
+        Pooler.Reset();
         WWWCached.EnableLogging = true;
         SheetSource.SheetsFolder = sheets;
         if (web != null)
@@ -210,6 +211,7 @@ public sealed class GameHost : IDisposable
         {
             World.Main = previousMain;
             SheetSource.Reset();
+            Pooler.Reset();
             WWWCached.EnableLogging = true;
             GameSetup.SceneAfterBoot = GameSetup.GameScene;
             PublisherService.Reset();

@@ -91,6 +91,7 @@ public partial class SplineNeo : Component
     private readonly List<Vert> bendOwned = new(64);
 
     private Resource? bends;
+    private Tween? outlineFade;
 
     /// <summary>The rod's radius for the current level.</summary>
     private float RodRadius => Level?.Def.Radius ?? 0f;
@@ -130,8 +131,10 @@ public partial class SplineNeo : Component
         }
 
         ClearRod();
+        // An outline whose corners cannot be rounded measures no length; its rod is a point rather than garbage.
+        var length = float.IsFinite(level.length) ? MathF.Max(0f, level.length) : 0f;
         Vertices.Add(MakeVert(Vec3.Zero));
-        Vertices.Add(MakeVert(new Vec3(0, 0, level.length)));
+        Vertices.Add(MakeVert(new Vec3(0, 0, length)));
         bendOwned.Clear();
         UpdateSpline(Vertices);
 
@@ -163,7 +166,8 @@ public partial class SplineNeo : Component
         outline.Transform.LocalPosition = new Vec3(0, -def.Radius - def.FloorOffset, 0);
         outline.Material!.MainTexture = outlineTex;
         outline.Color = def.OutlineColor.WithAlpha(0f);
-        outline.TweenColor(def.OutlineColor, OutlineFadeInTime).SetDelay(OutlineFadeInDelay).SetTarget(SceneObject);
+        outlineFade?.Kill();
+        outlineFade = outline.TweenColor(def.OutlineColor, OutlineFadeInTime).SetDelay(OutlineFadeInDelay).SetTarget(SceneObject);
         outline.SetPoints(level.guide);
     }
 
@@ -192,7 +196,7 @@ public partial class SplineNeo : Component
         var n = Vertices.Count;
         bendIndex = Math.Clamp((int)MathF.Floor(bendLocationPercent * (n - 1)), 0, n - 2);
 
-        var d = Vec3.Normalize(Vertices[bendIndex + 1].position - Vertices[bendIndex].position);
+        var d = Direction(Vertices[bendIndex].position, Vertices[bendIndex + 1].position);
         var s = Vec3.Cross(d, Vec3.UnitY);
         tool = toolLeft;
         var rodRadius = RodRadius;
@@ -212,7 +216,7 @@ public partial class SplineNeo : Component
         {
             pliers.GetChild(0).LocalPosition = Vec3.Zero;
         }
-        var back = Vec3.Normalize(Vertices[bendIndex].position - Vertices[bendIndex + 1].position);
+        var back = -d;
         var turn = new Vec3(pliers.EulerAngles.X, SignedAngle(Vec3.UnitZ, back), 0);
         pliers.TweenPosition(bendLocation, ToolMoveTime);
         pliers.TweenRotation(turn, ToolMoveTime);
@@ -345,7 +349,9 @@ public partial class SplineNeo : Component
         {
             return;
         }
-        outline.TweenColor(Level.Def.OutlineColor.WithAlpha(0f), OutlineFadeOutTime).SetTarget(SceneObject);
+        // A fade-in still under way would bring the outline back once this fade is over.
+        outlineFade?.Kill();
+        outlineFade = outline.TweenColor(Level.Def.OutlineColor.WithAlpha(0f), OutlineFadeOutTime).SetTarget(SceneObject);
     }
 
     /// <summary>The rod's win look: the outline fades and the rod takes on its win colours.</summary>
@@ -369,6 +375,7 @@ public partial class SplineNeo : Component
     public void Destroy()
     {
         World.Tweens.Kill(SceneObject);
+        outlineFade = null;
         if (outlineTex != null)
         {
             outlineTex = null;
@@ -401,6 +408,14 @@ public partial class SplineNeo : Component
         {
             pliers.GetChild(0).Position = (toolLeft.Position + toolRight.Position) * 0.5f;
         }
+    }
+
+    /// <summary>The unit direction from a to b; along +z for a segment of no length, such as the rod of an outline with no length.</summary>
+    private static Vec3 Direction(Vec3 a, Vec3 b)
+    {
+        var d = b - a;
+        var length = d.Length();
+        return length > 1e-6f ? d / length : Vec3.UnitZ;
     }
 
     private Vert MakeVert(Vec3 at)

@@ -43,7 +43,6 @@ public sealed class GameHost : IDisposable
         Dt = dt;
         Log = Kinkora.Engine.Log.Capture();
         SheetSource.Reset();
-        Pooler.Reset();
         WWWCached.EnableLogging = true;
         SheetSource.SheetsFolder = sheets;
         if (web != null)

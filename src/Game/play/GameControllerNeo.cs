@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Kinkora.Engine;
+using Velbrook;
 using Velbrook.Utils;
 
 namespace Kinkora;
@@ -48,6 +49,9 @@ public partial class GameControllerNeo : ControllerLocal
     /// <summary>The win sound.</summary>
     public AudioClip? clipWin;
 
+    /// <summary>The scene's dialog stack; readable as <see cref="DialogView"/>.</summary>
+    public DialogView? dialogView;
+
     /// <summary>The button that would open the debug panel; hidden at start.</summary>
     public SceneObject? showDebugButton;
 
@@ -90,6 +94,9 @@ public partial class GameControllerNeo : ControllerLocal
     public static GameNeo? Game => instance?.game;
     public static GameModel? Model => instance?.model;
     public static GameHapticManager? Haptic => instance?.haptic;
+
+    /// <summary>The scene's dialog stack.</summary>
+    public DialogView? DialogView => dialogView;
 
     /// <summary>The play state; written only here.</summary>
     public GameState State { get; private set; } = GameState.STOPPED;
@@ -207,6 +214,10 @@ public partial class GameControllerNeo : ControllerLocal
     {
         _ = animate;
         _ = changeData;
+        if (data != null)
+        {
+            dialogView?.Clear(true);
+        }
         game?.Destroy();
         game = null;
         winCam?.SceneObject.SetActive(false);
@@ -293,6 +304,7 @@ public partial class GameControllerNeo : ControllerLocal
 
     private IEnumerator CoEndGame(GameEndData endData)
     {
+        dialogView?.Clear(true);
         gameEndData = endData;
         Log.Info("#GameEnd# END GAME: " + endData, this);
         if (game != null)
@@ -313,12 +325,18 @@ public partial class GameControllerNeo : ControllerLocal
                     Controller.Sound?.PlayOneShot(clipWin, 1f);
                     neonSignAnimation?.Play();
                     yield return Wait.Seconds(WinWait);
+                    dialogView?.Clear(true);
+                    dialogView?.AddDialog<DialogLevelWin>(d => d.Init(stars, WinCoins, true));
+                    yield return WhileDialogsOpen();
                     m.ChangeLevel(1, true, GameModel.LevelChangeData.NONE);
                     break;
                 }
             case GameEndData.GameEndReason.LOSE:
                 analytics.CustomEvent("levelLose", [new("level", level), new("error", m.ResPivotDistance.amount)]);
                 yield return Wait.Seconds(LoseWait);
+                dialogView?.Clear(true);
+                dialogView?.AddDialog<DialogLevelLose>(d => d.Init());
+                yield return WhileDialogsOpen();
                 m.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
                 break;
             case GameEndData.GameEndReason.RESTART:
@@ -336,6 +354,9 @@ public partial class GameControllerNeo : ControllerLocal
         }
         _coEndGame = null;
     }
+
+    /// <summary>Waits as long as the dialog stack holds any dialog.</summary>
+    private IWait WhileDialogsOpen() => Wait.While(() => dialogView != null && dialogView.HasDialogs);
 
     /// <summary>
     /// Stars for a shape error against a level's thresholds: 3 under the first, 2 under the second, else 1 (also

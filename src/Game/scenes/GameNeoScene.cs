@@ -49,6 +49,8 @@ public static class GameNeoScene
         controller.winCam = winCam;
         controller.clipWin = resources.Load<AudioClip>(GameSounds.WinPath);
         BuildWinProps(world, controller, gameCam, winCam);
+        // The won dialog counts out its coins with a ding; the win jingle has already played with the confetti.
+        controller.dialogView = DialogCanvas.Build(world, winJingle: resources.Load<AudioClip>(GameSounds.CoinPath));
         controllerObject.SetActive(true);
     }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kinkora.Engine;
+using Velbrook;
 
 namespace Kinkora.Tests.Play;
 
@@ -125,6 +126,26 @@ public sealed class LiveGame : IDisposable
             var root = JsonDocument.Parse(l).RootElement;
             return (root.GetProperty("event").GetString()!, root.GetProperty("parameters").Clone());
         }).ToList();
+    }
+
+    /// <summary>The result dialog on top of the stack, or nothing.</summary>
+    public DialogBase? OpenDialog => Controller.DialogView is { HasDialogs: true } view ? view.activeDialog[^1] : null;
+
+    /// <summary>Waits for the result dialog's show to end and taps its first button, as a player would, then lets it close.</summary>
+    public void CloseResultDialog()
+    {
+        var dialog = OpenDialog ?? throw new InvalidOperationException("No dialog is open");
+        Assert.True(Host.StepUntil(() => dialog.State == DialogState.OPEN, 5f), "the dialog never finished showing");
+        var button = dialog switch
+        {
+            DialogLevelWin win => win.ButtonClaim!,
+            DialogLevelLose lose => lose.ButtonRetry!,
+            _ => throw new InvalidOperationException("Not a result dialog: " + dialog),
+        };
+        Span<Vec2> quad = stackalloc Vec2[4];
+        button.GetComponent<Image>()!.GetScreenQuad(quad);
+        Host.Tap((quad[0] + quad[2]) * 0.5f);
+        Host.Advance(0.4f);
     }
 
     /// <summary>The level number in the stored save record.</summary>

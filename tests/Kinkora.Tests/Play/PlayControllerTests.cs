@@ -1,4 +1,5 @@
 using Kinkora.Engine;
+using Velbrook;
 
 namespace Kinkora.Tests.Play;
 
@@ -39,19 +40,19 @@ public class PlayControllerTests
     public void Stars_come_from_the_error_against_the_first_two_thresholds(float x, float y, float error, int stars) =>
         Assert.Equal(stars, GameControllerNeo.Stars(error, new Vec3(x, y, 500f)));
 
-    public static TheoryData<GameEndData.GameEndReason, string?, string[], float, int> Ends => new()
+    public static TheoryData<GameEndData.GameEndReason, string?, string[], float, string?, int> Ends => new()
     {
-        { GameEndData.GameEndReason.WIN, "levelWin", ["level", "stars", "error"], GameControllerNeo.WinWait, 1 },
-        { GameEndData.GameEndReason.LOSE, "levelLose", ["level", "error"], GameControllerNeo.LoseWait, 0 },
-        { GameEndData.GameEndReason.RESTART, "levelRestart", ["level"], GameControllerNeo.RestartWait, 0 },
-        { GameEndData.GameEndReason.ERROR, "levelError", ["level"], 0f, 1 },
-        { GameEndData.GameEndReason.NONE, null, [], 0f, 0 },
+        { GameEndData.GameEndReason.WIN, "levelWin", ["level", "stars", "error"], GameControllerNeo.WinWait, nameof(DialogLevelWin), 1 },
+        { GameEndData.GameEndReason.LOSE, "levelLose", ["level", "error"], GameControllerNeo.LoseWait, nameof(DialogLevelLose), 0 },
+        { GameEndData.GameEndReason.RESTART, "levelRestart", ["level"], GameControllerNeo.RestartWait, null, 0 },
+        { GameEndData.GameEndReason.ERROR, "levelError", ["level"], 0f, null, 1 },
+        { GameEndData.GameEndReason.NONE, null, [], 0f, null, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Ends))]
     public void Each_end_of_a_round_sends_its_event_waits_and_starts_the_right_level(
-        GameEndData.GameEndReason reason, string? eventName, string[] parameters, float wait, int offset)
+        GameEndData.GameEndReason reason, string? eventName, string[] parameters, float wait, string? dialog, int offset)
     {
         using var game = new LiveGame(p => p.SetString("save", "{\"level\":2}"));
         var changes = new List<GameModel.LevelChangeData>();
@@ -66,7 +67,16 @@ public class PlayControllerTests
         {
             game.Host.Advance(wait - 0.1f);
             Assert.Empty(changes);
+            Assert.Null(game.OpenDialog);
             game.Host.Advance(0.2f);
+        }
+        if (dialog != null)
+        {
+            // The next level waits for the player to close the result dialog.
+            Assert.Equal(dialog, game.OpenDialog?.GetType().Name);
+            game.Host.Advance(3f);
+            Assert.Empty(changes);
+            game.CloseResultDialog();
         }
 
         Assert.Single(changes);
@@ -189,6 +199,7 @@ public class PlayControllerTests
         Assert.True(controller.winCam!.IsLive);
 
         game.Host.Advance(GameControllerNeo.WinWait);
+        game.CloseResultDialog();
         Assert.False(controller.neonSign.ActiveSelf);
         Assert.False(controller.winCam.SceneObject.ActiveSelf);
         Assert.Equal(game.Def.MaterialRod.color, game.Rod.tube!.Material!.Color);

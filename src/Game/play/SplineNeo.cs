@@ -269,7 +269,8 @@ public partial class SplineNeo : Component
         {
             RebuildBend(p);
         }
-        UpdateSpline(VerticesBend);
+        // Until a step has turned the rod there is no bent shape yet; the rod stays drawn as it is, never empty.
+        UpdateSpline(VerticesBend.Count > 0 ? VerticesBend : Vertices);
 
         if (pliers != null)
         {

@@ -168,6 +168,22 @@ public class RodTests
     }
 
     [Fact]
+    public void A_drag_step_that_turns_nothing_keeps_the_rod_drawn()
+    {
+        using var game = new LiveGame();
+        var rod = game.Rod;
+        var from = new Vec3(0, 0, 5f);
+        Assert.True(rod.OnBendStarted(from));
+
+        // A step that sweeps no angle around the jaw.
+        rod.OnBend(from);
+
+        Assert.Empty(rod.VerticesBend);
+        Assert.Equal(2, rod.tube!.Curve.Count);
+        Assert.True(rod.tube.Mesh.IndexCount > 0);
+    }
+
+    [Fact]
     public void A_tap_past_the_end_of_a_bent_rod_places_the_pliers_on_its_last_segment()
     {
         using var game = new LiveGame();

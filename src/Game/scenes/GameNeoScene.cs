@@ -197,6 +197,9 @@ public static class GameNeoScene
         look.left = spline.toolLeft;
         look.right = spline.toolRight;
         var grip = RodArt.Grip();
+        var ghost = pliers.AddComponent<PliersGhost>();
+        ghost.spline = spline;
+        ghost.materials = [steel, grip];
         look.leftArm = Part(world, visual.Transform, "Left Arm", steel);
         look.rightArm = Part(world, visual.Transform, "Right Arm", steel);
         look.rivet = Part(world, visual.Transform, "Rivet", steel);

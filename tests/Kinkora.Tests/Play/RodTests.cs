@@ -184,6 +184,27 @@ public class RodTests
     }
 
     [Fact]
+    public void The_pliers_fade_once_a_bend_lets_go_of_the_rod_and_come_back_with_a_tap()
+    {
+        using var game = new LiveGame();
+        var rod = game.Rod;
+        var ghost = rod.pliers!.SceneObject.GetComponent<PliersGhost>()!;
+        var steel = rod.toolLeft!.model!.SceneObject.GetComponent<MeshRenderer>()!.Material!;
+        game.Tap(new Vec3(0, 0, 2f));
+        game.BendDirectly(rod.toolLeft.Transform.LocalPosition, new Vec3(0, 0, 4f), 40f);
+
+        game.Host.Advance(0.5f);
+        Assert.Equal(PliersGhost.GhostAlpha, ghost.Alpha);
+        Assert.Equal(PliersGhost.GhostAlpha, steel.Color.a);
+        Assert.True(steel.Transparent);
+
+        game.Tap(game.AlongRod(6f));
+        game.Host.Advance(0.5f);
+        Assert.Equal(1f, steel.Color.a);
+        Assert.False(steel.Transparent);
+    }
+
+    [Fact]
     public void A_tap_past_the_end_of_a_bent_rod_places_the_pliers_on_its_last_segment()
     {
         using var game = new LiveGame();

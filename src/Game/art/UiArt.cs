@@ -19,7 +19,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> skip = Make("ui-skip", 160, 160, PaintSkip);
     private static readonly Lazy<Sprite> sound = Make("ui-sound", 160, 160, PaintSound);
     private static readonly Lazy<Sprite> haptic = Make("ui-haptic", 160, 160, PaintHaptic);
-    private static readonly Lazy<Sprite> trackOff = Make("ui-track-off", 256, 128, p => PaintTrack(p, new Rgba(0.2f, 0.23f, 0.34f), new Rgba(0.15f, 0.17f, 0.26f)));
+    private static readonly Lazy<Sprite> trackOff = Make("ui-track-off", 256, 128, p => PaintTrack(p, new Rgba(0.3f, 0.33f, 0.48f), new Rgba(0.21f, 0.23f, 0.35f)));
     private static readonly Lazy<Sprite> trackOn = Make("ui-track-on", 256, 128, p => PaintTrack(p, new Rgba(0.3f, 0.86f, 0.56f), new Rgba(0.12f, 0.66f, 0.42f)));
     private static readonly Lazy<Sprite> knob = Make("ui-knob", 128, 128, p => PaintKnob(p, new Rgba(0.86f, 0.88f, 0.93f)));
     private static readonly Lazy<Sprite> knobOn = Make("ui-knob-on", 128, 128, p => PaintKnob(p, Rgba.White));

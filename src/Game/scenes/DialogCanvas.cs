@@ -7,7 +7,7 @@ namespace Kinkora;
 /// <summary>
 /// Adds the dialogs to a scene: a canvas drawn above everything else, the dialog holder, the shade (a deep
 /// gradient that takes taps and passes them to the view) and the <see cref="DialogView"/>, and pools for the
-/// won, lost and settings dialogs keyed by their class names. A scene builder calls
+/// won, lost and settings dialogs keyed by their class names. The back key closes the top open dialog. A scene builder calls
 /// <c>var dialogs = DialogCanvas.Build(world);</c> and hands <c>dialogs</c> to whoever opens dialogs
 /// (<c>dialogs.AddDialog&lt;DialogLevelWin&gt;(d =&gt; d.Init(stars, 800, true))</c>).
 /// </summary>
@@ -24,6 +24,7 @@ public static class DialogCanvas
         var canvasObject = world.CreateUi("DialogCanvas", null);
         var canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
+        canvasObject.AddComponent<CanvasFitAll>();
 
         var holder = world.CreateUi("Dialogs", canvasObject.Transform).RectTransform!;
         holder.Stretch();
@@ -37,6 +38,7 @@ public static class DialogCanvas
         view.shade = shade;
         view.dialogHolder = holder;
         shade.SceneObject.AddComponent<DialogShade>().view = view;
+        canvasObject.AddComponent<DialogBackKey>().view = view;
 
         var resources = world.Services.Resources;
         winJingle ??= resources.Load<AudioClip>(GameSounds.WinPath);

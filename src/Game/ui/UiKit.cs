@@ -95,13 +95,13 @@ public static class UiKit
         var ribbon = Element(world, "Ribbon", dialog, position, size).Transform;
         Box(world, "Lip", ribbon, new Vec2(0, -10), size, lip, size.Y * 0.5f);
         Box(world, "Face", ribbon, Vec2.Zero, size, face, size.Y * 0.5f);
-        Box(world, "Shine", ribbon, new Vec2(0, size.Y * 0.2f), new Vec2(size.X - size.Y, size.Y * 0.22f), new Rgba(1f, 1f, 1f, 0.18f), size.Y * 0.11f);
+        Box(world, "Shine", ribbon, new Vec2(0, size.Y * 0.33f), new Vec2(size.X - size.Y, size.Y * 0.12f), new Rgba(1f, 1f, 1f, 0.2f), size.Y * 0.06f);
         return Label(world, "Title", ribbon, new Vec2(0, 2), size - new Vec2(size.Y, 24), size.Y * 0.56f, key: key);
     }
 
     /// <summary>
-    /// A pressable button: a clear hit area carrying the controls, and a face with a darker lip under it that
-    /// shrinks while pressed. The caption (a translation key) and the icon are optional.
+    /// A pressable button: a clear hit area carrying the controls and the tap sound, and a face with a darker lip
+    /// under it that shrinks while pressed. The caption (a translation key) and the icon are optional.
     /// </summary>
     public static ButtonBase Button(World world, string name, Transform parent, Vec2 position, Vec2 size, Rgba face, Rgba lip,
         string? key = null, Sprite? icon = null)
@@ -109,6 +109,7 @@ public static class UiKit
         var o = Element(world, name, parent, position, size);
         var hit = o.AddComponent<Image>();
         hit.Color = Rgba.Clear;
+        o.AddComponent<TapSound>();
         o.AddComponent<Kinkora.Engine.Button>();
         var button = o.AddComponent<ButtonBase>();
         var visual = world.CreateUi("Visual", o.Transform).RectTransform!;
@@ -116,7 +117,7 @@ public static class UiKit
         var corner = MathF.Min(size.Y * 0.5f, 56f);
         Box(world, "Lip", visual, new Vec2(0, -12), size, lip, corner);
         button.background = Box(world, "Face", visual, Vec2.Zero, size, face, corner);
-        Box(world, "Shine", visual, new Vec2(0, size.Y * 0.22f), new Vec2(size.X - corner * 1.2f, size.Y * 0.2f), new Rgba(1f, 1f, 1f, 0.16f), size.Y * 0.1f);
+        Box(world, "Shine", visual, new Vec2(0, size.Y * 0.33f), new Vec2(size.X - corner * 1.2f, size.Y * 0.11f), new Rgba(1f, 1f, 1f, 0.18f), size.Y * 0.055f);
         button.ScaleOnPress = visual;
         var iconSize = size.Y * 0.5f;
         if (icon != null)
@@ -142,12 +143,13 @@ public static class UiKit
         return button;
     }
 
-    /// <summary>A switch: a pill track with a knob, green while on. The knob starts against the left end (off).</summary>
+    /// <summary>A switch: a pill track with a knob, green while on, with the tap sound. The knob starts against the left end (off).</summary>
     public static ToggleBase Switch(World world, string name, Transform parent, Vec2 position, Vec2 size)
     {
         var o = Element(world, name, parent, position, size);
         var track = o.AddComponent<Image>();
         track.Sprite = UiArt.TrackOff;
+        o.AddComponent<TapSound>();
         o.AddComponent<Toggle>();
         var toggle = o.AddComponent<ToggleBase>();
         toggle.back = track;

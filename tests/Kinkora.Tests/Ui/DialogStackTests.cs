@@ -148,6 +148,35 @@ public class DialogStackTests
     }
 
     [Fact]
+    public void Clearing_with_animation_hides_open_dialogs_and_drops_the_ones_not_yet_open()
+    {
+        using var f = new DialogFixture();
+        var open = f.Add<ProbeDialog>()!;
+        f.Advance(0.5f);
+        var opening = f.Add<OtherDialog>()!;
+        f.View.Clear(false);
+        Assert.Equal(DialogState.CLOSING, open.State);
+        Assert.True(opening.IsPooled);
+        Assert.True(f.View.HasDialogs);
+        f.Advance(0.3f);
+        Assert.False(f.View.HasDialogs);
+    }
+
+    [Fact]
+    public void Destroying_the_view_empties_it_and_forgets_its_listeners()
+    {
+        using var f = new DialogFixture();
+        var dialog = f.Add<ProbeDialog>()!;
+        var updates = 0;
+        f.View.OnDialogUpdate.Add(() => updates++);
+        f.View.Destroy();
+        Assert.Equal(0, updates);
+        Assert.False(f.View.HasDialogs);
+        Assert.True(dialog.IsPooled);
+        Assert.False(f.Shade.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void The_back_press_is_refused_with_nothing_open_and_hides_only_the_top_open_dialog()
     {
         using var f = new DialogFixture();

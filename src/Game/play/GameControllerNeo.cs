@@ -10,7 +10,7 @@ namespace Kinkora;
 /// The local controller of the game scene. It owns the play state, turns taps and drags into calls on the
 /// current round, answers every level start by building a new round, and runs the end of a round: the analytics
 /// event, the win effects, the result dialog and the next level. Other parts of the scene reach the game model,
-/// the haptic driver and the current round through its static properties.
+/// the heads-up display, the haptic driver and the current round through its static properties.
 /// </summary>
 public partial class GameControllerNeo : ControllerLocal
 {
@@ -58,6 +58,12 @@ public partial class GameControllerNeo : ControllerLocal
     /// <summary>The current round.</summary>
     public GameNeo? game;
 
+    /// <summary>The scene's one heads-up display.</summary>
+    public GameNeoUI? ui;
+
+    /// <summary>The scene's one debug panel.</summary>
+    public DebugManager? debug;
+
     /// <summary>The game model, found among the controller's children.</summary>
     public GameModel? model;
 
@@ -94,6 +100,7 @@ public partial class GameControllerNeo : ControllerLocal
     public static GameNeo? Game => instance?.game;
     public static GameModel? Model => instance?.model;
     public static GameHapticManager? Haptic => instance?.haptic;
+    public static GameNeoUI? UI => instance?.ui;
 
     /// <summary>The scene's dialog stack.</summary>
     public DialogView? DialogView => dialogView;
@@ -105,6 +112,8 @@ public partial class GameControllerNeo : ControllerLocal
     {
         instance = this;
         game = World.FindObjectOfType<GameNeo>();
+        ui = World.FindObjectOfType<GameNeoUI>(includeInactive: true);
+        debug = World.FindObjectOfType<DebugManager>(includeInactive: true);
         model = GetComponentInChildren<GameModel>(includeInactive: true);
         haptic = GetComponent<GameHapticManager>();
         Log.Info("Model: " + (model?.ToString() ?? "none"), this);
@@ -125,6 +134,8 @@ public partial class GameControllerNeo : ControllerLocal
 
         var m = model ?? throw new InvalidOperationException("The game scene has no game model under its controller");
         m.OnLevelChanged.Add(onLevelChanged);
+        ui?.Init();
+        debug?.Init();
         haptic?.Init();
 
         var saved = (int)(m.AppModel?.ResLevel.amount ?? 1f);
@@ -135,6 +146,7 @@ public partial class GameControllerNeo : ControllerLocal
         {
             background.Sprite = World.Services.Resources.Load<Sprite>(BackgroundFolder + def.BackgroundImage);
         }
+        debug?.SceneObject.SetActive(false);
         showDebugButton?.SetActive(false);
     }
 
@@ -188,6 +200,7 @@ public partial class GameControllerNeo : ControllerLocal
             gestures.Remove(gesturePan);
             gesturePan = null;
         }
+        debug?.Destroy();
         haptic?.Destroy();
         model?.Destroy();
         if (game != null)
@@ -195,6 +208,7 @@ public partial class GameControllerNeo : ControllerLocal
             game.Destroy();
             game = null;
         }
+        ui?.Destroy();
         if (instance == this)
         {
             instance = null;
@@ -234,6 +248,10 @@ public partial class GameControllerNeo : ControllerLocal
         State = GameState.INTRO;
         m.SetPaused(true);
         game.Init(this, m, false, OnGameInited);
+        if (m.CurrentLevel != null)
+        {
+            ui?.SetLevel(m.CurrentLevel);
+        }
     }
 
     /// <summary>The round is built: it starts running and the play camera moves to the level.</summary>

@@ -6,8 +6,9 @@ namespace Kinkora;
 /// <summary>
 /// The game scene "GameNeoScene", the live mode: a camera looking down on the floor through a camera rig, the
 /// level's backdrop behind everything, the play controller with its game model and haptic driver, a pool of
-/// rounds (each a metal rod with its pliers, the target outline and the bending creak), and the win's props: a
-/// tilted win camera, confetti and a neon sign that flickers on.
+/// rounds (each a metal rod with its pliers, the target outline and the bending creak), the win's props (a
+/// tilted win camera, confetti and a neon sign that flickers on), the heads-up display, the dialogs and the
+/// debug panel.
 /// </summary>
 public static class GameNeoScene
 {
@@ -41,7 +42,7 @@ public static class GameNeoScene
         // Built inactive so that the controller wakes with its model and fields in place.
         var controllerObject = world.Create("GameController");
         controllerObject.SetActive(false);
-        world.Create("GameModel", controllerObject.Transform).AddComponent<GameModel>();
+        var model = world.Create("GameModel", controllerObject.Transform).AddComponent<GameModel>();
         controllerObject.AddComponent<GameHapticManager>();
         var controller = controllerObject.AddComponent<GameControllerNeo>();
         controller.background = camera.background;
@@ -51,6 +52,9 @@ public static class GameNeoScene
         BuildWinProps(world, controller, gameCam, winCam);
         // The won dialog counts out its coins with a ding; the win jingle has already played with the confetti.
         controller.dialogView = DialogCanvas.Build(world, winJingle: resources.Load<AudioClip>(GameSounds.CoinPath));
+        var hud = GameNeoHud.Build(world, model);
+        hud.dialogView = controller.dialogView;
+        DebugPanel.Build(world, model);
         controllerObject.SetActive(true);
     }
 

@@ -62,9 +62,9 @@ public class LiveWindowTests
         using var dir = new TempFolder();
         var png = Shot(dir, 300, null);
 
-        // The straight rod runs up the middle from its start, between the two steel jaws.
-        var rod = png.Count(Metal, 245, 0, 295, 280);
-        Assert.True(rod > 7000, $"rod pixels: {rod}");
+        // The straight rod runs up the middle from its start, between the two steel jaws, and on under the display.
+        var rod = png.Count(Metal, 245, 160, 295, 300);
+        Assert.True(rod > 4500, $"rod pixels: {rod}");
         var jaws = png.Count(Metal, 120, 240, 420, 380);
         Assert.True(jaws > 9000, $"jaw pixels: {jaws}");
         // The pliers' red grips below the jaws.
@@ -84,12 +84,12 @@ public class LiveWindowTests
         var before = Shot(dir, 262, null);
         var after = Shot(dir, 262, HookScript());
 
-        // The rod leaves the top of the window straight; bent, it comes round over the jaw and away to the right.
-        var topBefore = before.Count(Metal, 245, 0, 295, 150);
-        var topAfter = after.Count(Metal, 245, 0, 295, 150);
-        var rightBefore = before.Count(Metal, 330, 120, 540, 320);
-        var rightAfter = after.Count(Metal, 330, 120, 540, 320);
-        Assert.True(topBefore > 5000 && topAfter < topBefore / 5, $"straight part: before {topBefore}, after {topAfter}");
-        Assert.True(rightAfter > rightBefore + 4000, $"bent part: before {rightBefore}, after {rightAfter}");
+        // The rod runs straight up under the display; bent, it comes round over the jaw and away to the right.
+        var topBefore = before.Count(Metal, 250, 160, 280, 190);
+        var topAfter = after.Count(Metal, 250, 160, 280, 190);
+        var rightBefore = before.Count(Metal, 330, 160, 540, 420);
+        var rightAfter = after.Count(Metal, 330, 160, 540, 420);
+        Assert.True(topBefore > 600 && topAfter < topBefore / 5, $"straight part: before {topBefore}, after {topAfter}");
+        Assert.True(rightAfter > rightBefore + 3000, $"bent part: before {rightBefore}, after {rightAfter}");
     }
 }

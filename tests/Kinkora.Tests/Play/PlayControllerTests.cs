@@ -28,6 +28,11 @@ public class PlayControllerTests
         Assert.False(GameControllerNeo.Model.IsPaused);
         Assert.True(host.Log.Contains("SetLevel: [LevelData id=3"));
         Assert.Equal(2, host.World.Input.Gestures.Count);
+        // The display shows the level; the debug panel waits switched off.
+        Assert.Same(controller.ui, GameControllerNeo.UI);
+        Assert.Equal("3", controller.ui!.textLevel!.Text);
+        Assert.Equal("0/" + GameControllerNeo.Model.ResBends.max, controller.ui.textBends!.Text);
+        Assert.False(controller.debug!.SceneObject.ActiveSelf);
     }
 
     [Theory]

@@ -48,6 +48,26 @@ public class RodTests
         Near(rod.bendLocation, rod.pliers!.Position, 0.01f);
     }
 
+    [Theory]
+    [InlineData(5f, 0.5f, 0, 5f)]
+    [InlineData(12f, 1f, 0, 10f)]
+    [InlineData(-3f, 0f, 0, 0f)]
+    public void A_tap_on_a_straight_rod_of_length_ten_finds_its_place_and_segment(float z, float percent, int index, float at)
+    {
+        using var game = new LiveGame();
+        var rod = game.Rod;
+        rod.Vertices.Clear();
+        rod.Vertices.Add(new SplineNeo.Vert(Vec3.Zero));
+        rod.Vertices.Add(new SplineNeo.Vert(new Vec3(0, 0, 10)));
+        rod.UpdateSpline(rod.Vertices);
+
+        game.Tap(new Vec3(0.7f, 0, z));
+
+        Assert.Equal(percent, rod.bendLocationPercent, 3);
+        Assert.Equal(index, rod.bendIndex);
+        Near(new Vec3(0, 0, at), rod.bendLocation, 0.01f);
+    }
+
     [Fact]
     public void The_jaws_touch_the_rod_from_both_sides_the_left_one_on_plus_x()
     {

@@ -218,6 +218,8 @@ public partial class SplineNeo : Component
         }
         var back = -d;
         var turn = new Vec3(pliers.EulerAngles.X, SignedAngle(Vec3.UnitZ, back), 0);
+        // A placement still gliding would otherwise pull against this one.
+        pliers.KillTweens();
         pliers.TweenPosition(bendLocation, ToolMoveTime);
         pliers.TweenRotation(turn, ToolMoveTime);
     }

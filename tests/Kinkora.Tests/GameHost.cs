@@ -211,7 +211,6 @@ public sealed class GameHost : IDisposable
         {
             World.Main = previousMain;
             SheetSource.Reset();
-            Pooler.Reset();
             WWWCached.EnableLogging = true;
             GameSetup.SceneAfterBoot = GameSetup.GameScene;
             PublisherService.Reset();

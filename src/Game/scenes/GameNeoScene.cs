@@ -113,7 +113,7 @@ public static class GameNeoScene
         var winPosition = new Vec3(0, 14f, -12.5f);
         winCam.Transform.SetParent(anchor.Transform, worldPositionStays: false);
         winCam.Transform.LocalPosition = winPosition;
-        winCam.Transform.LocalRotation = Mathx.LookRotation(new Vec3(0, 1.5f, 1.8f) - winPosition);
+        winCam.Transform.LocalRotation = Mathx.LookRotation(new Vec3(0, 3.4f, 3.8f) - winPosition);
 
         var rig = world.Create("Neon Rig", anchor.Transform);
         var signPosition = new Vec3(0, 5.5f, 8.5f);

@@ -14,26 +14,30 @@ public class LiveWindowTests
     private static (float x, float y) Pixel(float x, float z) => (270 + x * PixelsPerUnit, 480 - (z + 2.7f) * PixelsPerUnit);
 
     /// <summary>A tap at the rod near its start, then a drag that swings the rod 150 degrees round the right-hand jaw.</summary>
-    private static string HookScript()
+    private static string HookScript() => string.Join("\n", Bend(200, (0f, 0.8f), (1.4f, 0.8f), (0f, 2.3f), 150f)) + "\n";
+
+    /// <summary>The hook, then a tap further along the rod and a second bend: level 1's budget of two, so a win.</summary>
+    private static string WinScript() =>
+        string.Join("\n", Bend(200, (0f, 0.8f), (1.4f, 0.8f), (0f, 2.3f), 150f)
+            .Concat(Bend(270, (3.212f, 0.461f), (2.0f, -0.239f), (3.96f, -0.84f), 120f))) + "\n";
+
+    /// <summary>A tap at a floor point, then from frame + 15 a drag of the finger from a point around a centre by some degrees.</summary>
+    private static IEnumerable<string> Bend(int frame, (float x, float z) tap, (float x, float z) centre, (float x, float z) from, float degrees)
     {
-        var lines = new List<string>();
-        var tap = Pixel(0, 0.8f);
-        lines.Add(Line(200, "down", tap));
-        lines.Add(Line(201, "up", tap));
-        var (cx, cz) = (1.4f, 0.8f);
-        var (fx, fz) = (0f, 2.3f);
+        var t0 = Pixel(tap.x, tap.z);
+        yield return Line(frame, "down", t0);
+        yield return Line(frame + 1, "up", t0);
         for (var i = 0; i <= 40; i++)
         {
-            var t = 150f * i / 40 * MathF.PI / 180f;
-            var (x, z) = (fx - cx, fz - cz);
-            var p = Pixel(cx + x * MathF.Cos(t) + z * MathF.Sin(t), cz - x * MathF.Sin(t) + z * MathF.Cos(t));
-            lines.Add(Line(215 + i, i == 0 ? "down" : "move", p));
+            var t = degrees * i / 40 * MathF.PI / 180f;
+            var (x, z) = (from.x - centre.x, from.z - centre.z);
+            var p = Pixel(centre.x + x * MathF.Cos(t) + z * MathF.Sin(t), centre.z - x * MathF.Sin(t) + z * MathF.Cos(t));
+            yield return Line(frame + 15 + i, i == 0 ? "down" : "move", p);
             if (i == 40)
             {
-                lines.Add(Line(256, "up", p));
+                yield return Line(frame + 56, "up", p);
             }
         }
-        return string.Join("\n", lines) + "\n";
     }
 
     private static string Line(int frame, string action, (float x, float y) p) =>
@@ -91,5 +95,20 @@ public class LiveWindowTests
         var rightAfter = after.Count(Metal, 330, 160, 540, 420);
         Assert.True(topBefore > 600 && topAfter < topBefore / 5, $"straight part: before {topBefore}, after {topAfter}");
         Assert.True(rightAfter > rightBefore + 3000, $"bent part: before {rightBefore}, after {rightAfter}");
+    }
+
+    [WindowFact]
+    public void Using_up_the_bends_lights_the_neon_sign_throws_confetti_and_gilds_the_rod()
+    {
+        using var dir = new TempFolder();
+        // The second bend ends at frame 326; two seconds later the sign is lit, the camera round and the rod gold.
+        var png = Shot(dir, 460, WinScript());
+
+        var neon = png.Count((r, g, b) => r > 200 && g < 150 && b > 170, 0, 160, 540, 460);
+        var frame = png.Count((r, g, b) => r < 120 && g > 200 && b > 200, 0, 160, 540, 460);
+        var gold = png.Count((r, g, b) => r > 200 && g > 150 && b < 140 && r > b + 80, 0, 500, 540, 850);
+        Assert.True(neon > 3000, $"neon letter pixels: {neon}");
+        Assert.True(frame > 1000, $"neon frame pixels: {frame}");
+        Assert.True(gold > 4000, $"gold rod pixels: {gold}");
     }
 }

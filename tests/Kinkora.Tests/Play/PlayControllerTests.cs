@@ -211,6 +211,27 @@ public class PlayControllerTests
     }
 
     [Fact]
+    public void Leaving_the_scene_lets_go_of_the_recognisers_the_model_listeners_and_the_round()
+    {
+        using var game = new LiveGame();
+        var controller = game.Controller;
+        var model = game.Model;
+        var round = game.Round;
+
+        controller.Destroy();
+
+        Assert.Equal(0, game.Host.World.Input.Gestures.Count);
+        Assert.Null(controller.gestureTap);
+        Assert.Equal(0, model.OnLevelChanged.Count);
+        Assert.Equal(0, model.ResBends.OnChanged.Count);
+        Assert.True(round.IsPooled);
+        Assert.Null(round.spline!.Level);
+        Assert.Empty(round.spline.Vertices);
+        Assert.Null(GameControllerNeo.Instance);
+        Assert.Null(GameControllerNeo.Model);
+    }
+
+    [Fact]
     public void The_backdrop_stays_that_of_the_first_level_played()
     {
         using var game = new LiveGame();

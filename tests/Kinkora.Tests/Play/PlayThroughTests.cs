@@ -62,6 +62,35 @@ public class PlayThroughTests
         Assert.Equal(["levelWin", "levelWin", "levelWin"], game.AnalyticsEvents().Select(e => e.name).ToArray());
     }
 
+    [Fact]
+    public void Every_shipped_level_builds_a_sound_rod_and_is_won_by_using_up_its_bends()
+    {
+        using var game = new LiveGame();
+        var levels = game.Host.Model.Levels.Defs.Count;
+        for (var level = 1; level <= levels; level++)
+        {
+            Assert.Equal(level, game.Model.CurrentLevel!.level);
+            var rod = game.Rod;
+            var budget = (int)game.Model.ResBends.max;
+            Assert.True(game.Model.CurrentLevel.length > 0, game.Def.ToString());
+            Assert.Equal(game.Def.PinThickness, rod.toolLeft!.Radius, 4);
+            var along = 1f;
+            for (var bend = 0; bend < budget; bend++)
+            {
+                rod.OnToolMove(game.AlongRod(along));
+                game.BendDirectly(rod.toolLeft.Transform.LocalPosition, game.AlongRod(along + 1.5f), 75f);
+                along += (game.Def.PinThickness + game.Def.Radius) * 75f * Mathx.Deg2Rad + 1f;
+                Assert.All(rod.Vertices, v => Assert.True(Velbrook.Utils.Utilities.IsValid(v.position), game.Def.ToString()));
+                Assert.True(rod.tube!.Mesh.IndexCount > 0);
+            }
+            Assert.Equal(GameEndData.GameEndReason.WIN, game.Controller.gameEndData!.Reason);
+            Assert.Equal(GameControllerNeo.GameState.STOPPED, game.Controller.State);
+            game.Host.Advance(GameControllerNeo.WinWait + 0.1f);
+            game.CloseResultDialog();
+        }
+        Assert.Equal(levels + 1, game.SavedLevel);
+    }
+
     private static void OnScreen(LiveGame game, Vec3 world)
     {
         var p = game.Screen(world);

@@ -174,7 +174,7 @@ public static class Backgrounds
         var a = MathF.Abs(MathF.Sin(x * 1.9f + w * 6f) * MathF.Sin(y * 1.7f - w * 5f));
         var b = MathF.Abs(MathF.Sin(x * 2.7f - w * 4f + 1.3f) * MathF.Sin(y * 2.3f + w * 7f));
         var caustic = MathF.Pow(1f - MathF.Min(a, b), 10f);
-        water += Hex(0xBFF6FF) * (caustic * 0.55f);
+        water += Hex(0xBFF6FF) * (caustic * 0.28f);
         var sand = Noise.Fractal(x * 0.15f, y * 0.15f + 9f, 55);
         return Mix(water, Hex(0xD9C89A) * 0.8f, Smooth(0.68f, 0.82f, sand) * 0.5f);
     }

@@ -143,4 +143,26 @@ public class WindowTests
         }
         Assert.Equal(0, outside);
     }
+
+    [WindowFact]
+    public void The_game_shows_its_display_the_level_badge_title_empty_bends_bar_and_gear()
+    {
+        using var dir = new TempFolder();
+        var shot = Path.Combine(dir.Path, "shot.png");
+        // Past the boot's two seconds of loading screen.
+        var run = GameProcess.Run(["--frames", "240", "--lang", "KO", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var png = Png.Read(shot);
+        // The top panel at half scale: badge at the left, title and bar in the middle, gear at the right.
+        static bool Amber(byte r, byte g, byte b) => r > 230 && g is > 150 and < 205 && b < 100;
+        static bool Light(byte r, byte g, byte b) => r > 215 && g > 210 && b > 190;
+        var badge = png.Count(Amber, 42, 42, 128, 128);
+        Assert.True(badge > 4000, $"badge pixels: {badge}");
+        var title = png.Count(Light, 145, 35, 410, 88);
+        Assert.True(title > 600, $"title pixels: {title}");
+        var bar = png.Count(Amber, 145, 92, 410, 115);
+        Assert.True(bar < 40, $"the bar of a fresh level is not empty: {bar} amber pixels");
+        var gear = png.Count(Light, 425, 48, 497, 122);
+        Assert.True(gear > 600, $"gear pixels: {gear}");
+    }
 }

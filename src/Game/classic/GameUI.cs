@@ -1,0 +1,134 @@
+using System.Globalization;
+using Kinkora.Engine;
+using Velbrook.Utils;
+
+namespace Kinkora;
+
+/// <summary>
+/// The heads-up display of the pin-fed mode: level number and title, the accepted bends against the budget as a
+/// text and a bar, and a settings button that pauses play.
+/// </summary>
+public class GameUI : BaseBehaviour
+{
+    /// <summary>How long the bends bar takes to reach a new value, in seconds.</summary>
+    public const float BarTime = 0.3f;
+
+    public TextLabel? textLevel;
+    public TextLabel? textBends;
+    public Slider? sliderBends;
+    public TextLabel? textTitle;
+    public Button? ButtonSettings;
+
+    /// <summary>The parent of the floating praise messages.</summary>
+    public RectTransform? messageHolder;
+
+    private readonly Action<Resource> onBendsChanged;
+    private readonly Action onSettingsClicked;
+    private List<string>? messageStrings;
+    private int messageCount;
+    private Resource? listening;
+
+    public GameUI()
+    {
+        onBendsChanged = OnBendsChanged;
+        onSettingsClicked = OnSettingsClicked;
+    }
+
+    /// <summary>The praise messages in the order they are shown; empty before <see cref="Init"/>.</summary>
+    public IReadOnlyList<string> MessageStrings => messageStrings ?? (IReadOnlyList<string>)[];
+
+    /// <summary>Index of the praise message shown last.</summary>
+    public int MessageCount => messageCount;
+
+    /// <summary>Follows the bends counter and the settings button; takes the current language's praise messages.</summary>
+    public void Init()
+    {
+        messageCount = 0;
+        messageStrings = [.. Controller.Model?.Translations.Messages ?? []];
+        var bends = GameController.Model?.ResBends;
+        if (bends != null)
+        {
+            bends.OnChanged.Add(onBendsChanged);
+            listening = bends;
+        }
+        ButtonSettings?.OnClick.Add(onSettingsClicked);
+    }
+
+    /// <summary>Shows the level's title and number and redraws the bends from an empty bar.</summary>
+    public void SetLevel(LevelData level)
+    {
+        if (textTitle != null)
+        {
+            textTitle.Text = level.Def.Title;
+        }
+        if (textLevel != null)
+        {
+            textLevel.Text = level.level.ToString(CultureInfo.InvariantCulture);
+        }
+        if (sliderBends != null)
+        {
+            sliderBends.KillTweens();
+            sliderBends.Value = 0f;
+        }
+        if (textBends != null)
+        {
+            textBends.Text = "";
+        }
+        var bends = GameController.Model?.ResBends;
+        if (bends != null)
+        {
+            OnBendsChanged(bends);
+        }
+    }
+
+    /// <summary>"amount/budget", and the bar moving to the counter's share of the budget.</summary>
+    public void OnBendsChanged(Resource res)
+    {
+        if (textBends != null)
+        {
+            textBends.Text = res.amount.ToString(CultureInfo.InvariantCulture) + "/" + res.max.ToString(CultureInfo.InvariantCulture);
+        }
+        if (sliderBends != null)
+        {
+            var slider = sliderBends;
+            slider.KillTweens();
+            World.Tweens.To(() => slider.Value, v => slider.Value = v, res.Percent, BarTime).SetTarget(slider);
+        }
+    }
+
+    /// <summary>Pauses play; nothing here unpauses (the next touch in a running round does).</summary>
+    public void OnSettingsClicked()
+    {
+        GameController.Model?.SetPaused(true);
+    }
+
+    /// <summary>Moves on to the next praise message, shuffling the list each time it has been shown through.</summary>
+    public void AddMessage()
+    {
+        if (messageStrings == null || messageStrings.Count == 0)
+        {
+            return;
+        }
+        messageCount++;
+        if (messageCount >= messageStrings.Count)
+        {
+            messageCount = 0;
+            Utilities.Shuffle(messageStrings);
+        }
+    }
+
+    public void TutorialShow(bool show)
+    {
+        _ = show;
+    }
+
+    /// <summary>Stops following the counter and the button.</summary>
+    public void Destroy()
+    {
+        messageStrings = null;
+        ButtonSettings?.OnClick.Remove(onSettingsClicked);
+        sliderBends?.KillTweens();
+        listening?.OnChanged.Remove(onBendsChanged);
+        listening = null;
+    }
+}

@@ -1,0 +1,96 @@
+using Kinkora.Engine;
+using Velbrook.Utils;
+
+namespace Kinkora;
+
+/// <summary>
+/// The pin-fed scene "ClassicScene": a camera looking down on the two feed pins, the play controller with its
+/// game model and haptic driver, the heads-up display, and the pool that holds the round's template (rod frame,
+/// outline, guide, floor, pins, bending sound and win sparks).
+/// </summary>
+public static class ClassicScene
+{
+    public const string Name = "ClassicScene";
+
+    /// <summary>The resource path of the dashed texture the outline and the guide use by default.</summary>
+    public const string DashTexture = "dash";
+
+    public static readonly Rgba Backdrop = new(0.09f, 0.1f, 0.13f);
+
+    public static void Register(World world) => world.Scenes.Register(Name, Build);
+
+    private static void Build(World world)
+    {
+        var resources = world.Services.Resources;
+        GameSounds.Register(resources);
+        if (!resources.Has(DashTexture))
+        {
+            resources.Register(DashTexture, () => ProceduralTextures.Dashes(name: DashTexture));
+        }
+
+        var cam = world.Create("Main Camera");
+        cam.Tag = Camera.MainTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.ClearColor = Backdrop;
+        cam.AddComponent<CameraBrain>().BlendTime = 0.8f;
+
+        var sun = world.Create("Light");
+        var light = sun.AddComponent<Light>();
+        light.Intensity = 1.05f;
+        light.AmbientColor = new Rgba(0.3f, 0.31f, 0.36f);
+        sun.Transform.Rotation = Mathx.Euler(60, 25, 0);
+
+        PoolerPart.Create(world).Add(ClassicArt.RoundTemplate);
+
+        var o = world.Create("GameController");
+        o.AddComponent<GameHapticManager>();
+        var controller = o.AddComponent<GameController>();
+        world.Create("GameModel", o.Transform).AddComponent<GameModel>();
+        controller.BoundsMin = world.Create("BoundsMin", o.Transform).Transform;
+        controller.BoundsMax = world.Create("BoundsMax", o.Transform).Transform;
+        controller.clipWin = resources.Load<AudioClip>(GameSounds.WinPath);
+
+        controller.gameCam = MakeCamera(world, "GameCam", new Vec3(0, 34, 1.5f), 10);
+        controller.winCam = MakeCamera(world, "WinCam", new Vec3(0, 30, 0), 20);
+        controller.winCam.Enabled = false;
+        controller.winCam.SceneObject.AddComponent<FrameBounds>().Init(controller);
+
+        ClassicArt.BuildInterface(world);
+    }
+
+    private static VirtualCamera MakeCamera(World world, string name, Vec3 position, int priority)
+    {
+        var o = world.Create(name);
+        o.Transform.Position = position;
+        o.Transform.LookAt(position with { Y = 0 }, Vec3.UnitZ);
+        var v = o.AddComponent<VirtualCamera>();
+        v.Priority = priority;
+        v.FieldOfView = 50f;
+        return v;
+    }
+
+    /// <summary>Keeps the win camera above the middle of the rod's bounding box, high enough to see all of it.</summary>
+    private sealed class FrameBounds : Component
+    {
+        private GameController? controller;
+
+        public void Init(GameController c) => controller = c;
+
+        protected override void LateUpdate()
+        {
+            if (controller?.BoundsMin == null || controller.BoundsMax == null)
+            {
+                return;
+            }
+            var min = controller.BoundsMin.Position;
+            var max = controller.BoundsMax.Position;
+            var centre = (min + max) * 0.5f;
+            var half = MathF.Max((max.X - min.X) * 0.5f / 0.5625f, (max.Z - min.Z) * 0.5f);
+            var height = Math.Clamp(half / MathF.Tan(25f * Mathx.Deg2Rad) * 1.25f, 12f, 60f);
+            var target = new Vec3(centre.X, height, centre.Z);
+            Transform.Position = Vec3.Lerp(Transform.Position, target, 0.15f);
+            Transform.LookAt(Transform.Position with { Y = 0 }, Vec3.UnitZ);
+        }
+    }
+}

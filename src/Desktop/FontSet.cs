@@ -1,40 +1,35 @@
-using System.Text;
+using System.Globalization;
 using Kinkora.Engine;
 using Raylib_cs;
 
 namespace Kinkora.Desktop;
 
-/// <summary>The game's fonts (shipped under the open font licence in Fonts/) and their metrics for text layout.</summary>
+/// <summary>
+/// The game's fonts (shipped under the open font licence in Fonts/): Noto Sans for Latin, Cyrillic and Greek,
+/// and subsets of Noto Sans CJK for the Chinese, Japanese and Korean texts. Measures through
+/// <see cref="FontFallback"/> and draws the glyphs where it placed them. A font's glyph atlas is made the first
+/// time one of its characters is drawn.
+/// </summary>
 public sealed class FontSet : ITextMeasurer, IDisposable
 {
     /// <summary>Glyphs are rasterised at this size and scaled, so large titles stay smooth.</summary>
     public const int BaseSize = 72;
 
-    public FontSet(IEnumerable<string> texts)
+    private readonly FontFallback layout;
+    private readonly string folder;
+    private readonly int[] latinCodepoints;
+    private readonly Dictionary<FontMetrics, Font> loaded = [];
+    private readonly List<PlacedGlyph> glyphs = new(64);
+
+    public FontSet(IEnumerable<string> texts, CultureInfo language)
     {
-        var codepoints = Codepoints(texts);
-        var folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
-        Regular = Load(Path.Combine(folder, "NotoSans-Regular.ttf"), codepoints);
-        Bold = Load(Path.Combine(folder, "NotoSans-Bold.ttf"), codepoints);
+        folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        layout = FontFallback.LoadShipped(folder, language);
+        latinCodepoints = Codepoints(texts);
     }
 
-    public Font Regular { get; }
-    public Font Bold { get; }
-
-    public Font For(bool bold) => bold ? Bold : Regular;
-
-    private static Font Load(string path, int[] codepoints)
-    {
-        if (!File.Exists(path))
-        {
-            Log.Warning($"Font missing: {path}; using raylib's default font");
-            return Raylib.GetFontDefault();
-        }
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
+    /// <summary>The layout the measurer and the renderer share.</summary>
+    public FontFallback Layout => layout;
 
     /// <summary>Printable ASCII, Latin-1, Latin Extended-A, Cyrillic, common punctuation, and every character of the given texts.</summary>
     public static int[] Codepoints(IEnumerable<string> texts)
@@ -67,20 +62,88 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         return set.ToArray();
     }
 
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold) => layout.MeasureWidth(text, fontSize, bold);
+
+    public float LineHeight(float fontSize) => layout.LineHeight(fontSize);
+
+    /// <summary>
+    /// Draws one laid-out line with its box's top-left corner at a screen point, turned by a rotation in degrees
+    /// (clockwise on screen) about that corner.
+    /// </summary>
+    public void DrawLine(string text, Vec2 topLeft, float emSize, bool bold, float rotation, Color tint)
     {
-        if (text.IsEmpty)
+        glyphs.Clear();
+        layout.Place(text, emSize, bold, glyphs);
+        if (glyphs.Count == 0)
         {
-            return 0f;
+            return;
         }
-        return Raylib.MeasureTextEx(For(bold), text.ToString(), fontSize, 0f).X;
+        var faces = layout.Faces(bold);
+        var baseline = layout.Baseline(emSize, bold);
+        var turned = MathF.Abs(rotation) > 0.01f;
+        var origin = topLeft;
+        if (turned)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(topLeft.X, topLeft.Y, 0f);
+            Rlgl.Rotatef(rotation, 0f, 0f, 1f);
+            origin = Vec2.Zero;
+        }
+        foreach (var g in glyphs)
+        {
+            if (g.Codepoint == ' ')
+            {
+                continue;
+            }
+            var face = faces[g.Face];
+            var font = FontFor(face, g.Face == 0);
+            // raylib sizes a font by its line height (ascent to descent) and puts the ascent below the given point.
+            var em = (float)face.UnitsPerEm;
+            var size = emSize * (face.Ascender - face.Descender) / em;
+            var top = baseline - emSize * face.Ascender / em;
+            Raylib.DrawTextCodepoint(font, g.Codepoint, new Vec2(origin.X + g.X, origin.Y + top), size, tint);
+        }
+        if (turned)
+        {
+            Rlgl.PopMatrix();
+        }
     }
 
-    public float LineHeight(float fontSize) => fontSize * 1.2f;
+    private Font FontFor(FontMetrics face, bool latin)
+    {
+        if (loaded.TryGetValue(face, out var font))
+        {
+            return font;
+        }
+        var path = Path.Combine(folder, face.Name);
+        var wanted = latin
+            ? latinCodepoints.Where(face.Has).Append('?').Distinct().ToArray()
+            : face.Codepoints.Order().ToArray();
+        font = Raylib.LoadFontEx(path, BaseSize, wanted, wanted.Length);
+        if (font.GlyphCount == 0)
+        {
+            Log.Warning($"Font could not be loaded: {path}; using raylib's default font");
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        loaded[face] = font;
+        return font;
+    }
 
     public void Dispose()
     {
-        Raylib.UnloadFont(Regular);
-        Raylib.UnloadFont(Bold);
+        var fallback = Raylib.GetFontDefault();
+        foreach (var font in loaded.Values)
+        {
+            if (font.Texture.Id != fallback.Texture.Id)
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+        loaded.Clear();
     }
 }

@@ -76,7 +76,7 @@ public sealed class GameRun(Options options)
         Platform.IsDevelopmentBuild = Options.Dev;
         Platform.ScreenWidth = Options.Width;
         Platform.ScreenHeight = Options.Height;
-        var probe = new World(HeadlessServices.Create());
+        var probe = new World(HeadlessServices.Create(new Platform { IsDevelopmentBuild = Options.Dev }));
         GameSetup.Register(probe);
         var scene = Options.Scene ?? GameSetup.DefaultScene(probe);
         if (!probe.Scenes.Has(scene))
@@ -90,8 +90,8 @@ public sealed class GameRun(Options options)
         return true;
     }
 
-    /// <summary>Makes the world with the given audio and haptics (headless ones when none are given) and enters the first scene.</summary>
-    public World Start(IAudio? audio = null, IHaptics? haptics = null)
+    /// <summary>Makes the world with the given audio, haptics and clipboard (headless ones, and no clipboard, when none are given) and enters the first scene.</summary>
+    public World Start(IAudio? audio = null, IHaptics? haptics = null, IClipboard? clipboard = null)
     {
         var folders = new DataFolders(Platform.DataFolder, Platform.CacheFolder);
         var headless = HeadlessServices.CreateFileBacked(folders, Platform, seed: Environment.TickCount);
@@ -105,6 +105,7 @@ public sealed class GameRun(Options options)
             Analytics = headless.Analytics,
             Web = headless.Web,
             Random = headless.Random,
+            Clipboard = clipboard,
         };
         var world = new World(Services);
         World.Main = world;

@@ -13,7 +13,7 @@ public sealed class Renderer : IDisposable
 
     public Renderer(World world, IEnumerable<string> texts)
     {
-        fonts = new FontSet(texts);
+        fonts = new FontSet(texts, world.Platform.SystemLanguage);
         world.Services.TextMeasurer = fonts;
         scene = new SceneRenderer(world, textures);
         ui = new UiRenderer(world, fonts, textures);

@@ -46,7 +46,7 @@ public sealed class UiRenderer(World world, FontSet fonts, TextureCache textures
         }
         var rotation = -image.ScreenRotation;
         var tint = Convert.ToColor(color);
-        if (image.Sprite is { } sprite)
+        if (image.ActiveSprite is { } sprite)
         {
             var tex = textures.Get(sprite.Texture);
             var uv = image.UvRect;
@@ -96,7 +96,6 @@ public sealed class UiRenderer(World world, FontSet fonts, TextureCache textures
         {
             return;
         }
-        var font = fonts.For(label.Bold);
         var rotation = -label.ScreenRotation;
         var tint = Convert.ToColor(color);
         foreach (var line in label.Lines)
@@ -105,8 +104,7 @@ public sealed class UiRenderer(World world, FontSet fonts, TextureCache textures
             {
                 continue;
             }
-            var topLeft = label.LocalToScreen(line.TopLeft);
-            Raylib.DrawTextPro(font, line.Text, topLeft, Vec2.Zero, rotation, size, 0f, tint);
+            fonts.DrawLine(line.Text, label.LocalToScreen(line.TopLeft), size, label.Bold, rotation, tint);
         }
     }
 }

@@ -24,7 +24,7 @@ public static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         using var audio = new RaylibAudio();
         var haptics = new GamepadHaptics();
-        var world = run.Start(audio, haptics);
+        var world = run.Start(audio, haptics, new RaylibClipboard());
         var platform = world.Platform;
         var renderer = new Renderer(world, []);
         var feeder = new ScriptFeeder(script);

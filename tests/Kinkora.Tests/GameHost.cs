@@ -39,6 +39,7 @@ public sealed class GameHost : IDisposable
         Action<IPreferences>? preferences = null, CultureInfo? language = null, string? sceneAfterBoot = null)
     {
         previousMain = World.Main;
+        Pooler.Reset();
         Dt = dt;
         Log = Kinkora.Engine.Log.Capture();
         SheetSource.Reset();
@@ -213,6 +214,8 @@ public sealed class GameHost : IDisposable
             WWWCached.EnableLogging = true;
             GameSetup.SceneAfterBoot = GameSetup.GameScene;
             PublisherService.Reset();
+            // The scene's poolers stay registered while their world lives on; the next host starts with none.
+            Pooler.Reset();
             Log.Dispose();
             folder.Dispose();
         }

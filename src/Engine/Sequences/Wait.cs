@@ -10,7 +10,7 @@ public interface IWait
 /// <summary>The waits a sequence can yield. Yielding null waits one frame.</summary>
 public static class Wait
 {
-    /// <summary>Waits the given seconds of scaled game time.</summary>
+    /// <summary>Waits the given seconds of scaled game time. The same wait can be yielded again and again.</summary>
     public static IWait Seconds(float seconds) => new WaitSeconds(seconds, real: false);
 
     /// <summary>Waits the given seconds of unscaled time.</summary>
@@ -37,7 +37,13 @@ public static class Wait
                 // The clock of the frame that yielded has already run; count from it.
                 end = now + seconds;
             }
-            return now < end - 1e-5f;
+            if (now < end - 1e-5f)
+            {
+                return true;
+            }
+            // Done; a sequence that yields this same wait again waits the full time again.
+            end = float.NaN;
+            return false;
         }
     }
 

@@ -12,6 +12,15 @@ public sealed class Image : Graphic
 
     public Sprite? Sprite { get; set; }
 
+    /// <summary>
+    /// A picture shown instead of <see cref="Sprite"/> while set, without forgetting the image's own picture:
+    /// controls swap to a pressed or switched-on look and back by setting and clearing it.
+    /// </summary>
+    public Sprite? OverrideSprite { get; set; }
+
+    /// <summary>The picture drawn: the override when there is one, else the image's own.</summary>
+    public Sprite? ActiveSprite => OverrideSprite ?? Sprite;
+
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 
     /// <summary>Corner radius in local units; clamped on drawing to half the shorter side.</summary>
@@ -58,7 +67,7 @@ public sealed class Image : Graphic
         get
         {
             Rect uv;
-            if (Sprite is { } s)
+            if (ActiveSprite is { } s)
             {
                 var w = (float)s.Texture.Width;
                 var h = (float)s.Texture.Height;
@@ -93,11 +102,12 @@ public sealed class Image : Graphic
         get
         {
             var r = RectTransform.Rect;
-            if (!PreserveAspect || Sprite == null || Sprite.PixelRect.height <= 0 || r.height <= 0)
+            var sprite = ActiveSprite;
+            if (!PreserveAspect || sprite == null || sprite.PixelRect.height <= 0 || r.height <= 0)
             {
                 return r;
             }
-            var aspect = Sprite.PixelRect.width / Sprite.PixelRect.height;
+            var aspect = sprite.PixelRect.width / sprite.PixelRect.height;
             var c = r.Center;
             if (r.width / r.height > aspect)
             {

@@ -1,8 +1,10 @@
 namespace Kinkora.Engine;
 
 /// <summary>
-/// A text label drawn in its rectangle, word-wrapped and aligned. With <see cref="AutoSize"/> the font shrinks
-/// from <see cref="MaxFontSize"/> towards <see cref="MinFontSize"/> until the wrapped text fits the rectangle.
+/// A text label drawn in its rectangle, word-wrapped and aligned. With <see cref="AutoSize"/> (best fit) the font
+/// shrinks from <see cref="MaxFontSize"/> towards <see cref="MinFontSize"/> until the wrapped text fits the
+/// rectangle; a word still too wide at the minimum is cut between characters, so the text stays inside its box.
+/// Font sizes are em sizes.
 /// Layout uses the world's <see cref="ITextMeasurer"/>; <see cref="Lines"/> is recomputed only when something
 /// it depends on changed. Labels are not raycast targets unless asked, so a caption never hides the press
 /// from the control behind it.
@@ -99,7 +101,12 @@ public sealed class TextLabel : Graphic
             ? TextWrap.FitFontSize(text, MinFontSize, MaxFontSize, Bold, rect.Size, WordWrap, measurer, scratch)
             : FontSize;
         lineHeight = measurer.LineHeight(resolvedFontSize);
-        TextWrap.Wrap(text, resolvedFontSize, Bold, rect.width, WordWrap, measurer, scratch);
+        var fits = TextWrap.Wrap(text, resolvedFontSize, Bold, rect.width, WordWrap, measurer, scratch);
+        if (!fits && AutoSize && WordWrap)
+        {
+            // Even the smallest size leaves a word wider than the box: cut it rather than draw past the edge.
+            TextWrap.Wrap(text, resolvedFontSize, Bold, rect.width, WordWrap, measurer, scratch, breakWords: true);
+        }
 
         var blockHeight = scratch.Count * lineHeight;
         var top = VerticalAlignment switch

@@ -4,11 +4,12 @@ namespace Kinkora.Engine;
 internal static class TextWrap
 {
     /// <summary>
-    /// Breaks text into lines no wider than maxWidth, at spaces and line breaks. A word wider than the line
-    /// stays whole on a line of its own. Returns whether every line fits the width.
+    /// Breaks text into lines no wider than maxWidth, at spaces, line breaks and between Chinese or Japanese
+    /// characters. A word wider than the line stays whole on a line of its own, unless breakWords is set: then it
+    /// is cut between characters. Returns whether every line fits the width.
     /// </summary>
     public static bool Wrap(string text, float fontSize, bool bold, float maxWidth, bool wordWrap, ITextMeasurer measurer,
-        List<(int start, int length, float width)> lines)
+        List<(int start, int length, float width)> lines, bool breakWords = false)
     {
         lines.Clear();
         var fits = true;
@@ -20,14 +21,14 @@ internal static class TextWrap
             {
                 end = text.Length;
             }
-            fits &= WrapParagraph(text, paragraphStart, end, fontSize, bold, maxWidth, wordWrap, measurer, lines);
+            fits &= WrapParagraph(text, paragraphStart, end, fontSize, bold, maxWidth, wordWrap, breakWords, measurer, lines);
             paragraphStart = end + 1;
         }
         return fits;
     }
 
     private static bool WrapParagraph(string text, int start, int end, float fontSize, bool bold, float maxWidth, bool wordWrap,
-        ITextMeasurer measurer, List<(int, int, float)> lines)
+        bool breakWords, ITextMeasurer measurer, List<(int, int, float)> lines)
     {
         if (end > start && text[end - 1] == '\r')
         {
@@ -56,11 +57,7 @@ internal static class TextWrap
             {
                 break;
             }
-            var wordEnd = wordStart;
-            while (wordEnd < end && text[wordEnd] != ' ')
-            {
-                wordEnd++;
-            }
+            var wordEnd = NextBreak(text, wordStart, end);
             var candidate = measurer.MeasureWidth(text.AsSpan(lineStart, wordEnd - lineStart), fontSize, bold);
             if (lineEnd == lineStart || candidate <= maxWidth + Epsilon)
             {
@@ -75,10 +72,59 @@ internal static class TextWrap
                 lineEnd = wordEnd;
                 lineWidth = measurer.MeasureWidth(text.AsSpan(wordStart, wordEnd - wordStart), fontSize, bold);
             }
+            if (breakWords && lineWidth > maxWidth + Epsilon)
+            {
+                (lineStart, lineWidth) = CutLongWord(text, lineStart, lineEnd, fontSize, bold, maxWidth, measurer, lines);
+            }
             i = wordEnd;
         }
         lines.Add((lineStart, lineEnd - lineStart, lineWidth));
         return fits && lineWidth <= maxWidth + Epsilon;
+    }
+
+    /// <summary>The end of the word that starts at i: the next space or place where a line may break.</summary>
+    private static int NextBreak(string text, int i, int end)
+    {
+        var j = LineBreaks.NextCluster(text, i, end);
+        while (j < end && text[j] != ' ' && !LineBreaks.CanBreakBefore(text, j))
+        {
+            j = LineBreaks.NextCluster(text, j, end);
+        }
+        return j;
+    }
+
+    /// <summary>
+    /// Cuts full lines off the front of a line too wide for the box, each as many characters as fit (at least
+    /// one). Returns where the remaining piece starts and its width.
+    /// </summary>
+    private static (int start, float width) CutLongWord(string text, int start, int end, float fontSize, bool bold, float maxWidth,
+        ITextMeasurer measurer, List<(int, int, float)> lines)
+    {
+        var width = measurer.MeasureWidth(text.AsSpan(start, end - start), fontSize, bold);
+        while (width > maxWidth + Epsilon)
+        {
+            var cut = LineBreaks.NextCluster(text, start, end);
+            var cutWidth = measurer.MeasureWidth(text.AsSpan(start, cut - start), fontSize, bold);
+            while (cut < end)
+            {
+                var next = LineBreaks.NextCluster(text, cut, end);
+                var w = measurer.MeasureWidth(text.AsSpan(start, next - start), fontSize, bold);
+                if (w > maxWidth + Epsilon)
+                {
+                    break;
+                }
+                cut = next;
+                cutWidth = w;
+            }
+            if (cut >= end)
+            {
+                break;
+            }
+            lines.Add((start, cut - start, cutWidth));
+            start = cut;
+            width = measurer.MeasureWidth(text.AsSpan(start, end - start), fontSize, bold);
+        }
+        return (start, width);
     }
 
     private static int TrimEnd(string text, int start, int end)
@@ -98,7 +144,10 @@ internal static class TextWrap
         return widthFits && scratch.Count * measurer.LineHeight(fontSize) <= box.Y + Epsilon;
     }
 
-    /// <summary>The largest whole font size between min and max at which the text fits the box; min when none does.</summary>
+    /// <summary>
+    /// The largest whole font size between min and max at which the text fits the box without cutting words;
+    /// min when none does.
+    /// </summary>
     public static float FitFontSize(string text, float min, float max, bool bold, Vec2 box, bool wordWrap, ITextMeasurer measurer,
         List<(int, int, float)> scratch)
     {

@@ -4,6 +4,21 @@ namespace Kinkora.Engine;
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
+    private Graphic? graphic;
+
+    /// <summary>
+    /// Drawn only while the toggle is on (a tick, a lit star); the toggle switches it on and off with its value,
+    /// whether or not listeners are told.
+    /// </summary>
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowGraphic();
+        }
+    }
 
     /// <summary>
     /// Raised with the new value when it really changes while the toggle is active, enabled and its own
@@ -22,6 +37,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
                 return;
             }
             isOn = value;
+            ShowGraphic();
             if (IsActiveAndEnabled && Interactable)
             {
                 OnValueChanged.Invoke(value);
@@ -30,7 +46,19 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     }
 
     /// <summary>Sets the value without telling listeners.</summary>
-    public void SetIsOnWithoutNotify(bool value) => isOn = value;
+    public void SetIsOnWithoutNotify(bool value)
+    {
+        isOn = value;
+        ShowGraphic();
+    }
+
+    private void ShowGraphic()
+    {
+        if (graphic != null)
+        {
+            graphic.Enabled = isOn;
+        }
+    }
 
     public void OnPointerClick(PointerEventData eventData)
     {

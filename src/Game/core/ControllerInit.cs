@@ -1,4 +1,5 @@
 using Kinkora.Engine;
+using Velbrook;
 
 namespace Kinkora;
 
@@ -14,6 +15,11 @@ public class ControllerInit : ControllerLocal
     /// <summary>The loading screen; its alpha is its visibility.</summary>
     public CanvasGroup? loading;
 
+    /// <summary>The boot scene's dialog stack.</summary>
+    public DialogView? dialogView;
+
+    public DialogView? DialogView => dialogView;
+
     protected override void Awake()
     {
         if (loading != null)
@@ -22,9 +28,17 @@ public class ControllerInit : ControllerLocal
         }
     }
 
-    /// <summary>Fades the loading screen in.</summary>
-    public override void Init() => loading?.TweenAlpha(1f, FadeInSeconds);
+    /// <summary>Readies the dialog stack and fades the loading screen in.</summary>
+    public override void Init()
+    {
+        dialogView?.Init();
+        loading?.TweenAlpha(1f, FadeInSeconds);
+    }
 
-    /// <summary>Stops the fade.</summary>
-    public override void Destroy() => loading?.KillTweens();
+    /// <summary>Stops the fade and empties the dialog stack.</summary>
+    public override void Destroy()
+    {
+        loading?.KillTweens();
+        dialogView?.Destroy();
+    }
 }

@@ -91,6 +91,7 @@ public static class BootScene
         var loading = canvasObject.AddComponent<ControllerInit>();
         loading.loading = group;
         loading.loadingText = caption;
+        loading.dialogView = DialogCanvas.Build(world);
         canvasObject.SetActive(true);
     }
 

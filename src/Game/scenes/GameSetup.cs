@@ -21,6 +21,11 @@ public static class GameSetup
         ClassicScene.Register(world);
         // The engine's showcase, kept for the renderer's window tests and the frame benchmark.
         DemoScene.Register(world);
+        LanguagesScene.Register(world);
+        if (world.Platform.IsDevelopmentBuild)
+        {
+            DialogsScene.Register(world);
+        }
     }
 
     /// <summary>The first scene of a run: the boot scene when there is one, else the chosen scene itself.</summary>

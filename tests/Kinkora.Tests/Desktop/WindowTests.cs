@@ -74,4 +74,73 @@ public class WindowTests
         var b = after.Count(White, 140, 800, 400, 860);
         Assert.True(b > a * 1.5, $"label pixels before {a}, after {b}");
     }
+
+    [WindowFact]
+    public void Every_language_is_drawn_inside_its_box_and_ends_where_it_was_measured()
+    {
+        using var dir = new TempFolder();
+        var shot = Path.Combine(dir.Path, "shot.png");
+        // The boot's loading screen takes the first two seconds.
+        var run = GameProcess.Run(["--scene", LanguagesScene.Name, "--frames", "200", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var png = Png.Read(shot);
+
+        // The 540 x 960 window shows the 1080 x 1920 canvas at half size; canvas y points up.
+        static int X(float canvas) => (int)MathF.Round(canvas * 0.5f);
+        static int Y(float canvas) => (int)MathF.Round((1920 - canvas) * 0.5f);
+        static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+        static bool Amber(byte r, byte g, byte b) => r > 200 && g is > 130 and < 210 && b < 100;
+
+        var inside = new bool[png.Width, png.Height];
+        for (var i = 0; i < LanguagesScene.Languages.Length; i++)
+        {
+            var language = LanguagesScene.Languages[i];
+            var top = LanguagesScene.RowsTop - i * LanguagesScene.RowHeight;
+            var (x0, x1) = (X(LanguagesScene.BoxLeft), X(LanguagesScene.BoxLeft + LanguagesScene.BoxWidth));
+            var (y0, y1) = (Y(top), Y(top - LanguagesScene.BoxHeight));
+            var inkRight = -1;
+            for (var y = y0; y < y1; y++)
+            {
+                for (var x = x0; x < x1; x++)
+                {
+                    inside[x, y] = true;
+                    var (r, g, b) = png[x, y];
+                    if (White(r, g, b))
+                    {
+                        inkRight = Math.Max(inkRight, x);
+                    }
+                }
+            }
+            var ink = png.Count(White, x0, y0, x1, y1);
+            Assert.True(ink > 400, $"{language}: only {ink} text pixels");
+            var barRight = -1;
+            for (var y = y1; y < y1 + 8; y++)
+            {
+                for (var x = x0; x < png.Width; x++)
+                {
+                    var (r, g, b) = png[x, y];
+                    if (Amber(r, g, b))
+                    {
+                        barRight = Math.Max(barRight, x);
+                    }
+                }
+            }
+            Assert.True(barRight > x0, $"{language}: no measured bar");
+            // The last glyph's ink stops a little short of its advance, never past it.
+            Assert.True(inkRight <= barRight + 2 && inkRight >= barRight - 8, $"{language}: text ends at x {inkRight}, measured {barRight}");
+        }
+        var outside = 0;
+        for (var y = 0; y < png.Height; y++)
+        {
+            for (var x = 0; x < png.Width; x++)
+            {
+                var (r, g, b) = png[x, y];
+                if (!inside[x, y] && White(r, g, b))
+                {
+                    outside++;
+                }
+            }
+        }
+        Assert.Equal(0, outside);
+    }
 }

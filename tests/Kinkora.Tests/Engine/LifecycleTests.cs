@@ -102,6 +102,27 @@ public class LifecycleTests
         Assert.DoesNotContain("never", log);
     }
 
+    [Fact]
+    public void A_seconds_wait_yielded_again_waits_again()
+    {
+        var world = TestWorld.Make();
+        var p = world.Create("a").AddComponent<Probe>();
+        var ticks = new List<float>();
+        var pause = Wait.Seconds(0.5f);
+        IEnumerator Repeating()
+        {
+            while (true)
+            {
+                ticks.Add(world.Time.Now);
+                yield return pause;
+            }
+        }
+        p.StartSequence(Repeating());
+        world.Advance(1.6f);
+        Assert.Equal(4, ticks.Count);
+        Assert.All(ticks.Zip(ticks.Skip(1)), t => Assert.InRange(t.Second - t.First, 0.49f, 0.52f));
+    }
+
     private sealed class Starter : Component
     {
         public Func<Task>? Flow;

@@ -7,7 +7,8 @@ namespace Kinkora.Tests.LevelList;
 public class ShippedSheetsTests
 {
     private static readonly string[] Languages = ["EN", "DEBUG", "ZH-TW", "ZH-CN", "FR", "DE", "IT", "JP", "KO", "PT-BR", "RU", "ES-ES", "TR"];
-    private static readonly string[] TextIds = ["settings_title", "settings_sound", "settings_haptic", "tutorial_hand"];
+    private static readonly string[] TextIds = ["settings_title", "settings_sound", "settings_haptic", "tutorial_hand",
+        "win_title", "win_claim", "win_claim_x2", "lose_title", "lose_retry", "lose_skip"];
     private static readonly string[] Backgrounds = ["bg_workshop", "bg_meadow", "bg_dusk", "bg_ocean", "bg_neon", "bg_desert", "bg_snow", "bg_forge"];
 
     private static string Embedded(string name) =>

@@ -136,4 +136,23 @@ public class CanvasTests
         image.PreserveAspect = true;
         Assert.Equal(new Rect(-100, -50, 200, 100), image.DrawRect);
     }
+
+    [Fact]
+    public void Override_sprite_is_drawn_while_set_and_the_own_picture_comes_back_when_cleared()
+    {
+        var ui = new UiFixture();
+        var image = ui.MakeImage("icon", null, Vec2.Zero, new Vec2(400, 100));
+        var own = new Sprite("own", new Texture2D("a", 64, 32));
+        var atlas = new Texture2D("atlas", 64, 64);
+        var other = new Sprite("other", atlas, new Rect(0, 0, 32, 64));
+        image.Sprite = own;
+        image.PreserveAspect = true;
+        image.OverrideSprite = other;
+        Assert.Same(other, image.ActiveSprite);
+        Assert.Equal(new Rect(0, 0, 0.5f, 1), image.UvRect);
+        Assert.Equal(new Rect(-25, -50, 50, 100), image.DrawRect);
+        image.OverrideSprite = null;
+        Assert.Same(own, image.ActiveSprite);
+        Assert.Equal(new Rect(-100, -50, 200, 100), image.DrawRect);
+    }
 }

@@ -64,6 +64,22 @@ public class ControlTests
         Assert.Empty(reports);
     }
 
+    [Fact]
+    public void Toggle_graphic_shows_only_while_on_however_the_value_is_set()
+    {
+        var (ui, toggle, _) = MakeToggle();
+        var tick = ui.MakeImage("tick", toggle.Transform, Vec2.Zero, new Vec2(40, 40));
+        toggle.Graphic = tick;
+        Assert.False(tick.Enabled);
+        toggle.IsOn = true;
+        Assert.True(tick.Enabled);
+        toggle.SetIsOnWithoutNotify(false);
+        Assert.False(tick.Enabled);
+        toggle.Enabled = false;
+        toggle.IsOn = true;
+        Assert.True(tick.Enabled);
+    }
+
     private static (UiFixture ui, Slider slider, List<float> reports) MakeSlider()
     {
         var ui = new UiFixture();

@@ -1,0 +1,47 @@
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>The lost dialog: a rose ribbon, three dark star places that shudder as it opens, retry and skip.</summary>
+public static class DialogLevelLoseTemplate
+{
+    public static readonly Vec2 Size = new(920, 780);
+
+    public static SceneObject Build(World world, Transform? parent, AudioClip? jingle)
+    {
+        var root = UiKit.Element(world, nameof(DialogLevelLose), parent, Vec2.Zero, Size);
+        var group = root.AddComponent<CanvasGroup>();
+        var dialog = root.AddComponent<DialogLevelLose>();
+        dialog.canvasGroup = group;
+        dialog.audioLose = jingle;
+        var t = root.Transform;
+
+        UiKit.Panel(world, t, Size);
+        var clip = new AnimationClip("DialogLevelLoseShow");
+        UiKit.Ribbon(world, t, new Vec2(0, Size.Y * 0.5f - 20), new Vec2(760, 150), UiKit.Rose, UiKit.RoseLip, "lose_title");
+
+        var starRow = UiKit.Element(world, "Stars", t, new Vec2(0, 95), new Vec2(720, 260)).Transform;
+        var places = new (float x, float y, float size)[] { (-220, -20, 180), (0, 10, 220), (220, -20, 180) };
+        foreach (var (x, y, size) in places)
+        {
+            UiKit.Picture(world, "Star", starRow, new Vec2(x, y), new Vec2(size, size), UiArt.StarOff);
+        }
+        var wobble = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.45f, 0f), new Keyframe(0.55f, -7f), new Keyframe(0.65f, 6f),
+            new Keyframe(0.75f, -4f), new Keyframe(0.85f, 2f), new Keyframe(0.95f, 0f));
+        clip.AddTrack(wobble, v => starRow.LocalRotation = Mathx.Euler(0f, 0f, v));
+
+        var buttons = UiKit.Element(world, "Buttons", t, new Vec2(0, -215), new Vec2(840, 170));
+        var buttonsGroup = buttons.AddComponent<CanvasGroup>();
+        dialog.ButtonSkip = UiKit.Button(world, "ButtonSkip", buttons.Transform, new Vec2(-212, 0), new Vec2(380, 150), UiKit.Slate, UiKit.SlateLip,
+            "lose_skip", UiArt.Skip);
+        dialog.ButtonRetry = UiKit.Button(world, "ButtonRetry", buttons.Transform, new Vec2(212, 0), new Vec2(380, 150), UiKit.Green, UiKit.GreenLip,
+            "lose_retry", UiArt.Retry);
+        clip.AddTrack(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0f), new Keyframe(0.55f, 1f)), v => buttonsGroup.Alpha = v);
+
+        var animation = root.AddComponent<ClipAnimation>();
+        animation.PlayAutomatically = false;
+        animation.Clip = clip;
+        dialog.animation = animation;
+        return root;
+    }
+}

@@ -1,0 +1,81 @@
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// The won dialog: a gold ribbon with the title, three star places (the middle one larger and raised) that pop in
+/// one after another with rays behind the earned ones, the coin reward beside the chest, and two claim buttons.
+/// </summary>
+public static class DialogLevelWinTemplate
+{
+    public static readonly Vec2 Size = new(920, 1080);
+
+    /// <summary>When each star place starts to pop in, in seconds from the start of the show clip.</summary>
+    public static readonly float[] StarTimes = [0.45f, 0.7f, 0.95f];
+
+    public static SceneObject Build(World world, Transform? parent, AudioClip? jingle)
+    {
+        var root = UiKit.Element(world, nameof(DialogLevelWin), parent, Vec2.Zero, Size);
+        var group = root.AddComponent<CanvasGroup>();
+        var dialog = root.AddComponent<DialogLevelWin>();
+        dialog.canvasGroup = group;
+        dialog.audioWin = jingle;
+        var t = root.Transform;
+
+        UiKit.Panel(world, t, Size);
+        UiKit.Ribbon(world, t, new Vec2(0, Size.Y * 0.5f - 20), new Vec2(760, 150), UiKit.Orange, UiKit.OrangeLip, "win_title");
+
+        var clip = new AnimationClip("DialogLevelWinShow");
+        var starRow = UiKit.Element(world, "Stars", t, new Vec2(0, 230), new Vec2(860, 320)).Transform;
+        var places = new (float x, float y, float size)[] { (-265, -25, 220), (0, 15, 270), (265, -25, 220) };
+        dialog.stars = new StarRef[places.Length];
+        for (var j = 0; j < places.Length; j++)
+        {
+            var (x, y, size) = places[j];
+            var place = UiKit.Element(world, "Place" + j, starRow, new Vec2(x, y), new Vec2(size, size)).Transform;
+            var effect = UiKit.Picture(world, "Effect", place, Vec2.Zero, new Vec2(size * 1.55f, size * 1.55f), UiArt.Glow, new Rgba(1f, 1f, 1f, 0.75f));
+            effect.SceneObject.AddComponent<Spin>().speed = j % 2 == 0 ? 18f : -14f;
+            var star = UiKit.Picture(world, "Star", place, Vec2.Zero, new Vec2(size, size), UiArt.StarOff);
+            var lit = UiKit.Picture(world, "Lit", star.Transform, Vec2.Zero, new Vec2(size, size), UiArt.Star);
+            var toggle = star.SceneObject.AddComponent<Toggle>();
+            toggle.Interactable = false;
+            toggle.Graphic = lit;
+            dialog.stars[j] = new StarRef(toggle, effect.SceneObject);
+
+            var t0 = StarTimes[j];
+            place.LocalScale = Vec3.Zero;
+            var pop = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(t0, 0f), new Keyframe(t0 + 0.14f, 1.3f), new Keyframe(t0 + 0.3f, 1f));
+            clip.AddTrack(pop, v => place.LocalScale = new Vec3(v, v, 1f));
+            var glow = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(t0 + 0.05f, 0f), new Keyframe(t0 + 0.3f, 1.2f), new Keyframe(t0 + 0.55f, 1f));
+            var effectRect = effect.RectTransform;
+            clip.AddTrack(glow, v => effectRect.LocalScale = new Vec3(v, v, 1f));
+        }
+
+        var rewards = UiKit.Element(world, "Rewards", t, new Vec2(0, -95), new Vec2(820, 260));
+        var rewardsGroup = rewards.AddComponent<CanvasGroup>();
+        var coins = UiKit.Element(world, "Coins", rewards.Transform, new Vec2(-160, 0), new Vec2(440, 150));
+        UiKit.Box(world, "Pill", coins.Transform, Vec2.Zero, new Vec2(440, 150), UiKit.PanelInset, 75);
+        UiKit.Picture(world, "Coin", coins.Transform, new Vec2(-150, 0), new Vec2(130, 130), UiArt.Coin);
+        dialog.coinsText = UiKit.Label(world, "Amount", coins.Transform, new Vec2(55, 2), new Vec2(250, 120), 96,
+            text: "0", colour: UiKit.GoldText, align: HorizontalAlignment.Left);
+        dialog.coins = coins;
+        dialog.chest = UiKit.Picture(world, "Chest", rewards.Transform, new Vec2(235, 10), new Vec2(270, 240), UiArt.Chest).SceneObject;
+        clip.AddTrack(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1.15f, 0f), new Keyframe(1.45f, 1f)), v => rewardsGroup.Alpha = v);
+        var rewardsRect = rewards.RectTransform!;
+        clip.AddTrack(new AnimationCurve(new Keyframe(1.15f, 0.6f), new Keyframe(1.35f, 1.08f), new Keyframe(1.5f, 1f)),
+            v => rewardsRect.LocalScale = new Vec3(v, v, 1f));
+
+        var buttons = UiKit.Element(world, "Buttons", t, new Vec2(0, -385), new Vec2(840, 170));
+        var buttonsGroup = buttons.AddComponent<CanvasGroup>();
+        dialog.ButtonClaim = UiKit.Button(world, "ButtonClaim", buttons.Transform, new Vec2(-205, 0), new Vec2(390, 150), UiKit.Slate, UiKit.SlateLip, "win_claim");
+        dialog.ButtonClaimX2 = UiKit.Button(world, "ButtonClaimX2", buttons.Transform, new Vec2(205, 0), new Vec2(390, 150), UiKit.Green, UiKit.GreenLip,
+            "win_claim_x2");
+        clip.AddTrack(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0f), new Keyframe(0.55f, 1f)), v => buttonsGroup.Alpha = v);
+
+        var animation = root.AddComponent<ClipAnimation>();
+        animation.PlayAutomatically = false;
+        animation.Clip = clip;
+        dialog.animation = animation;
+        return root;
+    }
+}

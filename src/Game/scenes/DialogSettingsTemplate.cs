@@ -1,0 +1,38 @@
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>The settings dialog: the title, a round close button on the corner, and a row each for sound and vibration.</summary>
+public static class DialogSettingsTemplate
+{
+    public static readonly Vec2 Size = new(860, 700);
+
+    public static SceneObject Build(World world, Transform? parent)
+    {
+        var root = UiKit.Element(world, nameof(DialogSettings), parent, Vec2.Zero, Size);
+        var group = root.AddComponent<CanvasGroup>();
+        var dialog = root.AddComponent<DialogSettings>();
+        dialog.canvasGroup = group;
+        var t = root.Transform;
+
+        UiKit.Panel(world, t, Size);
+        UiKit.Picture(world, "Gear", t, new Vec2(0, Size.Y * 0.5f - 95), new Vec2(84, 84), UiArt.Gear, UiKit.TextMuted);
+        dialog.textTitle = UiKit.Label(world, "Title", t, new Vec2(0, Size.Y * 0.5f - 200), new Vec2(600, 110), 84);
+        dialog.ButtonClose = UiKit.RoundButton(world, "ButtonClose", t, new Vec2(Size.X * 0.5f - 40, Size.Y * 0.5f - 40), 124,
+            UiKit.Rose, UiKit.RoseLip, UiArt.Close);
+
+        dialog.ToggleSound = Row(world, t, "Sound", -20, UiArt.Sound, out dialog.textSound);
+        dialog.ToggleHaptic = Row(world, t, "Haptic", -210, UiArt.Haptic, out dialog.textHaptic);
+        return root;
+    }
+
+    private static ToggleBase Row(World world, Transform dialog, string name, float y, Sprite icon, out TextLabel? caption)
+    {
+        var size = new Vec2(740, 160);
+        var row = UiKit.Element(world, name, dialog, new Vec2(0, y), size).Transform;
+        UiKit.Box(world, "Back", row, Vec2.Zero, size, UiKit.RowFill, 44);
+        UiKit.Picture(world, "Icon", row, new Vec2(-size.X * 0.5f + 80, 0), new Vec2(84, 84), icon, UiKit.TextMuted);
+        caption = UiKit.Label(world, "Caption", row, new Vec2(-40, 2), new Vec2(340, 110), 60, align: HorizontalAlignment.Left);
+        return UiKit.Switch(world, "Toggle" + name, row, new Vec2(size.X * 0.5f - 130, 0), new Vec2(180, 92));
+    }
+}

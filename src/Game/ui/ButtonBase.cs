@@ -1,0 +1,110 @@
+using Kinkora.Engine;
+
+namespace Velbrook.Utils;
+
+/// <summary>
+/// Every pressable element of the game: forwards the button control's click as <see cref="OnClicked"/>, shrinks
+/// <see cref="ScaleOnPress"/> while the finger is down, and can swap its icon and background for override pictures.
+/// Needs its <see cref="Kinkora.Engine.Button"/> (and canvas group, if any) on the same object, added before it.
+/// </summary>
+public class ButtonBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>Raised with this button on every click. Owners add their listeners; destroying the button drops them all.</summary>
+    public ButtonBaseEvent OnClicked = new();
+
+    public TextLabel? text;
+    public Image? background;
+    public Image? icon;
+    public Sprite? backOverride;
+    public Sprite? iconOverride;
+
+    /// <summary>The element that shrinks while pressed; no press feedback when empty.</summary>
+    public RectTransform? ScaleOnPress;
+
+    public float scaleFactor = 0.93f;
+    public float scaleTime = 0.15f;
+
+    /// <summary>Free slot for the owner's data; cleared when the button is destroyed.</summary>
+    public object? Payload;
+
+    private bool _override;
+    private bool listening;
+
+    public CanvasGroup? CanvasGroup { get; private set; }
+    public Button? Button { get; private set; }
+
+    public TextLabel? Text => text;
+    public Image? Background => background;
+    public Image? Icon => icon;
+    public Sprite? BackOverride => backOverride;
+
+    public Sprite? IconOverride
+    {
+        get => iconOverride;
+        set => iconOverride = value;
+    }
+
+    /// <summary>The canvas on this very object, looked up on every call.</summary>
+    public Canvas? Canvas => GetComponent<Canvas>();
+
+    /// <summary>
+    /// Shows the override pictures while on and the images' own pictures while off; an image without its
+    /// override picture (or an override without its image) is left as it is.
+    /// </summary>
+    public bool Override
+    {
+        get => _override;
+        set
+        {
+            _override = value;
+            if (icon != null && iconOverride != null)
+            {
+                icon.OverrideSprite = value ? iconOverride : null;
+            }
+            if (background != null && backOverride != null)
+            {
+                background.OverrideSprite = value ? backOverride : null;
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        CanvasGroup = GetComponent<CanvasGroup>();
+        Button = GetComponent<Button>();
+    }
+
+    protected override void OnEnable()
+    {
+        if (Button != null && !listening)
+        {
+            Button.OnClick.Add(OnButtonClick);
+            listening = true;
+        }
+    }
+
+    protected override void OnDisable() => StopListening();
+
+    private void StopListening()
+    {
+        if (Button != null && listening)
+        {
+            Button.OnClick.Remove(OnButtonClick);
+        }
+        listening = false;
+    }
+
+    private void OnButtonClick() => OnClicked.Invoke(this);
+
+    public virtual void OnPointerDown(PointerEventData eventData) => PressFeedback.Press(ScaleOnPress, scaleFactor, scaleTime);
+
+    public virtual void OnPointerUp(PointerEventData eventData) => PressFeedback.Release(ScaleOnPress, scaleTime);
+
+    protected override void OnDestroy()
+    {
+        Payload = null;
+        ScaleOnPress?.KillTweens();
+        StopListening();
+        OnClicked.RemoveAll();
+    }
+}

@@ -1,0 +1,127 @@
+using Kinkora.Engine;
+using Velbrook;
+using Velbrook.Utils;
+
+namespace Kinkora.Tests.Ui;
+
+[Collection("Game")]
+public class ResultDialogTests
+{
+    public static TheoryData<int, int, bool, bool[]> Fillings => new()
+    {
+        // stars, coins, chest, which places are earned
+        { 3, 800, true, [true, true, true] },
+        { 1, 0, false, [true, false, false] },
+        { 2, -5, true, [true, true, false] },
+        { 0, 1, false, [false, false, false] },
+        { 7, 800, true, [true, true, true] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fillings))]
+    public void The_won_dialog_shows_the_earned_stars_the_reward_and_the_chest_as_asked(int stars, int coins, bool chest, bool[] earned)
+    {
+        using var f = new GameDialogsFixture();
+        var dialog = f.View.AddDialog<DialogLevelWin>(d => d.Init(stars, coins, chest))!;
+        f.Advance(2f);
+        Assert.Equal(DialogState.OPEN, dialog.State);
+        Assert.Equal(earned, dialog.stars.Select(s => s.Star!.IsOn));
+        Assert.Equal(earned, dialog.stars.Select(s => s.Effect!.ActiveSelf));
+        Assert.Equal(earned, dialog.stars.Select(s => s.Star!.Graphic!.IsVisible));
+        Assert.Equal(coins > 0, dialog.coins!.ActiveInHierarchy);
+        if (coins > 0)
+        {
+            Assert.Equal(coins.ToString(), dialog.coinsText!.Text);
+        }
+        Assert.Equal(chest, dialog.chest!.ActiveInHierarchy);
+        Assert.Equal(1f, dialog.ShadeOpacity);
+    }
+
+    [Fact]
+    public void A_reused_won_dialog_forgets_the_stars_of_the_last_round()
+    {
+        using var f = new GameDialogsFixture();
+        var first = f.View.AddDialog<DialogLevelWin>(d => d.Init(3, 800, true))!;
+        f.View.Clear(true);
+        var again = f.View.AddDialog<DialogLevelWin>(d => d.Init(1, 0, false))!;
+        Assert.Same(first, again);
+        Assert.Equal([true, false, false], again.stars.Select(s => s.Star!.IsOn));
+        Assert.False(again.coins!.ActiveSelf);
+    }
+
+    public static TheoryData<string> ResultButtons => new() { "ButtonClaim", "ButtonClaimX2", "ButtonRetry", "ButtonSkip" };
+
+    private static (DialogBase dialog, ButtonBase button) Open(GameDialogsFixture f, string buttonName)
+    {
+        if (buttonName.StartsWith("ButtonClaim", StringComparison.Ordinal))
+        {
+            var win = f.View.AddDialog<DialogLevelWin>(d => d.Init(3, 800, true))!;
+            return (win, buttonName == "ButtonClaim" ? win.ButtonClaim! : win.ButtonClaimX2!);
+        }
+        var lose = f.View.AddDialog<DialogLevelLose>(d => d.Init())!;
+        return (lose, buttonName == "ButtonRetry" ? lose.ButtonRetry! : lose.ButtonSkip!);
+    }
+
+    [Theory]
+    [MemberData(nameof(ResultButtons))]
+    public void A_tap_during_the_show_does_nothing_and_after_it_one_tap_closes_the_dialog(string buttonName)
+    {
+        using var f = new GameDialogsFixture();
+        var (dialog, button) = Open(f, buttonName);
+        var face = button.GetComponent<Image>()!;
+
+        f.Advance(0.3f);
+        f.Tap(face);
+        Assert.Equal(DialogState.OPENING, dialog.State);
+
+        f.Advance(2f);
+        Assert.Equal(DialogState.OPEN, dialog.State);
+        Assert.Equal(1, button.OnClicked.Count);
+        f.Tap(face);
+        Assert.Equal(DialogState.CLOSING, dialog.State);
+        f.Tap(face);
+        f.Advance(0.3f);
+        Assert.False(f.View.HasDialogs);
+        Assert.True(dialog.IsPooled);
+        Assert.Equal(0, button.OnClicked.Count);
+    }
+
+    [Fact]
+    public void The_show_clip_lights_the_stars_one_after_another()
+    {
+        using var f = new GameDialogsFixture();
+        var dialog = f.View.AddDialog<DialogLevelWin>(d => d.Init(3, 800, true))!;
+        float Scale(int place) => dialog.stars[place].Star!.Transform.Parent!.LocalScale.X;
+        var times = DialogLevelWinTemplate.StarTimes;
+        f.Advance(times[0] + 0.1f);
+        Assert.True(Scale(0) > 0.5f);
+        Assert.Equal(0f, Scale(1));
+        f.Advance(times[1] - times[0]);
+        Assert.True(Scale(1) > 0.5f);
+        Assert.Equal(0f, Scale(2));
+        f.Advance(1.5f);
+        Assert.All(Enumerable.Range(0, 3), j => Assert.Equal(1f, Scale(j), 3));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Each_result_dialog_plays_its_own_jingle_once_as_it_starts_to_show_unless_sound_is_off(bool won, bool sound)
+    {
+        using var f = new GameDialogsFixture();
+        f.Model.Settings.HasSound = sound;
+        f.Host.Audio.Played.Clear();
+        if (won)
+        {
+            f.View.AddDialog<DialogLevelWin>(d => d.Init(2, 800, true));
+        }
+        else
+        {
+            f.View.AddDialog<DialogLevelLose>(d => d.Init());
+        }
+        f.Advance(2f);
+        var jingle = (won ? GameSounds.Win() : GameSounds.Lose()).Name;
+        Assert.Equal(sound ? [(jingle, 1f)] : [], f.Host.Audio.Played);
+    }
+}

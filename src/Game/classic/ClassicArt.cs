@@ -1,4 +1,5 @@
 using Kinkora.Engine;
+using Velbrook.Utils;
 
 namespace Kinkora;
 
@@ -161,17 +162,13 @@ public static class ClassicArt
         ui.sliderBends = slider;
         ui.textBends = Label(world, "BendsText", root, new Vec2(0, -390), new Vec2(400, 80), 52, true, new Rgba(0.95f, 0.97f, 1f));
 
-        var buttonObject = world.CreateUi("ButtonSettings", root);
-        var br = buttonObject.RectTransform!;
-        br.AnchorMin = br.AnchorMax = new Vec2(1f, 1f);
-        br.Pivot = new Vec2(1f, 1f);
-        br.SizeDelta = new Vec2(130, 130);
-        br.AnchoredPosition = new Vec2(-50, -60);
-        var face = buttonObject.AddComponent<Image>();
-        face.CornerRadius = 65;
-        face.Color = new Rgba(0.33f, 0.41f, 0.85f);
-        ui.ButtonSettings = buttonObject.AddComponent<Button>();
-        Label(world, "Gear", br, Vec2.Zero, new Vec2(130, 130), 70, true, Rgba.White, stretch: true).Text = "II";
+        // the settings button sits in the top right corner
+        var corner = world.CreateUi("TopRight", root).RectTransform!;
+        corner.AnchorMin = corner.AnchorMax = new Vec2(1f, 1f);
+        corner.SizeDelta = Vec2.Zero;
+        ui.ButtonSettings = UiKit.RoundButton(world, "ButtonSettings", corner, new Vec2(-120, -130), 130, UiKit.Slate, UiKit.SlateLip, UiArt.Gear);
+
+        BuildTutorial(world, root);
 
         var holder = world.CreateUi("Messages", root);
         var hr = holder.RectTransform!;
@@ -179,6 +176,33 @@ public static class ClassicArt
         hr.SizeDelta = new Vec2(900, 140);
         ui.messageHolder = hr;
         return ui;
+    }
+
+    /// <summary>The tutorial overlay: a hand that swings sideways over the play area, with the hint under it.</summary>
+    private static void BuildTutorial(World world, RectTransform root)
+    {
+        var o = world.CreateUi("Tutorial", root);
+        var rect = o.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = new Vec2(0.5f, 0.3f);
+        rect.SizeDelta = new Vec2(900, 400);
+        var group = o.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+        var tutorial = o.AddComponent<Tutorial>();
+        tutorial.canvasGroup = group;
+        var hand = UiKit.Picture(world, "Hand", rect, new Vec2(0, 60), new Vec2(200, 200), HudArt.Hand());
+        var text = Label(world, "Hint", rect, Vec2.Zero, Vec2.Zero, 54, true, new Rgba(1f, 1f, 1f, 0.92f), stretch: true);
+        text.RectTransform.Stretch();
+        text.RectTransform.AnchorMax = new Vec2(1f, 0.35f);
+        tutorial.text = text;
+        var handRect = hand.RectTransform;
+        var clip = new AnimationClip("swing") { WrapMode = WrapMode.Loop };
+        var swing = new AnimationCurve(new Keyframe(0f, -160f), new Keyframe(0.9f, 160f), new Keyframe(1.8f, -160f));
+        clip.AddTrack(swing, x => handRect.AnchoredPosition = handRect.AnchoredPosition with { X = x });
+        var animation = o.AddComponent<ClipAnimation>();
+        animation.PlayAutomatically = false;
+        animation.Clip = clip;
+        tutorial.animation = animation;
     }
 
     private static TextLabel Label(World world, string name, RectTransform parent, Vec2 position, Vec2 size, float fontSize, bool bold, Rgba colour,

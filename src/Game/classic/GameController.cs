@@ -1,6 +1,7 @@
 using System.Collections;
 using Kinkora;
 using Kinkora.Engine;
+using Velbrook;
 using Velbrook.Utils;
 
 /// <summary>
@@ -38,6 +39,9 @@ public partial class GameController : ControllerLocal
     /// <summary>The win sound.</summary>
     public AudioClip? clipWin;
 
+    /// <summary>The scene's dialog stack.</summary>
+    public DialogView? dialogView;
+
     public Game? game;
     public GameModel? model;
     public GameUI? ui;
@@ -64,6 +68,9 @@ public partial class GameController : ControllerLocal
     public static GameUI? UI => _instance?.ui;
 
     public GameState State { get; private set; }
+
+    /// <summary>The scene's dialog stack.</summary>
+    public DialogView? DialogView => dialogView;
 
     /// <summary>The pan recogniser while the scene runs.</summary>
     public PanGesture? Pan => pan;
@@ -141,6 +148,10 @@ public partial class GameController : ControllerLocal
 
     private void OnLevelChanged(LevelData data, bool animate, GameModel.LevelChangeData changeData)
     {
+        if (data != null)
+        {
+            dialogView?.Clear(true);
+        }
         if (game != null)
         {
             game.Destroy();
@@ -153,7 +164,10 @@ public partial class GameController : ControllerLocal
         State = GameState.INTRO;
         model?.SetPaused(true);
         game.Init(this, false, OnGameInited);
-        ui?.SetLevel(data);
+        if (model?.CurrentLevel is { } current)
+        {
+            ui?.SetLevel(current);
+        }
     }
 
     private void OnGameInited()
@@ -213,6 +227,7 @@ public partial class GameController : ControllerLocal
 
     private IEnumerator DoGameEnd(Game.GameEnd endReason)
     {
+        dialogView?.Clear(true);
         Log.Info(Tag + "END GAME: " + endReason, this);
         GameStop(endReason, true);
         var m = model;
@@ -228,12 +243,14 @@ public partial class GameController : ControllerLocal
                 yield return Wait.Seconds(WinSoundDelay);
                 Controller.Sound?.PlayOneShot(clipWin, 1f);
                 yield return Wait.Seconds(WinDialogDelay);
+                yield return ShowResult<DialogLevelWin>(d => d.Init(stars, WinCoins, true));
                 m?.ChangeLevel(1, true, GameModel.LevelChangeData.NONE);
                 break;
             case global::Game.GameEnd.LOSE:
                 SendEvent("levelLose", ("level", number), ("error", error));
                 SetWinCam(true);
                 yield return Wait.Seconds(LoseDialogDelay);
+                yield return ShowResult<DialogLevelLose>(d => d.Init());
                 m?.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
                 break;
             case global::Game.GameEnd.RESTART:
@@ -250,6 +267,19 @@ public partial class GameController : ControllerLocal
                 break;
         }
         _coEndGame = null;
+    }
+
+    /// <summary>Clears the dialog stack, opens the result dialog and waits until the stack is empty again.</summary>
+    private IEnumerator ShowResult<T>(Action<T> init) where T : DialogBase
+    {
+        var view = dialogView;
+        if (view == null)
+        {
+            yield break;
+        }
+        view.Clear(true);
+        view.AddDialog(init);
+        yield return Wait.While(() => view.HasDialogs);
     }
 
     /// <summary>

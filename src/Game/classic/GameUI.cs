@@ -1,12 +1,13 @@
 using System.Globalization;
 using Kinkora.Engine;
+using Velbrook;
 using Velbrook.Utils;
 
 namespace Kinkora;
 
 /// <summary>
 /// The heads-up display of the pin-fed mode: level number and title, the accepted bends against the budget as a
-/// text and a bar, and a settings button that pauses play.
+/// text and a bar, a settings button that pauses play and opens the settings dialog, and the tutorial hand.
 /// </summary>
 public class GameUI : BaseBehaviour
 {
@@ -17,13 +18,14 @@ public class GameUI : BaseBehaviour
     public TextLabel? textBends;
     public Slider? sliderBends;
     public TextLabel? textTitle;
-    public Button? ButtonSettings;
+    public ButtonBase? ButtonSettings;
 
     /// <summary>The parent of the floating praise messages.</summary>
     public RectTransform? messageHolder;
 
     private readonly Action<Resource> onBendsChanged;
-    private readonly Action onSettingsClicked;
+    private readonly Action<ButtonBase> onSettingsClicked;
+    private Tutorial? tutorial;
     private List<string>? messageStrings;
     private int messageCount;
     private Resource? listening;
@@ -40,9 +42,16 @@ public class GameUI : BaseBehaviour
     /// <summary>Index of the praise message shown last.</summary>
     public int MessageCount => messageCount;
 
+    /// <summary>The scene's tutorial overlay, if it has one.</summary>
+    public Tutorial? Tutorial => tutorial;
+
+    protected override void Awake() => tutorial = World.FindObjectOfType<Tutorial>(true);
+
     /// <summary>Follows the bends counter and the settings button; takes the current language's praise messages.</summary>
     public void Init()
     {
+        tutorial ??= World.FindObjectOfType<Tutorial>(true);
+        tutorial?.Init(Controller.Model?.Translations.Get("tutorial_hand") ?? Translations.MISSING_TRANSLATION);
         messageCount = 0;
         messageStrings = [.. Controller.Model?.Translations.Messages ?? []];
         var bends = GameController.Model?.ResBends;
@@ -51,7 +60,7 @@ public class GameUI : BaseBehaviour
             bends.OnChanged.Add(onBendsChanged);
             listening = bends;
         }
-        ButtonSettings?.OnClick.Add(onSettingsClicked);
+        ButtonSettings?.OnClicked.Add(onSettingsClicked);
     }
 
     /// <summary>Shows the level's title and number and redraws the bends from an empty bar.</summary>
@@ -96,10 +105,14 @@ public class GameUI : BaseBehaviour
         }
     }
 
-    /// <summary>Pauses play; nothing here unpauses (the next touch in a running round does).</summary>
-    public void OnSettingsClicked()
+    /// <summary>
+    /// Pauses play and opens the settings dialog on the classic controller's dialog stack; nothing here unpauses
+    /// (the next touch in a running round does).
+    /// </summary>
+    public void OnSettingsClicked(ButtonBase button)
     {
         GameController.Model?.SetPaused(true);
+        GameController.instance?.DialogView?.AddDialog<DialogSettings>(d => d.Init());
     }
 
     /// <summary>Moves on to the next praise message, shuffling the list each time it has been shown through.</summary>
@@ -117,16 +130,16 @@ public class GameUI : BaseBehaviour
         }
     }
 
-    public void TutorialShow(bool show)
-    {
-        _ = show;
-    }
+    /// <summary>Fades the tutorial hand in or out, when the scene has one.</summary>
+    public void TutorialShow(bool show) => tutorial?.Show(show);
 
     /// <summary>Stops following the counter and the button.</summary>
     public void Destroy()
     {
+        tutorial?.Destroy();
+        tutorial = null;
         messageStrings = null;
-        ButtonSettings?.OnClick.Remove(onSettingsClicked);
+        ButtonSettings?.OnClicked.Remove(onSettingsClicked);
         sliderBends?.KillTweens();
         listening?.OnChanged.Remove(onBendsChanged);
         listening = null;

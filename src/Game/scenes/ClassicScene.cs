@@ -5,8 +5,9 @@ namespace Kinkora;
 
 /// <summary>
 /// The pin-fed scene "ClassicScene": a camera looking down on the two feed pins, the play controller with its
-/// game model and haptic driver, the heads-up display, and the pool that holds the round's template (rod frame,
-/// outline, guide, floor, pins, bending sound and win sparks).
+/// game model and haptic driver, the heads-up display, the dialog stack with the result and settings dialogs,
+/// and the pool that holds the round's template (rod frame, outline, guide, floor, pins, bending sound and win
+/// sparks).
 /// </summary>
 public static class ClassicScene
 {
@@ -57,6 +58,7 @@ public static class ClassicScene
         controller.winCam.SceneObject.AddComponent<FrameBounds>().Init(controller);
 
         ClassicArt.BuildInterface(world);
+        controller.dialogView = DialogCanvas.Build(world);
     }
 
     private static VirtualCamera MakeCamera(World world, string name, Vec3 position, int priority)

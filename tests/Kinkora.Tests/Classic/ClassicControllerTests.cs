@@ -1,4 +1,5 @@
 using Kinkora.Engine;
+using Velbrook;
 
 namespace Kinkora.Tests.Classic;
 
@@ -97,10 +98,52 @@ public class ClassicControllerTests
         c.Host.Advance(0.1f);
         Assert.Contains(c.Host.Audio.Played, p => p.clip == "win");
         Assert.Equal(1, c.Level.level);
-        c.Host.Advance(2f);
+        c.Host.Advance(1.9f);
+        Assert.False(c.Controller.DialogView!.HasDialogs);
+        c.Host.Advance(0.1f);
+        var won = c.Controller.DialogView.GetDialog<DialogLevelWin>();
+        Assert.NotNull(won);
 
+        // the next level waits for the player to close the dialog
+        c.Host.Advance(3f);
+        Assert.Equal(1, c.Level.level);
+        c.CloseResult<DialogLevelWin>(d => d.ButtonClaim);
         Assert.Equal(2, c.Level.level);
         Assert.False(c.Controller.winCam.Enabled);
+    }
+
+    [Fact]
+    public void A_loss_shows_the_lost_dialog_after_two_seconds_and_replays_the_level()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+        c.Play(2);
+
+        c.Controller.GameEnd(Game.GameEnd.LOSE);
+        c.Host.Advance(1.9f);
+        Assert.False(c.Controller.DialogView!.HasDialogs);
+        c.Host.Advance(0.1f);
+        Assert.NotNull(c.Controller.DialogView.GetDialog<DialogLevelLose>());
+        Assert.Contains("levelLose", File.ReadAllText(Path.Combine(c.Host.DataFolder, "analytics.jsonl")));
+
+        c.CloseResult<DialogLevelLose>(d => d.ButtonRetry);
+        Assert.Equal(2, c.Level.level);
+        Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
+    }
+
+    [Fact]
+    public void The_settings_button_pauses_play_and_opens_the_settings_dialog()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1)]);
+        var button = GameController.UI!.ButtonSettings!;
+        Span<Vec2> quad = stackalloc Vec2[4];
+        button.background!.GetScreenQuad(quad);
+
+        c.Host.Tap((quad[0] + quad[2]) * 0.5f);
+
+        Assert.True(c.Model.IsPaused);
+        Assert.NotNull(c.Controller.DialogView!.GetDialog<DialogSettings>());
+        // the tap on the button did not reach the rod
+        Assert.Equal(0f, c.Round.Angle);
     }
 
     [Fact]
@@ -179,7 +222,7 @@ public class ClassicControllerTests
 
         Assert.True(c.Host.Log.Contains("#GameEnd# END GAME: WIN"), string.Join("\n", c.Host.Log.Messages.TakeLast(12)));
         Assert.Equal(budget, (int)c.Model.ResBends.amount);
-        c.Host.Advance(3.1f);
+        c.CloseResult<DialogLevelWin>(d => d.ButtonClaim);
         Assert.Equal(2, c.Level.level);
     }
 }

@@ -150,6 +150,33 @@ internal sealed class ClassicHost : IDisposable
     public void Settle(float maxSeconds = 10f) =>
         Host.StepUntil(() => GameController.Game is not { } g || (g.Interactive && !g.IsReleasing) || Controller.IsEnding, maxSeconds);
 
+    /// <summary>
+    /// Waits for the result dialog <typeparamref name="T"/>, then taps the chosen button, as a player would, until
+    /// the dialog has closed. Fails when the dialog never shows or never closes.
+    /// </summary>
+    public T CloseResult<T>(Func<T, Velbrook.Utils.ButtonBase?> button, float maxSeconds = 10f) where T : Velbrook.DialogBase
+    {
+        var view = Controller.DialogView!;
+        if (!Host.StepUntil(() => view.GetDialog<T>() is { State: Velbrook.DialogState.OPEN }, maxSeconds))
+        {
+            throw new InvalidOperationException(typeof(T).Name + " never opened");
+        }
+        var dialog = view.GetDialog<T>()!;
+        var face = button(dialog)?.background ?? throw new InvalidOperationException("The dialog has no such button");
+        Span<Vec2> quad = stackalloc Vec2[4];
+        for (var tries = 0; view.HasDialogs && tries < 20; tries++)
+        {
+            face.GetScreenQuad(quad);
+            Host.Tap((quad[0] + quad[2]) * 0.5f);
+            Host.Advance(0.5f);
+        }
+        if (view.HasDialogs)
+        {
+            throw new InvalidOperationException(typeof(T).Name + " never closed");
+        }
+        return dialog;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

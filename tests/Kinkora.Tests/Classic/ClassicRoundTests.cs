@@ -1,4 +1,5 @@
 using Kinkora.Engine;
+using Velbrook;
 
 namespace Kinkora.Tests.Classic;
 
@@ -147,6 +148,8 @@ public class ClassicRoundTests
         Assert.Contains("\"stars\":3", analytics);
 
         c.Host.Advance(3.1f);
+        Assert.Equal(1, c.Level.level);
+        c.CloseResult<DialogLevelWin>(d => d.ButtonClaim);
         Assert.Equal(2, c.Level.level);
         Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
         Assert.Equal(0f, c.Model.ResBends.amount);
@@ -165,7 +168,7 @@ public class ClassicRoundTests
 
         Assert.True(c.Host.Log.Contains("#GameEnd# END GAME: LOSE"), string.Join("\n", c.Host.Log.Messages.TakeLast(10)));
         Assert.True(c.Model.ResPivotDistance.amount > 3f);
-        c.Host.Advance(2.1f);
+        c.CloseResult<DialogLevelLose>(d => d.ButtonRetry);
         Assert.Equal(1, c.Level.level);
         Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
     }

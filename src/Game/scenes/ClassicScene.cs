@@ -16,6 +16,11 @@ public static class ClassicScene
     /// <summary>The resource path of the dashed texture the outline and the guide use by default.</summary>
     public const string DashTexture = "dash";
 
+    /// <summary>The play camera looks straight down from this height, a little ahead of the pins (+z, up the screen).</summary>
+    public const float GameCamHeight = 28f;
+
+    public const float GameCamZ = 2f;
+
     public static readonly Rgba Backdrop = new(0.09f, 0.1f, 0.13f);
 
     public static void Register(World world) => world.Scenes.Register(Name, Build);
@@ -52,7 +57,7 @@ public static class ClassicScene
         controller.BoundsMax = world.Create("BoundsMax", o.Transform).Transform;
         controller.clipWin = resources.Load<AudioClip>(GameSounds.WinPath);
 
-        controller.gameCam = MakeCamera(world, "GameCam", new Vec3(0, 34, 1.5f), 10);
+        controller.gameCam = MakeCamera(world, "GameCam", new Vec3(0, GameCamHeight, GameCamZ), 10);
         controller.winCam = MakeCamera(world, "WinCam", new Vec3(0, 30, 0), 20);
         controller.winCam.Enabled = false;
         controller.winCam.SceneObject.AddComponent<FrameBounds>().Init(controller);

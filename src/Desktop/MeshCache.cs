@@ -41,12 +41,7 @@ public sealed unsafe class MeshCache : IDisposable
             entries.Add(e);
             source.Native = e;
             Fill(e, source);
-            // The GPU buffers get the whole room, so that later rewrites of the grown mesh fit in them; drawing
-            // uses the mesh's own counts.
-            var drawn = (e.Mesh.VertexCount, e.Mesh.TriangleCount);
-            (e.Mesh.VertexCount, e.Mesh.TriangleCount) = BufferCounts(e);
             Raylib.UploadMesh(ref e.Mesh, dynamic: true);
-            (e.Mesh.VertexCount, e.Mesh.TriangleCount) = drawn;
         }
         else
         {
@@ -104,15 +99,10 @@ public sealed unsafe class MeshCache : IDisposable
         e.Mesh.TriangleCount = source.TriangleCount;
     }
 
-    /// <summary>The vertex and triangle counts the GPU buffers of an entry are made with: all of its room.</summary>
-    internal static (int vertexCount, int triangleCount) BufferCounts(Entry e) => (e.VertexCapacity, e.IndexCapacity / 3);
-
-    /// <summary>Native arrays with room for the given counts; the index room is a whole number of triangles.</summary>
     internal static Entry Allocate(int vertices, int indices)
     {
         vertices = Math.Max(vertices, 4);
         indices = Math.Max(indices, 6);
-        indices = (indices + 2) / 3 * 3;
         var m = new RlMesh
         {
             VertexCount = vertices,

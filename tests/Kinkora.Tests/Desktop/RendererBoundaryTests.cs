@@ -120,39 +120,4 @@ public class RendererBoundaryTests
             NativeMemory.Free(entry.Mesh.Indices);
         }
     }
-
-    [Theory]
-    [InlineData(10, 30)]
-    [InlineData(200, 31)]
-    [InlineData(1, 1)]
-    public unsafe void A_mesh_that_grows_within_its_room_still_fits_the_buffers_it_was_uploaded_with(int vertices, int indices)
-    {
-        // A rod being bent gains rings every few degrees; its rewrites must fit the buffers of its last upload,
-        // which therefore hold the whole room, not the size the mesh had then.
-        var small = new Mesh();
-        new TubeMesh { Radius = 0.25f }.Build([new CurvePoint(Vec3.Zero), new CurvePoint(new Vec3(0, 0, 3))], small);
-        var entry = MeshCache.Allocate(small.VertexCount + vertices, small.IndexCount + indices);
-        try
-        {
-            MeshCache.Fill(entry, small);
-            var (bufferVertices, bufferTriangles) = MeshCache.BufferCounts(entry);
-
-            Assert.Equal(entry.VertexCapacity, bufferVertices);
-            Assert.True(bufferVertices >= small.VertexCount + vertices);
-            Assert.True(bufferTriangles * 3 >= small.IndexCount + indices);
-            Assert.Equal(0, entry.IndexCapacity % 3);
-            Assert.Equal(entry.IndexCapacity, bufferTriangles * 3);
-            // drawing still uses the mesh's own counts
-            Assert.Equal(small.VertexCount, entry.Mesh.VertexCount);
-            Assert.Equal(small.TriangleCount, entry.Mesh.TriangleCount);
-        }
-        finally
-        {
-            NativeMemory.Free(entry.Mesh.Vertices);
-            NativeMemory.Free(entry.Mesh.Normals);
-            NativeMemory.Free(entry.Mesh.TexCoords);
-            NativeMemory.Free(entry.Mesh.Colors);
-            NativeMemory.Free(entry.Mesh.Indices);
-        }
-    }
 }

@@ -41,7 +41,12 @@ public sealed unsafe class MeshCache : IDisposable
             entries.Add(e);
             source.Native = e;
             Fill(e, source);
+            // The GPU buffers are sized by the counts at upload: upload at full room so later growth fits.
+            e.Mesh.VertexCount = e.VertexCapacity;
+            e.Mesh.TriangleCount = e.IndexCapacity / 3;
             Raylib.UploadMesh(ref e.Mesh, dynamic: true);
+            e.Mesh.VertexCount = source.VertexCount;
+            e.Mesh.TriangleCount = source.TriangleCount;
         }
         else
         {

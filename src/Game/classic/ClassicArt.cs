@@ -127,6 +127,7 @@ public static class ClassicArt
         sparks.StartSize = new FloatRange(0.25f, 0.5f);
         sparks.ConeAngle = 40f;
         sparks.GravityModifier = 0.4f;
+        sparks.Material = new Material("sparks") { MainTexture = ProceduralTextures.SoftDot(name: "spark"), Unlit = true, Transparent = true };
         sparks.StartColors = [new Rgba(1f, 0.85f, 0.3f), new Rgba(1f, 0.55f, 0.2f), new Rgba(0.6f, 1f, 0.7f)];
         return o;
     }

@@ -94,7 +94,7 @@ public static class ClassicScene
             var max = controller.BoundsMax.Position;
             var centre = (min + max) * 0.5f;
             var half = MathF.Max((max.X - min.X) * 0.5f / 0.5625f, (max.Z - min.Z) * 0.5f);
-            var height = Math.Clamp(half / MathF.Tan(25f * Mathx.Deg2Rad) * 1.25f, 12f, 60f);
+            var height = Math.Clamp(half / MathF.Tan(25f * Mathx.Deg2Rad) * 1.7f, 16f, 60f);
             var target = new Vec3(centre.X, height, centre.Z);
             Transform.Position = Vec3.Lerp(Transform.Position, target, 0.15f);
             Transform.LookAt(Transform.Position with { Y = 0 }, Vec3.UnitZ);

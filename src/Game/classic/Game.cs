@@ -284,8 +284,8 @@ public partial class Game : Poolable
         var b = level.bends.Count;
         Model?.ResBends.SetAmount(b - 1, Resource.Condition.OVERRIDE);
         var pinRadius = level.points[b % level.points.Count].radius - level.Def.Radius;
-        pinLeft?.SetRadius(pinRadius, PinResizeTime);
-        pinRight?.SetRadius(pinRadius, PinResizeTime);
+        pinLeft?.SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
+        pinRight?.SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
         var feedTime = MathF.Abs(d / FeedSpeed);
         var ft = frame.Transform;
         if (pinActive == null)
@@ -550,8 +550,8 @@ public partial class Game : Poolable
         coTutorial = null;
         Log("GameStop");
         spline?.ShowGuide(false, 0.2f);
-        pinLeft?.KillPinTweens();
-        pinRight?.KillPinTweens();
+        KillPinTweens(pinLeft);
+        KillPinTweens(pinRight);
         pinLeft?.SceneObject.SetActive(false);
         pinRight?.SceneObject.SetActive(false);
         interactive = false;
@@ -589,8 +589,8 @@ public partial class Game : Poolable
         StopAllSequences();
         coTutorial = null;
         coNext = null;
-        pinLeft?.KillPinTweens();
-        pinRight?.KillPinTweens();
+        KillPinTweens(pinLeft);
+        KillPinTweens(pinRight);
         spline?.Destroy();
         controller = null;
         Level = null;
@@ -602,4 +602,16 @@ public partial class Game : Poolable
     private static Material? PinMaterial(Pin? pin) => pin?.GetComponentInChildren<MeshRenderer>(true)?.Material;
 
     private static float Sign(float x) => x >= 0f ? 1f : -1f;
+
+    /// <summary>Stops whatever a pin is tweening: its slide, its growth and its rise or fall.</summary>
+    private static void KillPinTweens(Pin? pin)
+    {
+        if (pin == null)
+        {
+            return;
+        }
+        pin.KillTweens();
+        pin.Transform.KillTweens();
+        pin.model?.KillTweens();
+    }
 }

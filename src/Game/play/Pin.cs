@@ -1,43 +1,45 @@
 using Kinkora.Engine;
 
 /// <summary>
-/// A round pin the rod is bent around: the two jaws of the pliers in the live mode, the two feed pins in the
-/// pin-fed mode. Its model is scaled to the radius; a pin that uses activation shows itself lowered while
-/// inactive.
+/// A round pin: a jaw of the live mode's pliers, or a feed pin of the pin-fed mode. Its visual is scaled to its
+/// radius; with activation on, an inactive pin sinks to a quarter of its height.
 /// </summary>
 public class Pin : Component
 {
-    /// <summary>The y scale of the model while a pin that uses activation is inactive.</summary>
-    public const float InactiveHeight = 0.25f;
-
     public const float MinRadius = 0.01f;
     public const float MaxRadius = 4f;
+    public const float MaxTwist = 5f;
 
-    /// <summary>How long the model takes to rise or sink when the active state changes, in seconds.</summary>
+    /// <summary>Height factor of an inactive pin's visual.</summary>
+    public const float InactiveHeight = 0.25f;
+
+    /// <summary>Seconds an activation change takes.</summary>
     public const float ActivationTime = 0.2f;
 
+    /// <summary>Radius of the pin; kept within 0.01..4 by the setters.</summary>
     public float radius = 1f;
 
-    /// <summary>The pin's visual, scaled to (2 radius, height, 2 radius).</summary>
+    /// <summary>The pin's visual, a cylinder of diameter 1 and height 1 scaled to the radius.</summary>
     public Transform? model;
 
-    /// <summary>Largest angle, in degrees, of one arc segment of a rod wrapped around this pin.</summary>
+    /// <summary>Largest angle, in degrees, of one arc segment around this pin.</summary>
     public float segmentAngleMax = 10f;
 
+    /// <summary>Twist amount, kept within 0..5 by its setter.</summary>
     public float twist;
 
     /// <summary>Whether the pin shows an active and an inactive state.</summary>
     public bool useActivation;
 
-    /// <summary>-1 or +1: on which side of the rod the pin sits.</summary>
-    public float Side = 1f;
-
     private bool active = true;
+
+    /// <summary>−1 or +1: on which side of the rod the pin sits.</summary>
+    public float Side = 1f;
 
     /// <summary>The pin's world position.</summary>
     public Vec3 Position => Transform.Position;
 
-    /// <summary>Setting it stops the pin's tweens and scales the model at once.</summary>
+    /// <summary>The pin's radius; setting it stops the pin's tweens and scales the visual at once.</summary>
     public float Radius
     {
         get => radius;
@@ -52,7 +54,7 @@ public class Pin : Component
         }
     }
 
-    /// <summary>Always true for a pin that does not use activation.</summary>
+    /// <summary>True when activation is off; else the active state.</summary>
     public bool Active
     {
         get => !useActivation || active;
@@ -65,7 +67,7 @@ public class Pin : Component
             active = value;
             if (useActivation && model != null)
             {
-                model.TweenScaleY(value ? 1f : InactiveHeight, ActivationTime);
+                model.TweenScaleY(active ? 1f : InactiveHeight, ActivationTime);
             }
         }
     }
@@ -76,27 +78,31 @@ public class Pin : Component
     public float Twist
     {
         get => twist;
-        set => twist = Math.Clamp(value, 0f, 5f);
+        set => twist = Math.Clamp(value, 0f, MaxTwist);
     }
 
     private float Height => useActivation && !active ? InactiveHeight : 1f;
 
     /// <summary>
-    /// Grows or shrinks the pin to <paramref name="radius"/> over <paramref name="time"/> seconds and slides it
-    /// sideways so that it just touches a rod of the pin-fed level's radius lying on the feed line.
+    /// Grows or shrinks the pin to <paramref name="newRadius"/> over <paramref name="time"/> seconds and slides it
+    /// sideways so that it keeps touching a rod of radius <paramref name="rodRadius"/> running along the pin's
+    /// parent's z axis.
     /// </summary>
-    public void SetRadius(float radius, float time)
+    public void SetRadius(float newRadius, float time, float rodRadius)
     {
-        this.radius = Math.Clamp(radius, MinRadius, MaxRadius);
+        radius = Math.Clamp(newRadius, MinRadius, MaxRadius);
         KillPinTweens();
-        model?.TweenScale(new Vec3(2f * this.radius, Height, 2f * this.radius), time);
-        var rodRadius = GameController.Model?.CurrentLevel?.Def.Radius ?? 0f;
-        Transform.TweenLocalPositionX(Side * (rodRadius + this.radius), time);
+        model?.TweenScale(new Vec3(2f * radius, Height, 2f * radius), time);
+        Transform.TweenLocalPositionX(Side * (rodRadius + radius), time);
     }
 
-    /// <summary>Stops the tweens running on the pin and on its model.</summary>
-    public void KillPinTweens()
+    private void KillPinTweens()
     {
+        if (SceneObject == null)
+        {
+            return;
+        }
+        this.KillTweens();
         Transform.KillTweens();
         model?.KillTweens();
     }

@@ -208,6 +208,49 @@ public class ClassicControllerTests
     }
 
     [Fact]
+    public void The_tutorial_hand_shows_once_the_rod_is_in_hides_at_a_touch_and_comes_back_after_four_quiet_seconds()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1, allowError: true)]);
+        var tutorial = GameController.UI!.Tutorial!;
+        Assert.Equal(1f, tutorial.canvasGroup!.Alpha);
+
+        c.BeginBend();
+        c.Host.Advance(0.25f);
+        Assert.Equal(0f, tutorial.canvasGroup.Alpha);
+        c.DragBy(20f);
+        c.Release();
+        c.Settle();
+
+        c.Host.Advance(3.8f);
+        Assert.Equal(0f, tutorial.canvasGroup.Alpha);
+        c.Host.Advance(0.5f);
+        Assert.Equal(1f, tutorial.canvasGroup.Alpha);
+    }
+
+    [Fact]
+    public void The_bounds_markers_follow_the_rod_and_a_won_rod_turns_square_and_takes_the_win_colours()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1)]);
+        var rod = c.Round.GetObjectRenderer()!;
+        c.BeginBend();
+        c.DragBy(45f);
+        c.Host.Step();
+        Assert.True(Vec3.Distance(rod.Bounds.Min, c.Controller.BoundsMin!.Position) < 1e-4f);
+        Assert.True(Vec3.Distance(rod.Bounds.Max, c.Controller.BoundsMax!.Position) < 1e-4f);
+        c.Release();
+        c.Settle();
+
+        c.Controller.GameEnd(Game.GameEnd.WIN);
+        Assert.True(Vec3.Distance(rod.Bounds.Center, c.Round.ShapeCenter!.Position) < 1e-4f);
+        c.Host.Advance(0.6f);
+        Assert.True(MathF.Abs(Quat.Dot(Quat.Identity, c.Frame.Transform.Rotation)) > 0.99999f);
+        Assert.Equal(c.Level.Def.MaterialRod.color, rod.Material!.Color);
+        c.Host.Advance(0.7f);
+        Assert.Equal(c.Level.Def.MaterialRodWin.color, rod.Material.Color);
+        Assert.Equal(c.Level.Def.MaterialRodWin.emission, rod.Material.GetColor(Material.EmissionName));
+    }
+
+    [Fact]
     public void The_first_shipped_level_can_be_bent_into_shape_by_circling_the_pin()
     {
         using var c = new ClassicHost(control: "WORLD");

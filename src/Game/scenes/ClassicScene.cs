@@ -58,6 +58,7 @@ public static class ClassicScene
         controller.clipWin = resources.Load<AudioClip>(GameSounds.WinPath);
 
         controller.gameCam = MakeCamera(world, "GameCam", new Vec3(0, GameCamHeight, GameCamZ), 10);
+        controller.gameCam.SceneObject.AddComponent<FrameOutline>();
         controller.winCam = MakeCamera(world, "WinCam", new Vec3(0, 30, 0), 20);
         controller.winCam.Enabled = false;
         controller.winCam.SceneObject.AddComponent<FrameBounds>().Init(controller);
@@ -75,6 +76,30 @@ public static class ClassicScene
         v.Priority = priority;
         v.FieldOfView = 50f;
         return v;
+    }
+
+    /// <summary>
+    /// Keeps the play camera above the target outline and the pins, high enough to see both, a little ahead so that
+    /// the display does not cover them. It holds still while a finger is down, so a drag keeps its footing.
+    /// </summary>
+    private sealed class FrameOutline : Component
+    {
+        protected override void LateUpdate()
+        {
+            var outline = GameController.Game?.spline?.outline;
+            if (outline == null || !outline.SceneObject.ActiveInHierarchy || World.Input.TouchCount > 0)
+            {
+                return;
+            }
+            var box = outline.MeshRenderer.Bounds;
+            box.Encapsulate(Vec3.Zero);
+            var centre = box.Center;
+            var half = MathF.Max(box.Extents.X / 0.5625f, box.Extents.Z) + 3f;
+            var height = Math.Clamp(half / MathF.Tan(25f * Mathx.Deg2Rad), GameCamHeight - 4f, 46f);
+            var target = new Vec3(centre.X, height, centre.Z + height * 0.08f);
+            Transform.Position = Vec3.Lerp(Transform.Position, target, 0.06f);
+            Transform.LookAt(Transform.Position with { Y = 0 }, Vec3.UnitZ);
+        }
     }
 
     /// <summary>Keeps the win camera above the middle of the rod's bounding box, high enough to see all of it.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 
 namespace Kinkora.Engine;
 
@@ -38,7 +39,7 @@ public struct Rgba : IEquatable<Rgba>
         ["teal"] = 0x008080, ["aqua"] = 0x00FFFF, ["magenta"] = 0xFF00FF,
     };
 
-    /// <summary>A colour from an HTML colour text: a colour name such as "orange", or what <see cref="TryParseHtml"/> reads.</summary>
+    /// <summary>A colour from an HTML colour text: a colour name such as "orange", or what <see cref="TryParseHtml(string?, out Rgba)"/> reads.</summary>
     public static bool TryParseHtmlOrName(string? text, out Rgba color)
     {
         if (text != null && Names.TryGetValue(text, out var rgb))
@@ -49,42 +50,84 @@ public struct Rgba : IEquatable<Rgba>
         return TryParseHtml(text, out color);
     }
 
-    /// <summary>A colour from a hexadecimal text such as "#FF8800" or "#3AF"; RGB, RGBA, RRGGBB and RRGGBBAA.</summary>
-    public static bool TryParseHtml(string? text, out Rgba color)
+    /// <summary>A colour from an HTML text such as "#FF8800" or "#3AF": "#" and RGB, RGBA, RRGGBB or RRGGBBAA; a missing alpha is 1.</summary>
+    public static bool TryParseHtml(string? text, out Rgba color) => TryParseHtml(text.AsSpan(), out color);
+
+    /// <summary>As <see cref="TryParseHtml(string?, out Rgba)"/>, reading the text in place.</summary>
+    public static bool TryParseHtml(ReadOnlySpan<char> text, out Rgba color)
     {
         color = White;
-        if (string.IsNullOrEmpty(text) || text[0] != '#')
+        if (text.Length < 4 || text[0] != '#')
         {
             return false;
         }
-        var hex = text[1..];
-        foreach (var ch in hex)
-        {
-            if (!Uri.IsHexDigit(ch))
-            {
-                return false;
-            }
-        }
-        switch (hex.Length)
+        int r, g, b, a = 255;
+        switch (text.Length - 1)
         {
             case 3:
             case 4:
+                // one digit per channel: "F" stands for "FF"
+                r = HexDigit(text[1]) * 17;
+                g = HexDigit(text[2]) * 17;
+                b = HexDigit(text[3]) * 17;
+                if (text.Length == 5)
                 {
-                    float C(int i) => Convert.ToInt32(hex.Substring(i, 1), 16) * 17 / 255f;
-                    color = new Rgba(C(0), C(1), C(2), hex.Length == 4 ? C(3) : 1f);
-                    return true;
+                    a = HexDigit(text[4]) * 17;
                 }
+                break;
             case 6:
             case 8:
+                r = HexByte(text[1], text[2]);
+                g = HexByte(text[3], text[4]);
+                b = HexByte(text[5], text[6]);
+                if (text.Length == 9)
                 {
-                    float C(int i) => Convert.ToInt32(hex.Substring(i * 2, 2), 16) / 255f;
-                    color = new Rgba(C(0), C(1), C(2), hex.Length == 8 ? C(3) : 1f);
-                    return true;
+                    a = HexByte(text[7], text[8]);
                 }
+                break;
             default:
                 return false;
         }
+        if ((r | g | b | a) < 0)
+        {
+            return false;
+        }
+        color = new Rgba(ByteFractions[r], ByteFractions[g], ByteFractions[b], ByteFractions[a]);
+        return true;
     }
+
+    // i / 255f for every byte i, worked out once: a sheet reads thousands of colours.
+    private static readonly float[] ByteFractions = MakeByteFractions();
+
+    private static float[] MakeByteFractions()
+    {
+        var fractions = new float[256];
+        for (var i = 0; i < fractions.Length; i++)
+        {
+            fractions[i] = i / 255f;
+        }
+        return fractions;
+    }
+
+    // Negative when either character is not a hexadecimal digit.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int HexByte(char high, char low) => (HexDigit(high) << 4) | HexDigit(low);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int HexDigit(char c) => c < HexDigits.Length ? HexDigits[c] : -256;
+
+    // The value of each ASCII character as a hexadecimal digit, -256 for characters that are not one.
+    private static ReadOnlySpan<short> HexDigits =>
+    [
+        -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        0, 1, 2, 3, 4, 5, 6, 7, 8, 9, -256, -256, -256, -256, -256, -256,
+        -256, 10, 11, 12, 13, 14, 15, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        -256, 10, 11, 12, 13, 14, 15, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+        -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256, -256,
+    ];
 
     public readonly Rgba WithAlpha(float alpha) => new(r, g, b, alpha);
 

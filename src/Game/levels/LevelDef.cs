@@ -79,8 +79,8 @@ public partial class LevelDef
             dropped = "its ID '" + line.Get("ID", "") + "' is not a whole number of 0 or more";
             return null;
         }
-        var shape = line.Get(ShapeColumn, (string?)null);
-        if (shape == null)
+        var shape = line.Span(ShapeColumn);
+        if (shape.IsEmpty)
         {
             dropped = "its SHAPE is empty";
             return null;
@@ -94,9 +94,12 @@ public partial class LevelDef
     /// a fifth part. Vertices that do not read are left out; a missing or unreadable colour gives
     /// <paramref name="color"/>.
     /// </summary>
-    public static List<ShapeVertex> ParseShape(string cell, Rgba color)
+    public static List<ShapeVertex> ParseShape(string cell, Rgba color) => ParseShape(cell.AsSpan(), color);
+
+    /// <summary>As <see cref="ParseShape(string, Rgba)"/>, reading the cell in place.</summary>
+    public static List<ShapeVertex> ParseShape(ReadOnlySpan<char> cell, Rgba color)
     {
-        var rest = cell.AsSpan();
+        var rest = cell;
         var shape = new List<ShapeVertex>(rest.Count(';') + 1);
         while (true)
         {
@@ -118,35 +121,20 @@ public partial class LevelDef
     private static bool TryVertex(ReadOnlySpan<char> piece, Rgba color, out ShapeVertex vertex)
     {
         vertex = default;
-        if (piece.Count(',') < 3)
+        var parts = new TSVText.ListReader(piece);
+        if (!Float(ref parts, out var x) || !Float(ref parts, out var z) || !Float(ref parts, out var y) || !Float(ref parts, out var radius))
         {
             return false;
         }
-        Span<float> v = stackalloc float[4];
-        var fifth = false;
-        for (var i = 0; i < 4; i++)
+        if (parts.Next(out var fifth) && Rgba.TryParseHtml(fifth, out var own))
         {
-            var comma = piece.IndexOf(',');
-            if (!TSVCells.TryFloat(comma < 0 ? piece : piece[..comma], out v[i]))
-            {
-                return false;
-            }
-            fifth = comma >= 0;
-            piece = fifth ? piece[(comma + 1)..] : default;
+            color = own;
         }
-        if (fifth)
-        {
-            var comma = piece.IndexOf(',');
-            var part = comma < 0 ? piece : piece[..comma];
-            // only a text that starts like a colour is worth a string
-            if (part.Length > 1 && part[0] == '#' && Rgba.TryParseHtml(part.ToString(), out var own))
-            {
-                color = own;
-            }
-        }
-        vertex = new ShapeVertex(new Vec3(v[0], v[2], v[1]), v[3], color);
+        vertex = new ShapeVertex(new Vec3(x, y, z), radius, color);
         return true;
     }
+
+    private static bool Float(ref TSVText.ListReader parts, out float value) => parts.NextFloat(out value);
 
     /// <summary>Whether this level's outline can be built; see <see cref="LevelShapeCheck"/>.</summary>
     public bool Validate(out string reason) =>

@@ -35,6 +35,8 @@ public class Levels : Component
             return false;
         }
         Defs.Clear();
+        // room for a level on every line up front: a long sheet does not regrow the list row by row
+        Defs.EnsureCapacity(dataTSV.AsSpan().Count('\n'));
         var row = 0;
         TSVParser.Parse(dataTSV, Defs, (line, _) =>
         {

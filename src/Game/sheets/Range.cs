@@ -44,17 +44,21 @@ public struct Range : IEquatable<Range>
     public static bool TryParse(string? str, out Range value)
     {
         value = default;
-        if (str == null)
-        {
-            return false;
-        }
-        var parts = TSVText.SplitList(str);
-        if (!TSVCells.TryFloat(parts[0], out var a))
+        return str != null && TryParse(str.AsSpan(), out value);
+    }
+
+    /// <summary>As <see cref="TryParse(string?, out Range)"/>, reading a cell in place.</summary>
+    internal static bool TryParse(ReadOnlySpan<char> str, out Range value)
+    {
+        value = default;
+        var parts = new TSVText.ListReader(str);
+        parts.Next(out var first);
+        if (!TSVCells.TryFloat(first, out var a))
         {
             return false;
         }
         var b = a;
-        if (parts.Length > 1 && !TSVCells.TryFloat(parts[1], out b))
+        if (parts.Next(out var second) && !TSVCells.TryFloat(second, out b))
         {
             return false;
         }

@@ -1,10 +1,19 @@
 using System.Linq.Expressions;
 using System.Reflection;
 
-/// <summary>One field of a record type bound to a column or key, with a compiled setter.</summary>
-internal abstract class TSVFieldBinding<T> where T : class
+/// <summary>Converts a cell text and stores the value in a record; false (record unchanged) when it does not convert.</summary>
+internal delegate bool TSVApplier<T>(T record, ReadOnlySpan<char> text);
+
+/// <summary>
+/// One field of a record type bound to a column or key. Conversion and store are compiled once into one
+/// delegate per field, which calls the value kind's converter directly and writes the field without boxing.
+/// </summary>
+internal sealed class TSVFieldBinding<T> where T : class
 {
-    protected TSVFieldBinding(MemberInfo member, TSVParser.Entry entry)
+    private TSVApplier<T>? apply;
+    private TSVTextReuse? textReuse;
+
+    private TSVFieldBinding(MemberInfo member, TSVParser.Entry entry)
     {
         Member = member;
         Entry = entry;
@@ -16,45 +25,61 @@ internal abstract class TSVFieldBinding<T> where T : class
     public string Name { get; }
 
     /// <summary>Converts the text by the field's value kind and stores it; false (record unchanged) when it does not convert.</summary>
-    public abstract bool TryApply(T record, string text);
+    public bool TryApply(T record, ReadOnlySpan<char> text) => (apply ??= CompileApplier())(record, text);
 
+    /// <exception cref="InvalidOperationException">The member cannot be written.</exception>
     public static TSVFieldBinding<T> Create(MemberInfo member, TSVParser.Entry entry)
     {
-        var valueType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-        var kind = typeof(TSVFieldBinding<,>).MakeGenericType(typeof(T), valueType);
-        return (TSVFieldBinding<T>)Activator.CreateInstance(kind, member, entry)!;
+        var binding = new TSVFieldBinding<T>(member, entry);
+        // built here so that a member that cannot be written fails when the table is made; compiled on first use,
+        // since row sheets read through the table's own row reader instead
+        binding.Applying(Expression.Parameter(typeof(T)), Expression.Parameter(typeof(ReadOnlySpan<char>)));
+        return binding;
     }
-}
 
-internal sealed class TSVFieldBinding<T, TValue> : TSVFieldBinding<T> where T : class
-{
-    private readonly Action<T, TValue> set;
-    private readonly TSVConverter<TValue> convert = TSVValueKind<TValue>.Convert;
-
-    public TSVFieldBinding(MemberInfo member, TSVParser.Entry entry) : base(member, entry)
+    private TSVApplier<T> CompileApplier()
     {
         var record = Expression.Parameter(typeof(T), "record");
-        var value = Expression.Parameter(typeof(TValue), "value");
-        Expression target = member switch
-        {
-            FieldInfo { IsInitOnly: true } or FieldInfo { IsLiteral: true } =>
-                throw new InvalidOperationException($"{typeof(T).Name}.{member.Name} is bound to a sheet column but cannot be written"),
-            FieldInfo field => Expression.Field(record, field),
-            PropertyInfo { CanWrite: false } =>
-                throw new InvalidOperationException($"{typeof(T).Name}.{member.Name} is bound to a sheet column but cannot be written"),
-            PropertyInfo property => Expression.Property(record, property),
-            _ => throw new ArgumentException("Only fields and properties are bound", nameof(member)),
-        };
-        set = Expression.Lambda<Action<T, TValue>>(Expression.Assign(target, value), record, value).Compile();
+        var text = Expression.Parameter(typeof(ReadOnlySpan<char>), "text");
+        return Expression.Lambda<TSVApplier<T>>(Applying(record, text), record, text).Compile();
     }
 
-    public override bool TryApply(T record, string text)
+    /// <summary>
+    /// The expression that converts <paramref name="text"/> and stores the value in <paramref name="record"/>,
+    /// true when it converted; row readers compiled for the whole record type are made of these.
+    /// </summary>
+    public Expression Applying(Expression record, Expression text)
     {
-        if (!convert(text, Entry, Name, out var v))
+        var valueType = Member is FieldInfo f ? f.FieldType : ((PropertyInfo)Member).PropertyType;
+        return typeof(TSVFieldBinding<T>).GetMethod(nameof(ApplyingAs), BindingFlags.NonPublic | BindingFlags.Instance)!
+            .MakeGenericMethod(valueType).CreateDelegate<Func<Expression, Expression, Expression>>(this)(record, text);
+    }
+
+    // convert(text, entry, name, out var value) && (record.member = value) is set
+    private Expression ApplyingAs<TValue>(Expression record, Expression text)
+    {
+        var value = Expression.Variable(typeof(TValue), "value");
+        Expression target = Member switch
         {
-            return false;
-        }
-        set(record, v);
-        return true;
+            FieldInfo { IsInitOnly: true } or FieldInfo { IsLiteral: true } =>
+                throw new InvalidOperationException($"{typeof(T).Name}.{Member.Name} is bound to a sheet column but cannot be written"),
+            FieldInfo field => Expression.Field(record, field),
+            PropertyInfo { CanWrite: false } =>
+                throw new InvalidOperationException($"{typeof(T).Name}.{Member.Name} is bound to a sheet column but cannot be written"),
+            PropertyInfo property => Expression.Property(record, property),
+            _ => throw new InvalidOperationException("Only fields and properties are bound"),
+        };
+        // Texts repeated down a column share one string; a format makes a new text every time.
+        var convert = typeof(TValue) == typeof(string) && Entry.Format == null
+            ? (TSVConverter<TValue>)(Delegate)(textReuse ??= new TSVTextReuse()).Converter
+            : TSVValueKind<TValue>.Convert;
+        var arguments = new[] { text, Expression.Constant(Entry), Expression.Constant(Name), value };
+        var converted = convert.Target == null
+            ? Expression.Call(convert.Method, arguments)
+            : Expression.Call(Expression.Constant(convert.Target), convert.Method, arguments);
+        return Expression.Block(typeof(bool), [value],
+            Expression.Condition(converted,
+                Expression.Block(Expression.Assign(target, value), Expression.Constant(true)),
+                Expression.Constant(false)));
     }
 }

@@ -1,4 +1,6 @@
+using System.Linq.Expressions;
 using System.Reflection;
+using Kinkora.Engine;
 
 /// <summary>
 /// The field table of a record type: its fields tagged with <see cref="TSVParser.Entry"/> in declaration order
@@ -46,9 +48,18 @@ internal sealed class TSVFieldTable<T> where T : class
         Bindings = bindings.ToArray();
         ById = byId;
         FilterId = typeof(T).GetCustomAttribute<TSVParser.Filter>()?.Id;
+        readRow = new Lazy<Func<TSVParser.Line, int[], T?>>(CompileRowReader);
     }
 
+    private readonly Lazy<Func<TSVParser.Line, int[], T?>> readRow;
+
     public static TSVFieldTable<T> Instance => instance ??= new TSVFieldTable<T>();
+
+    /// <summary>
+    /// Makes a record from a row whose bound fields sit in <c>columns</c> (as <see cref="ColumnsOf"/> gives
+    /// them): every field in table order, nothing when a required cell is absent. The filter is the caller's.
+    /// </summary>
+    public T? ReadRow(TSVParser.Line line, int[] columns) => readRow.Value(line, columns);
 
     public TSVFieldBinding<T>[] Bindings { get; }
 
@@ -58,8 +69,43 @@ internal sealed class TSVFieldTable<T> where T : class
     /// <summary>The bool column a row must read true in to become a record, if any.</summary>
     public string? FilterId { get; }
 
-    /// <summary>The column index of every binding under this header (-1 for a missing column), worked out once per header.</summary>
-    public int[] ColumnsOf(TSVParser.Header header)
+    // One compiled reader per record type, so a row costs no look-ups or calls per field beyond the conversions:
+    //   record = new T();
+    //   for each binding i: [log the missing Id;] text = line.SpanAt(columns[i]);
+    //     if (text is empty) { if required: log, return nothing } else convert and store
+    //   return record;
+    private Func<TSVParser.Line, int[], T?> CompileRowReader()
+    {
+        var line = Expression.Parameter(typeof(TSVParser.Line), "line");
+        var columns = Expression.Parameter(typeof(int[]), "columns");
+        var record = Expression.Variable(typeof(T), "record");
+        var text = Expression.Variable(typeof(ReadOnlySpan<char>), "text");
+        var done = Expression.Label(typeof(T), "done");
+        var spanAt = typeof(TSVParser.Line).GetMethod(nameof(TSVParser.Line.SpanAt), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var isEmpty = typeof(ReadOnlySpan<char>).GetProperty(nameof(ReadOnlySpan<char>.IsEmpty))!;
+        var info = typeof(Log).GetMethod(nameof(Log.Info), [typeof(string), typeof(object)])!;
+        var steps = new List<Expression> { Expression.Assign(record, Expression.New(typeof(T))) };
+        for (var i = 0; i < Bindings.Length; i++)
+        {
+            var b = Bindings[i];
+            if (b.Entry.Id == null)
+            {
+                steps.Add(Expression.Call(info, Expression.Constant("No 'Id' defined on field " + b.Name), Expression.Constant(null)));
+            }
+            steps.Add(Expression.Assign(text, Expression.Call(line, spanAt, Expression.ArrayIndex(columns, Expression.Constant(i)))));
+            Expression absent = b.Entry.RequireValue
+                ? Expression.Block(
+                    Expression.Call(info, Expression.Constant("Value not defined on column: " + (b.Entry.Id ?? b.Name)), Expression.Constant(null)),
+                    Expression.Return(done, Expression.Constant(null, typeof(T))))
+                : Expression.Empty();
+            steps.Add(Expression.IfThenElse(Expression.Property(text, isEmpty), absent, Expression.Block(typeof(void), b.Applying(record, text))));
+        }
+        steps.Add(Expression.Label(done, record));
+        return Expression.Lambda<Func<TSVParser.Line, int[], T?>>(Expression.Block(typeof(T), [record, text], steps), line, columns).Compile();
+    }
+
+    /// <summary>The column index of every binding and of the filter under this header, worked out once per header.</summary>
+    public TSVColumnMap ColumnsOf(TSVParser.Header header)
     {
         if (ReferenceEquals(header.boundTable, this) && header.boundColumns != null)
         {
@@ -71,8 +117,9 @@ internal sealed class TSVFieldTable<T> where T : class
             var b = Bindings[i];
             columns[i] = header.GetIdx(b.Entry.Id ?? b.Name, out var idx) ? idx : -1;
         }
+        var filter = FilterId != null && header.GetIdx(FilterId, out var f) ? f : -1;
         header.boundTable = this;
-        header.boundColumns = columns;
-        return columns;
+        header.boundColumns = new TSVColumnMap(columns, filter);
+        return header.boundColumns;
     }
 }

@@ -11,7 +11,7 @@ public static partial class TSVParser
 
         // Column indices of the last record type read against this header, so rows skip the name look-ups.
         internal object? boundTable;
-        internal int[]? boundColumns;
+        internal TSVColumnMap? boundColumns;
 
         /// <exception cref="ArgumentException">A column is named twice.</exception>
         public Header(string headerLine) : this(headerLine.AsSpan())

@@ -29,6 +29,7 @@ public static partial class TSVParser
             return false;
         }
         var header = new Header(headerLine);
+        var row = new Line(header);
         var n = 1;
         while (lines.Next(out var rowText))
         {
@@ -39,7 +40,8 @@ public static partial class TSVParser
             }
             try
             {
-                var result = parser(new Line(TSVText.SplitCells(rowText), header), payload);
+                row.MoveTo(text, lines.Start, rowText.Length);
+                var result = parser(row, payload);
                 if (list != null && result is not null)
                 {
                     list.Add(result);
@@ -142,35 +144,12 @@ public static partial class TSVParser
     public static T? ParseAttributes<T>(Line line, object? payload) where T : class, new()
     {
         var table = TSVFieldTable<T>.Instance;
-        if (table.FilterId != null && !line.Get(table.FilterId, false))
+        var columns = table.ColumnsOf(line.header);
+        if (table.FilterId != null && !TSVValueKinds.IsTrue(line.SpanAt(columns.Filter)))
         {
             return null;
         }
-        var record = new T();
-        var bindings = table.Bindings;
-        var columns = table.ColumnsOf(line.header);
-        for (var i = 0; i < bindings.Length; i++)
-        {
-            var b = bindings[i];
-            var column = b.Entry.Id;
-            if (column == null)
-            {
-                column = b.Name;
-                Log.Info("No 'Id' defined on field " + b.Name);
-            }
-            var cell = line.CellAt(columns[i]);
-            if (cell == null)
-            {
-                if (b.Entry.RequireValue)
-                {
-                    Log.Info("Value not defined on column: " + column);
-                    return null;
-                }
-                continue;
-            }
-            b.TryApply(record, cell);
-        }
-        return record;
+        return table.ReadRow(line, columns.Fields);
     }
 
     /// <summary>The sheet names listed on the "SHEET_" rows of a key/value sheet, or nothing.</summary>

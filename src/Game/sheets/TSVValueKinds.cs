@@ -1,9 +1,13 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 using Kinkora.Engine;
 
-/// <summary>Converts a cell text to a field's value; false (and nothing stored) when it does not convert.</summary>
-internal delegate bool TSVConverter<TValue>(string text, TSVParser.Entry entry, string fieldName, out TValue value);
+/// <summary>
+/// Converts a cell text to a field's value; false (and nothing stored) when it does not convert. The text is a
+/// slice of the sheet: only string fields make a string of it.
+/// </summary>
+internal delegate bool TSVConverter<TValue>(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out TValue value);
 
 /// <summary>The converter of one value kind, picked once per field type.</summary>
 internal static class TSVValueKind<TValue>
@@ -14,16 +18,22 @@ internal static class TSVValueKind<TValue>
 /// <summary>Enumerations: only the exact (case-sensitive) name of a value converts.</summary>
 internal static class TSVEnumKind<TEnum> where TEnum : struct, Enum
 {
-    private static readonly Dictionary<string, TEnum> Names =
-        Enum.GetNames<TEnum>().ToDictionary(n => n, Enum.Parse<TEnum>, StringComparer.Ordinal);
+    private static readonly string[] Names = Enum.GetNames<TEnum>();
+    private static readonly TEnum[] Values = Array.ConvertAll(Names, Enum.Parse<TEnum>);
 
-    public static bool Convert(string text, TSVParser.Entry entry, string fieldName, out TEnum value)
+    public static bool Convert(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out TEnum value)
     {
-        if (Names.TryGetValue(text, out value))
+        // the game's enumerations have a handful of values: comparing the names beats hashing the text
+        for (var i = 0; i < Names.Length; i++)
         {
-            return true;
+            if (text.SequenceEqual(Names[i]))
+            {
+                value = Values[i];
+                return true;
+            }
         }
-        Log.Warning("Illegal ENUM value '" + text + "', field name " + fieldName);
+        value = default;
+        Log.Warning("Illegal ENUM value '" + text.ToString() + "', field name " + fieldName);
         return false;
     }
 }
@@ -38,18 +48,18 @@ internal static class TSVValueKinds
     public static Delegate Make(Type t)
     {
         if (t == typeof(string)) { return new TSVConverter<string>(ToText); }
-        if (t == typeof(float)) { return new TSVConverter<float>((string s, TSVParser.Entry _, string _, out float v) => TSVCells.TryFloat(s, out v)); }
-        if (t == typeof(int)) { return new TSVConverter<int>((string s, TSVParser.Entry _, string _, out int v) => TSVCells.TryWhole(s, out v)); }
+        if (t == typeof(float)) { return new TSVConverter<float>((ReadOnlySpan<char> s, TSVParser.Entry _, string _, out float v) => TSVCells.TryFloat(s, out v)); }
+        if (t == typeof(int)) { return new TSVConverter<int>((ReadOnlySpan<char> s, TSVParser.Entry _, string _, out int v) => TSVCells.TryWhole(s, out v)); }
         if (t == typeof(bool)) { return new TSVConverter<bool>(ToBool); }
-        if (t == typeof(Range)) { return new TSVConverter<Range>((string s, TSVParser.Entry _, string _, out Range v) => Range.TryParse(s, out v)); }
+        if (t == typeof(Range)) { return new TSVConverter<Range>((ReadOnlySpan<char> s, TSVParser.Entry _, string _, out Range v) => Range.TryParse(s, out v)); }
         if (t == typeof(MaterialProp)) { return new TSVConverter<MaterialProp>(ToMaterial); }
         if (t == typeof(Vec2)) { return new TSVConverter<Vec2>(ToVec2); }
         if (t == typeof(Vec3)) { return new TSVConverter<Vec3>(ToVec3); }
         if (t == typeof(IVec2)) { return new TSVConverter<IVec2>(ToIVec2); }
         if (t == typeof(IVec3)) { return new TSVConverter<IVec3>(ToIVec3); }
-        if (t == typeof(Rgba)) { return new TSVConverter<Rgba>((string s, TSVParser.Entry _, string _, out Rgba v) => TSVCells.TryColor(s, out v)); }
-        if (t == typeof(int[])) { return new TSVConverter<int[]>(ToIntArray); }
-        if (t == typeof(float[])) { return new TSVConverter<float[]>(ToFloatArray); }
+        if (t == typeof(Rgba)) { return new TSVConverter<Rgba>((ReadOnlySpan<char> s, TSVParser.Entry _, string _, out Rgba v) => TSVCells.TryColor(s, out v)); }
+        if (t == typeof(int[])) { return new TSVConverter<int[]>((ReadOnlySpan<char> s, TSVParser.Entry _, string _, out int[] v) => { v = WholeArray(s); return true; }); }
+        if (t == typeof(float[])) { return new TSVConverter<float[]>((ReadOnlySpan<char> s, TSVParser.Entry _, string _, out float[] v) => { v = FloatArray(s); return true; }); }
         if (t.IsEnum)
         {
             var kind = typeof(TSVEnumKind<>).MakeGenericType(t);
@@ -65,6 +75,30 @@ internal static class TSVValueKinds
             .GetMethod(nameof(BoxedOf), BindingFlags.NonPublic | BindingFlags.Static)!
             .MakeGenericMethod(t).Invoke(null, null)!)(text, entry, fieldName, out value);
 
+    /// <summary>One whole number per comma-separated part, 0 for a part that is not one.</summary>
+    public static int[] WholeArray(ReadOnlySpan<char> cell)
+    {
+        var values = new int[cell.Count(',') + 1];
+        var parts = new TSVText.ListReader(cell);
+        for (var i = 0; parts.Next(out var part); i++)
+        {
+            values[i] = TSVCells.TryWhole(part, out var v) ? v : 0;
+        }
+        return values;
+    }
+
+    /// <summary>One number per comma-separated part, 0 for a part that is not one.</summary>
+    public static float[] FloatArray(ReadOnlySpan<char> cell)
+    {
+        var values = new float[cell.Count(',') + 1];
+        var parts = new TSVText.ListReader(cell);
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] = parts.NextFloat(out var v) ? v : 0f;
+        }
+        return values;
+    }
+
     private static BoxedConverter BoxedOf<TValue>() => (string text, TSVParser.Entry entry, string fieldName, out object? value) =>
     {
         var ok = TSVValueKind<TValue>.Convert(text, entry, fieldName, out var v);
@@ -72,36 +106,41 @@ internal static class TSVValueKinds
         return ok;
     };
 
-    private static bool Unsupported<TValue>(string text, TSVParser.Entry entry, string fieldName, out TValue value)
+    private static bool Unsupported<TValue>(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out TValue value)
     {
         Log.Error("Not supported on " + typeof(TValue).Name);
         value = default!;
         return false;
     }
 
-    private static bool ToText(string text, TSVParser.Entry entry, string fieldName, out string value)
+    private static bool ToText(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out string value)
     {
-        value = entry.Format == null ? text : string.Format(System.Globalization.CultureInfo.InvariantCulture, entry.Format, text);
+        value = entry.Format == null ? new string(text) : string.Format(CultureInfo.InvariantCulture, entry.Format, text.ToString());
         return true;
     }
 
-    private static bool ToBool(string text, TSVParser.Entry entry, string fieldName, out bool value)
+    private static bool ToBool(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out bool value)
     {
-        value = text.Equals("true", StringComparison.OrdinalIgnoreCase);
+        value = IsTrue(text);
         return true;
     }
+
+    /// <summary>Whether a cell reads "true" in any letter case.</summary>
+    public static bool IsTrue(ReadOnlySpan<char> text) =>
+        text.Length == 4 && (text[0] | 0x20) == 't' && (text[1] | 0x20) == 'r' && (text[2] | 0x20) == 'u' && (text[3] | 0x20) == 'e';
 
     // One colour leaves the emission fully transparent black; a second part is the emission.
-    private static bool ToMaterial(string text, TSVParser.Entry entry, string fieldName, out MaterialProp value)
+    private static bool ToMaterial(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out MaterialProp value)
     {
         value = default;
-        var p = TSVText.SplitList(text);
-        if (!TSVCells.TryColor(p[0], out var color))
+        var parts = new TSVText.ListReader(text);
+        parts.Next(out var first);
+        if (!TSVCells.TryColor(first, out var color))
         {
             return false;
         }
         var emission = Rgba.Clear;
-        if (p.Length > 1 && !TSVCells.TryColor(p[1], out emission))
+        if (parts.Next(out var second) && !TSVCells.TryColor(second, out emission))
         {
             return false;
         }
@@ -109,11 +148,11 @@ internal static class TSVValueKinds
         return true;
     }
 
-    private static bool ToVec2(string text, TSVParser.Entry entry, string fieldName, out Vec2 value)
+    private static bool ToVec2(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out Vec2 value)
     {
         value = default;
-        var p = TSVText.SplitList(text);
-        if (p.Length < 2 || !TSVCells.TryFloat(p[0], out var x) || !TSVCells.TryFloat(p[1], out var y))
+        var p = new TSVText.ListReader(text);
+        if (!Float(ref p, out var x) || !Float(ref p, out var y))
         {
             return false;
         }
@@ -121,11 +160,11 @@ internal static class TSVValueKinds
         return true;
     }
 
-    private static bool ToVec3(string text, TSVParser.Entry entry, string fieldName, out Vec3 value)
+    private static bool ToVec3(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out Vec3 value)
     {
         value = default;
-        var p = TSVText.SplitList(text);
-        if (p.Length < 3 || !TSVCells.TryFloat(p[0], out var x) || !TSVCells.TryFloat(p[1], out var y) || !TSVCells.TryFloat(p[2], out var z))
+        var p = new TSVText.ListReader(text);
+        if (!Float(ref p, out var x) || !Float(ref p, out var y) || !Float(ref p, out var z))
         {
             return false;
         }
@@ -133,11 +172,11 @@ internal static class TSVValueKinds
         return true;
     }
 
-    private static bool ToIVec2(string text, TSVParser.Entry entry, string fieldName, out IVec2 value)
+    private static bool ToIVec2(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out IVec2 value)
     {
         value = default;
-        var p = TSVText.SplitList(text);
-        if (p.Length < 2 || !TSVCells.TryWhole(p[0], out var x) || !TSVCells.TryWhole(p[1], out var y))
+        var p = new TSVText.ListReader(text);
+        if (!Whole(ref p, out var x) || !Whole(ref p, out var y))
         {
             return false;
         }
@@ -145,11 +184,11 @@ internal static class TSVValueKinds
         return true;
     }
 
-    private static bool ToIVec3(string text, TSVParser.Entry entry, string fieldName, out IVec3 value)
+    private static bool ToIVec3(ReadOnlySpan<char> text, TSVParser.Entry entry, string fieldName, out IVec3 value)
     {
         value = default;
-        var p = TSVText.SplitList(text);
-        if (p.Length < 3 || !TSVCells.TryWhole(p[0], out var x) || !TSVCells.TryWhole(p[1], out var y) || !TSVCells.TryWhole(p[2], out var z))
+        var p = new TSVText.ListReader(text);
+        if (!Whole(ref p, out var x) || !Whole(ref p, out var y) || !Whole(ref p, out var z))
         {
             return false;
         }
@@ -157,15 +196,12 @@ internal static class TSVValueKinds
         return true;
     }
 
-    private static bool ToIntArray(string text, TSVParser.Entry entry, string fieldName, out int[] value)
-    {
-        value = Array.ConvertAll(TSVText.SplitList(text), s => TSVCells.TryWhole(s, out var v) ? v : 0);
-        return true;
-    }
+    // The next part as a float; false when there is none or it is not one.
+    private static bool Float(ref TSVText.ListReader parts, out float value) => parts.NextFloat(out value);
 
-    private static bool ToFloatArray(string text, TSVParser.Entry entry, string fieldName, out float[] value)
+    private static bool Whole(ref TSVText.ListReader parts, out int value)
     {
-        value = Array.ConvertAll(TSVText.SplitList(text), s => TSVCells.TryFloat(s, out var v) ? v : 0f);
-        return true;
+        value = 0;
+        return parts.Next(out var part) && TSVCells.TryWhole(part, out value);
     }
 }

@@ -10,6 +10,9 @@ public sealed class StackLayout : Component
     public float Spacing { get; set; }
     public float Padding { get; set; }
 
+    /// <summary>Also sets the rectangle's own height to <see cref="ContentHeight"/> (its top edge stays put when its pivot is at the top).</summary>
+    public bool FitContent { get; set; }
+
     /// <summary>The height the active children take, padding and spacing included.</summary>
     public float ContentHeight { get; private set; }
 
@@ -35,6 +38,10 @@ public sealed class StackLayout : Component
             y -= height;
         }
         ContentHeight = -y + Padding;
+        if (FitContent && Transform is RectTransform own && own.SizeDelta.Y != ContentHeight)
+        {
+            own.SizeDelta = new Vec2(own.SizeDelta.X, ContentHeight);
+        }
     }
 
     // Only real changes are written, so a still column leaves the rectangles' versions alone.

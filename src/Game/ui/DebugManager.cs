@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Kinkora;
 using Kinkora.Engine;
 using Velbrook.Utils;
 
@@ -35,6 +36,12 @@ public partial class DebugManager : BaseBehaviour
     /// <summary>The group that new controls join; nothing for controls outside any group.</summary>
     public Group? CurrentGroup { get; private set; }
 
+    /// <summary>The game model the panel's controls act on, captured by <see cref="Init"/>.</summary>
+    public GameModel? model;
+
+    /// <summary>Seconds between refreshes of the shape error readout.</summary>
+    public const float ReadoutSeconds = 0.1f;
+
     private IEnumerable<SceneObject?> Prototypes => [protoLabel, protoButton, protoToggle, protoText, protoSlider, protoGroup];
 
     private IPreferences Preferences => World.Services.Preferences;
@@ -49,6 +56,49 @@ public partial class DebugManager : BaseBehaviour
         {
             canvas.Enabled = false;
         }
+    }
+
+    /// <summary>
+    /// Builds the game's panel: the data source switches, the level jumps, and a live readout of the shape error.
+    /// The canvas shows only in development builds.
+    /// </summary>
+    public void Init()
+    {
+        SceneObject.SetActive(true);
+        model ??= World.FindObjectOfType<GameModel>(includeInactive: true);
+        var captured = model;
+        if (canvas != null)
+        {
+            canvas.Enabled = World.Platform.IsDevelopmentBuild;
+        }
+
+        var settings = captured?.AppModel?.Settings;
+        StartGroup("Data Source", true);
+        AddToggle("Download Levels", settings?.UseDownload ?? false, v =>
+        {
+            if (settings != null)
+            {
+                settings.UseDownload = v;
+            }
+        });
+        AddToggle("ABTest Selector", settings?.ABTestSelector ?? false, v =>
+        {
+            if (settings != null)
+            {
+                settings.ABTestSelector = v;
+            }
+        });
+
+        StartGroup("Level Change", true);
+        foreach (var (text, offset) in new[] { ("+10", 10), ("+1", 1), ("-1", -1), ("-10", -10) })
+        {
+            AddButton(text, () => captured?.ChangeLevel(offset, true, GameModel.LevelChangeData.DEBUG));
+        }
+
+        StartGroup("Debug", true);
+        AddText(() => string.Format(CultureInfo.InvariantCulture, "Error: {0:N2}", captured?.ResPivotDistance.amount ?? 0f),
+            Wait.Seconds(ReadoutSeconds), true);
+        EndGroup();
     }
 
     /// <summary>Makes a group header whose toggle opens and closes the group, and makes it the current group.</summary>

@@ -36,7 +36,8 @@ public class BootSequenceTests
         {
             Assert.Equal(inited.Value, loaded!.Value, 4);
         }
-        Assert.Equal(1, host.Local<GameNeoScene.LevelController>()!.Inits);
+        Assert.Single(host.Log.Entries, e => e.Message.StartsWith("SetLevel: ", StringComparison.Ordinal));
+        Assert.Equal(GameControllerNeo.GameState.RUNNING, host.Local<GameControllerNeo>()!.State);
     }
 
     [Theory]
@@ -142,7 +143,7 @@ public class BootSequenceTests
     {
         using var host = new GameHost(preferences: p => p.SetString("save", "{\"level\":7,\"coins\":3,\"hasSound\":false}"));
         host.Boot();
-        Assert.Equal(7, host.Local<GameNeoScene.LevelController>()!.Level);
+        Assert.Equal(7, GameControllerNeo.Model!.CurrentLevel!.level);
         Assert.Equal(3f, host.Model.ResCoins.amount);
         Assert.False(host.Model.Settings.hasSound);
     }

@@ -24,7 +24,8 @@ public class ControllerTests
     public void Loading_a_scene_twice_in_a_row_leaves_one_handler_and_initialises_the_new_scene_once()
     {
         using var host = new GameHost().Boot();
-        var old = host.Local<GameNeoScene.LevelController>()!;
+        var old = host.Local<GameControllerNeo>()!;
+        var starts = host.Log.Entries.Count(e => e.Message.StartsWith("SetLevel: ", StringComparison.Ordinal));
         var handlers = -1;
         host.Controller.OnBackPress.Add(() =>
         {
@@ -36,11 +37,12 @@ public class ControllerTests
 
         Assert.Equal(1, handlers);
         Assert.Equal(0, host.World.Scenes.SceneLoaded.Count);
-        var fresh = host.Local<GameNeoScene.LevelController>()!;
+        var fresh = host.Local<GameControllerNeo>()!;
         Assert.NotSame(old, fresh);
         Assert.True(old.SceneObject.IsDestroyed);
-        Assert.Equal(1, fresh.Inits);
-        Assert.Equal(0, fresh.Destroys);
+        Assert.Equal(starts + 1, host.Log.Entries.Count(e => e.Message.StartsWith("SetLevel: ", StringComparison.Ordinal)));
+        Assert.Same(fresh, GameControllerNeo.Instance);
+        Assert.Equal(GameControllerNeo.GameState.RUNNING, fresh.State);
     }
 
     [Fact]
@@ -48,13 +50,14 @@ public class ControllerTests
     {
         using var host = new GameHost().Boot();
         var model = host.Model;
-        var local = host.Local<GameNeoScene.LevelController>()!;
+        var local = host.Local<GameControllerNeo>()!;
         model.OnInited.Add(() => { });
         Assert.True(model.Settings.OnSettingsChanged.Count > 0);
 
         host.Controller.SceneObject.Destroy();
 
-        Assert.Equal(1, local.Destroys);
+        Assert.Null(GameControllerNeo.Instance);
+        Assert.Null(local.gestureTap);
         Assert.Equal(0, model.Settings.OnSettingsChanged.Count);
         Assert.Equal(0, model.Settings.OnSaveRequest.Count);
         Assert.Equal(0, model.ResCoins.OnChanged.Count);

@@ -29,6 +29,24 @@ public class StackLayoutTests
         Assert.Equal(new Rect(-180, 260, 360, 40), World(c));
     }
 
+    [Fact]
+    public void A_fitting_column_takes_the_height_of_its_rows()
+    {
+        var ui = new UiFixture();
+        var column = ui.MakeImage("column", null, Vec2.Zero, new Vec2(400, 1000));
+        column.RectTransform.Pivot = new Vec2(0.5f, 1);
+        var stack = column.SceneObject.AddComponent<StackLayout>();
+        stack.Padding = 10;
+        stack.FitContent = true;
+        ui.MakeImage("a", column.Transform, Vec2.Zero, new Vec2(50, 100));
+        var b = ui.MakeImage("b", column.Transform, Vec2.Zero, new Vec2(50, 30));
+        ui.Step();
+        Assert.Equal(150f, column.RectTransform.Size.Y);
+        b.SceneObject.SetActive(false);
+        ui.Step();
+        Assert.Equal(120f, column.RectTransform.Size.Y);
+    }
+
     private static Rect World(Image image)
     {
         var r = image.RectTransform.Rect;

@@ -1,0 +1,94 @@
+using BenchmarkDotNet.Attributes;
+using Kinkora.Engine;
+using Velbrook.Utils;
+
+namespace Kinkora.Bench;
+
+/// <summary>
+/// One drag step of the live mode's rod on a rod that already has ten bends: the bend recomputed around the jaw
+/// and the tube rebuilt, as every mouse move during a drag does. The finger swings back and forth so that every
+/// step turns the rod.
+/// </summary>
+[MemoryDiagnoser]
+public class DragStepBenchmark
+{
+    private World world = null!;
+    private SplineNeo rod = null!;
+    private Vec3 pivot;
+    private Vec3 fingerA;
+    private Vec3 fingerB;
+    private bool flip;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        world = new World(HeadlessServices.Create());
+        var round = Kinkora.GameNeoScene.RoundTemplate.Instantiate(world);
+        rod = round.GetComponent<Kinkora.GameNeo>()!.spline!;
+        var def = new Kinkora.LevelDef
+        {
+            Radius = 0.3f,
+            PinThickness = 0.5f,
+            Shape = [.. new[] { (0f, 0f), (30f, 0f), (30f, 30f), (0f, 30f) }.Select(c => new Kinkora.LevelDef.ShapeVertex(new Vec3(c.Item1, 0, c.Item2), 0.5f, Rgba.White))],
+        };
+        rod.Init(new Kinkora.LevelData(1, def), new Resource { useMinMax = false });
+
+        // Ten bends of 30 degrees, each a little further along the rod, as a player would make them.
+        var along = 2f;
+        for (var i = 0; i < 10; i++)
+        {
+            var place = Along(along);
+            rod.OnToolMove(place);
+            Bend(Along(along + 2f), 30f);
+            along += 3f;
+        }
+        if (rod.Vertices.Count < 40)
+        {
+            throw new InvalidOperationException("The rod did not take its ten bends");
+        }
+
+        rod.OnToolMove(Along(along));
+        pivot = rod.toolLeft!.Transform.LocalPosition;
+        fingerA = Along(along + 2f);
+        fingerB = pivot + Vec3.Transform(fingerA - pivot, Mathx.AngleAxis(45f, Vec3.UnitY));
+        rod.OnBendStarted(fingerA);
+        // Warm the scratch lists and the mesh up to the bent rod's size.
+        rod.OnBend(fingerB);
+        rod.OnBend(fingerA);
+        rod.OnBend(fingerB);
+    }
+
+    [Benchmark]
+    public int DragStep()
+    {
+        flip = !flip;
+        rod.OnBend(flip ? fingerA : fingerB);
+        return rod.VerticesBend.Count;
+    }
+
+    private void Bend(Vec3 from, float degrees)
+    {
+        var p = rod.toolLeft!.Transform.LocalPosition;
+        rod.OnBendStarted(from);
+        for (var k = 1; k <= 6; k++)
+        {
+            rod.OnBend(p + Vec3.Transform(from - p, Mathx.AngleAxis(degrees * k / 6, Vec3.UnitY)));
+        }
+        rod.OnBendEnded(from);
+    }
+
+    private Vec3 Along(float distance)
+    {
+        var v = rod.Vertices;
+        for (var i = 0; i + 1 < v.Count; i++)
+        {
+            var length = Vec3.Distance(v[i].position, v[i + 1].position);
+            if (distance <= length || i + 2 == v.Count)
+            {
+                return v[i].position + (v[i + 1].position - v[i].position) * (MathF.Min(distance, length) / MathF.Max(length, 1e-6f));
+            }
+            distance -= length;
+        }
+        return v[0].position;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Globalization;
+using Kinkora.Engine;
+using Velbrook;
+using Velbrook.Utils;
+
+namespace Kinkora;
+
+/// <summary>
+/// The live mode's heads-up display: the level's number and title, the bends made against the bend budget as
+/// a text and a bar, and a settings button that pauses play and opens the settings dialog. It can also float
+/// praise messages and show the tutorial hand. The play controller initialises it when the scene starts, hands
+/// it every new level and destroys it at scene end.
+/// </summary>
+public class GameNeoUI : BaseBehaviour
+{
+    /// <summary>Seconds the bends bar takes to reach a new value.</summary>
+    public const float BarSeconds = 0.3f;
+
+    public const string TutorialText = "tutorial_hand";
+
+    public TextLabel? textLevel;
+    public TextLabel? textBends;
+
+    /// <summary>The bends bar, 0..1.</summary>
+    public Slider? sliderBends;
+
+    public TextLabel? textTitle;
+
+    /// <summary>Pauses play and opens the settings dialog.</summary>
+    public ButtonBase? ButtonSettings;
+
+    /// <summary>Parent of the praise messages.</summary>
+    public RectTransform? messageHolder;
+
+    /// <summary>The scene's game model; when not set, the scene's one.</summary>
+    public GameModel? model;
+
+    /// <summary>The scene's dialog stack, which the settings dialog opens on; when not set, the scene's one.</summary>
+    public DialogView? dialogView;
+
+    /// <summary>The praise messages on screen.</summary>
+    public readonly Pooler.PoolableTracker messages = new();
+
+    /// <summary>The scene's tutorial overlay, found when the display is created.</summary>
+    public Tutorial? tutorial;
+
+    /// <summary>The praise messages of the language, in the order they are shown.</summary>
+    public List<string>? messageStrings;
+
+    /// <summary>Index of the message shown last.</summary>
+    public int messageCount;
+
+    private Resource? bends;
+
+    protected override void Awake() => tutorial ??= World.FindObjectOfType<Tutorial>(includeInactive: true);
+
+    /// <summary>The game model the display follows.</summary>
+    public GameModel? Model => model ??= World.FindObjectOfType<GameModel>(includeInactive: true);
+
+    /// <summary>The dialog stack the settings dialog opens on.</summary>
+    public DialogView? Dialogs => dialogView ??= World.FindObjectOfType<DialogView>(includeInactive: true);
+
+    private Translations? Texts => Model?.AppModel?.Translations;
+
+    /// <summary>Sets up the tutorial's hint and the praise messages, follows the bend counter and listens to the settings button.</summary>
+    public void Init()
+    {
+        var texts = Texts;
+        tutorial?.Init(texts?.Get(TutorialText) ?? Translations.MISSING_TRANSLATION);
+        messageCount = 0;
+        messageStrings = texts == null ? [] : [.. texts.Messages];
+        bends = Model?.ResBends;
+        bends?.OnChanged.Add(OnBendsChanged);
+        ButtonSettings?.OnClicked.Add(OnSettingsClicked);
+    }
+
+    /// <summary>Shows a new level: its title and number, an empty bar and its bend count.</summary>
+    public void SetLevel(LevelData level)
+    {
+        if (textTitle != null)
+        {
+            textTitle.Text = level.Def.Title;
+        }
+        if (textLevel != null)
+        {
+            textLevel.Text = level.level.ToString(CultureInfo.InvariantCulture);
+        }
+        if (sliderBends != null)
+        {
+            sliderBends.KillTweens();
+            sliderBends.Value = 0f;
+        }
+        if (textBends != null)
+        {
+            textBends.Text = "";
+        }
+        if (Model?.ResBends is { } res)
+        {
+            OnBendsChanged(res);
+        }
+    }
+
+    /// <summary>"made/budget", and the bar moving to the share of the budget used in 0.3 s.</summary>
+    public void OnBendsChanged(Resource res)
+    {
+        if (textBends != null)
+        {
+            textBends.Text = res.amount.ToString(CultureInfo.InvariantCulture) + "/" + res.max.ToString(CultureInfo.InvariantCulture);
+        }
+        if (sliderBends is { } slider)
+        {
+            slider.KillTweens();
+            World.Tweens.To(() => slider.Value, v => slider.Value = v, res.Percent, BarSeconds).SetTarget(slider);
+        }
+    }
+
+    /// <summary>
+    /// Pauses play and opens the settings dialog on the scene's dialog stack. Nothing here unpauses; the next
+    /// round start does.
+    /// </summary>
+    public void OnSettingsClicked(ButtonBase button)
+    {
+        Model?.SetPaused(true);
+        Dialogs?.AddDialog<DialogSettings>(d => d.Init());
+    }
+
+    /// <summary>
+    /// Floats the next praise message, unless one is still on screen (the call is dropped, not queued). After the
+    /// last string the list is shuffled and starts again from the first.
+    /// </summary>
+    public void AddMessage()
+    {
+        if (messages.Count > 0 || messageStrings == null || messageStrings.Count == 0)
+        {
+            return;
+        }
+        messageCount++;
+        if (messageCount >= messageStrings.Count)
+        {
+            messageCount = 0;
+            Utilities.Shuffle(messageStrings);
+        }
+        Pooler.Spawn<Message>(messageHolder, messages.Track)?.Init(messageStrings[messageCount]);
+    }
+
+    public void TutorialShow(bool show) => tutorial?.Show(show);
+
+    /// <summary>
+    /// Stops the tutorial, sends the messages back to their pool, lets go of the settings button, stops the bar
+    /// and lets go of the bend counter.
+    /// </summary>
+    public void Destroy()
+    {
+        tutorial?.Destroy();
+        tutorial = null;
+        messages.Destroy();
+        messageStrings = null;
+        ButtonSettings?.OnClicked.Remove(OnSettingsClicked);
+        sliderBends?.KillTweens();
+        bends?.OnChanged.Remove(OnBendsChanged);
+        bends = null;
+    }
+}

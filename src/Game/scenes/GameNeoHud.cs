@@ -1,0 +1,212 @@
+using Kinkora.Engine;
+using Velbrook.Utils;
+
+namespace Kinkora;
+
+/// <summary>
+/// Builds the live mode's heads-up display into a scene: a top panel with the level badge, the level title,
+/// the bends bar with its "made/budget" text and the settings gear; a holder for praise messages; and the
+/// tutorial overlay (a hand that taps and drags, with the translated hint). Only the gear takes touches; the
+/// rest lets them through to the rod.
+/// </summary>
+public static class GameNeoHud
+{
+    public const string CanvasName = "HUD";
+
+    /// <summary>The display's canvas draws above the play area and below dialogs.</summary>
+    public const int SortOrder = 10;
+
+    public static readonly Rgba TextColor = new(1f, 0.96f, 0.88f);
+    public static readonly Rgba Accent = new(1f, 0.7f, 0.22f);
+    public static readonly Rgba Panel = new(0.05f, 0.06f, 0.09f, 0.55f);
+
+    /// <summary>
+    /// Builds the display, its tutorial overlay, message holder and the praise messages' pool (a pooler of its
+    /// own) under a canvas of their own, and returns the
+    /// display, ready for the play controller's <see cref="GameNeoUI.Init"/>. The display follows the scene's
+    /// <see cref="GameModel"/> unless <paramref name="model"/> names one.
+    /// </summary>
+    public static GameNeoUI Build(World world, GameModel? model = null)
+    {
+        // Built inactive so the display wakes with its fields already set.
+        var canvasObject = world.CreateUi(CanvasName, null);
+        canvasObject.SetActive(false);
+        canvasObject.AddComponent<Canvas>().SortOrder = SortOrder;
+        var root = canvasObject.RectTransform!;
+
+        var ui = canvasObject.AddComponent<GameNeoUI>();
+        ui.model = model;
+        BuildTopPanel(world, root, ui);
+
+        var holder = world.CreateUi("Messages", root);
+        var holderRect = holder.RectTransform!;
+        Place(holderRect, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 300), new Vec2(1000, 220));
+        ui.messageHolder = holderRect;
+
+        ui.tutorial = BuildTutorial(world, root);
+        PoolerPart.Create(world, name: "HUD Pooler").Add(Message.Template, maxInstanceCount: 2);
+        canvasObject.SetActive(true);
+        return ui;
+    }
+
+    private static void BuildTopPanel(World world, RectTransform root, GameNeoUI ui)
+    {
+        var panel = world.CreateUi("Top Panel", root);
+        var panelRect = panel.RectTransform!;
+        Place(panelRect, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -40), new Vec2(1000, 270), pivot: new Vec2(0.5f, 1));
+        var face = panel.AddComponent<Image>();
+        face.Color = Panel;
+        face.CornerRadius = 60;
+        face.RaycastTarget = false;
+
+        // The level number in a round badge on the left.
+        var badge = world.CreateUi("Level Badge", panelRect);
+        Place(badge.RectTransform!, new Vec2(0, 1), new Vec2(0, 1), new Vec2(45, -45), new Vec2(170, 170), pivot: new Vec2(0, 1));
+        var disc = badge.AddComponent<Image>();
+        disc.Shape = ImageShape.Circle;
+        disc.Color = Accent;
+        disc.RaycastTarget = false;
+        var level = Label(world, badge.RectTransform!, "Level", 40, 90, bold: true);
+        level.RectTransform.Stretch(22);
+        level.Color = new Rgba(0.12f, 0.08f, 0.04f);
+        ui.textLevel = level;
+
+        var title = Label(world, panelRect, "Title", 30, 70, bold: true);
+        Place(title.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(250, -30), new Vec2(530, 105), pivot: new Vec2(0, 1));
+        title.Color = TextColor;
+        ui.textTitle = title;
+
+        ui.sliderBends = BendsBar(world, panelRect);
+
+        var bends = Label(world, panelRect, "Bends", 24, 44, bold: false);
+        Place(bends.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(250, -195), new Vec2(530, 55), pivot: new Vec2(0, 1));
+        bends.Color = TextColor;
+        ui.textBends = bends;
+
+        ui.ButtonSettings = BuildSettingsButton(world, panelRect);
+    }
+
+    /// <summary>A rounded track with an amber fill; it shows the value only and takes no touches.</summary>
+    private static Slider BendsBar(World world, RectTransform panel)
+    {
+        var bar = world.CreateUi("Bends Bar", panel);
+        Place(bar.RectTransform!, new Vec2(0, 1), new Vec2(0, 1), new Vec2(250, -148), new Vec2(530, 38), pivot: new Vec2(0, 1));
+        var track = bar.AddComponent<Image>();
+        track.Color = new Rgba(1f, 1f, 1f, 0.16f);
+        track.CornerRadius = 19;
+        track.RaycastTarget = false;
+
+        var fill = world.CreateUi("Fill", bar.RectTransform).AddComponent<Image>();
+        // The slider sets the fill's anchors; the fill spans them exactly.
+        fill.RectTransform.SizeDelta = Vec2.Zero;
+        fill.Color = Accent;
+        fill.CornerRadius = 19;
+        fill.RaycastTarget = false;
+
+        var slider = bar.AddComponent<Slider>();
+        slider.FillRect = fill.RectTransform;
+        slider.Interactable = false;
+        slider.SetValueWithoutNotify(0f);
+        return slider;
+    }
+
+    /// <summary>A round button with the gear on it; it shrinks a little while pressed.</summary>
+    private static ButtonBase BuildSettingsButton(World world, RectTransform panel)
+    {
+        var o = world.CreateUi("Settings Button", panel);
+        Place(o.RectTransform!, new Vec2(1, 1), new Vec2(1, 1), new Vec2(-45, -55), new Vec2(150, 150), pivot: new Vec2(1, 1));
+        var back = o.AddComponent<Image>();
+        back.Shape = ImageShape.Circle;
+        back.Color = new Rgba(1f, 1f, 1f, 0.14f);
+        // The game's tap sound, as on every button; it goes before the control so it hears the click first.
+        o.AddComponent<TapSound>();
+        o.AddComponent<Button>();
+        var gear = world.CreateUi("Gear", o.RectTransform).AddComponent<Image>();
+        gear.RectTransform.Stretch(22);
+        gear.Sprite = HudArt.Gear();
+        gear.Color = TextColor;
+        gear.RaycastTarget = false;
+        var button = o.AddComponent<ButtonBase>();
+        button.background = back;
+        button.icon = gear;
+        button.ScaleOnPress = o.RectTransform;
+        return button;
+    }
+
+    /// <summary>
+    /// The overlay: a hand that presses on the rod, drags to the right and lets go, over and over, and the hint
+    /// in a panel near the bottom. It starts hidden.
+    /// </summary>
+    private static Tutorial BuildTutorial(World world, RectTransform root)
+    {
+        var o = world.CreateUi("Tutorial", root);
+        var rect = o.RectTransform!;
+        rect.Stretch();
+        var group = o.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.Interactable = false;
+        group.BlocksRaycasts = false;
+
+        var hand = world.CreateUi("Hand", rect);
+        var handRect = hand.RectTransform!;
+        Place(handRect, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(-180, -60), new Vec2(220, 220), pivot: new Vec2(0.45f, 0.95f));
+        var picture = hand.AddComponent<Image>();
+        picture.Sprite = HudArt.Hand();
+        picture.Color = Rgba.White;
+        picture.RaycastTarget = false;
+        var animation = hand.AddComponent<ClipAnimation>();
+        animation.PlayAutomatically = false;
+        animation.Clip = HandClip(handRect);
+
+        var hintPanel = world.CreateUi("Hint", rect);
+        Place(hintPanel.RectTransform!, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 260), new Vec2(900, 200));
+        var face = hintPanel.AddComponent<Image>();
+        face.Color = Panel;
+        face.CornerRadius = 50;
+        face.RaycastTarget = false;
+        var hint = Label(world, hintPanel.RectTransform!, "Text", 28, 64, bold: true);
+        hint.RectTransform.Stretch(30);
+        hint.Color = TextColor;
+
+        var tutorial = o.AddComponent<Tutorial>();
+        tutorial.canvasGroup = group;
+        tutorial.animation = animation;
+        tutorial.text = hint;
+        return tutorial;
+    }
+
+    /// <summary>Press (the hand shrinks a little), drag 360 units to the right, lift, and glide back; 2.4 s, looping.</summary>
+    public static AnimationClip HandClip(RectTransform hand)
+    {
+        var start = hand.AnchoredPosition;
+        var clip = new AnimationClip("tutorial-hand") { WrapMode = WrapMode.Loop, Length = 2.4f };
+        var x = new AnimationCurve(
+            new Keyframe(0f, 0f), new Keyframe(0.5f, 0f), new Keyframe(1.5f, 360f), new Keyframe(1.9f, 360f), new Keyframe(2.4f, 0f));
+        var scale = new AnimationCurve(
+            new Keyframe(0f, 1f), new Keyframe(0.25f, 1f), new Keyframe(0.45f, 0.85f), new Keyframe(1.6f, 0.85f), new Keyframe(1.8f, 1f),
+            new Keyframe(2.4f, 1f));
+        clip.AddTrack(x, v => hand.AnchoredPosition = new Vec2(start.X + v, start.Y));
+        clip.AddTrack(scale, v => hand.LocalScale = new Vec3(v, v, 1f));
+        return clip;
+    }
+
+    private static TextLabel Label(World world, RectTransform parent, string name, float min, float max, bool bold)
+    {
+        var label = world.CreateUi(name, parent).AddComponent<TextLabel>();
+        label.AutoSize = true;
+        label.MinFontSize = min;
+        label.MaxFontSize = max;
+        label.FontSize = max;
+        label.Bold = bold;
+        return label;
+    }
+
+    private static void Place(RectTransform rect, Vec2 anchorMin, Vec2 anchorMax, Vec2 position, Vec2 size, Vec2? pivot = null)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.Pivot = pivot ?? new Vec2(0.5f, 0.5f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+    }
+}

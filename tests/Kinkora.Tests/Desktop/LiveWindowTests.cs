@@ -1,0 +1,114 @@
+using System.Globalization;
+using Kinkora.Tests.Services;
+
+namespace Kinkora.Tests.Desktop;
+
+/// <summary>The live mode in a real window: the first level as a player sees it, before and after a bend.</summary>
+public class LiveWindowTests
+{
+    private const string Dt = "0.0166667";
+
+    // Level 1's camera looks straight down from 16.5 units over (0, -2.7) with a 50 degree view: 62.4 pixels a unit.
+    private const float PixelsPerUnit = 62.4f;
+
+    private static (float x, float y) Pixel(float x, float z) => (270 + x * PixelsPerUnit, 480 - (z + 2.7f) * PixelsPerUnit);
+
+    /// <summary>A tap at the rod near its start, then a drag that swings the rod 150 degrees round the right-hand jaw.</summary>
+    private static string HookScript() => string.Join("\n", Bend(200, (0f, 0.8f), (1.4f, 0.8f), (0f, 2.3f), 150f)) + "\n";
+
+    /// <summary>The hook, then a tap further along the rod and a second bend: level 1's budget of two, so a win.</summary>
+    private static string WinScript() =>
+        string.Join("\n", Bend(200, (0f, 0.8f), (1.4f, 0.8f), (0f, 2.3f), 150f)
+            .Concat(Bend(270, (3.212f, 0.461f), (2.0f, -0.239f), (3.96f, -0.84f), 120f))) + "\n";
+
+    /// <summary>A tap at a floor point, then from frame + 15 a drag of the finger from a point around a centre by some degrees.</summary>
+    private static IEnumerable<string> Bend(int frame, (float x, float z) tap, (float x, float z) centre, (float x, float z) from, float degrees)
+    {
+        var t0 = Pixel(tap.x, tap.z);
+        yield return Line(frame, "down", t0);
+        yield return Line(frame + 1, "up", t0);
+        for (var i = 0; i <= 40; i++)
+        {
+            var t = degrees * i / 40 * MathF.PI / 180f;
+            var (x, z) = (from.x - centre.x, from.z - centre.z);
+            var p = Pixel(centre.x + x * MathF.Cos(t) + z * MathF.Sin(t), centre.z - x * MathF.Sin(t) + z * MathF.Cos(t));
+            yield return Line(frame + 15 + i, i == 0 ? "down" : "move", p);
+            if (i == 40)
+            {
+                yield return Line(frame + 56, "up", p);
+            }
+        }
+    }
+
+    private static string Line(int frame, string action, (float x, float y) p) =>
+        string.Create(CultureInfo.InvariantCulture, $"{frame} {action} {p.x:F1} {p.y:F1}");
+
+    private static Png Shot(TempFolder dir, int frames, string? script)
+    {
+        var shot = Path.Combine(dir.Path, $"shot{frames}.png");
+        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--dt", Dt, "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, "data") };
+        if (script != null)
+        {
+            var input = Path.Combine(dir.Path, "input.txt");
+            File.WriteAllText(input, script);
+            args.AddRange(["--input", input]);
+        }
+        var run = GameProcess.Run(args, Display.Value);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        return Png.Read(shot);
+    }
+
+    private static bool Metal(byte r, byte g, byte b) => r > 140 && g > 150 && b > 165 && b >= r && Math.Abs(g - b) < 50;
+
+    [WindowFact]
+    public void The_first_level_shows_the_rod_the_pliers_and_the_outline_over_the_workbench()
+    {
+        using var dir = new TempFolder();
+        var png = Shot(dir, 300, null);
+
+        // The straight rod runs up the middle from its start, between the two steel jaws, and on under the display.
+        var rod = png.Count(Metal, 245, 160, 295, 300);
+        Assert.True(rod > 4500, $"rod pixels: {rod}");
+        var jaws = png.Count(Metal, 120, 240, 420, 380);
+        Assert.True(jaws > 9000, $"jaw pixels: {jaws}");
+        // The pliers' red grips below the jaws.
+        var grips = png.Count((r, g, b) => r > 180 && g < 90 && b < 90, 150, 380, 390, 640);
+        Assert.True(grips > 1500, $"grip pixels: {grips}");
+        // The cream dashes of the outline, and the brown planks behind everything.
+        var dashes = png.Count((r, g, b) => r > 170 && g > 150 && b > 110 && r > b + 20, 100, 380, 440, 680);
+        Assert.True(dashes > 2000, $"dash pixels: {dashes}");
+        var wood = png.Count((r, g, b) => r > g && g > b && r is > 40 and < 160 && r - b > 15);
+        Assert.True(wood > 540 * 960 / 2, $"wood pixels: {wood}");
+    }
+
+    [WindowFact]
+    public void A_tap_and_a_drag_bend_the_rod_round_a_jaw_toward_the_finger()
+    {
+        using var dir = new TempFolder();
+        var before = Shot(dir, 262, null);
+        var after = Shot(dir, 262, HookScript());
+
+        // The rod runs straight up under the display; bent, it comes round over the jaw and away to the right.
+        var topBefore = before.Count(Metal, 250, 160, 280, 190);
+        var topAfter = after.Count(Metal, 250, 160, 280, 190);
+        var rightBefore = before.Count(Metal, 330, 160, 540, 420);
+        var rightAfter = after.Count(Metal, 330, 160, 540, 420);
+        Assert.True(topBefore > 600 && topAfter < topBefore / 5, $"straight part: before {topBefore}, after {topAfter}");
+        Assert.True(rightAfter > rightBefore + 3000, $"bent part: before {rightBefore}, after {rightAfter}");
+    }
+
+    [WindowFact]
+    public void Using_up_the_bends_lights_the_neon_sign_throws_confetti_and_gilds_the_rod()
+    {
+        using var dir = new TempFolder();
+        // The second bend ends at frame 326; two seconds later the sign is lit, the camera round and the rod gold.
+        var png = Shot(dir, 460, WinScript());
+
+        var neon = png.Count((r, g, b) => r > 200 && g < 150 && b > 170, 0, 160, 540, 460);
+        var frame = png.Count((r, g, b) => r < 120 && g > 200 && b > 200, 0, 160, 540, 460);
+        var gold = png.Count((r, g, b) => r > 200 && g > 150 && b < 140 && r > b + 80, 0, 500, 540, 850);
+        Assert.True(neon > 3000, $"neon letter pixels: {neon}");
+        Assert.True(frame > 1000, $"neon frame pixels: {frame}");
+        Assert.True(gold > 4000, $"gold rod pixels: {gold}");
+    }
+}

@@ -1,0 +1,267 @@
+using Kinkora.Engine;
+using Velbrook;
+
+namespace Kinkora.Tests.Play;
+
+/// <summary>The play controller: the first round, level changes, the end of a round for every reason, analytics.</summary>
+[Collection("Game")]
+public class PlayControllerTests
+{
+    [Fact]
+    public void The_first_round_after_boot_is_the_saved_level_and_runs_when_the_scene_starts()
+    {
+        using var host = new GameHost(preferences: p => p.SetString("save", "{\"level\":3}"));
+        GameControllerNeo.GameState? stateAtInit = null;
+        host.World.Scenes.SceneLoaded.Add(_ =>
+        {
+            // Listeners added before the application controller's run after its Init of the new scene.
+            stateAtInit ??= GameControllerNeo.Instance?.State;
+        });
+        host.Boot();
+
+        var controller = host.Local<GameControllerNeo>()!;
+        Assert.Same(controller, GameControllerNeo.Instance);
+        Assert.Equal(GameControllerNeo.GameState.RUNNING, controller.State);
+        Assert.Equal(3, GameControllerNeo.Model!.CurrentLevel!.level);
+        Assert.Same(GameControllerNeo.Model.CurrentLevel, GameControllerNeo.Game!.spline!.Level);
+        Assert.Equal(GameControllerNeo.Model.CurrentLevel.Def.CameraOffset, controller.gameCam!.Transform.Position);
+        Assert.False(GameControllerNeo.Model.IsPaused);
+        Assert.True(host.Log.Contains("SetLevel: [LevelData id=3"));
+        Assert.Equal(2, host.World.Input.Gestures.Count);
+        // The display shows the level; the debug panel waits switched off.
+        Assert.Same(controller.ui, GameControllerNeo.UI);
+        Assert.Equal("3", controller.ui!.textLevel!.Text);
+        Assert.Equal("0/" + GameControllerNeo.Model.ResBends.max, controller.ui.textBends!.Text);
+        Assert.False(controller.debug!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1.5f, 0f, 3)]
+    [InlineData(0f, 1.5f, 0f, 2)]
+    [InlineData(0f, 0f, 0f, 1)]
+    [InlineData(60f, 120f, 119.9f, 2)]
+    [InlineData(60f, 120f, 120f, 1)]
+    [InlineData(60f, 120f, float.NaN, 1)]
+    public void Stars_come_from_the_error_against_the_first_two_thresholds(float x, float y, float error, int stars) =>
+        Assert.Equal(stars, GameControllerNeo.Stars(error, new Vec3(x, y, 500f)));
+
+    public static TheoryData<GameEndData.GameEndReason, string?, string[], float, string?, int> Ends => new()
+    {
+        { GameEndData.GameEndReason.WIN, "levelWin", ["level", "stars", "error"], GameControllerNeo.WinWait, nameof(DialogLevelWin), 1 },
+        { GameEndData.GameEndReason.LOSE, "levelLose", ["level", "error"], GameControllerNeo.LoseWait, nameof(DialogLevelLose), 0 },
+        { GameEndData.GameEndReason.RESTART, "levelRestart", ["level"], GameControllerNeo.RestartWait, null, 0 },
+        { GameEndData.GameEndReason.ERROR, "levelError", ["level"], 0f, null, 1 },
+        { GameEndData.GameEndReason.NONE, null, [], 0f, null, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ends))]
+    public void Each_end_of_a_round_sends_its_event_waits_and_starts_the_right_level(
+        GameEndData.GameEndReason reason, string? eventName, string[] parameters, float wait, string? dialog, int offset)
+    {
+        using var game = new LiveGame(p => p.SetString("save", "{\"level\":2}"));
+        var changes = new List<GameModel.LevelChangeData>();
+        game.Model.OnLevelChanged.Add((_, _, change) => changes.Add(change));
+        var round = game.Round;
+
+        game.Controller.GameEnd(new GameEndData(reason));
+        Assert.Equal(GameControllerNeo.GameState.STOPPED, game.Controller.State);
+        // The round's stop sequence takes a frame, and the controller goes on in the next; waits count from there.
+        game.Host.Step(2);
+        if (wait > 0f)
+        {
+            game.Host.Advance(wait - 0.1f);
+            Assert.Empty(changes);
+            Assert.Null(game.OpenDialog);
+            game.Host.Advance(0.2f);
+        }
+        if (dialog != null)
+        {
+            // The next level waits for the player to close the result dialog.
+            Assert.Equal(dialog, game.OpenDialog?.GetType().Name);
+            game.Host.Advance(3f);
+            Assert.Empty(changes);
+            game.CloseResultDialog();
+        }
+
+        Assert.Single(changes);
+        Assert.Equal(reason == GameEndData.GameEndReason.ERROR ? GameModel.LevelChangeData.ERROR : GameModel.LevelChangeData.NONE, changes[0]);
+        Assert.Equal(2 + offset, game.Model.CurrentLevel!.level);
+        Assert.Equal(2 + offset, game.SavedLevel);
+        Assert.Equal(GameControllerNeo.GameState.RUNNING, game.Controller.State);
+        Assert.Same(round, game.Round);
+        Assert.Equal(0f, game.Model.ResBends.amount);
+
+        var events = game.AnalyticsEvents();
+        if (eventName == null)
+        {
+            Assert.Empty(events);
+            return;
+        }
+        var (name, values) = Assert.Single(events);
+        Assert.Equal(eventName, name);
+        Assert.Equal(parameters, values.EnumerateObject().Select(p => p.Name).ToArray());
+        Assert.Equal(2, values.GetProperty("level").GetInt32());
+        if (reason == GameEndData.GameEndReason.WIN)
+        {
+            Assert.Equal(3, values.GetProperty("stars").GetInt32());
+            Assert.Equal(0.0, values.GetProperty("error").GetDouble());
+        }
+        Assert.True(game.Host.Log.Contains("#GameEnd# END GAME: Kinkora.GameEndData"));
+    }
+
+    [Fact]
+    public void Using_up_the_budget_wins_and_no_further_drag_reaches_the_rod()
+    {
+        using var game = new LiveGame();
+        game.PlayLevels(LiveGame.Level(1, LiveGame.Square), LiveGame.Level(2, LiveGame.Square));
+        Assert.Equal(3f, game.Model.ResBends.max);
+        var rod = game.Rod;
+        for (var k = 0; k < 3; k++)
+        {
+            game.Tap(game.AlongRod(2f + 4f * k));
+            game.BendDirectly(rod.toolLeft!.Transform.LocalPosition, game.AlongRod(4f + 4f * k), 60f);
+            Assert.Equal(k + 1f, game.Model.ResBends.amount);
+        }
+
+        Assert.Equal(GameControllerNeo.GameState.STOPPED, game.Controller.State);
+        Assert.Equal(GameEndData.GameEndReason.WIN, game.Controller.gameEndData!.Reason);
+        var shape = rod.Vertices.Select(v => v.position).ToArray();
+        var placed = rod.bendLocationPercent;
+
+        game.Tap(game.AlongRod(3f));
+        game.DragAround(rod.toolLeft!.Transform.LocalPosition, game.AlongRod(5f), 50f);
+
+        Assert.Equal(shape, rod.Vertices.Select(v => v.position).ToArray());
+        Assert.Equal(placed, rod.bendLocationPercent);
+        Assert.Equal(3f, game.Model.ResBends.amount);
+        Assert.Single(game.AnalyticsEvents(), e => e.name == "levelWin");
+    }
+
+    [Fact]
+    public void A_single_vertex_outline_has_no_bends_to_give_so_the_first_drag_that_ends_wins()
+    {
+        using var game = new LiveGame();
+        game.PlayLevels(LiveGame.Level(1, (0, 0)), LiveGame.Level(2, LiveGame.Square));
+        Assert.Equal(0f, game.Model.ResBends.max);
+        Assert.All(game.Rod.Vertices, v => Assert.True(Velbrook.Utils.Utilities.IsValid(v.position)));
+
+        game.Host.Drag(game.Screen(new Vec3(0, 0, 3)), game.Screen(new Vec3(0, 0, 3)) + new Vec2(40, 0));
+
+        Assert.Equal(GameEndData.GameEndReason.WIN, game.Controller.gameEndData!.Reason);
+        Assert.Equal(GameControllerNeo.GameState.STOPPED, game.Controller.State);
+    }
+
+    [Fact]
+    public void A_tap_while_the_round_is_ending_does_not_move_the_pliers()
+    {
+        using var game = new LiveGame();
+        var rod = game.Rod;
+        game.Controller.GameEnd(new GameEndData(GameEndData.GameEndReason.WIN));
+        var placed = rod.bendLocationPercent;
+
+        game.Tap(new Vec3(0, 0, game.Model.CurrentLevel!.length * 0.7f));
+
+        Assert.Equal(placed, rod.bendLocationPercent);
+        Assert.Equal(GameControllerNeo.GameState.STOPPED, game.Controller.State);
+    }
+
+    [Fact]
+    public void A_second_end_stops_the_first_sequence_and_starts_over_with_the_new_record()
+    {
+        using var game = new LiveGame(p => p.SetString("save", "{\"level\":4}"));
+        game.Controller.GameEnd(new GameEndData(GameEndData.GameEndReason.WIN));
+        game.Host.Advance(1f);
+
+        game.Controller.GameEnd(new GameEndData(GameEndData.GameEndReason.RESTART));
+        game.Host.Advance(GameControllerNeo.RestartWait + 0.1f);
+
+        Assert.Equal(4, game.Model.CurrentLevel!.level);
+        game.Host.Advance(GameControllerNeo.WinWait);
+        Assert.Equal(4, game.Model.CurrentLevel!.level);
+        Assert.Equal(["levelWin", "levelRestart"], game.AnalyticsEvents().Select(e => e.name).ToArray());
+    }
+
+    [Fact]
+    public void A_win_plays_its_effects_and_the_rod_takes_its_win_colours()
+    {
+        using var game = new LiveGame();
+        var rod = game.Rod;
+        var def = game.Def;
+        var controller = game.Controller;
+
+        controller.GameEnd(new GameEndData(GameEndData.GameEndReason.WIN));
+        game.Host.Step(2);
+        Assert.True(controller.confetti!.IsPlaying);
+        Assert.True(controller.neonSignAnimation!.IsPlaying());
+        Assert.Contains(game.Host.Audio.Played, c => c.clip == controller.clipWin!.Name);
+        game.Host.Advance(SplineNeo.WinColourDelay + SplineNeo.WinColourTime + 0.1f);
+
+        Close(def.MaterialRodWin.color, rod.tube!.Material!.Color);
+        Close(def.MaterialRodWin.emission, rod.tube.Material.EmissionColor);
+        Assert.Equal(0f, rod.outline!.Color.a, 3);
+        Assert.True(controller.neonSign!.ActiveSelf);
+        Assert.True(controller.winCam!.IsLive);
+
+        game.Host.Advance(GameControllerNeo.WinWait);
+        game.CloseResultDialog();
+        Assert.False(controller.neonSign.ActiveSelf);
+        Assert.False(controller.winCam.SceneObject.ActiveSelf);
+        Assert.Equal(game.Def.MaterialRod.color, game.Rod.tube!.Material!.Color);
+    }
+
+    [Fact]
+    public void Leaving_the_scene_lets_go_of_the_recognisers_the_model_listeners_and_the_round()
+    {
+        using var game = new LiveGame();
+        var controller = game.Controller;
+        var model = game.Model;
+        var round = game.Round;
+
+        controller.Destroy();
+
+        Assert.Equal(0, game.Host.World.Input.Gestures.Count);
+        Assert.Null(controller.gestureTap);
+        Assert.Equal(0, model.OnLevelChanged.Count);
+        Assert.Equal(0, model.ResBends.OnChanged.Count);
+        Assert.True(round.IsPooled);
+        Assert.Null(round.spline!.Level);
+        Assert.Empty(round.spline.Vertices);
+        Assert.Null(GameControllerNeo.Instance);
+        Assert.Null(GameControllerNeo.Model);
+    }
+
+    [Fact]
+    public void The_backdrop_stays_that_of_the_first_level_played()
+    {
+        using var game = new LiveGame();
+        var first = game.Def.BackgroundImage;
+        Assert.Equal(first, game.Controller.background!.Sprite!.Name);
+
+        game.PlayLevels(LiveGame.Level(1, LiveGame.Square));
+
+        Assert.NotEqual(first, game.Def.BackgroundImage);
+        Assert.Equal(first, game.Controller.background.Sprite!.Name);
+    }
+
+    [Fact]
+    public void The_outline_fades_in_under_the_rod_from_the_level_guide()
+    {
+        using var game = new LiveGame();
+        var outline = game.Rod.outline!;
+        var def = game.Def;
+        Assert.True(outline.SceneObject.ActiveSelf);
+        Assert.Equal(0f, outline.Color.a);
+        Assert.Equal(game.Model.CurrentLevel!.guide.Count, outline.Curve.Count);
+        Assert.Equal(new Vec3(0, -def.Radius - def.FloorOffset, 0), outline.Transform.LocalPosition);
+        Assert.NotNull(outline.Material!.MainTexture);
+
+        game.Host.Advance(SplineNeo.OutlineFadeInDelay + SplineNeo.OutlineFadeInTime + 0.1f);
+
+        Close(def.OutlineColor, outline.Color);
+    }
+
+    private static void Close(Rgba expected, Rgba actual) =>
+        Assert.True(MathF.Abs(expected.r - actual.r) + MathF.Abs(expected.g - actual.g) + MathF.Abs(expected.b - actual.b)
+            + MathF.Abs(expected.a - actual.a) < 1e-3f, $"expected {expected}, got {actual}");
+}

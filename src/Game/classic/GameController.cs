@@ -47,6 +47,9 @@ public partial class GameController : ControllerLocal
     public GameUI? ui;
     public GameHapticManager? haptic;
 
+    /// <summary>The scene's debug panel; its level jumps and shape-error readout act on this scene's game model.</summary>
+    public DebugManager? debug;
+
     private PanGesture? pan;
     private Sequence? _coEndGame;
     private readonly Plane touchPlane = new(Vec3.UnitY, Vec3.Zero);
@@ -91,6 +94,7 @@ public partial class GameController : ControllerLocal
         ui ??= World.FindObjectOfType<GameUI>(true);
         model ??= GetComponentInChildren<GameModel>(true);
         haptic ??= GetComponent<GameHapticManager>();
+        debug ??= World.FindObjectOfType<DebugManager>(true);
     }
 
     /// <summary>Sets up the pan gesture, the display and the haptic driver, and starts the saved level.</summary>
@@ -105,9 +109,12 @@ public partial class GameController : ControllerLocal
         var m = model ?? throw new InvalidOperationException("The classic scene has no game model under its controller");
         m.OnLevelChanged.Add(onLevelChanged);
         ui?.Init();
+        debug?.Init();
         haptic?.Init();
         var level = (int)(m.AppModel?.ResLevel.amount ?? 1f);
         m.SetLevel(level, true, GameModel.LevelChangeData.NONE);
+        // hidden until a development build asks for it
+        debug?.SceneObject.SetActive(false);
     }
 
     /// <summary>
@@ -324,6 +331,7 @@ public partial class GameController : ControllerLocal
         }
         StopSequence(_coEndGame);
         _coEndGame = null;
+        debug?.Destroy();
         haptic?.Destroy();
         model?.Destroy();
         if (game != null)

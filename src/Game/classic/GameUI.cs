@@ -7,7 +7,8 @@ namespace Kinkora;
 
 /// <summary>
 /// The heads-up display of the pin-fed mode: level number and title, the accepted bends against the budget as a
-/// text and a bar, a settings button that pauses play and opens the settings dialog, and the tutorial hand.
+/// text and a bar, a settings button that pauses play and opens the settings dialog on the classic controller's
+/// dialog stack, floating praise messages and the tutorial hand.
 /// </summary>
 public class GameUI : BaseBehaviour
 {
@@ -22,6 +23,9 @@ public class GameUI : BaseBehaviour
 
     /// <summary>The parent of the floating praise messages.</summary>
     public RectTransform? messageHolder;
+
+    /// <summary>The praise messages on screen.</summary>
+    public readonly Pooler.PoolableTracker messages = new();
 
     private readonly Action<Resource> onBendsChanged;
     private readonly Action<ButtonBase> onSettingsClicked;
@@ -115,10 +119,13 @@ public class GameUI : BaseBehaviour
         GameController.instance?.DialogView?.AddDialog<DialogSettings>(d => d.Init());
     }
 
-    /// <summary>Moves on to the next praise message, shuffling the list each time it has been shown through.</summary>
+    /// <summary>
+    /// Floats the next praise message, unless one is still on screen (the call is dropped, not queued). After the
+    /// last string the list is shuffled and starts again from the first.
+    /// </summary>
     public void AddMessage()
     {
-        if (messageStrings == null || messageStrings.Count == 0)
+        if (messages.Count > 0 || messageStrings == null || messageStrings.Count == 0)
         {
             return;
         }
@@ -128,6 +135,7 @@ public class GameUI : BaseBehaviour
             messageCount = 0;
             Utilities.Shuffle(messageStrings);
         }
+        Pooler.Spawn<Message>(messageHolder, messages.Track)?.Init(messageStrings[messageCount]);
     }
 
     /// <summary>Fades the tutorial hand in or out, when the scene has one.</summary>
@@ -138,6 +146,7 @@ public class GameUI : BaseBehaviour
     {
         tutorial?.Destroy();
         tutorial = null;
+        messages.Destroy();
         messageStrings = null;
         ButtonSettings?.OnClicked.Remove(onSettingsClicked);
         sliderBends?.KillTweens();

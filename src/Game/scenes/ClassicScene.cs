@@ -6,15 +6,12 @@ namespace Kinkora;
 /// <summary>
 /// The pin-fed scene "ClassicScene": a camera looking down on the two feed pins, the play controller with its
 /// game model and haptic driver, the heads-up display, the dialog stack with the result and settings dialogs,
-/// and the pool that holds the round's template (rod frame, outline, guide, floor, pins, bending sound and win
-/// sparks).
+/// the debug panel, and the pool that holds the round's template (rod frame, outline, guide, floor, pins,
+/// bending sound and win confetti).
 /// </summary>
 public static class ClassicScene
 {
     public const string Name = "ClassicScene";
-
-    /// <summary>The resource path of the dashed texture the outline and the guide use by default.</summary>
-    public const string DashTexture = "dash";
 
     /// <summary>The play camera looks straight down from this height, a little ahead of the pins (+z, up the screen).</summary>
     public const float GameCamHeight = 28f;
@@ -29,10 +26,7 @@ public static class ClassicScene
     {
         var resources = world.Services.Resources;
         GameSounds.Register(resources);
-        if (!resources.Has(DashTexture))
-        {
-            resources.Register(DashTexture, () => ProceduralTextures.Dashes(name: DashTexture));
-        }
+        RodArt.Register(resources);
 
         var cam = world.Create("Main Camera");
         cam.Tag = Camera.MainTag;
@@ -49,10 +43,12 @@ public static class ClassicScene
 
         PoolerPart.Create(world).Add(ClassicArt.RoundTemplate);
 
+        // Built inactive so that the controller wakes with its model and fields in place.
         var o = world.Create("GameController");
+        o.SetActive(false);
         o.AddComponent<GameHapticManager>();
+        var model = world.Create("GameModel", o.Transform).AddComponent<GameModel>();
         var controller = o.AddComponent<GameController>();
-        world.Create("GameModel", o.Transform).AddComponent<GameModel>();
         controller.BoundsMin = world.Create("BoundsMin", o.Transform).Transform;
         controller.BoundsMax = world.Create("BoundsMax", o.Transform).Transform;
         controller.clipWin = resources.Load<AudioClip>(GameSounds.WinPath);
@@ -63,8 +59,29 @@ public static class ClassicScene
         controller.winCam.Enabled = false;
         controller.winCam.SceneObject.AddComponent<FrameBounds>().Init(controller);
 
-        ClassicArt.BuildInterface(world);
         controller.dialogView = DialogCanvas.Build(world);
+        controller.ui = BuildDisplay(world, model);
+        controller.debug = DebugPanel.Build(world, model);
+        o.SetActive(true);
+    }
+
+    /// <summary>
+    /// The live mode's heads-up display (level badge, title, bends bar, settings gear, praise messages and the
+    /// tutorial hand), driven here by the pin-fed mode's own display.
+    /// </summary>
+    private static GameUI BuildDisplay(World world, GameModel model)
+    {
+        var hud = GameNeoHud.Build(world, model);
+        var host = hud.SceneObject;
+        var ui = host.AddComponent<GameUI>();
+        ui.textLevel = hud.textLevel;
+        ui.textBends = hud.textBends;
+        ui.sliderBends = hud.sliderBends;
+        ui.textTitle = hud.textTitle;
+        ui.ButtonSettings = hud.ButtonSettings;
+        ui.messageHolder = hud.messageHolder;
+        host.DestroyComponent(hud);
+        return ui;
     }
 
     private static VirtualCamera MakeCamera(World world, string name, Vec3 position, int priority)

@@ -190,6 +190,32 @@ public class ClassicControllerTests
     }
 
     [Fact]
+    public void An_accepted_bend_floats_the_next_praise_message_and_one_on_screen_drops_the_next()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1)]);
+        var ui = GameController.UI!;
+        var strings = ui.MessageStrings.ToArray();
+        Assert.True(strings.Length > 2);
+
+        c.BendOff(0f);
+        c.Host.StepUntil(() => ui.messages.Count > 0, 2f);
+
+        // the first message shown is the list's second
+        var shown = ui.messageHolder!.SceneObject.GetComponentsInChildren<Message>();
+        Assert.Single(shown);
+        Assert.Equal(strings[1], shown[0].text!.Text);
+        ui.AddMessage();
+        Assert.Equal(1, ui.messages.Count);
+        Assert.Equal(1, ui.MessageCount);
+
+        c.Host.Advance(1.7f);
+        Assert.Equal(0, ui.messages.Count);
+        ui.AddMessage();
+        Assert.Equal(2, ui.MessageCount);
+        Assert.Equal(strings[2], ui.messageHolder.SceneObject.GetComponentsInChildren<Message>()[0].text!.Text);
+    }
+
+    [Fact]
     public void Bending_drives_the_haptics_and_the_bend_sound_and_both_die_away_when_the_finger_stops()
     {
         using var c = new ClassicHost([ClassicHost.Row(1)]);

@@ -26,11 +26,14 @@ internal sealed class ClassicHost : IDisposable
     public const string Square = "0,0,0,1;8,0,0,1;8,8,0,1;0,8,0,1";
 
     private readonly TempFolder? sheets;
+    private readonly List<string>? script;
 
     /// <param name="levels">Rows of the levels sheet, cells in <see cref="Columns"/> order; the shipped sheet when none.</param>
     /// <param name="control">The settings' control law; with custom levels one pixel of drag is one degree.</param>
-    public ClassicHost(string[][]? levels = null, string control = "SCREEN", float commitDelay = 0.4f)
+    /// <param name="record">Keep every touch as a line of the window's input script (see <see cref="Script"/>).</param>
+    public ClassicHost(string[][]? levels = null, string control = "SCREEN", float commitDelay = 0.4f, bool record = false)
     {
+        script = record ? [] : null;
         if (levels != null)
         {
             sheets = new TempFolder();
@@ -64,6 +67,12 @@ internal sealed class ClassicHost : IDisposable
 
     public GameHost Host { get; }
 
+    /// <summary>
+    /// The touches made so far as the window's input script ("FRAME down|move|up X Y"), when recording: a window
+    /// run with the same fixed frame time replays the same game.
+    /// </summary>
+    public string Script => script == null ? "" : string.Join("\n", script) + "\n";
+
     public GameController Controller => GameController.instance ?? throw new InvalidOperationException("No classic controller");
     public Game Round => GameController.Game ?? throw new InvalidOperationException("No round");
     public GameModel Model => GameController.Model ?? throw new InvalidOperationException("No game model");
@@ -93,8 +102,8 @@ internal sealed class ClassicHost : IDisposable
     public void BeginBend()
     {
         var x = Host.ScreenCentre.X;
-        Host.Down(new Vec2(x - StartMove, DragY));
-        Host.Move(new Vec2(x, DragY));
+        Down(new Vec2(x - StartMove, DragY));
+        Move(new Vec2(x, DragY));
     }
 
     /// <summary>Drags sideways by <paramref name="pixels"/> after <see cref="BeginBend"/>, in steps of at most 10 pixels.</summary>
@@ -104,7 +113,7 @@ internal sealed class ClassicHost : IDisposable
         var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(pixels) / 10f));
         for (var i = 1; i <= steps; i++)
         {
-            Host.Move(new Vec2(x + pixels * i / steps, DragY));
+            Move(new Vec2(x + pixels * i / steps, DragY));
         }
     }
 
@@ -119,7 +128,36 @@ internal sealed class ClassicHost : IDisposable
     /// <summary>A bend released <paramref name="offDegrees"/> past the target.</summary>
     public void BendOff(float offDegrees) => Bend(TargetDeg + offDegrees);
 
-    public void Release() => Host.Up(Host.World.Input.Touches.Count > 0 ? Host.World.Input.Touches[0].Position : Host.ScreenCentre);
+    public void Release() => Up(Host.World.Input.Touches.Count > 0 ? Host.World.Input.Touches[0].Position : Host.ScreenCentre);
+
+    public void Down(Vec2 at)
+    {
+        Record("down", at);
+        Host.Down(at);
+    }
+
+    public void Move(Vec2 to)
+    {
+        Record("move", to);
+        Host.Move(to);
+    }
+
+    public void Up(Vec2 at)
+    {
+        Record("up", at);
+        Host.Up(at);
+    }
+
+    /// <summary>A press and release on the spot.</summary>
+    public void Tap(Vec2 at)
+    {
+        Down(at);
+        Up(at);
+    }
+
+    // The window feeds a frame's script lines just before it runs that frame.
+    private void Record(string action, Vec2 p) =>
+        script?.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Host.World.Time.FrameCount + 1} {action} {p.X:F2} {p.Y:F2}"));
 
     /// <summary>
     /// A WORLD-control drag: the finger starts beside the free end, <paramref name="radius"/> from the active pin,
@@ -136,14 +174,14 @@ internal sealed class ClassicHost : IDisposable
             var s = camera.WorldToScreenPoint(w);
             return new Vec2(s.X, s.Y);
         }
-        Host.Down(Screen(0, radius * 0.6f));
-        Host.Move(Screen(0, radius));
+        Down(Screen(0, radius * 0.6f));
+        Move(Screen(0, radius));
         var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(degrees) / 3f));
         for (var i = 1; i <= steps; i++)
         {
-            Host.Move(Screen(degrees * i / steps, radius));
+            Move(Screen(degrees * i / steps, radius));
         }
-        Host.Up(Screen(degrees, radius));
+        Up(Screen(degrees, radius));
     }
 
     /// <summary>Runs frames until the release or the feed that follows is over: the round takes touches again or has ended.</summary>
@@ -167,7 +205,7 @@ internal sealed class ClassicHost : IDisposable
         for (var tries = 0; view.HasDialogs && tries < 20; tries++)
         {
             face.GetScreenQuad(quad);
-            Host.Tap((quad[0] + quad[2]) * 0.5f);
+            Tap((quad[0] + quad[2]) * 0.5f);
             Host.Advance(0.5f);
         }
         if (view.HasDialogs)

@@ -234,6 +234,22 @@ public class ClassicControllerTests
     }
 
     [Fact]
+    public void The_debug_panels_level_jump_starts_a_new_classic_round_on_the_next_level()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+        var panel = c.Controller.debug!;
+        var jump = panel.items.Single(i => i.GetComponentInChildren<TextLabel>(true)?.Text == "+1");
+        var first = c.Level;
+
+        jump.GetComponentInChildren<Button>(true)!.OnClick.Invoke();
+
+        Assert.Equal(2, c.Level.level);
+        Assert.NotSame(first, c.Level);
+        Assert.Same(c.Level, c.Round.Level);
+        Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
+    }
+
+    [Fact]
     public void The_tutorial_hand_shows_once_the_rod_is_in_hides_at_a_touch_and_comes_back_after_four_quiet_seconds()
     {
         using var c = new ClassicHost([ClassicHost.Row(1, allowError: true)]);

@@ -18,6 +18,7 @@ public static class GameSetup
     {
         Kinkora.BootScene.Register(world);
         GameNeoScene.Register(world);
+        ClassicScene.Register(world);
         // The engine's showcase, kept for the renderer's window tests and the frame benchmark.
         DemoScene.Register(world);
         LanguagesScene.Register(world);

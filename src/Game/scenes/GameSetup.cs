@@ -19,12 +19,12 @@ public static class GameSetup
         Kinkora.BootScene.Register(world);
         GameNeoScene.Register(world);
         ClassicScene.Register(world);
-        // The engine's showcase, kept for the renderer's window tests and the frame benchmark.
-        DemoScene.Register(world);
-        LanguagesScene.Register(world);
         if (world.Platform.IsDevelopmentBuild)
         {
+            // Showcases for developers: the renderer's demo, every dialog, and a label in each language.
+            DemoScene.Register(world);
             DialogsScene.Register(world);
+            LanguagesScene.Register(world);
         }
     }
 

@@ -26,6 +26,9 @@ public partial class GameControllerNeo : ControllerLocal
 
     public const string BackgroundFolder = "Images/Backgrounds/";
 
+    /// <summary>The text shown when the levels sheet gave no level to play.</summary>
+    public const string NoLevelsText = "no_levels";
+
     private static GameControllerNeo? instance;
 
     /// <summary>Backdrop of the scene.</summary>
@@ -139,7 +142,11 @@ public partial class GameControllerNeo : ControllerLocal
         haptic?.Init();
 
         var saved = (int)(m.AppModel?.ResLevel.amount ?? 1f);
-        m.SetLevel(saved, true, GameModel.LevelChangeData.NONE);
+        if (!m.SetLevel(saved, true, GameModel.LevelChangeData.NONE))
+        {
+            // Only a broken levels sheet leaves nothing to play: say so instead of showing an empty floor.
+            ui?.ShowNotice(m.AppModel?.Translations?.Get(NoLevelsText) ?? Translations.MISSING_TRANSLATION);
+        }
 
         var def = m.CurrentLevel?.Def;
         if (background != null && def != null)

@@ -44,6 +44,9 @@ public class GameNeoUI : BaseBehaviour
     /// <summary>The scene's tutorial overlay, found when the display is created.</summary>
     public Tutorial? tutorial;
 
+    /// <summary>The label of the panel that stands in for a round when there is none to play.</summary>
+    public TextLabel? notice;
+
     /// <summary>The praise messages of the language, in the order they are shown.</summary>
     public List<string>? messageStrings;
 
@@ -75,6 +78,17 @@ public class GameNeoUI : BaseBehaviour
         bends = Model?.ResBends;
         bends?.OnChanged.Add(OnBendsChanged);
         ButtonSettings?.OnClicked.Add(OnSettingsClicked);
+    }
+
+    /// <summary>Shows <paramref name="text"/> in the middle of the screen in place of a round, or hides it when null.</summary>
+    public void ShowNotice(string? text)
+    {
+        if (notice == null)
+        {
+            return;
+        }
+        notice.Text = text ?? "";
+        notice.SceneObject.Transform.Parent!.SceneObject.SetActive(text != null);
     }
 
     /// <summary>Shows a new level: its title and number, an empty bar and its bend count.</summary>

@@ -44,6 +44,7 @@ public static class GameNeoHud
         ui.messageHolder = holderRect;
 
         ui.tutorial = BuildTutorial(world, root);
+        ui.notice = BuildNotice(world, root);
         PoolerPart.Create(world, name: "HUD Pooler").Add(Message.Template, maxInstanceCount: 2);
         canvasObject.SetActive(true);
         return ui;
@@ -84,6 +85,22 @@ public static class GameNeoHud
         ui.textBends = bends;
 
         ui.ButtonSettings = BuildSettingsButton(world, panelRect);
+    }
+
+    /// <summary>A panel in the middle of the screen for a message in place of a round; hidden until needed.</summary>
+    private static TextLabel BuildNotice(World world, RectTransform root)
+    {
+        var panel = world.CreateUi("Notice", root);
+        Place(panel.RectTransform!, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(900, 420));
+        var face = panel.AddComponent<Image>();
+        face.Color = Panel;
+        face.CornerRadius = 60;
+        face.RaycastTarget = false;
+        var text = Label(world, panel.RectTransform!, "Notice Text", 36, 64, bold: true);
+        text.RectTransform.Stretch(60);
+        text.Color = TextColor;
+        panel.SetActive(false);
+        return text;
     }
 
     /// <summary>A rounded track with an amber fill; it shows the value only and takes no touches.</summary>

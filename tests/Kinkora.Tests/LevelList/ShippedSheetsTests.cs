@@ -8,7 +8,7 @@ public class ShippedSheetsTests
 {
     private static readonly string[] Languages = ["EN", "DEBUG", "ZH-TW", "ZH-CN", "FR", "DE", "IT", "JP", "KO", "PT-BR", "RU", "ES-ES", "TR"];
     private static readonly string[] TextIds = ["settings_title", "settings_sound", "settings_haptic", "tutorial_hand",
-        "win_title", "win_claim", "win_claim_x2", "lose_title", "lose_retry", "lose_skip"];
+        "win_title", "win_claim", "win_claim_x2", "lose_title", "lose_retry", "lose_skip", "no_levels"];
     private static readonly string[] Backgrounds = ["bg_workshop", "bg_meadow", "bg_dusk", "bg_ocean", "bg_neon", "bg_desert", "bg_snow", "bg_forge"];
 
     private static string Embedded(string name) =>
@@ -136,10 +136,12 @@ public class ShippedSheetsTests
         foreach (var id in TextIds)
         {
             var row = Assert.Single(rows, r => r["ID"] == id && r["TYPE"] == "");
+            // Captions stay short; the notice that stands in for a round has a panel of its own and wraps.
+            var longest = id == "no_levels" ? 80 : 40;
             foreach (var lang in Languages)
             {
                 Assert.False(string.IsNullOrWhiteSpace(row[lang]), $"{id} in {lang}");
-                Assert.InRange(row[lang].Length, 1, 40);
+                Assert.InRange(row[lang].Length, 1, longest);
             }
             Assert.Equal("[D] " + row["EN"], row["DEBUG"]);
         }

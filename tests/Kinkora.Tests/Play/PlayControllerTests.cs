@@ -35,6 +35,38 @@ public class PlayControllerTests
         Assert.False(controller.debug!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_levels_sheet_with_no_usable_row_shows_the_player_a_notice_instead_of_a_round()
+    {
+        using var sheets = new Kinkora.Tests.Services.TempFolder();
+        var shipped = Resources.ReadEmbeddedText(typeof(LevelDef).Assembly, "LEVELS")!.Split('\n');
+        // The free line and the header, but no level.
+        File.WriteAllText(sheets.File("LEVELS.tsv"), shipped[0] + "\n" + shipped[1] + "\n");
+        using var host = new GameHost(sheets: sheets.Path);
+        host.Boot();
+        host.Step(10);
+
+        var controller = host.Local<GameControllerNeo>()!;
+        Assert.True(GameControllerNeo.Model!.LevelMissing);
+        Assert.Null(GameControllerNeo.Model.CurrentLevel);
+        Assert.True(host.Log.Contains("No level to start at level 1"));
+        var notice = controller.ui!.notice!;
+        Assert.True(notice.SceneObject.ActiveInHierarchy);
+        Assert.Equal("No levels to play: the levels sheet could not be read.", notice.Text);
+        // Touches find no round to bend and change nothing.
+        host.Tap(new Vec2(270, 480));
+        host.Step(5);
+        Assert.Null(GameControllerNeo.Model.CurrentLevel);
+    }
+
+    [Fact]
+    public void The_notice_stays_hidden_while_there_are_levels()
+    {
+        using var host = new GameHost();
+        host.Boot();
+        Assert.False(host.Local<GameControllerNeo>()!.ui!.notice!.SceneObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0.5f, 1.5f, 0f, 3)]
     [InlineData(0f, 1.5f, 0f, 2)]

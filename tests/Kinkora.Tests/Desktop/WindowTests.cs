@@ -165,4 +165,44 @@ public class WindowTests
         var gear = png.Count(Light, 425, 48, 497, 122);
         Assert.True(gear > 600, $"gear pixels: {gear}");
     }
+
+    [WindowFact]
+    public void A_click_on_the_gear_opens_the_settings_over_a_shade_that_darkens_the_game()
+    {
+        using var dir = new TempFolder();
+        var shot = Path.Combine(dir.Path, "shot.png");
+        var script = Path.Combine(dir.Path, "input.txt");
+        // The gear sits at the right of the top panel; the boot's loading screen ends at frame 121.
+        File.WriteAllText(script, "150 down 460 85\n154 up 460 85\n");
+        var plain = GameProcess.Run(["--frames", "240", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        Assert.True(plain.ExitCode == 0, $"exit {plain.ExitCode}\n{plain.Stderr}");
+        var before = Png.Read(shot);
+        var clicked = GameProcess.Run(["--frames", "240", "--dt", Dt, "--input", script, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        Assert.True(clicked.ExitCode == 0, $"exit {clicked.ExitCode}\n{clicked.Stderr}");
+        var after = Png.Read(shot);
+
+        // The sound switch is on: its green track shows in the middle of the dialog.
+        static bool Green(byte r, byte g, byte b) => g > 160 && r < 120 && b < 150;
+        Assert.True(before.Count(Green, 300, 420, 470, 560) < 50, "a green switch before the click");
+        var green = after.Count(Green, 300, 420, 470, 560);
+        Assert.True(green > 500, $"switch pixels: {green}");
+        // Below the dialog the game shows through the shade, much darker than without it.
+        var lit = Brightness(before, 0, 800, 540, 950);
+        var shaded = Brightness(after, 0, 800, 540, 950);
+        Assert.True(shaded < lit * 0.6, $"mean brightness below the dialog: {lit:F1} without the shade, {shaded:F1} with it");
+    }
+
+    private static double Brightness(Png png, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (r, g, b) = png[x, y];
+                sum += (r + g + b) / 3.0;
+            }
+        }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
 }

@@ -312,7 +312,8 @@ public partial class SplineNeo : Component
         }
         var last = vertices[^1].position;
         var p = pivot.Transform.LocalPosition;
-        var n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(angle) / ArcStepDegrees));
+        // A sweep of 90 degrees measured from finger points may come out a hair over; it still takes 9 steps.
+        var n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(angle) / ArcStepDegrees - 1e-4f));
         for (var i = 1; i <= n; i++)
         {
             var r = Mathx.AngleAxis(angle * i / n, Vec3.UnitY);
@@ -344,6 +345,12 @@ public partial class SplineNeo : Component
         UpdateSpline(Vertices);
         toolMoved = false;
     }
+
+    /// <summary>
+    /// The shape error of the rod as it lies now against the level's outline, in hundredths of a unit (see
+    /// <see cref="RodShapeError"/>); not a number without a level or a rod.
+    /// </summary>
+    public float ShapeError() => Level == null ? float.NaN : RodShapeError.Measure(Vertices, Level.guide);
 
     /// <summary>Fades the outline out.</summary>
     public void HideOutline()

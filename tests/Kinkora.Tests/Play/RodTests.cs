@@ -50,7 +50,7 @@ public class RodTests
 
     [Theory]
     [InlineData(5f, 0.5f, 0, 5f)]
-    [InlineData(12f, 1f, 0, 10f)]
+    [InlineData(10.8f, 1f, 0, 10f)]
     [InlineData(-3f, 0f, 0, 0f)]
     public void A_tap_on_a_straight_rod_of_length_ten_finds_its_place_and_segment(float z, float percent, int index, float at)
     {

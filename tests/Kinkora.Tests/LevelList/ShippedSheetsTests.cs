@@ -144,6 +144,10 @@ public class ShippedSheetsTests
             var previous = GroundDirection(points[^1].position);
             var best = MathF.Max(Vec2.Dot(next, Vec2.UnitY), Vec2.Dot(previous, Vec2.UnitY));
             Assert.True(best > MathF.Cos(0.5f * Mathx.Deg2Rad), $"{def}: the edges leave along {next} and {previous}");
+            // The outline is drawn so that the rod's start is where that edge's straight stretch begins.
+            var level = new LevelData(1, def);
+            var start = SplineNeo.OutlineStart(level);
+            Assert.True(start.Z > 0f && MathF.Abs(start.X) < 1e-3f, $"{def}: the rod starts at {start}");
         }
     }
 
@@ -164,11 +168,14 @@ public class ShippedSheetsTests
             var top = c.Z + halfZ - 2f * halfZ * GameNeoHud.TopPanelShare;
             // A jaw on the rod's outer side reaches the rod's radius and a whole jaw's width beyond the centre line.
             var margin = def.Radius + 2f * def.PinThickness;
-            foreach (var p in level.guide)
+            // The outline is drawn moved back so that the rod starts on it.
+            var shift = SplineNeo.OutlineStart(level);
+            foreach (var g in level.guide)
             {
-                Assert.True(p.position.X - margin >= left && p.position.X + margin <= right, $"{def}: {p.position} is cut off at the side");
-                Assert.True(p.position.Z - margin >= bottom, $"{def}: {p.position} is cut off at the bottom");
-                Assert.True(p.position.Z + margin <= top, $"{def}: {p.position} is under the top panel");
+                var p = g.position - shift;
+                Assert.True(p.X - margin >= left && p.X + margin <= right, $"{def}: {p} is cut off at the side");
+                Assert.True(p.Z - margin >= bottom, $"{def}: {p} is cut off at the bottom");
+                Assert.True(p.Z + margin <= top, $"{def}: {p} is under the top panel");
             }
             // Not so far away that the outline shrinks to a corner of the window.
             var width = level.guide.Max(p => p.position.X) - level.guide.Min(p => p.position.X);

@@ -50,7 +50,7 @@ public class RodTests
 
     [Theory]
     [InlineData(5f, 0.5f, 0, 5f)]
-    [InlineData(10.8f, 1f, 0, 10f)]
+    [InlineData(12f, 1f, 0, 10f)]
     [InlineData(-3f, 0f, 0, 0f)]
     public void A_tap_on_a_straight_rod_of_length_ten_finds_its_place_and_segment(float z, float percent, int index, float at)
     {
@@ -61,7 +61,8 @@ public class RodTests
         rod.Vertices.Add(new SplineNeo.Vert(new Vec3(0, 0, 10)));
         rod.UpdateSpline(rod.Vertices);
 
-        game.Tap(new Vec3(0.7f, 0, z));
+        // Straight to the rod: a point past its far end lies under the display at the top of the window.
+        rod.OnToolMove(new Vec3(0.7f, 0, z));
 
         Assert.Equal(percent, rod.bendLocationPercent, 3);
         Assert.Equal(index, rod.bendIndex);

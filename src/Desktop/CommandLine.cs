@@ -30,7 +30,7 @@ public static class CommandLine
 {
     public const string Usage = """
         usage: kinkora [options]
-          --scene NAME       scene to enter after boot (default GameNeoScene)
+          --scene NAME       scene to enter after boot (default GameNeoScene; ClassicScene: the pin-fed mode)
           --dev              development build
           --headless         no window: simulated clock, no rendering
           --frames N         quit after N frames

@@ -3,7 +3,8 @@ namespace Kinkora.Engine;
 /// <summary>
 /// A text label drawn in its rectangle, word-wrapped and aligned. With <see cref="AutoSize"/> (best fit) the font
 /// shrinks from <see cref="MaxFontSize"/> towards <see cref="MinFontSize"/> until the wrapped text fits the
-/// rectangle; a word still too wide at the minimum is cut between characters, so the text stays inside its box.
+/// rectangle; a word still too wide at the minimum is cut between characters (a label that does not wrap ends in
+/// an ellipsis instead), so the text stays inside its box.
 /// Font sizes are em sizes.
 /// Layout uses the world's <see cref="ITextMeasurer"/>; <see cref="Lines"/> is recomputed only when something
 /// it depends on changed. Labels are not raycast targets unless asked, so a caption never hides the press
@@ -115,17 +116,24 @@ public sealed class TextLabel : Graphic
             VerticalAlignment.Bottom => rect.y + blockHeight,
             _ => rect.Center.Y + blockHeight * 0.5f,
         };
+        // A single-line best-fit label still too wide at the smallest size ends in an ellipsis at its edge.
+        var shorten = !fits && AutoSize && !WordWrap;
         lines.Clear();
         for (var i = 0; i < scratch.Count; i++)
         {
             var (start, length, width) = scratch[i];
+            var lineText = text.Substring(start, length);
+            if (shorten && width > rect.width)
+            {
+                (lineText, width) = TextWrap.Ellipsize(lineText, resolvedFontSize, Bold, rect.width, measurer);
+            }
             var x = HorizontalAlignment switch
             {
                 HorizontalAlignment.Left => rect.x,
                 HorizontalAlignment.Right => rect.xMax - width,
                 _ => rect.Center.X - width * 0.5f,
             };
-            lines.Add(new TextLine(text.Substring(start, length), width, new Vec2(x, top - i * lineHeight)));
+            lines.Add(new TextLine(lineText, width, new Vec2(x, top - i * lineHeight)));
         }
     }
 

@@ -127,6 +127,32 @@ internal static class TextWrap
         return (start, width);
     }
 
+    public const string Ellipsis = "…";
+
+    /// <summary>
+    /// The longest start of a line (whole characters, trailing spaces dropped) that fits maxWidth with an ellipsis
+    /// after it, and its width; the ellipsis alone when nothing more fits.
+    /// </summary>
+    public static (string text, float width) Ellipsize(string line, float fontSize, bool bold, float maxWidth, ITextMeasurer measurer)
+    {
+        var best = Ellipsis;
+        var bestWidth = measurer.MeasureWidth(Ellipsis, fontSize, bold);
+        var end = 0;
+        while (end < line.Length)
+        {
+            end = LineBreaks.NextCluster(line, end, line.Length);
+            var candidate = line[..TrimEnd(line, 0, end)] + Ellipsis;
+            var width = measurer.MeasureWidth(candidate, fontSize, bold);
+            if (width > maxWidth + Epsilon)
+            {
+                break;
+            }
+            best = candidate;
+            bestWidth = width;
+        }
+        return (best, bestWidth);
+    }
+
     private static int TrimEnd(string text, int start, int end)
     {
         while (end > start && text[end - 1] == ' ')

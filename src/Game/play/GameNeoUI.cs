@@ -32,10 +32,10 @@ public class GameNeoUI : BaseBehaviour
     /// <summary>Parent of the praise messages.</summary>
     public RectTransform? messageHolder;
 
-    /// <summary>The scene's game model; when not set, the scene's one.</summary>
+    /// <summary>The scene's game model; when not set, the play controller's, else the scene's one.</summary>
     public GameModel? model;
 
-    /// <summary>The scene's dialog stack, which the settings dialog opens on; when not set, the scene's one.</summary>
+    /// <summary>The dialog stack the settings dialog opens on; when not set, the play controller's, else the scene's one.</summary>
     public DialogView? dialogView;
 
     /// <summary>The praise messages on screen.</summary>
@@ -55,10 +55,13 @@ public class GameNeoUI : BaseBehaviour
     protected override void Awake() => tutorial ??= World.FindObjectOfType<Tutorial>(includeInactive: true);
 
     /// <summary>The game model the display follows.</summary>
-    public GameModel? Model => model ??= World.FindObjectOfType<GameModel>(includeInactive: true);
+    public GameModel? Model => model ??= LiveController?.model ?? World.FindObjectOfType<GameModel>(includeInactive: true);
 
     /// <summary>The dialog stack the settings dialog opens on.</summary>
-    public DialogView? Dialogs => dialogView ??= World.FindObjectOfType<DialogView>(includeInactive: true);
+    public DialogView? Dialogs => dialogView ??= LiveController?.DialogView ?? World.FindObjectOfType<DialogView>(includeInactive: true);
+
+    /// <summary>The live play controller of this display's world, if there is one.</summary>
+    private GameControllerNeo? LiveController => GameControllerNeo.Instance is { } live && live.World == World ? live : null;
 
     private Translations? Texts => Model?.AppModel?.Translations;
 

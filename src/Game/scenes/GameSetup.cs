@@ -18,12 +18,13 @@ public static class GameSetup
     {
         Kinkora.BootScene.Register(world);
         GameNeoScene.Register(world);
-        // The engine's showcase, kept for the renderer's window tests and the frame benchmark.
-        DemoScene.Register(world);
-        LanguagesScene.Register(world);
+        ClassicScene.Register(world);
         if (world.Platform.IsDevelopmentBuild)
         {
+            // Showcases for developers: the renderer's demo, every dialog, and a label in each language.
+            DemoScene.Register(world);
             DialogsScene.Register(world);
+            LanguagesScene.Register(world);
         }
     }
 

@@ -59,13 +59,17 @@ public partial class DebugManager : BaseBehaviour
     }
 
     /// <summary>
-    /// Builds the game's panel: the data source switches, the level jumps, and a live readout of the shape error.
+    /// Builds the game's panel: the data source switches, the level jumps and forced round ends, and a live readout
+    /// of the shape error.
     /// The canvas shows only in development builds.
     /// </summary>
     public void Init()
     {
         SceneObject.SetActive(true);
-        model ??= World.FindObjectOfType<GameModel>(includeInactive: true);
+        // The live play controller and its model; in a scene without one (the pin-fed mode) the round buttons do
+        // nothing and the other controls act on the scene's own game model.
+        var controller = GameControllerNeo.Instance is { } live && live.World == World ? live : null;
+        model ??= controller?.model ?? World.FindObjectOfType<GameModel>(includeInactive: true);
         var captured = model;
         if (canvas != null)
         {
@@ -94,6 +98,8 @@ public partial class DebugManager : BaseBehaviour
         {
             AddButton(text, () => captured?.ChangeLevel(offset, true, GameModel.LevelChangeData.DEBUG));
         }
+        AddButton("Win", () => controller?.GameEnd(new GameEndData(GameEndData.GameEndReason.WIN)));
+        AddButton("Lose", () => controller?.GameEnd(new GameEndData(GameEndData.GameEndReason.LOSE)));
 
         StartGroup("Debug", true);
         AddText(() => string.Format(CultureInfo.InvariantCulture, "Error: {0:N2}", captured?.ResPivotDistance.amount ?? 0f),

@@ -90,7 +90,7 @@ public class CommandLineTests
     public void A_headless_run_plays_its_frames_and_exits_cleanly()
     {
         using var dir = new Kinkora.Tests.Services.TempFolder();
-        var run = GameProcess.Run(["--headless", "--scene", "DemoScene", "--frames", "30", "--data-dir", dir.Path]);
+        var run = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path]);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.True(File.Exists(dir.File("prefs.json")));
     }

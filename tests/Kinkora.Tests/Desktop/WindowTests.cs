@@ -30,7 +30,7 @@ public class WindowTests
     {
         using var dir = new TempFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
-        var run = GameProcess.Run(["--scene", "DemoScene", "--frames", "200", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var run = GameProcess.Run(["--dev", "--scene", "DemoScene", "--frames", "200", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         Assert.True(File.Exists(shot), "no screenshot written\n" + run.Stdout + run.Stderr);
 
@@ -62,10 +62,10 @@ public class WindowTests
         var script = Path.Combine(dir.Path, "input.txt");
         // The button sits in the lower middle of a 540 x 960 window; the demo is up from frame 121, after the boot.
         File.WriteAllText(script, "# press and release on the button\n140 down 270 830\n144 up 270 830\n");
-        var before = GameProcess.Run(["--scene", "DemoScene", "--frames", "150", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var before = GameProcess.Run(["--dev", "--scene", "DemoScene", "--frames", "150", "--dt", Dt, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.Equal(0, before.ExitCode);
         var untouched = Png.Read(shot);
-        var clicked = GameProcess.Run(["--scene", "DemoScene", "--frames", "180", "--dt", Dt, "--input", script, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var clicked = GameProcess.Run(["--dev", "--scene", "DemoScene", "--frames", "180", "--dt", Dt, "--input", script, "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.Equal(0, clicked.ExitCode);
         var after = Png.Read(shot);
         // "Pressed once" is wider than "Play": more white text pixels on the orange face.
@@ -81,7 +81,7 @@ public class WindowTests
         using var dir = new TempFolder();
         var shot = Path.Combine(dir.Path, "shot.png");
         // The boot's loading screen takes the first two seconds.
-        var run = GameProcess.Run(["--scene", LanguagesScene.Name, "--frames", "200", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var run = GameProcess.Run(["--dev", "--scene", LanguagesScene.Name, "--frames", "200", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         var png = Png.Read(shot);
 
@@ -142,5 +142,27 @@ public class WindowTests
             }
         }
         Assert.Equal(0, outside);
+    }
+
+    [WindowFact]
+    public void The_game_shows_its_display_the_level_badge_title_empty_bends_bar_and_gear()
+    {
+        using var dir = new TempFolder();
+        var shot = Path.Combine(dir.Path, "shot.png");
+        // Past the boot's two seconds of loading screen.
+        var run = GameProcess.Run(["--frames", "240", "--lang", "KO", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var png = Png.Read(shot);
+        // The top panel at half scale: badge at the left, title and bar in the middle, gear at the right.
+        static bool Amber(byte r, byte g, byte b) => r > 230 && g is > 150 and < 205 && b < 100;
+        static bool Light(byte r, byte g, byte b) => r > 215 && g > 210 && b > 190;
+        var badge = png.Count(Amber, 42, 42, 128, 128);
+        Assert.True(badge > 4000, $"badge pixels: {badge}");
+        var title = png.Count(Light, 145, 35, 410, 88);
+        Assert.True(title > 600, $"title pixels: {title}");
+        var bar = png.Count(Amber, 145, 92, 410, 115);
+        Assert.True(bar < 40, $"the bar of a fresh level is not empty: {bar} amber pixels");
+        var gear = png.Count(Light, 425, 48, 497, 122);
+        Assert.True(gear > 600, $"gear pixels: {gear}");
     }
 }

@@ -29,7 +29,7 @@ public class DebugManagerTests
         Assert.Equal(["Data Source", "Level Change", "Debug"], panel.groups.Select(g => g.id));
         Assert.All(panel.groups, g => Assert.True(g.active));
         var captions = panel.items.Select(i => i.GetComponentInChildren<TextLabel>(true)!.Text).ToArray();
-        Assert.Equal(["Data Source", "Download Levels", "ABTest Selector", "Level Change", "+10", "+1", "-1", "-10", "Debug", "Error: 0.00"],
+        Assert.Equal(["Data Source", "Download Levels", "ABTest Selector", "Level Change", "+10", "+1", "-1", "-10", "Win", "Lose", "Debug", "Error: 0.00"],
             captions);
         Assert.Null(panel.CurrentGroup);
         Assert.All(panel.items, i => Assert.True(i.ActiveInHierarchy));
@@ -90,6 +90,21 @@ public class DebugManagerTests
     }
 
     [Fact]
+    public void Without_a_live_play_controller_the_round_buttons_do_nothing()
+    {
+        using var f = Dev();
+        var panel = f.BuildDebug();
+        f.StartLevel(2);
+        var changes = 0;
+        f.Model.OnLevelChanged.Add((_, _, _) => changes++);
+        f.Click(Item(panel, "Win"));
+        f.Click(Item(panel, "Lose"));
+        f.Advance(5f);
+        Assert.Equal(0, changes);
+        Assert.Equal(2, f.Model.CurrentLevel!.level);
+    }
+
+    [Fact]
     public void Flipping_download_levels_stores_the_switch_at_once()
     {
         using var f = Dev();
@@ -129,7 +144,7 @@ public class DebugManagerTests
     {
         using var f = new HudFixture();
         var panel = f.BuildDebug();
-        Assert.Equal(10, panel.items.Count);
+        Assert.Equal(12, panel.items.Count);
         Assert.False(panel.canvas!.Enabled);
         panel.OnToggleClick();
         f.World.Input.SetKeyDown(Key.F1);

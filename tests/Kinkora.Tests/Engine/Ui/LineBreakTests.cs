@@ -94,6 +94,27 @@ public class LineBreakTests
         Assert.Equal(text.Replace(" ", ""), string.Concat(label.Lines.Select(l => l.Text.Replace(" ", ""))));
     }
 
+    [Theory]
+    // At size 10 a glyph is 5.5 wide: 60 units take ten glyphs, the ellipsis one of them.
+    [InlineData("Download Levels From The Proxy", 60f, "Download…")]
+    [InlineData("ab", 60f, "ab")]
+    [InlineData("Abcdefghijklmnop", 3f, "…")]
+    public void A_best_fit_label_that_does_not_wrap_ends_in_an_ellipsis_when_even_the_minimum_is_too_wide(string text, float width, string shown)
+    {
+        var label = Label(text, new Vec2(width, 100));
+        label.AutoSize = true;
+        label.WordWrap = false;
+        label.MinFontSize = 10;
+        label.MaxFontSize = 30;
+        var line = Assert.Single(label.Lines);
+        Assert.Equal(shown, line.Text);
+        Assert.Equal(new ApproximateTextMeasurer().MeasureWidth(shown, label.ResolvedFontSize, false), line.Width, 3);
+        if (shown != "…")
+        {
+            Assert.True(line.Width <= width, $"'{line.Text}' is {line.Width} wide");
+        }
+    }
+
     [Fact]
     public void A_cut_never_splits_a_surrogate_pair_or_an_accent_from_its_letter()
     {

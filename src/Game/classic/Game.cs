@@ -1,0 +1,480 @@
+using System.Collections;
+using Kinkora;
+using Kinkora.Engine;
+using Velbrook.Utils;
+
+/// <summary>
+/// One round of the pin-fed mode. The rod is fed forward between two pins; the player drags to wrap it around
+/// a pin and releases; a bend close enough to the target corner snaps onto it (or, on forgiving levels, is taken
+/// as it is), the rod frame turns back around the pin so that the free end lies on the feed line again, and the
+/// next straight side is fed. The end test runs after every step.
+/// </summary>
+/// <remarks>
+/// Play is in the plane y = 0. The feed line is the world z axis; the left pin stands at negative x, the right
+/// one at positive x. Bend angles are in radians: a bend of angle θ sends the free end along the world direction
+/// (sin θ, 0, -cos θ), θ &gt; 0 around the right pin, θ &lt; 0 around the left one. Rod points live in the rod
+/// frame's local space.
+/// </remarks>
+public partial class Game : Poolable
+{
+    /// <summary>A quarter turn, π/2.</summary>
+    public const float PI2 = 1.5707964f;
+
+    /// <summary>Feed speed, world units per second.</summary>
+    public const float FeedSpeed = 18f;
+
+    /// <summary>Turn-back speed, degrees per second.</summary>
+    public const float TurnSpeed = 180f;
+
+    /// <summary>A release this close to the target, in degrees, always snaps.</summary>
+    public const float SnapAlways = 1f;
+
+    public const float SnapTime = 0.3f;
+    public const float PinResizeTime = 0.3f;
+    public const float TutorialDelay = 4f;
+    public const float FirstFeedDelay = 1.5f;
+    public const float SlideInOffset = 40f;
+    public const float SlideInDelay = 0.5f;
+    public const float SlideInTime = 0.5f;
+
+    private const float MaxAngle = 6.2831855f;
+    private const float Deg2Rad = 0.017453292f;
+    private const float Rad2Deg = 57.29578f;
+
+    public Spline? spline;
+    public Transform? floor;
+    public Pin? pinLeft;
+    public Pin? pinRight;
+
+    /// <summary>Finger gain for SCREEN control, by the touch start's distance from the screen's horizontal centre (0..1).</summary>
+    public AnimationCurve controlScreen = AnimationCurve.Constant(0f, 1f, 1f);
+
+    /// <summary>Touch mapping. X axis = difference to target angle (normalized from 0-180degrees).</summary>
+    public AnimationCurve controlScreenAdaptive = AnimationCurve.Constant(0f, 1f, 1f);
+
+    /// <summary>Shown when the round is won.</summary>
+    public SceneObject? effectWin;
+
+    /// <summary>The bending sound; its volume follows the bending speed.</summary>
+    public AudioSource? audioBend;
+
+    /// <summary>One is played at random when a bend is released.</summary>
+    public List<AudioClip> clipsSnap = [];
+
+    private BendPoint? lastBend;
+    private float lastAngleDifference;
+    private GameController? controller;
+    private Sequence? coTutorial;
+    private Sequence? coNext;
+    private float lengthDone;
+    private bool interactive = true;
+    private Vec3 posWorldStart;
+    private Vec3 posWorldLast;
+    private Vec2 posScreenLast;
+    private float fingerFactor = 1f;
+    private float angle;
+    private ControlState state = ControlState.MOVE;
+    private Tween? tweenAngle;
+    private Vec3 pivot;
+    private float ang;
+    private Pin? pinActive;
+    private readonly List<CurvePoint> listDone = new(64);
+    private readonly List<CurvePoint> listBend = new(64);
+    private float angleLastFrame;
+
+    /// <summary>The level being played.</summary>
+    public LevelData? Level { get; private set; }
+
+    /// <summary>The current bend angle θ in radians, within -2π..2π.</summary>
+    public float Angle => angle;
+
+    /// <summary>Whether touches are taken.</summary>
+    public bool Interactive => interactive;
+
+    /// <summary>Rod length used up by committed feeds and bends.</summary>
+    public float LengthDone => lengthDone;
+
+    /// <summary>What the current (or last) drag does.</summary>
+    public ControlState State => state;
+
+    /// <summary>The angle error the fail rule of the end test looks at, in degrees.</summary>
+    public float LastAngleDifference => lastAngleDifference;
+
+    /// <summary>The bend being formed: always the level's last bend entry.</summary>
+    public BendPoint? LastBend => lastBend;
+
+    /// <summary>The rod polyline as of the last commit, local space, from the shaped end to the free end.</summary>
+    public IReadOnlyList<CurvePoint> ListDone => listDone;
+
+    /// <summary>The rod polyline as drawn now: the last commit with the current bend applied.</summary>
+    public IReadOnlyList<CurvePoint> ListBend => listBend;
+
+    /// <summary>Whether the release of a bend is under way.</summary>
+    public bool IsReleasing => coNext is { IsDone: false };
+
+    /// <summary>The remaining error of the current bend, in degrees (0..180).</summary>
+    public float AngleDifferenceDeg =>
+        MathF.Abs(Mathx.DeltaAngle(angle * Rad2Deg, (spline?.AngleToTarget ?? 0f) * Rad2Deg));
+
+    /// <summary>Progress of the turn back after a bend, in degrees; setting it turns the rod frame about the pivot.</summary>
+    public float Ang
+    {
+        get => ang;
+        set
+        {
+            ang = value;
+            spline?.SetRotationY(value, pivot);
+        }
+    }
+
+    /// <summary>The pin the rod is wrapped around; the other pin is lowered while one is active.</summary>
+    public Pin? PinActive
+    {
+        get => pinActive;
+        set
+        {
+            pinActive = value;
+            if (pinLeft != null)
+            {
+                pinLeft.Active = value == null || value == pinLeft;
+            }
+            if (pinRight != null)
+            {
+                pinRight.Active = value == null || value == pinRight;
+            }
+        }
+    }
+
+    /// <summary>The rod frame's centre marker.</summary>
+    public Transform? ShapeCenter => spline?.center;
+
+    /// <summary>The rod frame's mesh renderer.</summary>
+    public MeshRenderer? GetObjectRenderer() => spline?.MeshRenderer;
+
+    private static GameModel? Model => GameController.Model;
+    private static GameUI? UI => GameController.UI;
+    private static Settings? Settings => Controller.Model?.Settings;
+
+    private LevelData RequireLevel => Level ?? throw new InvalidOperationException("The round has no level");
+    private Spline RequireSpline => spline ?? throw new InvalidOperationException("The round has no rod frame");
+
+    /// <summary>
+    /// Builds the round for the game model's current level: a straight rod whose first side's start sits between
+    /// the pins, one bend entry for the starting corner. Calls <paramref name="onInited"/> before returning.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The game model has no current level.</exception>
+    public void Init(GameController controller, bool animate, Action? onInited)
+    {
+        _ = animate;
+        this.controller = controller;
+        Level = controller.model?.CurrentLevel ?? throw new InvalidOperationException("The classic round needs a current level");
+        var def = Level.Def;
+        var frame = RequireSpline;
+        frame.Init(Level);
+
+        var pinMaterial = PinMaterial(pinLeft);
+        if (pinMaterial != null)
+        {
+            pinMaterial.Color = def.MaterialPin.color;
+            pinMaterial.SetColor(Material.EmissionName, def.MaterialPin.emission);
+            var right = pinRight?.GetComponentInChildren<MeshRenderer>(true);
+            if (right != null)
+            {
+                right.Material = pinMaterial;
+            }
+        }
+        var floorMaterial = floor?.SceneObject.GetComponentInChildren<MeshRenderer>(true)?.Material;
+        if (floorMaterial != null)
+        {
+            floorMaterial.Color = def.MaterialFloor.color;
+            floorMaterial.SetColor(Material.EmissionName, def.MaterialFloor.emission);
+        }
+        if (pinLeft != null)
+        {
+            pinLeft.Side = -1f;
+        }
+        if (pinRight != null)
+        {
+            pinRight.Side = 1f;
+        }
+        if (floor != null)
+        {
+            floor.Position = floor.Position with { Y = -0.15f - def.Radius - def.FloorOffset };
+        }
+        interactive = false;
+        pinLeft?.SceneObject.SetActive(true);
+        pinRight?.SceneObject.SetActive(true);
+
+        frame.Reset();
+        listDone.Clear();
+        listBend.Clear();
+        angle = 0f;
+        lengthDone = 0f;
+
+        // The first side's start goes to the origin, between the pins, and the side runs along -z.
+        var points = Level.points;
+        var c0 = points[0];
+        var ft = frame.Transform;
+        ft.LocalRotation = Quat.Identity;
+        ft.Position = -Transform.TransformPoint(c0.tangentOut);
+        if (points.Count > 1)
+        {
+            var s = Mathx.SignedAngle(new Vec3(0, 0, -1), points[1].position - c0.position, Vec3.UnitY);
+            var q = Mathx.AngleAxis(-s, Vec3.UnitY);
+            ft.Position = q.Rotate(ft.Position);
+            ft.Rotation = Quat.Normalize(q * ft.Rotation);
+        }
+
+        var feedDir = ft.InverseTransformDirection(new Vec3(0, 0, -1));
+        var b0 = new BendPoint
+        {
+            center = c0.center,
+            tangentIn = c0.tangentIn,
+            tangentInDir = feedDir,
+            tangentOutDir = feedDir,
+            tangentOut = c0.tangentOut,
+            radius = c0.radius,
+            radiusTarget = c0.radius,
+            centerTarget = c0.center,
+            sideTarget = Sign(c0.angle),
+        };
+        lastBend = b0;
+        Level.AddBend(b0);
+        frame.UpdateTarget();
+        frame.Commit();
+
+        listDone.Add(new CurvePoint(ft.InverseTransformPoint(Vec3.Zero), c0.color));
+        listDone.Add(new CurvePoint(ft.InverseTransformDirection(new Vec3(0, 0, -Level.length)), c0.color));
+        frame.UpdatePoints(listDone);
+        onInited?.Invoke();
+    }
+
+    /// <summary>Slides the rod in, feeds the first side and starts the bending sound.</summary>
+    public void GameStart()
+    {
+        Log("GameStart");
+        var frame = RequireSpline;
+        frame.TubeOffset = SlideInOffset;
+        World.Tweens.To(() => frame.TubeOffset, v => frame.TubeOffset = v, 0f, SlideInTime)
+            .SetDelay(SlideInDelay)
+            .SetTarget(Transform)
+            .OnComplete(() => UI?.TutorialShow(true));
+        Next(FirstFeedDelay);
+        audioBend?.Play();
+    }
+
+    /// <summary>
+    /// Accepts the current bend: hides the guide, counts the rod used, runs the end test, sizes the pins for the
+    /// next corner, turns the frame back around the pin the rod is wrapped on, and feeds the next side.
+    /// </summary>
+    private void Next(float delay)
+    {
+        var frame = RequireSpline;
+        var level = RequireLevel;
+        interactive = false;
+        frame.ShowGuide(false, 0.2f);
+        var d = frame.DistanceToTarget;
+        lastAngleDifference = AngleDifferenceDeg;
+        lengthDone += d + (lastBend?.length ?? 0f);
+        if (controller == null || controller.TryGameEnd(GameEnd.NONE))
+        {
+            return;
+        }
+        lastAngleDifference = 0f;
+        var b = level.bends.Count;
+        Model?.ResBends.SetAmount(b - 1, Resource.Condition.OVERRIDE);
+        var pinRadius = level.points[b % level.points.Count].radius - level.Def.Radius;
+        pinLeft?.SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
+        pinRight?.SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
+        var feedTime = MathF.Abs(d / FeedSpeed);
+        var ft = frame.Transform;
+        if (pinActive == null)
+        {
+            ft.TweenPositionZ(d, feedTime).SetRelative().SetDelay(delay).OnComplete(Commit);
+            return;
+        }
+        pivot = pinActive.Position;
+        ang = 0f;
+        var turn = Mathx.DeltaAngle(0f, angle * Rad2Deg);
+        var active = pinActive;
+        World.Tweens.Sequence()
+            .AppendInterval(delay)
+            .AppendCallback(() => active.Active = false)
+            .Append(World.Tweens.To(() => Ang, v => Ang = v, turn, MathF.Abs(turn / TurnSpeed)))
+            .AppendCallback(() => PinActive = null)
+            .Append(ft.TweenPositionZ(d, feedTime).SetRelative())
+            .SetTarget(Transform)
+            .OnComplete(Commit);
+    }
+
+    /// <summary>The feed (or a slide) is done: its pose is kept, a new bend entry begins and the rod waits for the player.</summary>
+    private void Commit()
+    {
+        var frame = RequireSpline;
+        var level = RequireLevel;
+        frame.Commit();
+        if (listBend.Count > 0)
+        {
+            listDone.Clear();
+            listDone.AddRange(listBend);
+        }
+        angle = 0f;
+        interactive = true;
+        lastBend = new BendPoint();
+        level.AddBend(lastBend);
+        frame.UpdateTarget();
+        UpdateSpline();
+        level.UpdatedPivotDistances();
+        frame.UpdateGuide();
+        controller?.TryGameEnd(GameEnd.NONE);
+        if (SceneObject.ActiveInHierarchy && controller != null)
+        {
+            coTutorial = StartSequence(DoTutorial());
+        }
+    }
+
+    /// <summary>
+    /// The end test: a forced reason ends the round with it; a complete round (all rod used, or more bend
+    /// entries than corners) is won unless its shape error is above the level's third star threshold; on strict
+    /// levels a bend released too far off loses at once. True when the round ended.
+    /// </summary>
+    public bool TryGameEnd(GameEnd forceEnd)
+    {
+        if (controller == null || Level == null)
+        {
+            return false;
+        }
+        if (forceEnd != GameEnd.NONE)
+        {
+            controller.GameEnd(forceEnd);
+            return true;
+        }
+        var def = Level.Def;
+        var result = GameEnd.NONE;
+        if (lengthDone >= Level.length || Level.bends.Count > Level.points.Count)
+        {
+            var error = Model?.ResPivotDistance.amount ?? 0f;
+            result = error > def.PivotDistanceStars.Z ? GameEnd.LOSE : GameEnd.WIN;
+        }
+        if (def.FailThreshold > 0f && !def.AllowError && lastAngleDifference > def.FailThreshold)
+        {
+            result = GameEnd.LOSE;
+        }
+        if (result == GameEnd.NONE)
+        {
+            return false;
+        }
+        controller.GameEnd(result);
+        return true;
+    }
+
+    /// <summary>Feeds the haptic driver and the bending sound from how fast the bend changes; once a frame, after the updates.</summary>
+    protected override void LateUpdate()
+    {
+        if (controller == null || Level == null)
+        {
+            return;
+        }
+        float target;
+        if (state == ControlState.BEND)
+        {
+            var v = MathF.Abs(Mathx.DeltaAngle(angle * Rad2Deg, angleLastFrame * Rad2Deg)) / 5f;
+            target = Mathx.Clamp01(v);
+        }
+        else
+        {
+            target = 0f;
+        }
+        GameController.Haptic?.SetIntensity(Level, target, false);
+        if (audioBend != null)
+        {
+            var k = target > audioBend.Volume ? 0.8f : 0.2f;
+            audioBend.Volume = target * k + (1f - k) * audioBend.Volume;
+        }
+        angleLastFrame = angle;
+    }
+
+    private IEnumerator DoTutorial()
+    {
+        yield return Wait.Seconds(TutorialDelay);
+        if (controller != null && controller.State == GameController.GameState.RUNNING)
+        {
+            UI?.TutorialShow(true);
+        }
+        coTutorial = null;
+    }
+
+    /// <summary>Stops play and shows the end look; runs one frame.</summary>
+    public Sequence? GameStop(GameEnd endReason, bool animate)
+    {
+        _ = animate;
+        audioBend?.Stop();
+        StopSequence(coTutorial);
+        coTutorial = null;
+        Log("GameStop");
+        spline?.ShowGuide(false, 0.2f);
+        KillPinTweens(pinLeft);
+        KillPinTweens(pinRight);
+        pinLeft?.SceneObject.SetActive(false);
+        pinRight?.SceneObject.SetActive(false);
+        interactive = false;
+        spline?.GameEnd(endReason);
+        if (endReason == GameEnd.WIN)
+        {
+            effectWin?.SetActive(true);
+        }
+        return SceneObject.ActiveInHierarchy ? StartSequence(OneFrame()) : null;
+    }
+
+    private static IEnumerator OneFrame()
+    {
+        yield return null;
+    }
+
+    /// <summary>While touches are taken, turns the rod frame about the world forward axis by <paramref name="val"/> degrees from its committed pose.</summary>
+    public void OnRotateZ(float val)
+    {
+        if (interactive)
+        {
+            spline?.SetRotationZ(val);
+        }
+    }
+
+    /// <summary>Stops everything the round runs and hands it back to its pool.</summary>
+    public override void Destroy()
+    {
+        audioBend?.Stop();
+        Transform.KillTweens();
+        tweenAngle?.Kill();
+        tweenAngle = null;
+        World.Tweens.Kill(this);
+        effectWin?.SetActive(false);
+        StopAllSequences();
+        coTutorial = null;
+        coNext = null;
+        KillPinTweens(pinLeft);
+        KillPinTweens(pinRight);
+        spline?.Destroy();
+        controller = null;
+        Level = null;
+        base.Destroy();
+    }
+
+    private Vec3 WorldPoint(Vec2 screen) => controller?.GetWorldPoint(screen) ?? Vec3.Zero;
+
+    private static Material? PinMaterial(Pin? pin) => pin?.GetComponentInChildren<MeshRenderer>(true)?.Material;
+
+    private static float Sign(float x) => x >= 0f ? 1f : -1f;
+
+    /// <summary>Stops whatever a pin is tweening: its slide, its growth and its rise or fall.</summary>
+    private static void KillPinTweens(Pin? pin)
+    {
+        if (pin == null)
+        {
+            return;
+        }
+        pin.KillTweens();
+        pin.Transform.KillTweens();
+        pin.model?.KillTweens();
+    }
+}

@@ -1,0 +1,156 @@
+using System.Globalization;
+using Kinkora.Engine;
+using Velbrook;
+using Velbrook.Utils;
+
+namespace Kinkora;
+
+/// <summary>
+/// The heads-up display of the pin-fed mode: level number and title, the accepted bends against the budget as a
+/// text and a bar, a settings button that pauses play and opens the settings dialog on the classic controller's
+/// dialog stack, floating praise messages and the tutorial hand.
+/// </summary>
+public class GameUI : BaseBehaviour
+{
+    /// <summary>How long the bends bar takes to reach a new value, in seconds.</summary>
+    public const float BarTime = 0.3f;
+
+    public TextLabel? textLevel;
+    public TextLabel? textBends;
+    public Slider? sliderBends;
+    public TextLabel? textTitle;
+    public ButtonBase? ButtonSettings;
+
+    /// <summary>The parent of the floating praise messages.</summary>
+    public RectTransform? messageHolder;
+
+    /// <summary>The praise messages on screen.</summary>
+    public readonly Pooler.PoolableTracker messages = new();
+
+    private readonly Action<Resource> onBendsChanged;
+    private readonly Action<ButtonBase> onSettingsClicked;
+    private Tutorial? tutorial;
+    private List<string>? messageStrings;
+    private int messageCount;
+    private Resource? listening;
+
+    public GameUI()
+    {
+        onBendsChanged = OnBendsChanged;
+        onSettingsClicked = OnSettingsClicked;
+    }
+
+    /// <summary>The praise messages in the order they are shown; empty before <see cref="Init"/>.</summary>
+    public IReadOnlyList<string> MessageStrings => messageStrings ?? (IReadOnlyList<string>)[];
+
+    /// <summary>Index of the praise message shown last.</summary>
+    public int MessageCount => messageCount;
+
+    /// <summary>The scene's tutorial overlay, if it has one.</summary>
+    public Tutorial? Tutorial => tutorial;
+
+    protected override void Awake() => tutorial = World.FindObjectOfType<Tutorial>(true);
+
+    /// <summary>Follows the bends counter and the settings button; takes the current language's praise messages.</summary>
+    public void Init()
+    {
+        tutorial ??= World.FindObjectOfType<Tutorial>(true);
+        tutorial?.Init(Controller.Model?.Translations.Get("tutorial_hand") ?? Translations.MISSING_TRANSLATION);
+        messageCount = 0;
+        messageStrings = [.. Controller.Model?.Translations.Messages ?? []];
+        var bends = GameController.Model?.ResBends;
+        if (bends != null)
+        {
+            bends.OnChanged.Add(onBendsChanged);
+            listening = bends;
+        }
+        ButtonSettings?.OnClicked.Add(onSettingsClicked);
+    }
+
+    /// <summary>Shows the level's title and number and redraws the bends from an empty bar.</summary>
+    public void SetLevel(LevelData level)
+    {
+        if (textTitle != null)
+        {
+            textTitle.Text = level.Def.Title;
+        }
+        if (textLevel != null)
+        {
+            textLevel.Text = level.level.ToString(CultureInfo.InvariantCulture);
+        }
+        if (sliderBends != null)
+        {
+            sliderBends.KillTweens();
+            sliderBends.Value = 0f;
+        }
+        if (textBends != null)
+        {
+            textBends.Text = "";
+        }
+        var bends = GameController.Model?.ResBends;
+        if (bends != null)
+        {
+            OnBendsChanged(bends);
+        }
+    }
+
+    /// <summary>"amount/budget", and the bar moving to the counter's share of the budget.</summary>
+    public void OnBendsChanged(Resource res)
+    {
+        if (textBends != null)
+        {
+            textBends.Text = res.amount.ToString(CultureInfo.InvariantCulture) + "/" + res.max.ToString(CultureInfo.InvariantCulture);
+        }
+        if (sliderBends != null)
+        {
+            var slider = sliderBends;
+            slider.KillTweens();
+            World.Tweens.To(() => slider.Value, v => slider.Value = v, res.Percent, BarTime).SetTarget(slider);
+        }
+    }
+
+    /// <summary>
+    /// Pauses play and opens the settings dialog on the classic controller's dialog stack; nothing here unpauses
+    /// (the next touch in a running round does).
+    /// </summary>
+    public void OnSettingsClicked(ButtonBase button)
+    {
+        GameController.Model?.SetPaused(true);
+        GameController.instance?.DialogView?.AddDialog<DialogSettings>(d => d.Init());
+    }
+
+    /// <summary>
+    /// Floats the next praise message, unless one is still on screen (the call is dropped, not queued). After the
+    /// last string the list is shuffled and starts again from the first.
+    /// </summary>
+    public void AddMessage()
+    {
+        if (messages.Count > 0 || messageStrings == null || messageStrings.Count == 0)
+        {
+            return;
+        }
+        messageCount++;
+        if (messageCount >= messageStrings.Count)
+        {
+            messageCount = 0;
+            Utilities.Shuffle(messageStrings);
+        }
+        Pooler.Spawn<Message>(messageHolder, messages.Track)?.Init(messageStrings[messageCount]);
+    }
+
+    /// <summary>Fades the tutorial hand in or out, when the scene has one.</summary>
+    public void TutorialShow(bool show) => tutorial?.Show(show);
+
+    /// <summary>Stops following the counter and the button.</summary>
+    public void Destroy()
+    {
+        tutorial?.Destroy();
+        tutorial = null;
+        messages.Destroy();
+        messageStrings = null;
+        ButtonSettings?.OnClicked.Remove(onSettingsClicked);
+        sliderBends?.KillTweens();
+        listening?.OnChanged.Remove(onBendsChanged);
+        listening = null;
+    }
+}

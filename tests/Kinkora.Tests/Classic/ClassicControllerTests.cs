@@ -1,0 +1,313 @@
+using Kinkora.Engine;
+using Velbrook;
+
+namespace Kinkora.Tests.Classic;
+
+/// <summary>The pin-fed scene's play controller and display: level starts, round ends, pauses and the shipped levels.</summary>
+[Collection("Game")]
+public class ClassicControllerTests
+{
+    [Theory]
+    [InlineData(0.2f, 3)]
+    [InlineData(0.5f, 2)]
+    [InlineData(1f, 1)]
+    [InlineData(5f, 1)]
+    [InlineData(float.NaN, 1)]
+    public void Stars_come_from_the_shape_error_against_the_first_two_thresholds(float error, int stars)
+    {
+        Assert.Equal(stars, GameController.Stars(error, new Vec3(0.5f, 1f, 2f)));
+    }
+
+    [Fact]
+    public void The_scene_starts_the_saved_level_and_its_round_runs_when_the_scene_has_loaded()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+
+        Assert.Equal(ClassicScene.Name, c.Host.Scene);
+        Assert.Same(c.Controller, c.Host.Local<GameController>());
+        Assert.Equal(1, c.Level.level);
+        Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
+        Assert.False(c.Model.IsPaused);
+        Assert.True(c.Host.Log.Contains("SetLevel: [LevelData id=1 title=Level 1]"));
+        Assert.True(c.Host.Log.Contains("#Game# GameStart"));
+        Assert.False(c.Controller.winCam!.Enabled);
+    }
+
+    [Fact]
+    public void An_error_end_moves_to_the_next_level_at_once_marked_as_an_error()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+        var changes = new List<GameModel.LevelChangeData>();
+        c.Model.OnLevelChanged.Add((_, _, change) => changes.Add(change));
+
+        c.Controller.GameEnd(Game.GameEnd.ERROR);
+
+        Assert.Equal([GameModel.LevelChangeData.ERROR], changes);
+        Assert.Equal(2, c.Level.level);
+        Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
+        // built straight for the new level: only the starting piece until the first side is fed
+        Assert.Same(c.Level, c.Round.Level);
+        Assert.Single(c.Level.bends);
+        Assert.Contains("levelError", File.ReadAllText(Path.Combine(c.Host.DataFolder, "analytics.jsonl")));
+    }
+
+    [Fact]
+    public void A_restart_replays_the_same_level_after_a_second()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+        c.Play(2);
+
+        c.Controller.GameEnd(Game.GameEnd.RESTART);
+        Assert.Equal(GameController.GameState.STOPPED, c.Controller.State);
+        c.Host.Advance(0.9f);
+        Assert.Equal(GameController.GameState.STOPPED, c.Controller.State);
+        c.Host.Advance(0.2f);
+
+        Assert.Equal(2, c.Level.level);
+        Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
+        // a fresh round: only the starting piece, nothing counted
+        Assert.Single(c.Level.bends);
+        Assert.Equal(0f, c.Model.ResBends.amount);
+        Assert.Contains("levelRestart", File.ReadAllText(Path.Combine(c.Host.DataFolder, "analytics.jsonl")));
+    }
+
+    [Fact]
+    public void A_second_end_stops_the_first_end_sequence_where_it_stands()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2), ClassicHost.Row(3)]);
+        c.Controller.GameEnd(Game.GameEnd.RESTART);
+        c.Host.Advance(0.5f);
+
+        c.Controller.GameEnd(Game.GameEnd.ERROR);
+        c.Host.Advance(1.5f);
+
+        // the restart never replayed level 1: the error moved on to level 2 and nothing followed
+        Assert.Equal(2, c.Level.level);
+        Assert.Equal(1, c.Host.Log.Count("CHANGE LEVEL"));
+    }
+
+    [Fact]
+    public void A_win_plays_the_win_sound_after_a_second_and_moves_on_after_three()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+
+        c.Controller.GameEnd(Game.GameEnd.WIN);
+        Assert.True(c.Controller.winCam!.Enabled);
+        c.Host.Advance(0.95f);
+        Assert.DoesNotContain(c.Host.Audio.Played, p => p.clip == "win");
+        c.Host.Advance(0.1f);
+        Assert.Contains(c.Host.Audio.Played, p => p.clip == "win");
+        Assert.Equal(1, c.Level.level);
+        c.Host.Advance(1.9f);
+        Assert.False(c.Controller.DialogView!.HasDialogs);
+        c.Host.Advance(0.1f);
+        var won = c.Controller.DialogView.GetDialog<DialogLevelWin>();
+        Assert.NotNull(won);
+
+        // the next level waits for the player to close the dialog
+        c.Host.Advance(3f);
+        Assert.Equal(1, c.Level.level);
+        c.CloseResult<DialogLevelWin>(d => d.ButtonClaim);
+        Assert.Equal(2, c.Level.level);
+        Assert.False(c.Controller.winCam.Enabled);
+    }
+
+    [Fact]
+    public void A_loss_shows_the_lost_dialog_after_two_seconds_and_replays_the_level()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+        c.Play(2);
+
+        c.Controller.GameEnd(Game.GameEnd.LOSE);
+        c.Host.Advance(1.9f);
+        Assert.False(c.Controller.DialogView!.HasDialogs);
+        c.Host.Advance(0.1f);
+        Assert.NotNull(c.Controller.DialogView.GetDialog<DialogLevelLose>());
+        Assert.Contains("levelLose", File.ReadAllText(Path.Combine(c.Host.DataFolder, "analytics.jsonl")));
+
+        c.CloseResult<DialogLevelLose>(d => d.ButtonRetry);
+        Assert.Equal(2, c.Level.level);
+        Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
+    }
+
+    [Fact]
+    public void The_settings_button_pauses_play_and_opens_the_settings_dialog()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1)]);
+        var button = GameController.UI!.ButtonSettings!;
+        Span<Vec2> quad = stackalloc Vec2[4];
+        button.background!.GetScreenQuad(quad);
+
+        c.Host.Tap((quad[0] + quad[2]) * 0.5f);
+
+        Assert.True(c.Model.IsPaused);
+        Assert.NotNull(c.Controller.DialogView!.GetDialog<DialogSettings>());
+        // the tap on the button did not reach the rod
+        Assert.Equal(0f, c.Round.Angle);
+    }
+
+    [Fact]
+    public void A_touch_in_a_running_round_unpauses_the_paused_model_before_the_round_sees_it()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1)]);
+        var pausedWhenTouched = new List<bool>();
+        c.Model.SetPaused(true);
+        c.Controller.Pan!.StateChanged.Add(g =>
+        {
+            if (g.State == GestureState.Began)
+            {
+                pausedWhenTouched.Add(c.Model.IsPaused);
+            }
+        });
+
+        c.BeginBend();
+
+        Assert.False(c.Model.IsPaused);
+        Assert.Equal([false], pausedWhenTouched);
+        Assert.Equal(Game.ControlState.BEND, c.Round.State);
+        c.Release();
+    }
+
+    [Fact]
+    public void The_display_shows_accepted_bends_against_the_budget_and_starts_each_level_at_zero()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2, shape: "0,0,0,1;8,0,0,1;8,8,0,1;0,8,0,1;-4,4,0,1")]);
+        var ui = GameController.UI!;
+        Assert.Equal("1", ui.textLevel!.Text);
+        Assert.Equal("Level 1", ui.textTitle!.Text);
+        Assert.Equal("0/3", ui.textBends!.Text);
+
+        c.BendOff(0f);
+        c.Settle();
+        Assert.Equal("1/3", ui.textBends.Text);
+        c.Host.Advance(0.35f);
+        Assert.Equal(1f / 3f, ui.sliderBends!.Value, 1e-3f);
+
+        c.Play(2);
+        Assert.Equal("0/4", ui.textBends.Text);
+        c.Host.Advance(0.35f);
+        Assert.Equal(0f, ui.sliderBends.Value, 1e-3f);
+    }
+
+    [Fact]
+    public void An_accepted_bend_floats_the_next_praise_message_and_one_on_screen_drops_the_next()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1)]);
+        var ui = GameController.UI!;
+        var strings = ui.MessageStrings.ToArray();
+        Assert.True(strings.Length > 2);
+
+        c.BendOff(0f);
+        c.Host.StepUntil(() => ui.messages.Count > 0, 2f);
+
+        // the first message shown is the list's second
+        var shown = ui.messageHolder!.SceneObject.GetComponentsInChildren<Message>();
+        Assert.Single(shown);
+        Assert.Equal(strings[1], shown[0].text!.Text);
+        ui.AddMessage();
+        Assert.Equal(1, ui.messages.Count);
+        Assert.Equal(1, ui.MessageCount);
+
+        c.Host.Advance(1.7f);
+        Assert.Equal(0, ui.messages.Count);
+        ui.AddMessage();
+        Assert.Equal(2, ui.MessageCount);
+        Assert.Equal(strings[2], ui.messageHolder.SceneObject.GetComponentsInChildren<Message>()[0].text!.Text);
+    }
+
+    [Fact]
+    public void Bending_drives_the_haptics_and_the_bend_sound_and_both_die_away_when_the_finger_stops()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1)]);
+        var sound = c.Round.audioBend!;
+        Assert.True(sound.IsPlaying);
+
+        c.BeginBend();
+        c.DragBy(40f);
+        Assert.True(c.Host.Haptics.Playing);
+        Assert.True(sound.Volume > 0.5f);
+
+        c.Host.Advance(1f);
+        Assert.False(c.Host.Haptics.Playing);
+        Assert.True(sound.Volume < 0.01f);
+        c.Release();
+    }
+
+    [Fact]
+    public void The_debug_panels_level_jump_starts_a_new_classic_round_on_the_next_level()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+        var panel = c.Controller.debug!;
+        var jump = panel.items.Single(i => i.GetComponentInChildren<TextLabel>(true)?.Text == "+1");
+        var first = c.Level;
+
+        jump.GetComponentInChildren<Button>(true)!.OnClick.Invoke();
+
+        Assert.Equal(2, c.Level.level);
+        Assert.NotSame(first, c.Level);
+        Assert.Same(c.Level, c.Round.Level);
+        Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
+    }
+
+    [Fact]
+    public void The_tutorial_hand_shows_once_the_rod_is_in_hides_at_a_touch_and_comes_back_after_four_quiet_seconds()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1, allowError: true)]);
+        var tutorial = GameController.UI!.Tutorial!;
+        Assert.Equal(1f, tutorial.canvasGroup!.Alpha);
+
+        c.BeginBend();
+        c.Host.Advance(0.25f);
+        Assert.Equal(0f, tutorial.canvasGroup.Alpha);
+        c.DragBy(20f);
+        c.Release();
+        c.Settle();
+
+        c.Host.Advance(3.8f);
+        Assert.Equal(0f, tutorial.canvasGroup.Alpha);
+        c.Host.Advance(0.5f);
+        Assert.Equal(1f, tutorial.canvasGroup.Alpha);
+    }
+
+    [Fact]
+    public void The_bounds_markers_follow_the_rod_and_a_won_rod_turns_square_and_takes_the_win_colours()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1)]);
+        var rod = c.Round.GetObjectRenderer()!;
+        c.BeginBend();
+        c.DragBy(45f);
+        c.Host.Step();
+        Assert.True(Vec3.Distance(rod.Bounds.Min, c.Controller.BoundsMin!.Position) < 1e-4f);
+        Assert.True(Vec3.Distance(rod.Bounds.Max, c.Controller.BoundsMax!.Position) < 1e-4f);
+        c.Release();
+        c.Settle();
+
+        c.Controller.GameEnd(Game.GameEnd.WIN);
+        Assert.True(Vec3.Distance(rod.Bounds.Center, c.Round.ShapeCenter!.Position) < 1e-4f);
+        c.Host.Advance(0.6f);
+        Assert.True(MathF.Abs(Quat.Dot(Quat.Identity, c.Frame.Transform.Rotation)) > 0.99999f);
+        Assert.Equal(c.Level.Def.MaterialRod.color, rod.Material!.Color);
+        c.Host.Advance(0.7f);
+        Assert.Equal(c.Level.Def.MaterialRodWin.color, rod.Material.Color);
+        Assert.Equal(c.Level.Def.MaterialRodWin.emission, rod.Material.GetColor(Material.EmissionName));
+    }
+
+    [Fact]
+    public void The_first_shipped_level_can_be_bent_into_shape_by_circling_the_pin()
+    {
+        using var c = new ClassicHost(control: "WORLD");
+        Assert.Equal(1, c.Level.level);
+        var budget = (int)c.Model.ResBends.max;
+
+        for (var bend = 0; bend < budget && !c.Controller.IsEnding; bend++)
+        {
+            c.CirclePin(c.TargetDeg);
+            c.Settle();
+        }
+
+        Assert.True(c.Host.Log.Contains("#GameEnd# END GAME: WIN"), string.Join("\n", c.Host.Log.Messages.TakeLast(12)));
+        Assert.Equal(budget, (int)c.Model.ResBends.amount);
+        c.CloseResult<DialogLevelWin>(d => d.ButtonClaim);
+        Assert.Equal(2, c.Level.level);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Kinkora.Tests.Desktop;
+using Kinkora.Tests.Services;
+using Velbrook;
+
+namespace Kinkora.Tests.Classic;
+
+/// <summary>
+/// The pin-fed mode in a real window: the first shipped level played with the drags a player makes around the
+/// pin, recorded on the headless host and replayed as the window's input script with the same frame time.
+/// </summary>
+[Collection("Game")]
+public class ClassicWindowTests
+{
+    private const string Dt = "0.0166667";
+
+    private static bool Metal(byte r, byte g, byte b) => r > 110 && g > 130 && b > 150 && b >= r + 15;
+
+    private static bool Gold(byte r, byte g, byte b) => r > 190 && g > 140 && b < 120 && r > b + 90;
+
+    /// <summary>Plays the first level headless to its won dialog; the touches, and the frame the level was won in.</summary>
+    private static (string script, int wonAt, int dialogAt) PlayFirstLevel()
+    {
+        using var c = new ClassicHost(record: true);
+        var budget = (int)c.Model.ResBends.max;
+        for (var bend = 0; bend < budget && !c.Controller.IsEnding; bend++)
+        {
+            c.CirclePin(c.TargetDeg);
+            c.Settle();
+        }
+        Assert.True(c.Host.StepUntil(() => c.Controller.IsEnding, 5f), "the level was not won headless");
+        var wonAt = c.Host.World.Time.FrameCount;
+        Assert.True(c.Host.StepUntil(() => c.Controller.DialogView!.GetDialog<DialogLevelWin>() is { State: DialogState.OPEN }, 6f));
+        return (c.Script, wonAt, c.Host.World.Time.FrameCount);
+    }
+
+    private static Png Shot(TempFolder dir, int frames, string? script)
+    {
+        var shot = Path.Combine(dir.Path, $"shot{frames}.png");
+        var args = new List<string>
+        {
+            "--scene", ClassicScene.Name, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--dt", Dt,
+            "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, "data" + frames),
+        };
+        if (script != null)
+        {
+            var input = Path.Combine(dir.Path, "input.txt");
+            File.WriteAllText(input, script);
+            args.AddRange(["--input", input]);
+        }
+        var run = GameProcess.Run(args, Display.Value);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        return Png.Read(shot);
+    }
+
+    [WindowFact]
+    public void The_first_level_bent_round_the_pin_with_the_mouse_is_won_its_rod_gilded_and_the_won_dialog_shown()
+    {
+        var (script, wonAt, dialogAt) = PlayFirstLevel();
+        using var dir = new TempFolder();
+
+        var start = Shot(dir, wonAt - 200, null);
+        var won = Shot(dir, wonAt + 80, script);
+        var dialog = Shot(dir, dialogAt + 10, script);
+
+        // Untouched, the rod lies straight and steel-blue; bent into the level's shape it turns gold after a second.
+        var metalStart = start.Count(Metal);
+        Assert.True(metalStart > 3000, $"rod pixels before: {metalStart}");
+        Assert.True(start.Count(Gold, 0, 300, 540, 960) < 200);
+        var gold = won.Count(Gold, 0, 300, 540, 960);
+        Assert.True(gold > 5000, $"gold rod pixels: {gold}");
+        Assert.True(won.Count(Metal, 0, 300, 540, 960) < gold / 4);
+        // The won dialog covers the play area with its panel: the shade darkens most of the screen.
+        var dark = dialog.Count((r, g, b) => r < 60 && g < 60 && b < 90);
+        Assert.True(dark > 540 * 960 / 4, $"shaded pixels: {dark}");
+    }
+}

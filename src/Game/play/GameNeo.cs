@@ -73,9 +73,24 @@ public class GameNeo : Poolable
                 return false;
             }
             endData = new GameEndData(GameEndData.GameEndReason.WIN);
+            MeasureShapeError();
         }
         controller.GameEnd(endData);
         return true;
+    }
+
+    /// <summary>
+    /// Measures how closely the bent rod follows the target outline and stores it as the game model's shape error,
+    /// which the end of the round turns into stars. A rod or outline that cannot be measured leaves it as it is.
+    /// </summary>
+    public void MeasureShapeError()
+    {
+        var model = GameControllerNeo.Model;
+        var error = spline?.ShapeError() ?? float.NaN;
+        if (model != null && float.IsFinite(error))
+        {
+            model.ResPivotDistance.SetAmount(error, Resource.Condition.OVERRIDE);
+        }
     }
 
     /// <summary>The round's stop sequence: the rod's win look after a win, then one frame.</summary>

@@ -163,12 +163,41 @@ public partial class SplineNeo : Component
         outlineTex = World.Services.Resources.Load<Texture2D>(def.OutlineTex);
         outline.SceneObject.SetActive(true);
         outline.Width = def.OutlineWidth;
-        outline.Transform.LocalPosition = new Vec3(0, -def.Radius - def.FloorOffset, 0);
+        outline.Transform.LocalPosition = new Vec3(0, -def.Radius - def.FloorOffset, 0) - OutlineStart(level);
         outline.Material!.MainTexture = outlineTex;
         outline.Color = def.OutlineColor.WithAlpha(0f);
         outlineFade?.Kill();
         outlineFade = outline.TweenColor(def.OutlineColor, OutlineFadeInTime).SetDelay(OutlineFadeInDelay).SetTarget(SceneObject);
         outline.SetPoints(level.guide);
+    }
+
+    /// <summary>
+    /// Where, in the level's space, the rod's start lies on the outline: the point where the start corner's arc
+    /// meets the edge that the straight rod lies along (+z from the start corner). The outline is drawn shifted back
+    /// by it, so the straight rod starts where that edge's straight stretch begins and, bent well, ends where the
+    /// start corner's arc begins: its two ends meet across that arc. The origin when no edge leaves along +z.
+    /// </summary>
+    public static Vec3 OutlineStart(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        if (level.points.Count == 0)
+        {
+            return Vec3.Zero;
+        }
+        var start = level.points[0];
+        var best = Vec3.Zero;
+        var bestAlong = 0.999f;
+        foreach (var p in (ReadOnlySpan<Vec3>)[start.tangentOut, start.tangentIn])
+        {
+            var ground = new Vec2(p.X, p.Z);
+            var length = ground.Length();
+            if (length > 1e-5f && p.Z / length > bestAlong)
+            {
+                bestAlong = p.Z / length;
+                best = p;
+            }
+        }
+        return best;
     }
 
     /// <summary>Draws a vertex list as the rod, at once.</summary>
@@ -293,10 +322,28 @@ public partial class SplineNeo : Component
         }
         VerticesBend.Add(MakeVert(bendLocation));
         BuildCurve(VerticesBend, bendAngle, tool);
+        // The rod wraps round the jaw rather than growing an arc: the arc uses up as much of the rod ahead of the
+        // pliers as it is long, and what is left of that rod swings on from the arc's end. So the rod keeps the
+        // length of the outline and, bent well, its two ends meet.
+        var arcEnd = VerticesBend[^1].position;
+        var used = Vec3.Distance(bendLocation, p) * MathF.Abs(bendAngle) * Mathx.Deg2Rad;
         var r = Mathx.AngleAxis(bendAngle, Vec3.UnitY);
-        for (var j = bendIndex + 1; j < Vertices.Count; j++)
+        var from = bendLocation;
+        var j = bendIndex + 1;
+        for (; j < Vertices.Count; j++)
         {
-            VerticesBend.Add(MakeVert(p + Vec3.Transform(Vertices[j].position - p, r)));
+            var step = Vec3.Distance(from, Vertices[j].position);
+            if (step > used)
+            {
+                from += (Vertices[j].position - from) * (used / step);
+                break;
+            }
+            used -= step;
+            from = Vertices[j].position;
+        }
+        for (; j < Vertices.Count; j++)
+        {
+            VerticesBend.Add(MakeVert(arcEnd + Vec3.Transform(Vertices[j].position - from, r)));
         }
     }
 
@@ -312,7 +359,8 @@ public partial class SplineNeo : Component
         }
         var last = vertices[^1].position;
         var p = pivot.Transform.LocalPosition;
-        var n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(angle) / ArcStepDegrees));
+        // A sweep of 90 degrees measured from finger points may come out a hair over; it still takes 9 steps.
+        var n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(angle) / ArcStepDegrees - 1e-4f));
         for (var i = 1; i <= n; i++)
         {
             var r = Mathx.AngleAxis(angle * i / n, Vec3.UnitY);
@@ -343,6 +391,20 @@ public partial class SplineNeo : Component
         bendOwned.Clear();
         UpdateSpline(Vertices);
         toolMoved = false;
+    }
+
+    /// <summary>
+    /// The shape error of the rod as it lies now against the level's outline as drawn, in hundredths of a unit (see
+    /// <see cref="RodShapeError"/>); not a number without a level or a rod.
+    /// </summary>
+    public float ShapeError()
+    {
+        if (Level == null)
+        {
+            return float.NaN;
+        }
+        var shift = OutlineStart(Level);
+        return RodShapeError.Measure(Vertices, Level.guide, new Vec2(-shift.X, -shift.Z));
     }
 
     /// <summary>Fades the outline out.</summary>

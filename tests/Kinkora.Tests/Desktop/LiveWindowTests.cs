@@ -8,18 +8,24 @@ public class LiveWindowTests
 {
     private const string Dt = "0.0166667";
 
-    // Level 1's camera looks straight down from 16.5 units over (0, -2.7) with a 50 degree view: 62.4 pixels a unit.
-    private const float PixelsPerUnit = 62.4f;
+    // Level 1's camera looks straight down from 19 units over (-2.827, 3.234) with a 50 degree view: 54.18 pixels a unit.
+    private const float PixelsPerUnit = 54.18f;
 
-    private static (float x, float y) Pixel(float x, float z) => (270 + x * PixelsPerUnit, 480 - (z + 2.7f) * PixelsPerUnit);
+    private static (float x, float y) Pixel(float x, float z) => (270 + (x + 2.827f) * PixelsPerUnit, 480 - (z - 3.234f) * PixelsPerUnit);
 
-    /// <summary>A tap at the rod near its start, then a drag that swings the rod 150 degrees round the right-hand jaw.</summary>
-    private static string HookScript() => string.Join("\n", Bend(200, (0f, 0.8f), (1.4f, 0.8f), (0f, 2.3f), 150f)) + "\n";
+    // The drag begins only once the finger has moved past the pan's threshold; a player sweeps on by that much.
+    private const float Lag = 7f;
 
-    /// <summary>The hook, then a tap further along the rod and a second bend: level 1's budget of two, so a win.</summary>
+    /// <summary>
+    /// A tap on the rod where the triangle's first corner begins, then a drag that swings the rod 120 degrees round
+    /// the left-hand jaw, so that it lies along the outline's top edge.
+    /// </summary>
+    private static string HookScript() => string.Join("\n", Bend(200, (0f, 3.986f), (-1.1f, 3.986f), (0f, 5.486f), -120f - Lag)) + "\n";
+
+    /// <summary>The hook, then a tap at the second corner and its bend: level 1's budget of two, so a win.</summary>
     private static string WinScript() =>
-        string.Join("\n", Bend(200, (0f, 0.8f), (1.4f, 0.8f), (0f, 2.3f), 150f)
-            .Concat(Bend(270, (3.212f, 0.461f), (2.0f, -0.239f), (3.96f, -0.84f), 120f))) + "\n";
+        string.Join("\n", Bend(200, (0f, 3.986f), (-1.1f, 3.986f), (0f, 5.486f), -120f - Lag)
+            .Concat(Bend(270, (-5.154f, 3.147f), (-4.652f, 2.167f), (-6.489f, 2.463f), -123f - Lag))) + "\n";
 
     /// <summary>A tap at a floor point, then from frame + 15 a drag of the finger from a point around a centre by some degrees.</summary>
     private static IEnumerable<string> Bend(int frame, (float x, float z) tap, (float x, float z) centre, (float x, float z) from, float degrees)
@@ -66,16 +72,17 @@ public class LiveWindowTests
         using var dir = new TempFolder();
         var png = Shot(dir, 300, null);
 
-        // The straight rod runs up the middle from its start, between the two steel jaws, and on under the display.
-        var rod = png.Count(Metal, 245, 160, 295, 300);
+        // The straight rod runs up from its start at the outline's right-hand corner, between the two steel jaws,
+        // and on under the display.
+        var rod = png.Count(Metal, 400, 160, 446, 580);
         Assert.True(rod > 4500, $"rod pixels: {rod}");
-        var jaws = png.Count(Metal, 120, 240, 420, 380);
-        Assert.True(jaws > 9000, $"jaw pixels: {jaws}");
+        var jaws = png.Count(Metal, 320, 600, 540, 720);
+        Assert.True(jaws > 6000, $"jaw pixels: {jaws}");
         // The pliers' red grips below the jaws.
-        var grips = png.Count((r, g, b) => r > 180 && g < 90 && b < 90, 150, 380, 390, 640);
+        var grips = png.Count((r, g, b) => r > 180 && g < 90 && b < 90, 320, 700, 540, 960);
         Assert.True(grips > 1500, $"grip pixels: {grips}");
-        // The cream dashes of the outline, and the brown planks behind everything.
-        var dashes = png.Count((r, g, b) => r > 170 && g > 150 && b > 110 && r > b + 20, 100, 380, 440, 680);
+        // The cream dashes of the outline, the triangle to the left of the rod, and the brown planks behind everything.
+        var dashes = png.Count((r, g, b) => r > 170 && g > 150 && b > 110 && r > b + 20, 80, 360, 400, 740);
         Assert.True(dashes > 2000, $"dash pixels: {dashes}");
         var wood = png.Count((r, g, b) => r > g && g > b && r is > 40 and < 160 && r - b > 15);
         Assert.True(wood > 540 * 960 / 2, $"wood pixels: {wood}");
@@ -88,13 +95,14 @@ public class LiveWindowTests
         var before = Shot(dir, 262, null);
         var after = Shot(dir, 262, HookScript());
 
-        // The rod runs straight up under the display; bent, it comes round over the jaw and away to the right.
-        var topBefore = before.Count(Metal, 250, 160, 280, 190);
-        var topAfter = after.Count(Metal, 250, 160, 280, 190);
-        var rightBefore = before.Count(Metal, 330, 160, 540, 420);
-        var rightAfter = after.Count(Metal, 330, 160, 540, 420);
-        Assert.True(topBefore > 600 && topAfter < topBefore / 5, $"straight part: before {topBefore}, after {topAfter}");
-        Assert.True(rightAfter > rightBefore + 3000, $"bent part: before {rightBefore}, after {rightAfter}");
+        // The rod runs straight up under the display; bent at the corner, it turns away to the left along the top
+        // of the triangle.
+        var topBefore = before.Count(Metal, 405, 160, 440, 330);
+        var topAfter = after.Count(Metal, 405, 160, 440, 330);
+        var leftBefore = before.Count(Metal, 0, 300, 380, 500);
+        var leftAfter = after.Count(Metal, 0, 300, 380, 500);
+        Assert.True(topBefore > 3000 && topAfter < topBefore / 5, $"straight part: before {topBefore}, after {topAfter}");
+        Assert.True(leftAfter > leftBefore + 3000, $"bent part: before {leftBefore}, after {leftAfter}");
     }
 
     [WindowFact]

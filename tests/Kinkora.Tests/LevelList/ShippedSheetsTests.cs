@@ -130,6 +130,63 @@ public class ShippedSheetsTests
     }
 
     [Fact]
+    public void Every_rod_starts_along_an_edge_of_its_outline()
+    {
+        // The straight rod leaves the start corner along +z and the budget allows one bend per other corner, so
+        // the rod must lie along the edge to the next corner or, going round the other way, to the previous one.
+        var defs = ShippedLevels(out var log).Defs;
+        log.Dispose();
+        foreach (var def in defs)
+        {
+            var points = new LevelData(1, def).points;
+            Assert.Equal(Vec3.Zero, points[0].position);
+            var next = GroundDirection(points[1].position);
+            var previous = GroundDirection(points[^1].position);
+            var best = MathF.Max(Vec2.Dot(next, Vec2.UnitY), Vec2.Dot(previous, Vec2.UnitY));
+            Assert.True(best > MathF.Cos(0.5f * Mathx.Deg2Rad), $"{def}: the edges leave along {next} and {previous}");
+            // The outline is drawn so that the rod's start is where that edge's straight stretch begins.
+            var level = new LevelData(1, def);
+            var start = SplineNeo.OutlineStart(level);
+            Assert.True(start.Z > 0f && MathF.Abs(start.X) < 1e-3f, $"{def}: the rod starts at {start}");
+        }
+    }
+
+    [Fact]
+    public void Every_camera_shows_the_whole_outline_and_the_jaws_around_it_below_the_top_panel()
+    {
+        var defs = ShippedLevels(out var log).Defs;
+        log.Dispose();
+        const float aspect = 540f / 960f;
+        foreach (var def in defs)
+        {
+            var level = new LevelData(1, def);
+            // The camera looks straight down: +x to the right, +z up the window.
+            var c = def.CameraOffset;
+            var halfZ = c.Y * MathF.Tan(GameNeoScene.FieldOfView * 0.5f * Mathx.Deg2Rad);
+            var halfX = halfZ * aspect;
+            var (left, right, bottom) = (c.X - halfX, c.X + halfX, c.Z - halfZ);
+            var top = c.Z + halfZ - 2f * halfZ * GameNeoHud.TopPanelShare;
+            // A jaw on the rod's outer side reaches the rod's radius and a whole jaw's width beyond the centre line.
+            var margin = def.Radius + 2f * def.PinThickness;
+            // The outline is drawn moved back so that the rod starts on it.
+            var shift = SplineNeo.OutlineStart(level);
+            foreach (var g in level.guide)
+            {
+                var p = g.position - shift;
+                Assert.True(p.X - margin >= left && p.X + margin <= right, $"{def}: {p} is cut off at the side");
+                Assert.True(p.Z - margin >= bottom, $"{def}: {p} is cut off at the bottom");
+                Assert.True(p.Z + margin <= top, $"{def}: {p} is under the top panel");
+            }
+            // Not so far away that the outline shrinks to a corner of the window.
+            var width = level.guide.Max(p => p.position.X) - level.guide.Min(p => p.position.X);
+            var height = level.guide.Max(p => p.position.Z) - level.guide.Min(p => p.position.Z);
+            Assert.True(width > 0.6f * halfX || height > 0.6f * halfZ, $"{def}: the outline fills too little of the window");
+        }
+    }
+
+    private static Vec2 GroundDirection(Vec3 v) => Vec2.Normalize(new Vec2(v.X, v.Z));
+
+    [Fact]
     public void Translations_fill_every_language_for_the_game_texts()
     {
         var rows = TranslationRows();

@@ -285,7 +285,10 @@ public class PlayControllerTests
         Assert.True(outline.SceneObject.ActiveSelf);
         Assert.Equal(0f, outline.Color.a);
         Assert.Equal(game.Model.CurrentLevel!.guide.Count, outline.Curve.Count);
-        Assert.Equal(new Vec3(0, -def.Radius - def.FloorOffset, 0), outline.Transform.LocalPosition);
+        // Moved back along the rod so that the rod starts where the start corner's arc meets the edge it lies on.
+        var start = SplineNeo.OutlineStart(game.Model.CurrentLevel);
+        Assert.True(start.Z > 0f && MathF.Abs(start.X) < 1e-3f, start.ToString());
+        Assert.Equal(new Vec3(0, -def.Radius - def.FloorOffset, 0) - start, outline.Transform.LocalPosition);
         Assert.NotNull(outline.Material!.MainTexture);
 
         game.Host.Advance(SplineNeo.OutlineFadeInDelay + SplineNeo.OutlineFadeInTime + 0.1f);

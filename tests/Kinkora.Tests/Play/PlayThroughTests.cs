@@ -17,34 +17,10 @@ public class PlayThroughTests
             var budget = (int)game.Model.ResBends.max;
             Assert.Equal(game.Def.Shape!.Count - 1, budget);
 
-            // As a player would, near where the rod starts: tap the rod, press on it a little further on and swing
-            // it round the jaw; the next tap goes a little past the bend just made, so the rod curls up on screen.
-            var along = 0.8f;
-            var sweeps = new[] { 150f, 120f, 90f, 100f };
-            for (var bend = 1; bend <= budget; bend++)
-            {
-                var sweep = sweeps[(bend - 1) % sweeps.Length];
-                var place = game.AlongRod(along);
-                OnScreen(game, place);
-                game.Tap(place);
-                var rod = game.Rod;
-                Assert.True(rod.toolMoved);
-                Assert.True(Vec3.Distance(place, rod.bendLocation) < 0.05f, $"the pliers went to {rod.bendLocation}, not {place}");
-
-                var from = game.AlongRod(along + 1.5f);
-                var jaw = rod.toolLeft!;
-                for (var i = 0; i <= 4; i++)
-                {
-                    OnScreen(game, jaw.Transform.LocalPosition + Vec3.Transform(from - jaw.Transform.LocalPosition, Mathx.AngleAxis(sweep * i / 4, Vec3.UnitY)));
-                }
-                game.DragAround(jaw.Transform.LocalPosition, from, sweep);
-
-                Assert.Equal(bend, (int)game.Model.ResBends.amount);
-                Assert.Same(jaw, rod.tool);
-                Assert.InRange(rod.bendAngle, sweep - 15f, sweep + 1f);
-                var reach = game.Def.PinThickness + game.Def.Radius;
-                along += reach * rod.bendAngle * Mathx.Deg2Rad + 1.2f;
-            }
+            // As a player would: tap the rod where the next corner of the outline begins, press on it a little
+            // further on and swing it round the jaw until it lies along the next edge.
+            OutlinePlayer.Careful.Play(game, touched: p => OnScreen(game, p));
+            Assert.InRange(game.Model.ResPivotDistance.amount, 0f, game.Def.PivotDistanceStars.X);
 
             Assert.Equal(GameControllerNeo.GameState.STOPPED, game.Controller.State);
             Assert.Equal(GameEndData.GameEndReason.WIN, game.Controller.gameEndData!.Reason);

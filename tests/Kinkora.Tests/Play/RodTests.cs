@@ -61,7 +61,8 @@ public class RodTests
         rod.Vertices.Add(new SplineNeo.Vert(new Vec3(0, 0, 10)));
         rod.UpdateSpline(rod.Vertices);
 
-        game.Tap(new Vec3(0.7f, 0, z));
+        // Straight to the rod: a point past its far end lies under the display at the top of the window.
+        rod.OnToolMove(new Vec3(0.7f, 0, z));
 
         Assert.Equal(percent, rod.bendLocationPercent, 3);
         Assert.Equal(index, rod.bendIndex);
@@ -115,8 +116,16 @@ public class RodTests
         {
             Assert.Equal(reach, Vec3.Distance(pivot, rod.Vertices[i].position), 3);
         }
-        var swung = pivot + Vec3.Transform(end - pivot, Mathx.AngleAxis(degrees, Vec3.UnitY));
+        // The arc uses up as much rod as it is long; the rest swings on from the arc's end, so the rod keeps its length.
+        var used = reach * MathF.Abs(degrees) * Mathx.Deg2Rad;
+        var swung = rod.Vertices[^2].position + Vec3.Transform(new Vec3(0, 0, end.Z - length / 2 - used), Mathx.AngleAxis(degrees, Vec3.UnitY));
         Near(swung, rod.Vertices[^1].position, 0.01f);
+        var rodLength = 0f;
+        for (var i = 0; i + 1 < rod.Vertices.Count; i++)
+        {
+            rodLength += Vec3.Distance(rod.Vertices[i].position, rod.Vertices[i + 1].position);
+        }
+        Assert.Equal(length, rodLength, 1);
         Assert.Equal(1f, game.Model.ResBends.amount);
         Assert.Equal(rod.Vertices.Count, rod.tube!.Curve.Count);
     }
@@ -172,17 +181,15 @@ public class RodTests
         var from = new Vec3(0, 0, 6f);
         Assert.True(rod.OnBendStarted(from));
 
-        var end = rod.Vertices[^1].position;
-        var lead = SplineNeo.SignedAngle(from - pivot, end - pivot);
         var angles = new[] { 10f, 35f, 20f, 70f, -5f };
         foreach (var a in angles)
         {
             var finger = pivot + Vec3.Transform(from - pivot, Mathx.AngleAxis(a, Vec3.UnitY));
             rod.OnBend(finger);
             Assert.Equal(a, rod.bendAngle, 2);
-            // The rod ahead turns with the finger: seen from the jaw, its end keeps the same angle to the finger.
-            var tip = rod.VerticesBend[^1].position;
-            Assert.Equal(lead, SplineNeo.SignedAngle(finger - pivot, tip - pivot), 2);
+            // The rod ahead turns with the finger: its last stretch points the bend's angle away from +z.
+            var tip = rod.VerticesBend[^1].position - rod.VerticesBend[^2].position;
+            Assert.Equal(a, SplineNeo.SignedAngle(Vec3.UnitZ, tip), 2);
         }
         Assert.Equal(2, rod.Vertices.Count);
     }

@@ -55,15 +55,28 @@ public static class NeonSign
         return parts;
     }
 
-    /// <summary>The flicker: sputters a few times over half a second, then holds fully lit.</summary>
-    public static AnimationClip FlickerClip(Parts parts)
+    /// <summary>
+    /// The flicker: after <paramref name="delay"/> seconds dark, sputters a few times over half a second, then holds
+    /// fully lit.
+    /// </summary>
+    public static AnimationClip FlickerClip(Parts parts, float delay = 0f)
     {
-        var curve = new AnimationCurve(
-            new Keyframe(0f, 0f), new Keyframe(0.06f, 1f), new Keyframe(0.1f, 0.05f), new Keyframe(0.22f, 0.9f),
-            new Keyframe(0.27f, 0.15f), new Keyframe(0.33f, 0.1f), new Keyframe(0.38f, 1f), new Keyframe(0.47f, 0.35f),
-            new Keyframe(0.52f, 1f), new Keyframe(1.5f, 1f));
+        (float t, float v)[] keys =
+        [
+            (0f, 0f), (0.06f, 1f), (0.1f, 0.05f), (0.22f, 0.9f), (0.27f, 0.15f), (0.33f, 0.1f), (0.38f, 1f), (0.47f, 0.35f),
+            (0.52f, 1f), (1.5f, 1f),
+        ];
+        var frames = new List<Keyframe>(keys.Length + 1);
+        if (delay > 0f)
+        {
+            frames.Add(new Keyframe(0f, 0f));
+        }
+        foreach (var (t, v) in keys)
+        {
+            frames.Add(new Keyframe(delay + t, v));
+        }
         var clip = new AnimationClip(ClipName) { WrapMode = WrapMode.Once };
-        clip.AddTrack(curve, parts.SetBrightness);
+        clip.AddTrack(new AnimationCurve([.. frames]), parts.SetBrightness);
         return clip;
     }
 

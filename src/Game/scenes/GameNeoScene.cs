@@ -49,11 +49,12 @@ public static class GameNeoScene
         controller.gameCam = gameCam;
         controller.winCam = winCam;
         controller.clipWin = resources.Load<AudioClip>(GameSounds.WinPath);
-        BuildWinProps(world, controller, gameCam, winCam);
+        var signFit = BuildWinProps(world, controller, gameCam, winCam);
         // The won dialog counts out its coins with a ding; the win jingle has already played with the confetti.
         controller.dialogView = DialogCanvas.Build(world, winJingle: resources.Load<AudioClip>(GameSounds.CoinPath));
         var hud = GameNeoHud.Build(world, model);
         hud.dialogView = controller.dialogView;
+        signFit.hud = hud.GetComponent<Canvas>();
         DebugPanel.Build(world, model);
         controllerObject.SetActive(true);
     }
@@ -105,7 +106,7 @@ public static class GameNeoScene
     }
 
     /// <summary>The win camera, neon sign and confetti, laid out on the floor under the play camera.</summary>
-    private static void BuildWinProps(World world, GameControllerNeo controller, VirtualCamera gameCam, VirtualCamera winCam)
+    private static NeonSignFit BuildWinProps(World world, GameControllerNeo controller, VirtualCamera gameCam, VirtualCamera winCam)
     {
         var anchor = world.Create("Win Props");
         anchor.AddComponent<FollowPlayCamera>().target = gameCam.Transform;
@@ -120,14 +121,19 @@ public static class GameNeoScene
         rig.Transform.LocalPosition = signPosition;
         rig.Transform.LocalRotation = Mathx.LookRotation(signPosition - winPosition);
         var sign = NeonSign.Build(world, rig.Transform);
+        var fit = rig.AddComponent<NeonSignFit>();
+        fit.winCam = winCam;
+        fit.restPosition = signPosition;
         var animation = rig.AddComponent<ClipAnimation>();
         animation.PlayAutomatically = false;
-        var clip = NeonSign.FlickerClip(sign);
-        // The flicker begins with the sign switching on and the camera swinging round to look at it.
-        clip.AddEvent(0f, () =>
+        // The camera swings round first; the sign switches on and flickers once it has arrived. Lit while the play
+        // camera still looks down, the sign would stand over the top panel.
+        var clip = NeonSign.FlickerClip(sign, CameraBlend);
+        clip.AddEvent(0f, () => winCam.SceneObject.SetActive(true));
+        clip.AddEvent(CameraBlend, () =>
         {
+            fit.Fit();
             sign.Root.SetActive(true);
-            winCam.SceneObject.SetActive(true);
         });
         animation.Clip = clip;
         sign.Root.SetActive(false);
@@ -141,6 +147,7 @@ public static class GameNeoScene
         controller.confetti = particles;
         controller.neonSignAnimation = animation;
         controller.neonSign = sign.Root;
+        return fit;
     }
 
     /// <summary>

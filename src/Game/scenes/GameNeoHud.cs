@@ -29,6 +29,12 @@ public static class GameNeoHud
     /// </summary>
     public const float TopPanelShare = (TopPanelMargin + TopPanelHeight) / 1920f;
 
+    /// <summary>The tutorial's parts: the spot the hand moves about, and the hint's panel.</summary>
+    public const string HandSpotName = "Hand Spot", HintName = "Hint";
+
+    /// <summary>The tutorial hint's panel: its centre's height over the bottom edge, and its height, in canvas units.</summary>
+    public const float HintBottom = 260f, HintHeight = 200f;
+
     /// <summary>
     /// Builds the display, its tutorial overlay, message holder and the praise messages' pool (a pooler of its
     /// own) under a canvas of their own, and returns the
@@ -173,9 +179,12 @@ public static class GameNeoHud
         group.Interactable = false;
         group.BlocksRaycasts = false;
 
-        var hand = world.CreateUi("Hand", rect);
+        // The hand's animation moves it about its spot; the live mode's first level moves the spot to the corner.
+        var spot = world.CreateUi(HandSpotName, rect);
+        Place(spot.RectTransform!, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(-180, -60), Vec2.Zero);
+        var hand = world.CreateUi("Hand", spot.RectTransform!);
         var handRect = hand.RectTransform!;
-        Place(handRect, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(-180, -60), new Vec2(220, 220), pivot: new Vec2(0.45f, 0.95f));
+        Place(handRect, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(220, 220), pivot: new Vec2(0.45f, 0.95f));
         var picture = hand.AddComponent<Image>();
         picture.Sprite = HudArt.Hand();
         picture.Color = Rgba.White;
@@ -184,8 +193,8 @@ public static class GameNeoHud
         animation.PlayAutomatically = false;
         animation.Clip = HandClip(handRect);
 
-        var hintPanel = world.CreateUi("Hint", rect);
-        Place(hintPanel.RectTransform!, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, 260), new Vec2(900, 200));
+        var hintPanel = world.CreateUi(HintName, rect);
+        Place(hintPanel.RectTransform!, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, HintBottom), new Vec2(900, HintHeight));
         var face = hintPanel.AddComponent<Image>();
         face.Color = Panel;
         face.CornerRadius = 50;
@@ -201,13 +210,17 @@ public static class GameNeoHud
         return tutorial;
     }
 
-    /// <summary>Press (the hand shrinks a little), drag 360 units to the right, lift, and glide back; 2.4 s, looping.</summary>
-    public static AnimationClip HandClip(RectTransform hand)
+    /// <summary>
+    /// Press (the hand shrinks a little), drag 360 units to the right (to the left with <paramref name="left"/>),
+    /// lift, and glide back; 2.4 s, looping.
+    /// </summary>
+    public static AnimationClip HandClip(RectTransform hand, bool left = false)
     {
         var start = hand.AnchoredPosition;
-        var clip = new AnimationClip("tutorial-hand") { WrapMode = WrapMode.Loop, Length = 2.4f };
+        var reach = left ? -360f : 360f;
+        var clip = new AnimationClip(left ? "tutorial-hand-left" : "tutorial-hand") { WrapMode = WrapMode.Loop, Length = 2.4f };
         var x = new AnimationCurve(
-            new Keyframe(0f, 0f), new Keyframe(0.5f, 0f), new Keyframe(1.5f, 360f), new Keyframe(1.9f, 360f), new Keyframe(2.4f, 0f));
+            new Keyframe(0f, 0f), new Keyframe(0.5f, 0f), new Keyframe(1.5f, reach), new Keyframe(1.9f, reach), new Keyframe(2.4f, 0f));
         var scale = new AnimationCurve(
             new Keyframe(0f, 1f), new Keyframe(0.25f, 1f), new Keyframe(0.45f, 0.85f), new Keyframe(1.6f, 0.85f), new Keyframe(1.8f, 1f),
             new Keyframe(2.4f, 1f));

@@ -55,6 +55,15 @@ public static class GameNeoScene
         var hud = GameNeoHud.Build(world, model);
         hud.dialogView = controller.dialogView;
         signFit.hud = hud.GetComponent<Canvas>();
+        var teacher = hud.SceneObject.AddComponent<LiveTutorial>();
+        teacher.ui = hud;
+        teacher.spot = hud.tutorial?.Transform.Find(GameNeoHud.HandSpotName) as RectTransform;
+        teacher.hint = hud.tutorial?.Transform.Find(GameNeoHud.HintName) as RectTransform;
+        if (hud.tutorial?.animation is { } hand)
+        {
+            teacher.dragRight = hand.Clip;
+            teacher.dragLeft = GameNeoHud.HandClip(hand.SceneObject.RectTransform!, left: true);
+        }
         DebugPanel.Build(world, model);
         controllerObject.SetActive(true);
     }

@@ -10,9 +10,9 @@ namespace Kinkora.Tests.Play;
 /// </summary>
 public sealed class LiveGame : IDisposable
 {
-    public LiveGame(Action<Kinkora.Engine.IPreferences>? preferences = null)
+    public LiveGame(Action<Kinkora.Engine.IPreferences>? preferences = null, System.Globalization.CultureInfo? language = null)
     {
-        Host = new GameHost(preferences: preferences);
+        Host = new GameHost(preferences: preferences, language: language);
         Host.Boot();
         // The camera rig hands the main camera the play camera's pose in the next late update.
         Host.Step();

@@ -345,7 +345,7 @@ public partial class GameControllerNeo : ControllerLocal
                 {
                     var error = m.ResPivotDistance.amount;
                     var stars = Stars(error, m.CurrentLevel?.Def.PivotDistanceStars ?? Vec3.Zero);
-                    analytics.CustomEvent("levelWin", [new("level", level), new("stars", stars), new("error", error)]);
+                    RoundReport.Win(analytics, level, stars, error);
                     confetti?.Play();
                     Controller.Sound?.PlayOneShot(clipWin, 1f);
                     neonSignAnimation?.Play();
@@ -357,7 +357,7 @@ public partial class GameControllerNeo : ControllerLocal
                     break;
                 }
             case GameEndData.GameEndReason.LOSE:
-                analytics.CustomEvent("levelLose", [new("level", level), new("error", m.ResPivotDistance.amount)]);
+                RoundReport.Lose(analytics, level, m.ResPivotDistance.amount);
                 yield return Wait.Seconds(LoseWait);
                 dialogView?.Clear(true);
                 dialogView?.AddDialog<DialogLevelLose>(d => d.Init());
@@ -365,12 +365,12 @@ public partial class GameControllerNeo : ControllerLocal
                 m.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
                 break;
             case GameEndData.GameEndReason.RESTART:
-                analytics.CustomEvent("levelRestart", [new("level", level)]);
+                RoundReport.Restart(analytics, level);
                 yield return Wait.Seconds(RestartWait);
                 m.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
                 break;
             case GameEndData.GameEndReason.ERROR:
-                analytics.CustomEvent("levelError", [new("level", level)]);
+                RoundReport.Error(analytics, level);
                 m.ChangeLevel(1, true, GameModel.LevelChangeData.ERROR);
                 break;
             default:
@@ -387,7 +387,7 @@ public partial class GameControllerNeo : ControllerLocal
     /// Stars for a shape error against a level's thresholds: 3 under the first, 2 under the second, else 1 (also
     /// for an error that is not a number).
     /// </summary>
-    public static int Stars(float error, Vec3 thresholds) => error < thresholds.X ? 3 : error < thresholds.Y ? 2 : 1;
+    public static int Stars(float error, Vec3 thresholds) => RoundReport.Stars(error, thresholds);
 
     public override string ToString() => "GameControllerNeo " + State.ToString() + " " + (model?.CurrentLevel?.level ?? 0).ToString(CultureInfo.InvariantCulture);
 }

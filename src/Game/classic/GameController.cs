@@ -52,7 +52,6 @@ public partial class GameController : ControllerLocal
 
     private PanGesture? pan;
     private Sequence? _coEndGame;
-    private readonly Plane touchPlane = new(Vec3.UnitY, Vec3.Zero);
     private readonly Action<Gesture> onPan;
     private readonly Action<LevelData, bool, GameModel.LevelChangeData> onLevelChanged;
 
@@ -121,21 +120,7 @@ public partial class GameController : ControllerLocal
     /// A ray from the main camera through the screen point, met with the horizontal plane through the origin;
     /// the world origin when it misses.
     /// </summary>
-    public Vec3 GetWorldPoint(Vec2 screenPoint)
-    {
-        var camera = Camera.FindMain(World);
-        if (camera == null)
-        {
-            return Vec3.Zero;
-        }
-        var ray = camera.ScreenPointToRay(screenPoint);
-        if (touchPlane.Raycast(ray, out var enter))
-        {
-            var h = ray.GetPoint(enter);
-            return new Vec3(h.X, 0, h.Z);
-        }
-        return Vec3.Zero;
-    }
+    public Vec3 GetWorldPoint(Vec2 screenPoint) => TouchFloor.Point(World, screenPoint);
 
     /// <summary>The round's end test while RUNNING; false otherwise.</summary>
     public bool TryGameEnd(Game.GameEnd forceEnd) =>

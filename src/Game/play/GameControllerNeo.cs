@@ -82,9 +82,6 @@ public partial class GameControllerNeo : ControllerLocal
     /// <summary>The running end-of-round sequence, if any.</summary>
     private Sequence? _coEndGame;
 
-    /// <summary>The horizontal plane through the world origin that touches are cast onto.</summary>
-    private readonly Plane touchPlane = new(Vec3.UnitY, Vec3.Zero);
-
     private readonly Action<LevelData, bool, GameModel.LevelChangeData> onLevelChanged;
     private readonly Action<Gesture> onTap;
     private readonly Action<Gesture> onPan;
@@ -175,21 +172,7 @@ public partial class GameControllerNeo : ControllerLocal
     }
 
     /// <summary>The point of the touch plane under a screen point (pixels); the world origin when the ray misses.</summary>
-    public Vec3 GetWorldPoint(Vec2 screenPoint)
-    {
-        var camera = Camera.FindMain(World);
-        if (camera == null)
-        {
-            return Vec3.Zero;
-        }
-        var ray = camera.ScreenPointToRay(screenPoint);
-        if (!touchPlane.Raycast(ray, out var enter))
-        {
-            return Vec3.Zero;
-        }
-        var h = ray.GetPoint(enter);
-        return new Vec3(h.X, 0, h.Z);
-    }
+    public Vec3 GetWorldPoint(Vec2 screenPoint) => TouchFloor.Point(World, screenPoint);
 
     /// <summary>Lets go of the recognisers, the haptic driver, the model's listeners and the current round.</summary>
     public override void Destroy()

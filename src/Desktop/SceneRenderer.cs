@@ -25,11 +25,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> sprites = new(8);
     private readonly int locEmission, locLightDir, locLightColor, locAmbient, locViewPos, locGloss, locMetallic, locUnlit, locUv;
     private Vec3 cameraPosition;
+    private readonly Comparison<MeshRenderer> backToFront;
 
     public SceneRenderer(World world, TextureCache textures)
     {
         this.world = world;
         this.textures = textures;
+        // Made once: a lambda that reads the camera position would otherwise be a new delegate every frame.
+        backToFront = (a, b) =>
+        {
+            var q = a.Material!.RenderQueue.CompareTo(b.Material!.RenderQueue);
+            return q != 0 ? q : Vec3.DistanceSquared(b.Transform.Position, cameraPosition).CompareTo(Vec3.DistanceSquared(a.Transform.Position, cameraPosition));
+        };
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
@@ -89,11 +96,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Behind-to-front for what lets the scene show through, after everything solid.
-        transparent.Sort((a, b) =>
-        {
-            var q = a.Material!.RenderQueue.CompareTo(b.Material!.RenderQueue);
-            return q != 0 ? q : Vec3.DistanceSquared(b.Transform.Position, cameraPosition).CompareTo(Vec3.DistanceSquared(a.Transform.Position, cameraPosition));
-        });
+        transparent.Sort(backToFront);
         Rlgl.DrawRenderBatchActive();
         DrawSprites(registry);
         Rlgl.DisableDepthMask();

@@ -31,12 +31,19 @@ public static class WindowHost
         var mouse = new MouseFeeder();
         var paused = false;
         var peak = 0L;
+        // Managed allocations of the steady frames, after the first few seconds' loading and warm-up.
+        const int steadyFrom = 300;
+        var allocatedAtSteady = 0L;
         var frame = 0;
         var targetFps = -1;
         var vsync = 1;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
         {
             frame++;
+            if (frame == steadyFrom)
+            {
+                allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (targetFps != platform.TargetFrameRate)
             {
                 targetFps = platform.TargetFrameRate;
@@ -100,7 +107,10 @@ public static class WindowHost
             }
         }
         run.Stop();
-        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB");
+        var steady = frame > steadyFrom
+            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtSteady) / (frame - steadyFrom)} bytes allocated per frame after frame {steadyFrom}"
+            : "";
+        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{steady}");
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;

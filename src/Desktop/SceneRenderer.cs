@@ -79,8 +79,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         transparent.Clear();
-        foreach (var r in registry.MeshRenderers)
+        // Indexed loops: a foreach over the registry's read-only lists would box an enumerator every frame.
+        var renderers = registry.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.IsVisible)
             {
                 continue;
@@ -121,8 +124,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetLight(RenderRegistry registry)
     {
         Light? light = null;
-        foreach (var l in registry.Lights)
+        var lights = registry.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.IsActiveAndEnabled)
             {
                 light = l;
@@ -170,8 +175,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSprites(RenderRegistry registry)
     {
         sprites.Clear();
-        foreach (var s in registry.SpriteRenderers)
+        var renderers = registry.SpriteRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var s = renderers[i];
             if (s.IsVisible)
             {
                 sprites.Add(s);
@@ -218,8 +225,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         Rlgl.DisableBackfaceCulling();
-        foreach (var ps in registry.ParticleSystems)
+        var systems = registry.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0)
             {
                 continue;

@@ -30,7 +30,8 @@ public static class WindowHost
         var feeder = new ScriptFeeder(script);
         var mouse = new MouseFeeder();
         var paused = false;
-        var peak = 0L;
+        long peak;
+
         // Managed allocations of the steady frames, after the first few seconds' loading and warm-up.
         const int steadyFrom = 300;
         var allocatedAtSteady = 0L;
@@ -96,17 +97,17 @@ public static class WindowHost
                 renderer.SaveScreenshot(o.Screenshot);
             }
             Raylib.EndDrawing();
-            if (frame % 60 == 1 || last)
-            {
-                using var process = Process.GetCurrentProcess();
-                peak = Math.Max(peak, process.PeakWorkingSet64);
-            }
             if (last)
             {
                 break;
             }
         }
         run.Stop();
+        // The kernel keeps the peak, so one reading at the end is enough (and reading it allocates).
+        using (var process = Process.GetCurrentProcess())
+        {
+            peak = process.PeakWorkingSet64;
+        }
         var steady = frame > steadyFrom
             ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtSteady) / (frame - steadyFrom)} bytes allocated per frame after frame {steadyFrom}"
             : "";

@@ -11,10 +11,23 @@ public static class HeadlessRunner
         var frames = run.Options.Frames ?? script!.LastFrame + 60;
         var dt = run.Options.Dt;
         var feeder = new ScriptFeeder(script);
-        for (var frame = 1; frame <= frames && !world.Platform.QuitRequested; frame++)
+        // Managed allocations of the steady frames, after the boot and the first round's warm-up.
+        const int steadyFrom = 300;
+        var allocatedAtSteady = 0L;
+        var frame = 1;
+        for (; frame <= frames && !world.Platform.QuitRequested; frame++)
         {
+            if (frame == steadyFrom)
+            {
+                allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
+            }
             feeder.Feed(world.Input, frame);
             world.Step(dt);
+        }
+        if (frame > steadyFrom)
+        {
+            var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtSteady) / (frame - steadyFrom);
+            Log.Info($"Headless run: {frame - 1} frames, {perFrame} bytes allocated per frame after frame {steadyFrom}");
         }
         run.Stop();
         return 0;

@@ -25,11 +25,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<SpriteRenderer> sprites = new(8);
     private readonly int locEmission, locLightDir, locLightColor, locAmbient, locViewPos, locGloss, locMetallic, locUnlit, locUv;
     private Vec3 cameraPosition;
+    private readonly Comparison<MeshRenderer> backToFront;
 
     public SceneRenderer(World world, TextureCache textures)
     {
         this.world = world;
         this.textures = textures;
+        // Made once: a lambda that reads the camera position would otherwise be a new delegate every frame.
+        backToFront = (a, b) =>
+        {
+            var q = a.Material!.RenderQueue.CompareTo(b.Material!.RenderQueue);
+            return q != 0 ? q : Vec3.DistanceSquared(b.Transform.Position, cameraPosition).CompareTo(Vec3.DistanceSquared(a.Transform.Position, cameraPosition));
+        };
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
         shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
@@ -72,8 +79,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
 
         transparent.Clear();
-        foreach (var r in registry.MeshRenderers)
+        // Indexed loops: a foreach over the registry's read-only lists would box an enumerator every frame.
+        var renderers = registry.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (!r.IsVisible)
             {
                 continue;
@@ -89,11 +99,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Behind-to-front for what lets the scene show through, after everything solid.
-        transparent.Sort((a, b) =>
-        {
-            var q = a.Material!.RenderQueue.CompareTo(b.Material!.RenderQueue);
-            return q != 0 ? q : Vec3.DistanceSquared(b.Transform.Position, cameraPosition).CompareTo(Vec3.DistanceSquared(a.Transform.Position, cameraPosition));
-        });
+        transparent.Sort(backToFront);
         Rlgl.DrawRenderBatchActive();
         DrawSprites(registry);
         Rlgl.DisableDepthMask();
@@ -118,8 +124,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetLight(RenderRegistry registry)
     {
         Light? light = null;
-        foreach (var l in registry.Lights)
+        var lights = registry.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
+            var l = lights[i];
             if (l.IsActiveAndEnabled)
             {
                 light = l;
@@ -167,8 +175,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawSprites(RenderRegistry registry)
     {
         sprites.Clear();
-        foreach (var s in registry.SpriteRenderers)
+        var renderers = registry.SpriteRenderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var s = renderers[i];
             if (s.IsVisible)
             {
                 sprites.Add(s);
@@ -215,8 +225,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         Rlgl.DisableBackfaceCulling();
-        foreach (var ps in registry.ParticleSystems)
+        var systems = registry.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
         {
+            var ps = systems[i];
             if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0)
             {
                 continue;

@@ -98,8 +98,10 @@ public sealed class UiRenderer(World world, FontSet fonts, TextureCache textures
         }
         var rotation = -label.ScreenRotation;
         var tint = Convert.ToColor(color);
-        foreach (var line in label.Lines)
+        var lines = label.Lines;
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             if (line.Text.Length == 0)
             {
                 continue;

@@ -30,13 +30,21 @@ public static class WindowHost
         var feeder = new ScriptFeeder(script);
         var mouse = new MouseFeeder();
         var paused = false;
-        var peak = 0L;
+        long peak;
+
+        // Managed allocations of the steady frames, after the first few seconds' loading and warm-up.
+        const int steadyFrom = 300;
+        var allocatedAtSteady = 0L;
         var frame = 0;
         var targetFps = -1;
         var vsync = 1;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
         {
             frame++;
+            if (frame == steadyFrom)
+            {
+                allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
+            }
             if (targetFps != platform.TargetFrameRate)
             {
                 targetFps = platform.TargetFrameRate;
@@ -89,18 +97,21 @@ public static class WindowHost
                 renderer.SaveScreenshot(o.Screenshot);
             }
             Raylib.EndDrawing();
-            if (frame % 60 == 1 || last)
-            {
-                using var process = Process.GetCurrentProcess();
-                peak = Math.Max(peak, process.PeakWorkingSet64);
-            }
             if (last)
             {
                 break;
             }
         }
         run.Stop();
-        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB");
+        // The kernel keeps the peak, so one reading at the end is enough (and reading it allocates).
+        using (var process = Process.GetCurrentProcess())
+        {
+            peak = process.PeakWorkingSet64;
+        }
+        var steady = frame > steadyFrom
+            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtSteady) / (frame - steadyFrom)} bytes allocated per frame after frame {steadyFrom}"
+            : "";
+        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{steady}");
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;

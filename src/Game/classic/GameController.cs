@@ -52,7 +52,6 @@ public partial class GameController : ControllerLocal
 
     private PanGesture? pan;
     private Sequence? _coEndGame;
-    private readonly Plane touchPlane = new(Vec3.UnitY, Vec3.Zero);
     private readonly Action<Gesture> onPan;
     private readonly Action<LevelData, bool, GameModel.LevelChangeData> onLevelChanged;
 
@@ -121,21 +120,7 @@ public partial class GameController : ControllerLocal
     /// A ray from the main camera through the screen point, met with the horizontal plane through the origin;
     /// the world origin when it misses.
     /// </summary>
-    public Vec3 GetWorldPoint(Vec2 screenPoint)
-    {
-        var camera = Camera.FindMain(World);
-        if (camera == null)
-        {
-            return Vec3.Zero;
-        }
-        var ray = camera.ScreenPointToRay(screenPoint);
-        if (touchPlane.Raycast(ray, out var enter))
-        {
-            var h = ray.GetPoint(enter);
-            return new Vec3(h.X, 0, h.Z);
-        }
-        return Vec3.Zero;
-    }
+    public Vec3 GetWorldPoint(Vec2 screenPoint) => TouchFloor.Point(World, screenPoint);
 
     /// <summary>The round's end test while RUNNING; false otherwise.</summary>
     public bool TryGameEnd(Game.GameEnd forceEnd) =>
@@ -241,11 +226,12 @@ public partial class GameController : ControllerLocal
         var level = m?.CurrentLevel;
         var number = level?.level ?? 0;
         var error = m?.ResPivotDistance.amount ?? 0f;
+        var analytics = World.Services.Analytics;
         switch (endReason)
         {
             case global::Game.GameEnd.WIN:
                 var stars = Stars(error, level?.Def.PivotDistanceStars ?? default);
-                SendEvent("levelWin", ("level", number), ("stars", stars), ("error", error));
+                RoundReport.Win(analytics, number, stars, error);
                 SetWinCam(true);
                 yield return Wait.Seconds(WinSoundDelay);
                 Controller.Sound?.PlayOneShot(clipWin, 1f);
@@ -254,19 +240,19 @@ public partial class GameController : ControllerLocal
                 m?.ChangeLevel(1, true, GameModel.LevelChangeData.NONE);
                 break;
             case global::Game.GameEnd.LOSE:
-                SendEvent("levelLose", ("level", number), ("error", error));
+                RoundReport.Lose(analytics, number, error);
                 SetWinCam(true);
                 yield return Wait.Seconds(LoseDialogDelay);
                 yield return ShowResult<DialogLevelLose>(d => d.Init());
                 m?.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
                 break;
             case global::Game.GameEnd.RESTART:
-                SendEvent("levelRestart", ("level", number));
+                RoundReport.Restart(analytics, number);
                 yield return Wait.Seconds(RestartDelay);
                 m?.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
                 break;
             case global::Game.GameEnd.ERROR:
-                SendEvent("levelError", ("level", number));
+                RoundReport.Error(analytics, number);
                 m?.ChangeLevel(1, true, GameModel.LevelChangeData.ERROR);
                 break;
             default:
@@ -293,24 +279,7 @@ public partial class GameController : ControllerLocal
     /// Stars for a won round: 3 below the first threshold, 2 below the second, else 1 (also for an error that is
     /// not a number).
     /// </summary>
-    public static int Stars(float error, Vec3 thresholds)
-    {
-        if (error < thresholds.X)
-        {
-            return 3;
-        }
-        return error < thresholds.Y ? 2 : 1;
-    }
-
-    private void SendEvent(string name, params (string key, object value)[] parameters)
-    {
-        var list = new List<KeyValuePair<string, object>>(parameters.Length);
-        foreach (var (key, value) in parameters)
-        {
-            list.Add(new KeyValuePair<string, object>(key, value));
-        }
-        World.Services.Analytics.CustomEvent(name, list);
-    }
+    public static int Stars(float error, Vec3 thresholds) => RoundReport.Stars(error, thresholds);
 
     private void SetWinCam(bool on)
     {

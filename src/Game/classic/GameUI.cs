@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kinkora.Engine;
 using Velbrook;
 using Velbrook.Utils;
@@ -70,23 +69,7 @@ public class GameUI : BaseBehaviour
     /// <summary>Shows the level's title and number and redraws the bends from an empty bar.</summary>
     public void SetLevel(LevelData level)
     {
-        if (textTitle != null)
-        {
-            textTitle.Text = level.Def.Title;
-        }
-        if (textLevel != null)
-        {
-            textLevel.Text = level.level.ToString(CultureInfo.InvariantCulture);
-        }
-        if (sliderBends != null)
-        {
-            sliderBends.KillTweens();
-            sliderBends.Value = 0f;
-        }
-        if (textBends != null)
-        {
-            textBends.Text = "";
-        }
+        HudDrawing.ShowLevel(level, textTitle, textLevel, sliderBends, textBends);
         var bends = GameController.Model?.ResBends;
         if (bends != null)
         {
@@ -95,19 +78,7 @@ public class GameUI : BaseBehaviour
     }
 
     /// <summary>"amount/budget", and the bar moving to the counter's share of the budget.</summary>
-    public void OnBendsChanged(Resource res)
-    {
-        if (textBends != null)
-        {
-            textBends.Text = res.amount.ToString(CultureInfo.InvariantCulture) + "/" + res.max.ToString(CultureInfo.InvariantCulture);
-        }
-        if (sliderBends != null)
-        {
-            var slider = sliderBends;
-            slider.KillTweens();
-            World.Tweens.To(() => slider.Value, v => slider.Value = v, res.Percent, BarTime).SetTarget(slider);
-        }
-    }
+    public void OnBendsChanged(Resource res) => HudDrawing.ShowBends(World, res, textBends, sliderBends, BarTime);
 
     /// <summary>
     /// Pauses play and opens the settings dialog on the classic controller's dialog stack; nothing here unpauses
@@ -123,20 +94,7 @@ public class GameUI : BaseBehaviour
     /// Floats the next praise message, unless one is still on screen (the call is dropped, not queued). After the
     /// last string the list is shuffled and starts again from the first.
     /// </summary>
-    public void AddMessage()
-    {
-        if (messages.Count > 0 || messageStrings == null || messageStrings.Count == 0)
-        {
-            return;
-        }
-        messageCount++;
-        if (messageCount >= messageStrings.Count)
-        {
-            messageCount = 0;
-            Utilities.Shuffle(messageStrings);
-        }
-        Pooler.Spawn<Message>(messageHolder, messages.Track)?.Init(messageStrings[messageCount]);
-    }
+    public void AddMessage() => HudDrawing.AddMessage(messages, messageStrings, ref messageCount, messageHolder);
 
     /// <summary>Fades the tutorial hand in or out, when the scene has one.</summary>
     public void TutorialShow(bool show) => tutorial?.Show(show);

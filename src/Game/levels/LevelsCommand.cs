@@ -126,6 +126,13 @@ public static class LevelsCommand
             {
                 stderr.WriteLine($"warning: {who}: {concern}");
             }
+            if (SplineNeo.OutlineStart(data) == Vec3.Zero)
+            {
+                // The live rod starts straight up the screen from the start vertex; off every edge, its bends
+                // cannot close the outline.
+                stderr.WriteLine($"warning: {who}: the straight rod does not start along an edge of the outline: "
+                    + "give the start vertex a neighbour straight above or below it");
+            }
         }
         if (levels.Defs.Count == 0)
         {

@@ -82,9 +82,6 @@ public partial class GameControllerNeo : ControllerLocal
     /// <summary>The running end-of-round sequence, if any.</summary>
     private Sequence? _coEndGame;
 
-    /// <summary>The horizontal plane through the world origin that touches are cast onto.</summary>
-    private readonly Plane touchPlane = new(Vec3.UnitY, Vec3.Zero);
-
     private readonly Action<LevelData, bool, GameModel.LevelChangeData> onLevelChanged;
     private readonly Action<Gesture> onTap;
     private readonly Action<Gesture> onPan;
@@ -175,21 +172,7 @@ public partial class GameControllerNeo : ControllerLocal
     }
 
     /// <summary>The point of the touch plane under a screen point (pixels); the world origin when the ray misses.</summary>
-    public Vec3 GetWorldPoint(Vec2 screenPoint)
-    {
-        var camera = Camera.FindMain(World);
-        if (camera == null)
-        {
-            return Vec3.Zero;
-        }
-        var ray = camera.ScreenPointToRay(screenPoint);
-        if (!touchPlane.Raycast(ray, out var enter))
-        {
-            return Vec3.Zero;
-        }
-        var h = ray.GetPoint(enter);
-        return new Vec3(h.X, 0, h.Z);
-    }
+    public Vec3 GetWorldPoint(Vec2 screenPoint) => TouchFloor.Point(World, screenPoint);
 
     /// <summary>Lets go of the recognisers, the haptic driver, the model's listeners and the current round.</summary>
     public override void Destroy()
@@ -345,7 +328,7 @@ public partial class GameControllerNeo : ControllerLocal
                 {
                     var error = m.ResPivotDistance.amount;
                     var stars = Stars(error, m.CurrentLevel?.Def.PivotDistanceStars ?? Vec3.Zero);
-                    analytics.CustomEvent("levelWin", [new("level", level), new("stars", stars), new("error", error)]);
+                    RoundReport.Win(analytics, level, stars, error);
                     confetti?.Play();
                     Controller.Sound?.PlayOneShot(clipWin, 1f);
                     neonSignAnimation?.Play();
@@ -357,7 +340,7 @@ public partial class GameControllerNeo : ControllerLocal
                     break;
                 }
             case GameEndData.GameEndReason.LOSE:
-                analytics.CustomEvent("levelLose", [new("level", level), new("error", m.ResPivotDistance.amount)]);
+                RoundReport.Lose(analytics, level, m.ResPivotDistance.amount);
                 yield return Wait.Seconds(LoseWait);
                 dialogView?.Clear(true);
                 dialogView?.AddDialog<DialogLevelLose>(d => d.Init());
@@ -365,12 +348,12 @@ public partial class GameControllerNeo : ControllerLocal
                 m.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
                 break;
             case GameEndData.GameEndReason.RESTART:
-                analytics.CustomEvent("levelRestart", [new("level", level)]);
+                RoundReport.Restart(analytics, level);
                 yield return Wait.Seconds(RestartWait);
                 m.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
                 break;
             case GameEndData.GameEndReason.ERROR:
-                analytics.CustomEvent("levelError", [new("level", level)]);
+                RoundReport.Error(analytics, level);
                 m.ChangeLevel(1, true, GameModel.LevelChangeData.ERROR);
                 break;
             default:
@@ -387,7 +370,7 @@ public partial class GameControllerNeo : ControllerLocal
     /// Stars for a shape error against a level's thresholds: 3 under the first, 2 under the second, else 1 (also
     /// for an error that is not a number).
     /// </summary>
-    public static int Stars(float error, Vec3 thresholds) => error < thresholds.X ? 3 : error < thresholds.Y ? 2 : 1;
+    public static int Stars(float error, Vec3 thresholds) => RoundReport.Stars(error, thresholds);
 
     public override string ToString() => "GameControllerNeo " + State.ToString() + " " + (model?.CurrentLevel?.level ?? 0).ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kinkora.Engine;
 using Velbrook;
 using Velbrook.Utils;
@@ -94,23 +93,7 @@ public class GameNeoUI : BaseBehaviour
     /// <summary>Shows a new level: its title and number, an empty bar and its bend count.</summary>
     public void SetLevel(LevelData level)
     {
-        if (textTitle != null)
-        {
-            textTitle.Text = level.Def.Title;
-        }
-        if (textLevel != null)
-        {
-            textLevel.Text = level.level.ToString(CultureInfo.InvariantCulture);
-        }
-        if (sliderBends != null)
-        {
-            sliderBends.KillTweens();
-            sliderBends.Value = 0f;
-        }
-        if (textBends != null)
-        {
-            textBends.Text = "";
-        }
+        HudDrawing.ShowLevel(level, textTitle, textLevel, sliderBends, textBends);
         if (Model?.ResBends is { } res)
         {
             OnBendsChanged(res);
@@ -118,18 +101,7 @@ public class GameNeoUI : BaseBehaviour
     }
 
     /// <summary>"made/budget", and the bar moving to the share of the budget used in 0.3 s.</summary>
-    public void OnBendsChanged(Resource res)
-    {
-        if (textBends != null)
-        {
-            textBends.Text = res.amount.ToString(CultureInfo.InvariantCulture) + "/" + res.max.ToString(CultureInfo.InvariantCulture);
-        }
-        if (sliderBends is { } slider)
-        {
-            slider.KillTweens();
-            World.Tweens.To(() => slider.Value, v => slider.Value = v, res.Percent, BarSeconds).SetTarget(slider);
-        }
-    }
+    public void OnBendsChanged(Resource res) => HudDrawing.ShowBends(World, res, textBends, sliderBends, BarSeconds);
 
     /// <summary>
     /// Pauses play and opens the settings dialog on the scene's dialog stack. Nothing here unpauses; the next
@@ -145,20 +117,7 @@ public class GameNeoUI : BaseBehaviour
     /// Floats the next praise message, unless one is still on screen (the call is dropped, not queued). After the
     /// last string the list is shuffled and starts again from the first.
     /// </summary>
-    public void AddMessage()
-    {
-        if (messages.Count > 0 || messageStrings == null || messageStrings.Count == 0)
-        {
-            return;
-        }
-        messageCount++;
-        if (messageCount >= messageStrings.Count)
-        {
-            messageCount = 0;
-            Utilities.Shuffle(messageStrings);
-        }
-        Pooler.Spawn<Message>(messageHolder, messages.Track)?.Init(messageStrings[messageCount]);
-    }
+    public void AddMessage() => HudDrawing.AddMessage(messages, messageStrings, ref messageCount, messageHolder);
 
     public void TutorialShow(bool show) => tutorial?.Show(show);
 

@@ -9,14 +9,11 @@ public static class DialogLevelLoseTemplate
 
     public static SceneObject Build(World world, Transform? parent, AudioClip? jingle)
     {
-        var root = UiKit.Element(world, nameof(DialogLevelLose), parent, Vec2.Zero, Size);
-        var group = root.AddComponent<CanvasGroup>();
-        var dialog = root.AddComponent<DialogLevelLose>();
-        dialog.canvasGroup = group;
+        var dialog = DialogTemplate.Root<DialogLevelLose>(world, parent, Size);
         dialog.audioLose = jingle;
+        var root = dialog.SceneObject;
         var t = root.Transform;
 
-        UiKit.Panel(world, t, Size);
         var clip = new AnimationClip("DialogLevelLoseShow");
         UiKit.Ribbon(world, t, new Vec2(0, Size.Y * 0.5f - 20), new Vec2(760, 150), UiKit.Rose, UiKit.RoseLip, "lose_title");
 

@@ -15,14 +15,11 @@ public static class DialogLevelWinTemplate
 
     public static SceneObject Build(World world, Transform? parent, AudioClip? jingle)
     {
-        var root = UiKit.Element(world, nameof(DialogLevelWin), parent, Vec2.Zero, Size);
-        var group = root.AddComponent<CanvasGroup>();
-        var dialog = root.AddComponent<DialogLevelWin>();
-        dialog.canvasGroup = group;
+        var dialog = DialogTemplate.Root<DialogLevelWin>(world, parent, Size);
         dialog.audioWin = jingle;
+        var root = dialog.SceneObject;
         var t = root.Transform;
 
-        UiKit.Panel(world, t, Size);
         UiKit.Ribbon(world, t, new Vec2(0, Size.Y * 0.5f - 20), new Vec2(760, 150), UiKit.Orange, UiKit.OrangeLip, "win_title");
 
         var clip = new AnimationClip("DialogLevelWinShow");

@@ -9,13 +9,10 @@ public static class DialogSettingsTemplate
 
     public static SceneObject Build(World world, Transform? parent)
     {
-        var root = UiKit.Element(world, nameof(DialogSettings), parent, Vec2.Zero, Size);
-        var group = root.AddComponent<CanvasGroup>();
-        var dialog = root.AddComponent<DialogSettings>();
-        dialog.canvasGroup = group;
+        var dialog = DialogTemplate.Root<DialogSettings>(world, parent, Size);
+        var root = dialog.SceneObject;
         var t = root.Transform;
 
-        UiKit.Panel(world, t, Size);
         UiKit.Picture(world, "Gear", t, new Vec2(0, Size.Y * 0.5f - 95), new Vec2(84, 84), UiArt.Gear, UiKit.TextMuted);
         dialog.textTitle = UiKit.Label(world, "Title", t, new Vec2(0, Size.Y * 0.5f - 200), new Vec2(600, 110), 84);
         dialog.ButtonClose = UiKit.RoundButton(world, "ButtonClose", t, new Vec2(Size.X * 0.5f - 40, Size.Y * 0.5f - 40), 124,

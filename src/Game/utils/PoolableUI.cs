@@ -12,20 +12,10 @@ public class PoolableUI : BaseBehaviour, IPoolable
 
     public virtual bool IsPooled { get; set; }
 
-    public virtual void SetTracker(PoolTracker? tracker)
-    {
-        this.tracker = tracker;
-        tracker?.Invoke(this, true);
-    }
+    public virtual void SetTracker(PoolTracker? tracker) => PoolableContract.SetTracker(this, ref this.tracker, tracker);
 
     public virtual void Remove() => Destroy();
 
     /// <summary>Tells the tracker the instance has ended its use, then hands it back to the pools.</summary>
-    public virtual void Destroy()
-    {
-        var t = tracker;
-        tracker = null;
-        t?.Invoke(this, false);
-        Pooler.Despawn(this);
-    }
+    public virtual void Destroy() => PoolableContract.Destroy(this, ref tracker);
 }

@@ -12,8 +12,6 @@ namespace Kinkora.Tests.Classic;
 [Collection("Game")]
 public class ClassicWindowTests
 {
-    private const string Dt = "0.0166667";
-
     private static bool Metal(byte r, byte g, byte b) => r > 110 && g > 130 && b > 150 && b >= r + 15;
 
     private static bool Gold(byte r, byte g, byte b) => r > 190 && g > 140 && b < 120 && r > b + 90;
@@ -34,24 +32,8 @@ public class ClassicWindowTests
         return (c.Script, wonAt, c.Host.World.Time.FrameCount);
     }
 
-    private static Png Shot(TempFolder dir, int frames, string? script)
-    {
-        var shot = Path.Combine(dir.Path, $"shot{frames}.png");
-        var args = new List<string>
-        {
-            "--scene", ClassicScene.Name, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--dt", Dt,
-            "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, "data" + frames),
-        };
-        if (script != null)
-        {
-            var input = Path.Combine(dir.Path, "input.txt");
-            File.WriteAllText(input, script);
-            args.AddRange(["--input", input]);
-        }
-        var run = GameProcess.Run(args, Display.Value);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
-        return Png.Read(shot);
-    }
+    private static Png Shot(TempFolder dir, int frames, string? script) =>
+        WindowShot.Take(dir, frames, script, "data" + frames.ToString(CultureInfo.InvariantCulture), "--scene", ClassicScene.Name);
 
     [WindowFact]
     public void The_first_level_bent_round_the_pin_with_the_mouse_is_won_its_rod_gilded_and_the_won_dialog_shown()

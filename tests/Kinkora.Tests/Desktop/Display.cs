@@ -31,7 +31,7 @@ public static class Display
         }
         for (var n = 90 + Environment.ProcessId % 50; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock"))
+            if (File.Exists($"/tmp/.X{n}-lock") && !IsStaleLock($"/tmp/.X{n}-lock"))
             {
                 continue;
             }
@@ -59,17 +59,45 @@ public static class Display
             }
             AppDomain.CurrentDomain.ProcessExit += (_, _) =>
             {
-                try
+                // A polite stop lets the server remove its lock file; a killed one leaves it behind.
+                if (!p.HasExited && kill(p.Id, SigTerm) != 0)
                 {
-                    p.Kill();
-                }
-                catch (InvalidOperationException)
-                {
+                    try
+                    {
+                        p.Kill();
+                    }
+                    catch (InvalidOperationException)
+                    {
+                    }
                 }
             };
             return $":{n}";
         }
         return null;
+    }
+
+    private const int SigTerm = 15;
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    /// <summary>True when the lock names a server that no longer runs (one that was killed); the file is removed.</summary>
+    private static bool IsStaleLock(string path)
+    {
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(path).Trim(), out var pid) || pid <= 0 || kill(pid, 0) == 0
+                || System.Runtime.InteropServices.Marshal.GetLastPInvokeError() != 3)
+            {
+                return false;
+            }
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 }
 
@@ -83,4 +111,5 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = reason;
         }
     }
+
 }

@@ -6,8 +6,6 @@ namespace Kinkora.Tests.Desktop;
 /// <summary>The live mode in a real window: the first level as a player sees it, before and after a bend.</summary>
 public class LiveWindowTests
 {
-    private const string Dt = "0.0166667";
-
     // Level 1's camera looks straight down from 19 units over (-2.827, 3.234) with a 50 degree view: 54.18 pixels a unit.
     private const float PixelsPerUnit = 54.18f;
 
@@ -49,20 +47,7 @@ public class LiveWindowTests
     private static string Line(int frame, string action, (float x, float y) p) =>
         string.Create(CultureInfo.InvariantCulture, $"{frame} {action} {p.x:F1} {p.y:F1}");
 
-    private static Png Shot(TempFolder dir, int frames, string? script)
-    {
-        var shot = Path.Combine(dir.Path, $"shot{frames}.png");
-        var args = new List<string> { "--frames", frames.ToString(CultureInfo.InvariantCulture), "--dt", Dt, "--screenshot", shot, "--data-dir", Path.Combine(dir.Path, "data") };
-        if (script != null)
-        {
-            var input = Path.Combine(dir.Path, "input.txt");
-            File.WriteAllText(input, script);
-            args.AddRange(["--input", input]);
-        }
-        var run = GameProcess.Run(args, Display.Value);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
-        return Png.Read(shot);
-    }
+    private static Png Shot(TempFolder dir, int frames, string? script) => WindowShot.Take(dir, frames, script, "data");
 
     private static bool Metal(byte r, byte g, byte b) => r > 140 && g > 150 && b > 165 && b >= r && Math.Abs(g - b) < 50;
 

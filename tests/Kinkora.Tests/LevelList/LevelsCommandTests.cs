@@ -69,7 +69,8 @@ public sealed class LevelsCommandTests : IDisposable
         // a 6 by 6 square whose corners round to radius 1 (vertex 0.5 plus rod 0.5), started at its third vertex
         Write("LEVELS", Sheet.Make(Sheet.Columns, ["5", "TRUE", "Box", Sheet.Square, "2", ""]));
         var (code, lines, stderr) = Run("check", "--sheets", dir);
-        Assert.Equal("", stderr);
+        // Started there, the rod lies along no edge (the one warning); the geometry itself is sound.
+        Assert.Contains("does not start along an edge", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
         Assert.Equal(0, code);
         using var json = JsonDocument.Parse(Assert.Single(lines));
         var o = json.RootElement;
@@ -104,6 +105,18 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Equal(0, code);
         Assert.Single(lines);
         Assert.Contains("overlap", stderr);
+    }
+
+    [Theory]
+    [InlineData("0,0,0,0.5;0,6,0,0.5;6,0,0,0.5", false)]
+    [InlineData("0,0,0,0.5;6,0,0,0.5;0,6,0,0.5", false)]
+    [InlineData("0,0,0,0.5;3,6,0,0.5;6,0,0,0.5", true)]
+    public void Check_warns_when_the_rod_does_not_start_along_an_edge(string shape, bool warned)
+    {
+        Write("LEVELS", Sheet.Rows(("1", "TRUE", "Tri", shape)));
+        var (code, _, stderr) = Run("check", "--sheets", dir);
+        Assert.Equal(0, code);
+        Assert.Equal(warned, stderr.Contains("warning: level 1 (ID 1 'Tri'): the straight rod does not start along an edge of the outline", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -81,12 +81,13 @@ public class LiveWindowTests
         var after = Shot(dir, 262, HookScript());
 
         // The rod runs straight up under the display; bent at the corner, it turns away to the left along the top
-        // of the triangle.
-        var topBefore = before.Count(Metal, 405, 160, 440, 330);
-        var topAfter = after.Count(Metal, 405, 160, 440, 330);
+        // of the triangle. (Its stretch just under the display lies under the tutorial's hint before the first
+        // bend, so the straight part is counted from below the hint down to the corner.)
+        var topBefore = before.Count(Metal, 405, 285, 440, 395);
+        var topAfter = after.Count(Metal, 405, 285, 440, 395);
         var leftBefore = before.Count(Metal, 0, 300, 380, 500);
         var leftAfter = after.Count(Metal, 0, 300, 380, 500);
-        Assert.True(topBefore > 3000 && topAfter < topBefore / 5, $"straight part: before {topBefore}, after {topAfter}");
+        Assert.True(topBefore > 2400 && topAfter < topBefore / 5, $"straight part: before {topBefore}, after {topAfter}");
         Assert.True(leftAfter > leftBefore + 3000, $"bent part: before {leftBefore}, after {leftAfter}");
     }
 

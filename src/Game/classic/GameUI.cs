@@ -69,7 +69,7 @@ public class GameUI : BaseBehaviour
     /// <summary>Shows the level's title and number and redraws the bends from an empty bar.</summary>
     public void SetLevel(LevelData level)
     {
-        HudDrawing.ShowLevel(level, textTitle, textLevel, sliderBends, textBends);
+        HudDrawing.ShowLevel(level, Controller.Model?.Translations, textTitle, textLevel, sliderBends, textBends);
         var bends = GameController.Model?.ResBends;
         if (bends != null)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kinkora.Engine;
 
 namespace Kinkora;
@@ -11,9 +12,22 @@ public partial class LevelDef
 {
     public const string ShapeColumn = "SHAPE";
 
+    /// <summary>The texts sheet's IDs of the level titles: this, then the level's ID ("level_1").</summary>
+    public const string TitleTextPrefix = "level_";
+
     [TSVParser.Entry("ID", true)] public int Id = -1;
     [TSVParser.Entry("TYPE")] public LevelType Type = LevelType.DEFAULT;
     [TSVParser.Entry("TITLE")] public string Title = "";
+
+    /// <summary>The texts sheet's ID of this level's title.</summary>
+    public string TitleTextId => TitleTextPrefix + Id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The title to show: the texts sheet's one for this level when it has one, the levels sheet's own otherwise
+    /// (a level added to the sheet shows its title before anyone has translated it).
+    /// </summary>
+    public string DisplayTitle(Translations? texts) =>
+        texts != null && texts.Has(TitleTextId) ? texts.Get(TitleTextId) : Title;
     [TSVParser.Entry("FAIL_THRESHOLD")] public float FailThreshold;
     [TSVParser.Entry("AUTO_CORRECT")] public float AutoCorrect;
     [TSVParser.Entry("ALLOW_ERROR")] public bool AllowError = true;

@@ -93,7 +93,7 @@ public class GameNeoUI : BaseBehaviour
     /// <summary>Shows a new level: its title and number, an empty bar and its bend count.</summary>
     public void SetLevel(LevelData level)
     {
-        HudDrawing.ShowLevel(level, textTitle, textLevel, sliderBends, textBends);
+        HudDrawing.ShowLevel(level, Texts, textTitle, textLevel, sliderBends, textBends);
         if (Model?.ResBends is { } res)
         {
             OnBendsChanged(res);

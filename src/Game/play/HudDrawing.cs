@@ -11,12 +11,12 @@ namespace Kinkora;
 /// </summary>
 internal static class HudDrawing
 {
-    /// <summary>The level's title and number, an empty bar and an empty bends text.</summary>
-    public static void ShowLevel(LevelData level, TextLabel? textTitle, TextLabel? textLevel, Slider? sliderBends, TextLabel? textBends)
+    /// <summary>The level's title (in the language of <paramref name="texts"/>) and number, an empty bar and an empty bends text.</summary>
+    public static void ShowLevel(LevelData level, Translations? texts, TextLabel? textTitle, TextLabel? textLevel, Slider? sliderBends, TextLabel? textBends)
     {
         if (textTitle != null)
         {
-            textTitle.Text = level.Def.Title;
+            textTitle.Text = level.Def.DisplayTitle(texts);
         }
         if (textLevel != null)
         {

@@ -72,6 +72,19 @@ public class GameNeoUITests
     }
 
     [Theory]
+    [InlineData("EN", "First Bend")]
+    [InlineData("DE", "Erster Knick")]
+    [InlineData("JP", "最初の曲げ")]
+    public void A_level_the_texts_sheet_translates_shows_its_translated_title_and_one_it_does_not_shows_the_sheet_title(string language, string translated)
+    {
+        using var f = new HudFixture(language, ("1", "Bent Once", HudFixture.Pentagon), ("98", "Brand New Level", Kinkora.Tests.LevelList.Sheet.Square));
+        f.StartLevel(1);
+        Assert.Equal(translated, f.Ui.textTitle!.Text);
+        f.StartLevel(2);
+        Assert.Equal("Brand New Level", f.Ui.textTitle!.Text);
+    }
+
+    [Theory]
     [InlineData("EN", "Tap the rod, then drag to bend")]
     [InlineData("JP", "棒をタップして、ドラッグで曲げよう")]
     public void The_tutorial_starts_hidden_with_the_translated_hint(string language, string hint)
@@ -165,10 +178,11 @@ public class HudTextFitTests
         }
     }
 
-    [Fact]
-    public void Every_title_of_the_shipped_levels_fits_the_top_panel()
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_title_of_the_shipped_levels_fits_the_top_panel(string language)
     {
-        using var f = new HudFixture();
+        using var f = new HudFixture(language);
         f.World.Services.TextMeasurer = Fonts.Value;
         var shipped = f.World.Create("Shipped Levels").AddComponent<Levels>();
         Assert.True(shipped.Parse(SheetSource.ReadEmbedded("LEVELS")));
@@ -176,6 +190,7 @@ public class HudTextFitTests
         foreach (var def in shipped.Defs)
         {
             f.Ui.SetLevel(new LevelData(1, def));
+            Assert.True(f.App.Translations.Has(def.TitleTextId), $"no '{def.TitleTextId}' text for '{def.Title}'");
             AssertFits(f.Ui.textTitle!, "title");
         }
     }

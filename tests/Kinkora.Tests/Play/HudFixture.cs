@@ -41,7 +41,8 @@ internal sealed class HudFixture : IDisposable
         App.Translations.SetLanguage(language);
         if (levels.Length == 0)
         {
-            levels = [("1", "Pentagon", Pentagon), ("2", "Square", Sheet.Square)];
+            // IDs the texts sheet has no titles for, so the display shows these.
+            levels = [("101", "Pentagon", Pentagon), ("102", "Square", Sheet.Square)];
         }
         App.Levels.Parse(Sheet.Rows(levels.Select(l => (l.id, "TRUE", l.title, l.shape)).ToArray()));
         Model = World.Create("Game").AddComponent<GameModel>();

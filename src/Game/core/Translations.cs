@@ -14,6 +14,9 @@ public class Translations : Component
     public const string DEFAULT_LANGUAGE = "EN";
     public const string MISSING_TRANSLATION = "N/A";
 
+    /// <summary>The two characters a texts sheet cell writes for a line break.</summary>
+    public const string LineBreakMark = "\\n";
+
     /// <summary>Fired after every change of language, once the new texts are in place.</summary>
     public Signal OnTranslationChange = new();
 
@@ -211,7 +214,7 @@ public class Translations : Component
             }
             if (type == groupMessages)
             {
-                messages.Add(message);
+                messages.Add(Unescape(message));
             }
             return true;
         }
@@ -225,7 +228,13 @@ public class Translations : Component
         {
             return false;
         }
-        translations[key] = text;
+        translations[key] = Unescape(text);
         return true;
     }
+
+    /// <summary>
+    /// A sheet cell holds one line; a backslash and an n in it mark where the text breaks (so a hint can break
+    /// between its two halves instead of wherever the width runs out).
+    /// </summary>
+    private static string Unescape(string text) => text.Replace(LineBreakMark, "\n", StringComparison.Ordinal);
 }

@@ -14,7 +14,9 @@ public class TranslationsTests
         "\t\tQuit\n" +
         "\tlevel\tLevel {0} of {1}\tNiveau {0} sur {1}\n" +
         "\tbroken\tBad {1} {\tCassé {2\n" +
+        "\tlines\tOne,\\nTwo\tUn,\\nDeux\n" +
         "MESSAGE\t\tGreat!\t\n" +
+        "MESSAGE\t\tWell\\ndone\t\n" +
         "MESSAGE\t\tSuper\tGénial\n" +
         "message\t\tlower\tminuscule\n" +
         "OTHER\tother_id\tx\ty\n" +
@@ -39,6 +41,8 @@ public class TranslationsTests
         { "FR", "other_id", "N/A" },
         { "FR", "unknown", "N/A" },
         { "DEBUG", "debug only", "N/A" },
+        { "EN", "lines", "One,\nTwo" },
+        { "FR", "lines", "Un,\nDeux" },
     };
 
     [Theory]
@@ -53,7 +57,7 @@ public class TranslationsTests
 
     [Theory]
     [InlineData("FR", new[] { "Génial" })]
-    [InlineData("EN", new[] { "Great!", "Super" })]
+    [InlineData("EN", new[] { "Great!", "Well\ndone", "Super" })]
     [InlineData("KO", new string[0])]
     public void Messages_are_the_exact_message_rows_of_the_language_only(string language, string[] expected)
     {

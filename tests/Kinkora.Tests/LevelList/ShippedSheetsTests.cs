@@ -198,9 +198,28 @@ public class ShippedSheetsTests
             foreach (var lang in Languages)
             {
                 Assert.False(string.IsNullOrWhiteSpace(row[lang]), $"{id} in {lang}");
-                Assert.InRange(row[lang].Length, 1, longest);
+                // A line break counts as the one character it becomes.
+                Assert.InRange(row[lang].Replace(Translations.LineBreakMark, "\n", StringComparison.Ordinal).Length, 1, longest);
             }
             Assert.Equal("[D] " + row["EN"], row["DEBUG"]);
+        }
+    }
+
+    [Fact]
+    public void Every_shipped_level_has_its_title_in_every_language_under_its_own_ID()
+    {
+        var rows = TranslationRows();
+        var levels = new Levels();
+        Assert.True(levels.Parse(SheetSource.ReadEmbedded("LEVELS")));
+        foreach (var def in levels.Defs)
+        {
+            var row = Assert.Single(rows, r => r["ID"] == def.TitleTextId && r["TYPE"] == "");
+            Assert.Equal(def.Title, row["EN"]);
+            Assert.Equal("[D] " + def.Title, row["DEBUG"]);
+            foreach (var lang in Languages)
+            {
+                Assert.False(string.IsNullOrWhiteSpace(row[lang]), $"{def.TitleTextId} in {lang}");
+            }
         }
     }
 

@@ -85,8 +85,8 @@ public class GameNeoUITests
     }
 
     [Theory]
-    [InlineData("EN", "Tap the rod, then drag to bend")]
-    [InlineData("JP", "棒をタップして、ドラッグで曲げよう")]
+    [InlineData("EN", "Tap the rod,\nthen drag to bend")]
+    [InlineData("JP", "棒をタップして、\nドラッグで曲げよう")]
     public void The_tutorial_starts_hidden_with_the_translated_hint(string language, string hint)
     {
         using var f = new HudFixture(language);

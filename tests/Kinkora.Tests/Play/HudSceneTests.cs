@@ -88,6 +88,6 @@ public class HudSceneTests
         Assert.Equal("1", s.Ui.textLevel!.Text);
         Assert.Equal(level.Def.Title, s.Ui.textTitle!.Text);
         Assert.Equal("0/" + level.Def.BendBudget, s.Ui.textBends!.Text);
-        Assert.Equal("Tap the rod, then drag to bend", s.Ui.tutorial!.text!.Text);
+        Assert.Equal("Tap the rod,\nthen drag to bend", s.Ui.tutorial!.text!.Text);
     }
 }

@@ -174,7 +174,8 @@ public class ClassicControllerTests
         using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2, shape: "0,0,0,1;8,0,0,1;8,8,0,1;0,8,0,1;-4,4,0,1")]);
         var ui = GameController.UI!;
         Assert.Equal("1", ui.textLevel!.Text);
-        Assert.Equal("Level 1", ui.textTitle!.Text);
+        // The pin-fed display shows the texts sheet's title for ID 1, as the live one does.
+        Assert.Equal("First Bend", ui.textTitle!.Text);
         Assert.Equal("0/3", ui.textBends!.Text);
 
         c.BendOff(0f);

@@ -32,19 +32,14 @@ public static class WindowHost
         var paused = false;
         long peak;
 
-        // Managed allocations of the steady frames, after the first few seconds' loading and warm-up.
-        const int steadyFrom = 300;
-        var allocatedAtSteady = 0L;
+        var allocations = new SteadyAllocations();
         var frame = 0;
         var targetFps = -1;
         var vsync = 1;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
         {
             frame++;
-            if (frame == steadyFrom)
-            {
-                allocatedAtSteady = GC.GetAllocatedBytesForCurrentThread();
-            }
+            allocations.FrameStarts(frame);
             if (targetFps != platform.TargetFrameRate)
             {
                 targetFps = platform.TargetFrameRate;
@@ -108,10 +103,7 @@ public static class WindowHost
         {
             peak = process.PeakWorkingSet64;
         }
-        var steady = frame > steadyFrom
-            ? $", {(GC.GetAllocatedBytesForCurrentThread() - allocatedAtSteady) / (frame - steadyFrom)} bytes allocated per frame after frame {steadyFrom}"
-            : "";
-        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{steady}");
+        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{allocations.Summary()}");
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;

@@ -23,9 +23,9 @@ public class ClassicDragBenchmark
     {
         world = new World(HeadlessServices.Create(new Platform()));
         World.Main = world;
-        GameSetup.SceneAfterBoot = ClassicScene.Name;
-        GameSetup.Register(world);
-        world.Scenes.LoadScene(GameSetup.FirstScene(world));
+        var options = new GameOptions { SceneAfterBoot = ClassicScene.Name };
+        GameSetup.Register(world, options);
+        world.Scenes.LoadScene(GameSetup.FirstScene(world, options));
         StepUntil(() => GameController.Game is { Interactive: true });
         GameController.Model!.SetLevel(2, true, GameModel.LevelChangeData.DEBUG);
         round = GameController.Game!;

@@ -10,6 +10,9 @@ public sealed class GameRun(Options options)
 
     public Options Options { get; } = options;
     public Platform Platform { get; } = new();
+
+    /// <summary>The options handed to the game, once <see cref="TryPrepare"/> has resolved them.</summary>
+    public GameOptions GameOptions { get; private set; } = new();
     public Services? Services { get; private set; }
     public World? World { get; private set; }
 
@@ -77,14 +80,14 @@ public sealed class GameRun(Options options)
         Platform.ScreenWidth = Options.Width;
         Platform.ScreenHeight = Options.Height;
         var probe = new World(HeadlessServices.Create(new Platform { IsDevelopmentBuild = Options.Dev }));
-        GameSetup.Register(probe);
+        GameSetup.Register(probe, new GameOptions());
         var scene = Options.Scene ?? GameSetup.DefaultScene(probe);
         if (!probe.Scenes.Has(scene))
         {
             error = $"unknown scene '{Options.Scene}'; the scenes are: {string.Join(", ", probe.Scenes.Names.Where(n => n != GameSetup.BootScene))}";
             return false;
         }
-        GameSetup.SceneAfterBoot = scene;
+        GameOptions = new GameOptions { SceneAfterBoot = scene };
         SheetSource.SheetsFolder = Options.SheetsDir;
         SheetSource.Configure(Options.SheetProxy, Options.SheetDoc);
         return true;
@@ -110,8 +113,8 @@ public sealed class GameRun(Options options)
         var world = new World(Services);
         World.Main = world;
         World = world;
-        GameSetup.Register(world);
-        world.Scenes.LoadScene(GameSetup.FirstScene(world));
+        GameSetup.Register(world, GameOptions);
+        world.Scenes.LoadScene(GameSetup.FirstScene(world, GameOptions));
         return world;
     }
 

@@ -49,7 +49,7 @@ public sealed class GameHost : IDisposable
         {
             SheetSource.SetProxy(ProxyBase, ProxyDocument);
         }
-        GameSetup.SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene;
+        Options = new GameOptions { SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene };
 
         var platform = new Platform { IsDevelopmentBuild = dev, SystemLanguage = language ?? CultureInfo.GetCultureInfo("en") };
         var folders = new DataFolders(folder.File("data"), folder.File("cache"));
@@ -57,11 +57,14 @@ public sealed class GameHost : IDisposable
         preferences?.Invoke(Services.Preferences);
         World = new World(Services);
         World.Main = World;
-        GameSetup.Register(World);
-        World.Scenes.LoadScene(GameSetup.FirstScene(World));
+        GameSetup.Register(World, Options);
+        World.Scenes.LoadScene(GameSetup.FirstScene(World, Options));
     }
 
     public World World { get; }
+
+    /// <summary>The options the game was set up with.</summary>
+    public GameOptions Options { get; }
     public Kinkora.Engine.Services Services { get; }
     public Platform Platform => Services.Platform;
     public float Dt { get; }
@@ -96,9 +99,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Runs frames until the scene after boot has loaded; fails after <paramref name="maxSeconds"/> of game time.</summary>
     public GameHost Boot(float maxSeconds = 10f)
     {
-        if (!StepUntil(() => Scene == GameSetup.SceneAfterBoot && Controller.Instance != null, maxSeconds))
+        if (!StepUntil(() => Scene == Options.SceneAfterBoot && Controller.Instance != null, maxSeconds))
         {
-            throw new InvalidOperationException($"The game did not reach {GameSetup.SceneAfterBoot} within {maxSeconds} s (now in {Scene}):\n"
+            throw new InvalidOperationException($"The game did not reach {Options.SceneAfterBoot} within {maxSeconds} s (now in {Scene}):\n"
                 + string.Join("\n", Log.Entries));
         }
         return this;
@@ -212,7 +215,6 @@ public sealed class GameHost : IDisposable
             World.Main = previousMain;
             SheetSource.Reset();
             WWWCached.EnableLogging = true;
-            GameSetup.SceneAfterBoot = GameSetup.GameScene;
             PublisherService.Reset();
             // The scene's poolers stay registered while their world lives on; the next host starts with none.
             Pooler.Reset();

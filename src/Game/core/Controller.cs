@@ -21,6 +21,9 @@ public class Controller : Component
     /// <summary>Fired when the back key (Escape on the desktop) goes down.</summary>
     public readonly Signal OnBackPress = new();
 
+    /// <summary>What the host chose for this run; set by the boot scene.</summary>
+    public GameOptions? options;
+
     /// <summary>The application model, on the same object; set by the boot scene.</summary>
     public ControllerModel? model;
 
@@ -107,7 +110,7 @@ public class Controller : Component
         {
             await World.Delay(MinimumBootSeconds - elapsed, real: true);
         }
-        LoadScene(GameSetup.SceneAfterBoot);
+        LoadScene((options ?? throw new InvalidOperationException("The application controller has no options")).SceneAfterBoot);
     }
 
     /// <summary>

@@ -155,6 +155,34 @@ public partial class LevelData
     }
 
     /// <summary>
+    /// Where, in the level's space, the rod's start lies on the outline: the point where the start corner's arc
+    /// meets the edge that the straight rod lies along (+z from the start corner). The outline is drawn shifted back
+    /// by it, so the straight rod starts where that edge's straight stretch begins and, bent well, ends where the
+    /// start corner's arc begins: its two ends meet across that arc. The origin when no edge leaves along +z.
+    /// </summary>
+    public Vec3 OutlineStart()
+    {
+        if (points.Count == 0)
+        {
+            return Vec3.Zero;
+        }
+        var start = points[0];
+        var best = Vec3.Zero;
+        var bestAlong = 0.999f;
+        foreach (var p in (ReadOnlySpan<Vec3>)[start.tangentOut, start.tangentIn])
+        {
+            var ground = new Vec2(p.X, p.Z);
+            var length = ground.Length();
+            if (length > 1e-5f && p.Z / length > bestAlong)
+            {
+                bestAlong = p.Z / length;
+                best = p;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
     /// Rounds the corner at <paramref name="angularPoint"/> between the previous corner <paramref name="p1"/> and
     /// the next <paramref name="p2"/> with an arc of <paramref name="radius"/>, reduced so that the tangent points
     /// reach no further than the nearer neighbour. When <paramref name="guide"/> is given, 11 points along the arc

@@ -126,7 +126,7 @@ public static class LevelsCommand
             {
                 stderr.WriteLine($"warning: {who}: {concern}");
             }
-            if (SplineNeo.OutlineStart(data) == Vec3.Zero)
+            if (data.OutlineStart() == Vec3.Zero)
             {
                 // The live rod starts straight up the screen from the start vertex; off every edge, its bends
                 // cannot close the outline.

@@ -123,7 +123,7 @@ public sealed class LiveTutorial : Component
         // The rod leaves its start corner along +z, toward the next corner or round the other way.
         var reversed = Heading(points[n - 1].position).Y > Heading(points[1].position).Y;
         var arrive = reversed ? points[n - 1].tangentOut : points[1].tangentIn;
-        var along = Vec3.Distance(SplineNeo.OutlineStart(level), arrive);
+        var along = Vec3.Distance(level.OutlineStart(), arrive);
         return start + Vec3.Normalize(direction) * MathF.Min(along, direction.Length());
     }
 
@@ -168,9 +168,9 @@ public sealed class LiveTutorial : Component
         var jaws = (size.Y * 0.5f - camera.WorldToScreenPoint(start).Y) / scale;
         Span<float> slots =
         [
-            half - (GameNeoHud.TopPanelMargin + GameNeoHud.TopPanelHeight + HintGap + GameNeoHud.HintHeight * 0.5f),
-            -half + GameNeoHud.HintBottom,
-            -half + HintGap + GameNeoHud.HintHeight * 0.5f,
+            half - (HudLayout.TopPanelMargin + HudLayout.TopPanelHeight + HintGap + HudLayout.HintHeight * 0.5f),
+            -half + HudLayout.HintBottom,
+            -half + HintGap + HudLayout.HintHeight * 0.5f,
         ];
         var best = slots[0];
         var bestClearance = float.NegativeInfinity;
@@ -194,7 +194,7 @@ public sealed class LiveTutorial : Component
     /// <summary>Canvas units between a hint centred at <paramref name="slot"/> and the nearer of two heights.</summary>
     private static float Clearance(float slot, float a, float b)
     {
-        var halfHeight = GameNeoHud.HintHeight * 0.5f;
+        var halfHeight = HudLayout.HintHeight * 0.5f;
         return MathF.Min(MathF.Abs(a - slot), MathF.Abs(b - slot)) - halfHeight;
     }
 }

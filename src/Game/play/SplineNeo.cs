@@ -163,41 +163,12 @@ public partial class SplineNeo : Component
         outlineTex = World.Services.Resources.Load<Texture2D>(def.OutlineTex);
         outline.SceneObject.SetActive(true);
         outline.Width = def.OutlineWidth;
-        outline.Transform.LocalPosition = new Vec3(0, -def.Radius - def.FloorOffset, 0) - OutlineStart(level);
+        outline.Transform.LocalPosition = new Vec3(0, -def.Radius - def.FloorOffset, 0) - level.OutlineStart();
         outline.Material!.MainTexture = outlineTex;
         outline.Color = def.OutlineColor.WithAlpha(0f);
         outlineFade?.Kill();
         outlineFade = outline.TweenColor(def.OutlineColor, OutlineFadeInTime).SetDelay(OutlineFadeInDelay).SetTarget(SceneObject);
         outline.SetPoints(level.guide);
-    }
-
-    /// <summary>
-    /// Where, in the level's space, the rod's start lies on the outline: the point where the start corner's arc
-    /// meets the edge that the straight rod lies along (+z from the start corner). The outline is drawn shifted back
-    /// by it, so the straight rod starts where that edge's straight stretch begins and, bent well, ends where the
-    /// start corner's arc begins: its two ends meet across that arc. The origin when no edge leaves along +z.
-    /// </summary>
-    public static Vec3 OutlineStart(LevelData level)
-    {
-        ArgumentNullException.ThrowIfNull(level);
-        if (level.points.Count == 0)
-        {
-            return Vec3.Zero;
-        }
-        var start = level.points[0];
-        var best = Vec3.Zero;
-        var bestAlong = 0.999f;
-        foreach (var p in (ReadOnlySpan<Vec3>)[start.tangentOut, start.tangentIn])
-        {
-            var ground = new Vec2(p.X, p.Z);
-            var length = ground.Length();
-            if (length > 1e-5f && p.Z / length > bestAlong)
-            {
-                bestAlong = p.Z / length;
-                best = p;
-            }
-        }
-        return best;
     }
 
     /// <summary>Draws a vertex list as the rod, at once.</summary>
@@ -403,7 +374,7 @@ public partial class SplineNeo : Component
         {
             return float.NaN;
         }
-        var shift = OutlineStart(Level);
+        var shift = Level.OutlineStart();
         return RodShapeError.Measure(Vertices, Level.guide, new Vec2(-shift.X, -shift.Z));
     }
 

@@ -13,12 +13,12 @@ public static class BootScene
     /// <summary>The loading screen's caption.</summary>
     public const string Caption = "Bend the rod. Match the shape.";
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
+    public static void Register(World world, GameOptions options) => world.Scenes.Register(Name, w => Build(w, options));
 
-    private static void Build(World world)
+    private static void Build(World world, GameOptions options)
     {
         GameSounds.Register(world.Services.Resources);
-        BuildController(world);
+        BuildController(world, options);
 
         var cam = world.Create("Main Camera");
         cam.Tag = Camera.MainTag;
@@ -28,7 +28,7 @@ public static class BootScene
         BuildLoadingScreen(world);
     }
 
-    private static void BuildController(World world)
+    private static void BuildController(World world, GameOptions options)
     {
         var o = world.Create("Controller");
         var controller = o.AddComponent<Controller>();
@@ -39,6 +39,7 @@ public static class BootScene
         sound.source = source;
         sound.tap = resources.Load<AudioClip>(GameSounds.TapPath);
         sound.coin = resources.Load<AudioClip>(GameSounds.CoinPath);
+        controller.options = options;
         controller.model = model;
         controller.sound = sound;
     }

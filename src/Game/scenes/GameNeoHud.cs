@@ -20,20 +20,8 @@ public static class GameNeoHud
     public static readonly Rgba Accent = new(1f, 0.7f, 0.22f);
     public static readonly Rgba Panel = new(0.05f, 0.06f, 0.09f, 0.55f);
 
-    /// <summary>Gap above the top panel and its height, in canvas units of the 1920-unit-high layout.</summary>
-    public const float TopPanelMargin = 40f, TopPanelHeight = 270f;
-
-    /// <summary>
-    /// The share of the window's height, from the top, that the top panel covers: the levels' cameras keep the
-    /// outline below it.
-    /// </summary>
-    public const float TopPanelShare = (TopPanelMargin + TopPanelHeight) / 1920f;
-
     /// <summary>The tutorial's parts: the spot the hand moves about, and the hint's panel.</summary>
     public const string HandSpotName = "Hand Spot", HintName = "Hint";
-
-    /// <summary>The tutorial hint's panel: its centre's height over the bottom edge, and its height, in canvas units.</summary>
-    public const float HintBottom = 260f, HintHeight = 200f;
 
     /// <summary>
     /// Builds the display, its tutorial overlay, message holder and the praise messages' pool (a pooler of its
@@ -69,7 +57,7 @@ public static class GameNeoHud
     {
         var panel = world.CreateUi("Top Panel", root);
         var panelRect = panel.RectTransform!;
-        Place(panelRect, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -TopPanelMargin), new Vec2(1000, TopPanelHeight), pivot: new Vec2(0.5f, 1));
+        Place(panelRect, new Vec2(0.5f, 1), new Vec2(0.5f, 1), new Vec2(0, -HudLayout.TopPanelMargin), new Vec2(1000, HudLayout.TopPanelHeight), pivot: new Vec2(0.5f, 1));
         var face = panel.AddComponent<Image>();
         face.Color = Panel;
         face.CornerRadius = 60;
@@ -194,7 +182,7 @@ public static class GameNeoHud
         animation.Clip = HandClip(handRect);
 
         var hintPanel = world.CreateUi(HintName, rect);
-        Place(hintPanel.RectTransform!, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, HintBottom), new Vec2(900, HintHeight));
+        Place(hintPanel.RectTransform!, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, HudLayout.HintBottom), new Vec2(900, HudLayout.HintHeight));
         var face = hintPanel.AddComponent<Image>();
         face.Color = Panel;
         face.CornerRadius = 50;

@@ -5,18 +5,17 @@ namespace Kinkora;
 /// <summary>Registers the game's scenes with a world and says where a run begins.</summary>
 public static class GameSetup
 {
-    public const string GameScene = "GameNeoScene";
+    public const string GameScene = GameOptions.GameScene;
     public const string BootScene = "Boot";
-
-    /// <summary>The scene the boot enters once it is done (the command line may choose another).</summary>
-    public static string SceneAfterBoot { get; set; } = GameScene;
 
     /// <summary>The scene a run enters after boot when none is chosen: the game scene.</summary>
     public static string DefaultScene(World world) => GameScene;
 
-    public static void Register(World world)
+    /// <summary>Registers every scene of the game; the boot scene hands <paramref name="options"/> to the application controller.</summary>
+    public static void Register(World world, GameOptions options)
     {
-        Kinkora.BootScene.Register(world);
+        ArgumentNullException.ThrowIfNull(options);
+        Kinkora.BootScene.Register(world, options);
         GameNeoScene.Register(world);
         ClassicScene.Register(world);
         if (world.Platform.IsDevelopmentBuild)
@@ -29,5 +28,5 @@ public static class GameSetup
     }
 
     /// <summary>The first scene of a run: the boot scene when there is one, else the chosen scene itself.</summary>
-    public static string FirstScene(World world) => world.Scenes.Has(BootScene) ? BootScene : SceneAfterBoot;
+    public static string FirstScene(World world, GameOptions options) => world.Scenes.Has(BootScene) ? BootScene : options.SceneAfterBoot;
 }

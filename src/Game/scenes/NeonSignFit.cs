@@ -42,9 +42,9 @@ public sealed class NeonSignFit : Component
     {
         if (hud == null)
         {
-            return GameNeoHud.TopPanelShare;
+            return HudLayout.TopPanelShare;
         }
-        return (GameNeoHud.TopPanelMargin + GameNeoHud.TopPanelHeight) * hud.ScaleFactor / hud.ScreenSize.Y;
+        return (HudLayout.TopPanelMargin + HudLayout.TopPanelHeight) * hud.ScaleFactor / hud.ScreenSize.Y;
     }
 
     /// <summary>

@@ -146,7 +146,7 @@ public class ShippedSheetsTests
             Assert.True(best > MathF.Cos(0.5f * Mathx.Deg2Rad), $"{def}: the edges leave along {next} and {previous}");
             // The outline is drawn so that the rod's start is where that edge's straight stretch begins.
             var level = new LevelData(1, def);
-            var start = SplineNeo.OutlineStart(level);
+            var start = level.OutlineStart();
             Assert.True(start.Z > 0f && MathF.Abs(start.X) < 1e-3f, $"{def}: the rod starts at {start}");
         }
     }
@@ -165,11 +165,11 @@ public class ShippedSheetsTests
             var halfZ = c.Y * MathF.Tan(GameNeoScene.FieldOfView * 0.5f * Mathx.Deg2Rad);
             var halfX = halfZ * aspect;
             var (left, right, bottom) = (c.X - halfX, c.X + halfX, c.Z - halfZ);
-            var top = c.Z + halfZ - 2f * halfZ * GameNeoHud.TopPanelShare;
+            var top = c.Z + halfZ - 2f * halfZ * HudLayout.TopPanelShare;
             // A jaw on the rod's outer side reaches the rod's radius and a whole jaw's width beyond the centre line.
             var margin = def.Radius + 2f * def.PinThickness;
             // The outline is drawn moved back so that the rod starts on it.
-            var shift = SplineNeo.OutlineStart(level);
+            var shift = level.OutlineStart();
             foreach (var g in level.guide)
             {
                 var p = g.position - shift;

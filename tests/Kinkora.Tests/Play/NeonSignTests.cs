@@ -31,7 +31,7 @@ public class NeonSignTests
         var top = camera.WorldToScreenPoint(sign.TransformPoint(new Vec3(0, NeonSignFit.SignHalfHeight, 0)));
         var bottom = camera.WorldToScreenPoint(sign.TransformPoint(new Vec3(0, -NeonSignFit.SignHalfHeight, 0)));
         var hud = game.Host.World.FindObjectOfType<GameNeoUI>()!.GetComponent<Canvas>()!;
-        var panelBottom = (GameNeoHud.TopPanelMargin + GameNeoHud.TopPanelHeight) * hud.ScaleFactor;
+        var panelBottom = (HudLayout.TopPanelMargin + HudLayout.TopPanelHeight) * hud.ScaleFactor;
         Assert.True(top.Y > panelBottom, $"sign top {top.Y:F0} px, panel bottom {panelBottom:F0} px");
         Assert.True(bottom.Y < height * 0.75f, $"sign bottom {bottom.Y:F0} px of {height}");
     }

@@ -30,7 +30,7 @@ public sealed record OutlinePlayer(string Name, float TapMiss, float AngleMiss)
         var budget = (int)game.Model.ResBends.max;
         var reach = game.Def.PinThickness + game.Def.Radius;
         // Where along the rod the next corner's arc should begin: the rod's own arcs have the jaws' reach.
-        var along = Vec3.Distance(SplineNeo.OutlineStart(game.Model.CurrentLevel), Arrive(points[reversed ? n - 1 : 1], reversed));
+        var along = Vec3.Distance(game.Model.CurrentLevel.OutlineStart(), Arrive(points[reversed ? n - 1 : 1], reversed));
         for (var bend = 1; bend <= budget; bend++)
         {
             var c = reversed ? n - bend : bend;

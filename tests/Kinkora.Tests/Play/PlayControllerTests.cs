@@ -286,7 +286,7 @@ public class PlayControllerTests
         Assert.Equal(0f, outline.Color.a);
         Assert.Equal(game.Model.CurrentLevel!.guide.Count, outline.Curve.Count);
         // Moved back along the rod so that the rod starts where the start corner's arc meets the edge it lies on.
-        var start = SplineNeo.OutlineStart(game.Model.CurrentLevel);
+        var start = game.Model.CurrentLevel.OutlineStart();
         Assert.True(start.Z > 0f && MathF.Abs(start.X) < 1e-3f, start.ToString());
         Assert.Equal(new Vec3(0, -def.Radius - def.FloorOffset, 0) - start, outline.Transform.LocalPosition);
         Assert.NotNull(outline.Material!.MainTexture);

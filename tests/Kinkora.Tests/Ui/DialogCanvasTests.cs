@@ -48,7 +48,7 @@ public class DialogCanvasTests
     public void The_dialogs_scene_is_there_only_in_development_builds(bool dev)
     {
         var world = TestWorld.Make(new Platform { IsDevelopmentBuild = dev });
-        GameSetup.Register(world);
+        GameSetup.Register(world, new GameOptions());
         Assert.Equal(dev, world.Scenes.Has(DialogsScene.Name));
         Assert.Equal(dev, world.Scenes.Has(DialogsScene.SettingsName));
     }

@@ -1,0 +1,14 @@
+namespace Kinkora;
+
+/// <summary>
+/// What the host chose for this run (from the command line or a test): handed once to the game's set-up, which
+/// passes it to the parts that need it.
+/// </summary>
+public sealed class GameOptions
+{
+    /// <summary>The game scene, where a run goes after the boot unless told otherwise.</summary>
+    public const string GameScene = "GameNeoScene";
+
+    /// <summary>The scene the boot enters once it is done.</summary>
+    public string SceneAfterBoot { get; init; } = GameScene;
+}

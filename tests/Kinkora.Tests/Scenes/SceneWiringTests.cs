@@ -83,11 +83,18 @@ public class SceneWiringTests
     {
         var world = TestWorld.Make();
         var o = world.Create("Round");
-        world.Create("Holder", o.Transform).AddComponent<GameNeo>().spline = null;
+        world.Create("Holder", o.Transform).AddComponent<GameNeo>();
 
         Assert.Contains("Test.Round/Holder/GameNeo.spline", Gaps(world, "Test"));
         Assert.Contains("Test.Round/Holder/GameNeo.bendingAudio", Gaps(world, "Test"));
         Assert.DoesNotContain(Gaps(world, "Test"), g => g.EndsWith(".controller", StringComparison.Ordinal));
+
+        var dialog = DialogLevelWinTemplate.Build(world, null, jingle: null).GetComponent<DialogLevelWin>()!;
+        dialog.stars[2] = dialog.stars[2] with { Effect = null };
+        Assert.Contains("Test.DialogLevelWin/DialogLevelWin.audioWin", Gaps(world, "Test"));
+        Assert.Contains("Test.DialogLevelWin/DialogLevelWin.stars[2].Effect", Gaps(world, "Test"));
+        dialog.stars = [];
+        Assert.Contains("Test.DialogLevelWin/DialogLevelWin.stars (empty)", Gaps(world, "Test"));
     }
 
     /// <summary>A pool whose template lives among the resources builds it on first use; make it now so it is checked.</summary>
@@ -129,13 +136,39 @@ public class SceneWiringTests
                     IList list when list.Cast<object?>().Any(e => e == null) => " (an entry is unset)",
                     _ => null,
                 };
+                var at = $"{scene}.{PathOf(component.SceneObject)}/{type.Name}.{member}";
                 if (gap != null)
                 {
-                    gaps.Add($"{scene}.{PathOf(component.SceneObject)}/{type.Name}.{member}{gap}");
+                    gaps.Add(at + gap);
+                }
+                else if (value is IList entries)
+                {
+                    gaps.AddRange(EntryGaps(entries, at));
                 }
             }
         }
         return gaps;
+    }
+
+    /// <summary>"...member[i].part" for each unset reference inside the entries of a list of the game's own records (star places).</summary>
+    private static IEnumerable<string> EntryGaps(IList entries, string at)
+    {
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i]!;
+            var type = entry.GetType();
+            if (!type.IsValueType || type.Assembly != GameAssembly)
+            {
+                continue;
+            }
+            foreach (var property in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            {
+                if (IsReference(property.PropertyType) && property.GetIndexParameters().Length == 0 && property.GetValue(entry) == null)
+                {
+                    yield return $"{at}[{i}].{property.Name}";
+                }
+            }
+        }
     }
 
     private static readonly Assembly GameAssembly = typeof(GameSetup).Assembly;

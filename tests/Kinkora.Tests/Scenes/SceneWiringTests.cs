@@ -23,7 +23,7 @@ public class SceneWiringTests
         ["GameNeo.controller"] = "the play controller hands itself over when it starts the round",
         ["SplineNeo.Level"] = "the level being played, given when a round starts",
         ["SplineNeo.outlineTex"] = "the level's outline texture, loaded when a round starts",
-        ["SplineNeo.tool"] = "the jaw the pliers hold, chosen when a round starts",
+        ["SplineNeo.tool"] = "the jaw the rod is bent around now, chosen when a round starts",
         ["Game.PinActive"] = "the pin the rod is wrapped around: none while the rod is straight",
         ["Message.seq"] = "the float-up tween of a message on screen",
         ["GameControllerNeo.gameEndData"] = "the record of the last round end: none before a round has ended",
@@ -95,6 +95,17 @@ public class SceneWiringTests
         Assert.Contains("Test.DialogLevelWin/DialogLevelWin.stars[2].Effect", Gaps(world, "Test"));
         dialog.stars = [];
         Assert.Contains("Test.DialogLevelWin/DialogLevelWin.stars (empty)", Gaps(world, "Test"));
+    }
+
+    [Fact]
+    public void Each_optional_reference_names_a_public_member_of_a_game_class()
+    {
+        foreach (var key in OptionalByDesign.Keys)
+        {
+            var (typeName, member) = (key[..key.IndexOf('.', StringComparison.Ordinal)], key[(key.IndexOf('.', StringComparison.Ordinal) + 1)..]);
+            var type = GameAssembly.GetTypes().Single(t => t.Name == typeName);
+            Assert.True(type.GetMember(member, BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly).Length == 1, key);
+        }
     }
 
     /// <summary>A pool whose template lives among the resources builds it on first use; make it now so it is checked.</summary>

@@ -114,7 +114,7 @@ public partial class Game : Poolable
 
     /// <summary>The remaining error of the current bend, in degrees (0..180).</summary>
     public float AngleDifferenceDeg =>
-        MathF.Abs(Mathx.DeltaAngle(angle * Rad2Deg, (spline?.AngleToTarget ?? 0f) * Rad2Deg));
+        MathF.Abs(Mathx.DeltaAngle(angle * Rad2Deg, RequireSpline.AngleToTarget * Rad2Deg));
 
     /// <summary>Progress of the turn back after a bend, in degrees; setting it turns the rod frame about the pivot.</summary>
     public float Ang
@@ -123,7 +123,7 @@ public partial class Game : Poolable
         set
         {
             ang = value;
-            spline?.SetRotationY(value, pivot);
+            RequireSpline.SetRotationY(value, pivot);
         }
     }
 
@@ -134,29 +134,26 @@ public partial class Game : Poolable
         set
         {
             pinActive = value;
-            if (pinLeft != null)
-            {
-                pinLeft.Active = value == null || value == pinLeft;
-            }
-            if (pinRight != null)
-            {
-                pinRight.Active = value == null || value == pinRight;
-            }
+            var left = this.Required(pinLeft);
+            var right = this.Required(pinRight);
+            left.Active = value == null || value == left;
+            right.Active = value == null || value == right;
         }
     }
 
     /// <summary>The rod frame's centre marker.</summary>
-    public Transform? ShapeCenter => spline?.center;
+    public Transform? ShapeCenter => RequireSpline.center;
 
     /// <summary>The rod frame's mesh renderer.</summary>
-    public MeshRenderer? GetObjectRenderer() => spline?.MeshRenderer;
+    public MeshRenderer? GetObjectRenderer() => RequireSpline.MeshRenderer;
 
+    // The play controller's parts: its own wiring, read here as the controller holds it.
     private static GameModel? Model => GameController.Model;
     private static GameUI? UI => GameController.UI;
     private static Settings? Settings => Controller.Model?.Settings;
 
     private LevelData RequireLevel => Level ?? throw new InvalidOperationException("The round has no level");
-    private Spline RequireSpline => spline ?? throw new InvalidOperationException("The round has no rod frame");
+    private Spline RequireSpline => this.Required(spline);
 
     /// <summary>
     /// Builds the round for the game model's current level: a straight rod whose first side's start sits between
@@ -172,38 +169,32 @@ public partial class Game : Poolable
         var frame = RequireSpline;
         frame.Init(Level);
 
-        var pinMaterial = PinMaterial(pinLeft);
+        var left = this.Required(pinLeft);
+        var right = this.Required(pinRight);
+        var ground = this.Required(floor);
+        var pinMaterial = PinMaterial(left);
         if (pinMaterial != null)
         {
             pinMaterial.Color = def.MaterialPin.color;
             pinMaterial.SetColor(Material.EmissionName, def.MaterialPin.emission);
-            var right = pinRight?.GetComponentInChildren<MeshRenderer>(true);
-            if (right != null)
+            var rightRenderer = right.GetComponentInChildren<MeshRenderer>(true);
+            if (rightRenderer != null)
             {
-                right.Material = pinMaterial;
+                rightRenderer.Material = pinMaterial;
             }
         }
-        var floorMaterial = floor?.SceneObject.GetComponentInChildren<MeshRenderer>(true)?.Material;
+        var floorMaterial = ground.SceneObject.GetComponentInChildren<MeshRenderer>(true)?.Material;
         if (floorMaterial != null)
         {
             floorMaterial.Color = def.MaterialFloor.color;
             floorMaterial.SetColor(Material.EmissionName, def.MaterialFloor.emission);
         }
-        if (pinLeft != null)
-        {
-            pinLeft.Side = -1f;
-        }
-        if (pinRight != null)
-        {
-            pinRight.Side = 1f;
-        }
-        if (floor != null)
-        {
-            floor.Position = floor.Position with { Y = -0.15f - def.Radius - def.FloorOffset };
-        }
+        left.Side = -1f;
+        right.Side = 1f;
+        ground.Position = ground.Position with { Y = -0.15f - def.Radius - def.FloorOffset };
         interactive = false;
-        pinLeft?.SceneObject.SetActive(true);
-        pinRight?.SceneObject.SetActive(true);
+        left.SceneObject.SetActive(true);
+        right.SceneObject.SetActive(true);
 
         frame.Reset();
         listDone.Clear();
@@ -260,7 +251,7 @@ public partial class Game : Poolable
             .SetTarget(Transform)
             .OnComplete(() => UI?.TutorialShow(true));
         Next(FirstFeedDelay);
-        audioBend?.Play();
+        this.Required(audioBend).Play();
     }
 
     /// <summary>
@@ -284,8 +275,8 @@ public partial class Game : Poolable
         var b = level.bends.Count;
         Model?.ResBends.SetAmount(b - 1, Resource.Condition.OVERRIDE);
         var pinRadius = level.points[b % level.points.Count].radius - level.Def.Radius;
-        pinLeft?.SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
-        pinRight?.SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
+        this.Required(pinLeft).SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
+        this.Required(pinRight).SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
         var feedTime = MathF.Abs(d / FeedSpeed);
         var ft = frame.Transform;
         if (pinActive == null)
@@ -386,11 +377,9 @@ public partial class Game : Poolable
             target = 0f;
         }
         GameController.Haptic?.SetIntensity(Level, target, false);
-        if (audioBend != null)
-        {
-            var k = target > audioBend.Volume ? 0.8f : 0.2f;
-            audioBend.Volume = target * k + (1f - k) * audioBend.Volume;
-        }
+        var audio = this.Required(audioBend);
+        var k = target > audio.Volume ? 0.8f : 0.2f;
+        audio.Volume = target * k + (1f - k) * audio.Volume;
         angleLastFrame = angle;
     }
 
@@ -408,20 +397,23 @@ public partial class Game : Poolable
     public Sequence? GameStop(GameEnd endReason, bool animate)
     {
         _ = animate;
-        audioBend?.Stop();
+        this.Required(audioBend).Stop();
         StopSequence(coTutorial);
         coTutorial = null;
         Log("GameStop");
-        spline?.ShowGuide(false, 0.2f);
-        KillPinTweens(pinLeft);
-        KillPinTweens(pinRight);
-        pinLeft?.SceneObject.SetActive(false);
-        pinRight?.SceneObject.SetActive(false);
+        var frame = RequireSpline;
+        frame.ShowGuide(false, 0.2f);
+        var left = this.Required(pinLeft);
+        var right = this.Required(pinRight);
+        KillPinTweens(left);
+        KillPinTweens(right);
+        left.SceneObject.SetActive(false);
+        right.SceneObject.SetActive(false);
         interactive = false;
-        spline?.GameEnd(endReason);
+        frame.GameEnd(endReason);
         if (endReason == GameEnd.WIN)
         {
-            effectWin?.SetActive(true);
+            this.Required(effectWin).SetActive(true);
         }
         return SceneObject.ActiveInHierarchy ? StartSequence(OneFrame()) : null;
     }
@@ -436,13 +428,14 @@ public partial class Game : Poolable
     {
         if (interactive)
         {
-            spline?.SetRotationZ(val);
+            RequireSpline.SetRotationZ(val);
         }
     }
 
     /// <summary>Stops everything the round runs and hands it back to its pool.</summary>
     public override void Destroy()
     {
+        // Teardown also runs for a round whose build failed half way; it must not hide that first error.
         audioBend?.Stop();
         Transform.KillTweens();
         tweenAngle?.Kill();
@@ -462,7 +455,7 @@ public partial class Game : Poolable
 
     private Vec3 WorldPoint(Vec2 screen) => controller?.GetWorldPoint(screen) ?? Vec3.Zero;
 
-    private static Material? PinMaterial(Pin? pin) => pin?.GetComponentInChildren<MeshRenderer>(true)?.Material;
+    private static Material? PinMaterial(Pin pin) => pin.GetComponentInChildren<MeshRenderer>(true)?.Material;
 
     private static float Sign(float x) => x >= 0f ? 1f : -1f;
 

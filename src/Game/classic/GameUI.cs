@@ -63,13 +63,14 @@ public class GameUI : BaseBehaviour
             bends.OnChanged.Add(onBendsChanged);
             listening = bends;
         }
-        ButtonSettings?.OnClicked.Add(onSettingsClicked);
+        this.Required(ButtonSettings).OnClicked.Add(onSettingsClicked);
     }
 
     /// <summary>Shows the level's title and number and redraws the bends from an empty bar.</summary>
     public void SetLevel(LevelData level)
     {
-        HudDrawing.ShowLevel(level, Controller.Model?.Translations, textTitle, textLevel, sliderBends, textBends);
+        HudDrawing.ShowLevel(level, Controller.Model?.Translations, this.Required(textTitle), this.Required(textLevel), this.Required(sliderBends),
+            this.Required(textBends));
         var bends = GameController.Model?.ResBends;
         if (bends != null)
         {
@@ -78,7 +79,7 @@ public class GameUI : BaseBehaviour
     }
 
     /// <summary>"amount/budget", and the bar moving to the counter's share of the budget.</summary>
-    public void OnBendsChanged(Resource res) => HudDrawing.ShowBends(World, res, textBends, sliderBends, BarTime);
+    public void OnBendsChanged(Resource res) => HudDrawing.ShowBends(World, res, this.Required(textBends), this.Required(sliderBends), BarTime);
 
     /// <summary>
     /// Pauses play and opens the settings dialog on the classic controller's dialog stack; nothing here unpauses
@@ -87,14 +88,18 @@ public class GameUI : BaseBehaviour
     public void OnSettingsClicked(ButtonBase button)
     {
         GameController.Model?.SetPaused(true);
-        GameController.instance?.DialogView?.AddDialog<DialogSettings>(d => d.Init());
+        // The dialog stack is the play controller's; without one there is no classic scene to pause.
+        if (GameController.instance is { } controller)
+        {
+            controller.Required(controller.dialogView, nameof(GameController.dialogView)).AddDialog<DialogSettings>(d => d.Init());
+        }
     }
 
     /// <summary>
     /// Floats the next praise message, unless one is still on screen (the call is dropped, not queued). After the
     /// last string the list is shuffled and starts again from the first.
     /// </summary>
-    public void AddMessage() => HudDrawing.AddMessage(messages, messageStrings, ref messageCount, messageHolder);
+    public void AddMessage() => HudDrawing.AddMessage(messages, messageStrings, ref messageCount, this.Required(messageHolder));
 
     /// <summary>Fades the tutorial hand in or out, when the scene has one.</summary>
     public void TutorialShow(bool show) => tutorial?.Show(show);

@@ -25,32 +25,33 @@ public class GameNeo : Poolable
         _ = gameModel;
         _ = animate;
         this.controller = controller;
-        spline?.Init();
+        this.Required(spline).Init();
         onInited?.Invoke();
     }
 
     public void GameStart() => Log("GameStart");
 
-    public void OnToolMove(Vec3 posW) => spline?.OnToolMove(posW);
+    public void OnToolMove(Vec3 posW) => this.Required(spline).OnToolMove(posW);
 
     /// <summary>Starts the bending sound and the bend; false when the rod refuses (no pliers placed).</summary>
     public bool OnBendStarted(Vec3 posW)
     {
-        if (bendingAudio != null && bendingAudio.IsActiveAndEnabled)
+        var audio = this.Required(bendingAudio);
+        if (audio.IsActiveAndEnabled)
         {
-            bendingAudio.Volume = Controller.Model?.Settings.hasSound ?? true ? 1f : 0f;
-            bendingAudio.Play();
+            audio.Volume = Controller.Model?.Settings.hasSound ?? true ? 1f : 0f;
+            audio.Play();
         }
-        return spline?.OnBendStarted(posW) ?? false;
+        return this.Required(spline).OnBendStarted(posW);
     }
 
-    public void OnBend(Vec3 posW) => spline?.OnBend(posW);
+    public void OnBend(Vec3 posW) => this.Required(spline).OnBend(posW);
 
     /// <summary>Stops the bending sound, finishes the bend and ends the round when the budget is used up.</summary>
     public void OnBendEnded(Vec3 posW)
     {
-        bendingAudio?.Stop();
-        spline?.OnBendEnded(posW);
+        this.Required(bendingAudio).Stop();
+        this.Required(spline).OnBendEnded(posW);
         TryEndGame(null);
     }
 
@@ -86,7 +87,7 @@ public class GameNeo : Poolable
     public void MeasureShapeError()
     {
         var model = GameControllerNeo.Model;
-        var error = spline?.ShapeError() ?? float.NaN;
+        var error = this.Required(spline).ShapeError();
         if (model != null && float.IsFinite(error))
         {
             model.ResPivotDistance.SetAmount(error, Resource.Condition.OVERRIDE);
@@ -99,7 +100,7 @@ public class GameNeo : Poolable
         Log("GameStop");
         if (endData.Reason == GameEndData.GameEndReason.WIN)
         {
-            spline?.GameEnd();
+            this.Required(spline).GameEnd();
         }
         yield return null;
     }
@@ -108,6 +109,7 @@ public class GameNeo : Poolable
     public override void Destroy()
     {
         StopAllSequences();
+        // Teardown also runs for a round whose build failed half way; it must not hide that first error.
         bendingAudio?.Stop();
         controller = null;
         spline?.Destroy();

@@ -71,29 +71,26 @@ public class GameNeoUI : BaseBehaviour
     public void Init()
     {
         var texts = Texts;
-        tutorial?.Init(texts?.Get(TutorialText) ?? Translations.MISSING_TRANSLATION);
+        this.Required(tutorial).Init(texts?.Get(TutorialText) ?? Translations.MISSING_TRANSLATION);
         messageCount = 0;
         messageStrings = texts == null ? [] : [.. texts.Messages];
         bends = Model?.ResBends;
         bends?.OnChanged.Add(OnBendsChanged);
-        ButtonSettings?.OnClicked.Add(OnSettingsClicked);
+        this.Required(ButtonSettings).OnClicked.Add(OnSettingsClicked);
     }
 
     /// <summary>Shows <paramref name="text"/> in the middle of the screen in place of a round, or hides it when null.</summary>
     public void ShowNotice(string? text)
     {
-        if (notice == null)
-        {
-            return;
-        }
-        notice.Text = text ?? "";
-        notice.SceneObject.Transform.Parent!.SceneObject.SetActive(text != null);
+        var label = this.Required(notice);
+        label.Text = text ?? "";
+        label.SceneObject.Transform.Parent!.SceneObject.SetActive(text != null);
     }
 
     /// <summary>Shows a new level: its title and number, an empty bar and its bend count.</summary>
     public void SetLevel(LevelData level)
     {
-        HudDrawing.ShowLevel(level, Texts, textTitle, textLevel, sliderBends, textBends);
+        HudDrawing.ShowLevel(level, Texts, this.Required(textTitle), this.Required(textLevel), this.Required(sliderBends), this.Required(textBends));
         if (Model?.ResBends is { } res)
         {
             OnBendsChanged(res);
@@ -101,7 +98,7 @@ public class GameNeoUI : BaseBehaviour
     }
 
     /// <summary>"made/budget", and the bar moving to the share of the budget used in 0.3 s.</summary>
-    public void OnBendsChanged(Resource res) => HudDrawing.ShowBends(World, res, textBends, sliderBends, BarSeconds);
+    public void OnBendsChanged(Resource res) => HudDrawing.ShowBends(World, res, this.Required(textBends), this.Required(sliderBends), BarSeconds);
 
     /// <summary>
     /// Pauses play and opens the settings dialog on the scene's dialog stack. Nothing here unpauses; the next
@@ -110,15 +107,16 @@ public class GameNeoUI : BaseBehaviour
     public void OnSettingsClicked(ButtonBase button)
     {
         Model?.SetPaused(true);
-        Dialogs?.AddDialog<DialogSettings>(d => d.Init());
+        this.Required(Dialogs).AddDialog<DialogSettings>(d => d.Init());
     }
 
     /// <summary>
     /// Floats the next praise message, unless one is still on screen (the call is dropped, not queued). After the
     /// last string the list is shuffled and starts again from the first.
     /// </summary>
-    public void AddMessage() => HudDrawing.AddMessage(messages, messageStrings, ref messageCount, messageHolder);
+    public void AddMessage() => HudDrawing.AddMessage(messages, messageStrings, ref messageCount, this.Required(messageHolder));
 
+    /// <summary>Fades the tutorial hand in or out; after <see cref="Destroy"/> there is no overlay left to show.</summary>
     public void TutorialShow(bool show) => tutorial?.Show(show);
 
     /// <summary>

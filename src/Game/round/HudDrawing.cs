@@ -12,46 +12,29 @@ namespace Kinkora;
 internal static class HudDrawing
 {
     /// <summary>The level's title (in the language of <paramref name="texts"/>) and number, an empty bar and an empty bends text.</summary>
-    public static void ShowLevel(LevelData level, Translations? texts, TextLabel? textTitle, TextLabel? textLevel, Slider? sliderBends, TextLabel? textBends)
+    public static void ShowLevel(LevelData level, Translations? texts, TextLabel textTitle, TextLabel textLevel, Slider sliderBends, TextLabel textBends)
     {
-        if (textTitle != null)
-        {
-            textTitle.Text = level.Def.DisplayTitle(texts);
-        }
-        if (textLevel != null)
-        {
-            textLevel.Text = level.level.ToString(CultureInfo.InvariantCulture);
-        }
-        if (sliderBends != null)
-        {
-            sliderBends.KillTweens();
-            sliderBends.Value = 0f;
-        }
-        if (textBends != null)
-        {
-            textBends.Text = "";
-        }
+        textTitle.Text = level.Def.DisplayTitle(texts);
+        textLevel.Text = level.level.ToString(CultureInfo.InvariantCulture);
+        sliderBends.KillTweens();
+        sliderBends.Value = 0f;
+        textBends.Text = "";
     }
 
     /// <summary>"amount/budget", and the bar moving to the counter's share of the budget in <paramref name="seconds"/>.</summary>
-    public static void ShowBends(World world, Resource res, TextLabel? textBends, Slider? sliderBends, float seconds)
+    public static void ShowBends(World world, Resource res, TextLabel textBends, Slider sliderBends, float seconds)
     {
-        if (textBends != null)
-        {
-            textBends.Text = res.amount.ToString(CultureInfo.InvariantCulture) + "/" + res.max.ToString(CultureInfo.InvariantCulture);
-        }
-        if (sliderBends is { } slider)
-        {
-            slider.KillTweens();
-            world.Tweens.To(() => slider.Value, v => slider.Value = v, res.Percent, seconds).SetTarget(slider);
-        }
+        textBends.Text = res.amount.ToString(CultureInfo.InvariantCulture) + "/" + res.max.ToString(CultureInfo.InvariantCulture);
+        var slider = sliderBends;
+        slider.KillTweens();
+        world.Tweens.To(() => slider.Value, v => slider.Value = v, res.Percent, seconds).SetTarget(slider);
     }
 
     /// <summary>
     /// Floats the next praise message under <paramref name="holder"/>, unless one is still on screen (the call is
     /// dropped, not queued). After the last string the list is shuffled and starts again from the first.
     /// </summary>
-    public static void AddMessage(Pooler.PoolableTracker messages, List<string>? messageStrings, ref int messageCount, RectTransform? holder)
+    public static void AddMessage(Pooler.PoolableTracker messages, List<string>? messageStrings, ref int messageCount, RectTransform holder)
     {
         if (messages.Count > 0 || messageStrings == null || messageStrings.Count == 0)
         {

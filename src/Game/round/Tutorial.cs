@@ -1,4 +1,5 @@
 using Kinkora.Engine;
+using Velbrook.Utils;
 
 namespace Kinkora;
 
@@ -21,15 +22,9 @@ public class Tutorial : Component
     /// <summary>Sets the hint, stops the hand and hides the overlay at once.</summary>
     public void Init(string message)
     {
-        if (text != null)
-        {
-            text.Text = message;
-        }
-        animation?.Stop();
-        if (canvasGroup != null)
-        {
-            canvasGroup.Alpha = 0f;
-        }
+        this.Required(text).Text = message;
+        this.Required(animation).Stop();
+        this.Required(canvasGroup).Alpha = 0f;
     }
 
     /// <summary>
@@ -39,22 +34,20 @@ public class Tutorial : Component
     public void Show(bool show)
     {
         Log.Info("SHOW: " + (show ? "True" : "False"), this);
-        if (canvasGroup == null)
-        {
-            return;
-        }
-        canvasGroup.KillTweens();
+        var group = this.Required(canvasGroup);
+        var hand = this.Required(animation);
+        group.KillTweens();
         if (show)
         {
-            if (canvasGroup.Alpha < 1f)
+            if (group.Alpha < 1f)
             {
-                animation?.Play();
-                canvasGroup.TweenAlpha(1f, FadeSeconds);
+                hand.Play();
+                group.TweenAlpha(1f, FadeSeconds);
             }
         }
-        else if (canvasGroup.Alpha > 0f)
+        else if (group.Alpha > 0f)
         {
-            canvasGroup.TweenAlpha(0f, FadeSeconds).OnComplete(() => animation?.Stop());
+            group.TweenAlpha(0f, FadeSeconds).OnComplete(hand.Stop);
         }
     }
 

@@ -1,5 +1,6 @@
 using Kinkora.Engine;
 using Velbrook;
+using Velbrook.Utils;
 
 namespace Kinkora;
 
@@ -20,19 +21,13 @@ public class ControllerInit : ControllerLocal
 
     public DialogView? DialogView => dialogView;
 
-    protected override void Awake()
-    {
-        if (loading != null)
-        {
-            loading.Alpha = 0f;
-        }
-    }
+    protected override void Awake() => this.Required(loading).Alpha = 0f;
 
     /// <summary>Readies the dialog stack and fades the loading screen in.</summary>
     public override void Init()
     {
-        dialogView?.Init();
-        loading?.TweenAlpha(1f, FadeInSeconds);
+        this.Required(dialogView).Init();
+        this.Required(loading).TweenAlpha(1f, FadeInSeconds);
     }
 
     /// <summary>Stops the fade and empties the dialog stack.</summary>

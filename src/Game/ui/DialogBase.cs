@@ -22,7 +22,7 @@ public abstract class DialogBase : PoolableUI
     /// <summary>Show and hide with the scale pop; when false, both finish at once.</summary>
     public bool useDefaultAnimation = true;
 
-    /// <summary>Made non-interactive while the dialog opens or closes.</summary>
+    /// <summary>Made non-interactive while the dialog opens or closes; a dialog without one takes touches during its pop.</summary>
     public CanvasGroup? canvasGroup;
 
     /// <summary>Alpha of the shade while this dialog is the modal one on top.</summary>

@@ -21,17 +21,19 @@ public sealed class DialogLevelLose : DialogBase
     public override void OnShowStart()
     {
         base.OnShowStart();
-        StartSequence(ShowClip.Run(animation, OnShowEnd));
-        Controller.Sound?.PlayOneShot(audioLose, 1f);
+        StartSequence(ShowClip.Run(this.Required(animation), OnShowEnd));
+        var jingle = this.Required(audioLose);
+        // The sound player belongs to the boot scene; a scene entered without the boot plays no sound.
+        Controller.Sound?.PlayOneShot(jingle, 1f);
     }
 
     public override void OnShowEnd()
     {
         base.OnShowEnd();
-        foreach (var button in new[] { ButtonRetry, ButtonSkip })
+        foreach (var button in new[] { this.Required(ButtonRetry), this.Required(ButtonSkip) })
         {
-            button?.OnClicked.Remove(OnButton);
-            button?.OnClicked.Add(OnButton);
+            button.OnClicked.Remove(OnButton);
+            button.OnClicked.Add(OnButton);
         }
     }
 

@@ -36,43 +36,39 @@ public sealed class DialogLevelWin : DialogBase
         for (var j = 0; j < this.stars.Length; j++)
         {
             var earned = j < stars;
-            if (this.stars[j].Star is { } star)
-            {
-                star.IsOn = earned;
-            }
-            this.stars[j].Effect?.SetActive(earned);
+            this.Required(this.stars[j].Star, $"stars[{j}].Star").IsOn = earned;
+            this.Required(this.stars[j].Effect, $"stars[{j}].Effect").SetActive(earned);
         }
         if (coins <= 0)
         {
-            this.coins?.SetActive(false);
+            this.Required(this.coins, nameof(this.coins)).SetActive(false);
         }
         else
         {
-            this.coins?.SetActive(true);
-            if (coinsText != null)
-            {
-                coinsText.Text = coins.ToString(CultureInfo.InvariantCulture);
-            }
+            this.Required(this.coins, nameof(this.coins)).SetActive(true);
+            this.Required(coinsText).Text = coins.ToString(CultureInfo.InvariantCulture);
         }
-        this.chest?.SetActive(chest);
+        this.Required(this.chest, nameof(this.chest)).SetActive(chest);
         Init();
     }
 
     public override void OnShowStart()
     {
         base.OnShowStart();
-        StartSequence(ShowClip.Run(animation, OnShowEnd));
-        Controller.Sound?.PlayOneShot(audioWin, 1f);
+        StartSequence(ShowClip.Run(this.Required(animation), OnShowEnd));
+        var jingle = this.Required(audioWin);
+        // The sound player belongs to the boot scene; a scene entered without the boot plays no sound.
+        Controller.Sound?.PlayOneShot(jingle, 1f);
     }
 
     public override void OnShowEnd()
     {
         base.OnShowEnd();
         // Both the pop and the clip end the show; a button keeps one listener either way.
-        foreach (var button in new[] { ButtonClaim, ButtonClaimX2 })
+        foreach (var button in new[] { this.Required(ButtonClaim), this.Required(ButtonClaimX2) })
         {
-            button?.OnClicked.Remove(OnButton);
-            button?.OnClicked.Add(OnButton);
+            button.OnClicked.Remove(OnButton);
+            button.OnClicked.Add(OnButton);
         }
     }
 

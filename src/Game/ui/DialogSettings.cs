@@ -25,50 +25,35 @@ public sealed class DialogSettings : DialogBase
         shadeOpacity = 1f;
         Center();
         var translations = Controller.Model?.Translations;
-        SetText(textTitle, translations, "settings_title");
-        SetText(textSound, translations, "settings_sound");
-        SetText(textHaptic, translations, "settings_haptic");
+        SetText(this.Required(textTitle), translations, "settings_title");
+        SetText(this.Required(textSound), translations, "settings_sound");
+        SetText(this.Required(textHaptic), translations, "settings_haptic");
+        var haptic = this.Required(ToggleHaptic);
+        var sound = this.Required(ToggleSound);
         if (Settings is { } settings)
         {
             // The listeners are attached only once the dialog is open, so this writes nothing back.
-            if (ToggleHaptic != null)
-            {
-                ToggleHaptic.IsOn = settings.HasHaptic;
-            }
-            if (ToggleSound != null)
-            {
-                ToggleSound.IsOn = settings.HasSound;
-            }
+            haptic.IsOn = settings.HasHaptic;
+            sound.IsOn = settings.HasSound;
         }
         base.Init();
     }
 
-    private static void SetText(TextLabel? label, Translations? translations, string id)
-    {
-        if (label != null)
-        {
-            label.Text = translations?.Get(id) ?? Translations.MISSING_TRANSLATION;
-        }
-    }
+    private static void SetText(TextLabel label, Translations? translations, string id) =>
+        label.Text = translations?.Get(id) ?? Translations.MISSING_TRANSLATION;
 
     public override void OnShowEnd()
     {
         base.OnShowEnd();
-        if (ToggleHaptic != null)
-        {
-            ToggleHaptic.OnToggled.Remove(OnToggleHaptic);
-            ToggleHaptic.OnToggled.Add(OnToggleHaptic);
-        }
-        if (ToggleSound != null)
-        {
-            ToggleSound.OnToggled.Remove(OnToggleSound);
-            ToggleSound.OnToggled.Add(OnToggleSound);
-        }
-        if (ButtonClose != null)
-        {
-            ButtonClose.OnClicked.Remove(OnClose);
-            ButtonClose.OnClicked.Add(OnClose);
-        }
+        var haptic = this.Required(ToggleHaptic);
+        haptic.OnToggled.Remove(OnToggleHaptic);
+        haptic.OnToggled.Add(OnToggleHaptic);
+        var sound = this.Required(ToggleSound);
+        sound.OnToggled.Remove(OnToggleSound);
+        sound.OnToggled.Add(OnToggleSound);
+        var close = this.Required(ButtonClose);
+        close.OnClicked.Remove(OnClose);
+        close.OnClicked.Add(OnClose);
     }
 
     public void OnToggleHaptic(ToggleBase toggle)

@@ -29,7 +29,7 @@ public sealed class DialogView : BaseBehaviour, IDialogView
     /// <summary>Switches the shade off; called when the scene starts.</summary>
     public void Init()
     {
-        shade?.SceneObject.SetActive(false);
+        this.Required(shade).SceneObject.SetActive(false);
     }
 
     /// <summary>The lowest dialog of the stack that is a T, or nothing.</summary>
@@ -56,7 +56,7 @@ public sealed class DialogView : BaseBehaviour, IDialogView
         {
             return null;
         }
-        var dialog = Pooler.Spawn<T>(dialogHolder, null);
+        var dialog = Pooler.Spawn<T>(this.Required(dialogHolder), null);
         if (dialog == null)
         {
             Kinkora.Engine.Log.Error("$Dialog# Cannot instantiate dialog of type " + typeof(T).FullName, this);
@@ -156,25 +156,18 @@ public sealed class DialogView : BaseBehaviour, IDialogView
     /// <summary>Shows the shade and fades it to <paramref name="opacity"/> over 0.5 s after <paramref name="delay"/> seconds.</summary>
     public void ShadeShow(float delay, float opacity)
     {
-        if (shade == null)
-        {
-            return;
-        }
-        shade.SceneObject.SetActive(true);
-        shade.KillTweens();
-        shade.TweenAlpha(opacity, ShadeFadeTime).SetDelay(delay);
+        var image = this.Required(shade);
+        image.SceneObject.SetActive(true);
+        image.KillTweens();
+        image.TweenAlpha(opacity, ShadeFadeTime).SetDelay(delay);
     }
 
     /// <summary>Fades the shade out over 0.5 s, then switches it off.</summary>
     public void ShadeHide()
     {
-        if (shade == null)
-        {
-            return;
-        }
-        shade.KillTweens();
-        var fading = shade;
-        shade.TweenAlpha(0f, ShadeFadeTime).OnComplete(() => fading.SceneObject.SetActive(false));
+        var fading = this.Required(shade);
+        fading.KillTweens();
+        fading.TweenAlpha(0f, ShadeFadeTime).OnComplete(() => fading.SceneObject.SetActive(false));
     }
 
     /// <summary>
@@ -217,6 +210,7 @@ public sealed class DialogView : BaseBehaviour, IDialogView
             }
         }
         OnDialogUpdate.Invoke();
+        // Also the view's teardown, which must not fail over a part that Init has already asked for.
         if (shade != null)
         {
             shade.KillTweens();
@@ -263,11 +257,7 @@ public sealed class DialogView : BaseBehaviour, IDialogView
     /// <summary>Puts the shade directly below the dialog among the holder's children.</summary>
     private void PlaceShadeBelow(DialogBase dialog)
     {
-        if (shade == null)
-        {
-            return;
-        }
-        var shadeTransform = shade.Transform;
+        var shadeTransform = this.Required(shade).Transform;
         var target = dialog.Transform.SiblingIndex;
         if (shadeTransform.Parent != dialog.Transform.Parent)
         {

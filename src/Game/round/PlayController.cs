@@ -22,7 +22,7 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// <summary>The game model, found among the controller's children.</summary>
     public GameModel? model;
 
-    /// <summary>The haptic driver on the controller's own object.</summary>
+    /// <summary>The haptic driver on the controller's own object (the live mode only starts and stops it).</summary>
     public GameHapticManager? haptic;
 
     /// <summary>The running end-of-round sequence, if any.</summary>
@@ -185,9 +185,9 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// <summary>Opens the result dialog <paramref name="end"/> calls for and waits until the player has closed it.</summary>
     protected abstract IEnumerator ShowResult(RoundEnd end);
 
-    /// <summary>Lets go of the debug panel; before the haptic driver, the model and the round.</summary>
+    /// <summary>Lets go of the debug panel, if there is one; before the haptic driver, the model and the round.</summary>
     protected abstract void DestroyDebug();
 
-    /// <summary>Lets go of the display, last.</summary>
+    /// <summary>Lets go of the display, if there is one, last.</summary>
     protected abstract void DestroyDisplay();
 }

@@ -10,14 +10,14 @@ using Velbrook.Utils;
 /// level). It is also the scene's access point: the round, the rod frame, the pins, the level geometry and the
 /// display reach the game model, the display and the haptic driver through its static properties.
 /// </summary>
-public partial class GameController : ControllerLocal
+public partial class GameController : PlayController<Game>
 {
     public const string Tag = "#GameEnd# ";
 
     /// <summary>The pan recogniser's movement threshold, in inches.</summary>
-    public const float PanThreshold = 0.1f;
+    public const float PanThreshold = GestureThreshold;
 
-    public const int WinCoins = 800;
+    public const int WinCoins = RoundEnd.WinCoins;
     public const float WinSoundDelay = 1f;
     public const float WinDialogDelay = 2f;
     public const float LoseDialogDelay = 2f;
@@ -42,24 +42,18 @@ public partial class GameController : ControllerLocal
     /// <summary>The scene's dialog stack.</summary>
     public DialogView? dialogView;
 
-    public Game? game;
-    public GameModel? model;
     public GameUI? ui;
-    public GameHapticManager? haptic;
 
-    /// <summary>The scene's debug panel; its level jumps and shape-error readout act on this scene's game model.</summary>
+    /// <summary>
+    /// The scene's debug panel; its level jumps and shape-error readout act on this scene's game model. Optional: the
+    /// pin-fed mode plays the same without one.
+    /// </summary>
     public DebugManager? debug;
 
     private PanGesture? pan;
-    private Sequence? _coEndGame;
     private readonly Action<Gesture> onPan;
-    private readonly Action<LevelData, bool, GameModel.LevelChangeData> onLevelChanged;
 
-    public GameController()
-    {
-        onPan = OnPan;
-        onLevelChanged = OnLevelChanged;
-    }
+    public GameController() => onPan = OnPan;
 
     /// <summary>This controller, from its creation until <see cref="Destroy"/>.</summary>
     public static GameController? instance => _instance;
@@ -69,16 +63,17 @@ public partial class GameController : ControllerLocal
     public static GameHapticManager? Haptic => _instance?.haptic;
     public static GameUI? UI => _instance?.ui;
 
-    public GameState State { get; private set; }
+    public GameState State
+    {
+        get => (GameState)Phase;
+        private set => Phase = (PlayState)value;
+    }
 
     /// <summary>The scene's dialog stack.</summary>
     public DialogView? DialogView => dialogView;
 
     /// <summary>The pan recogniser while the scene runs.</summary>
     public PanGesture? Pan => pan;
-
-    /// <summary>Whether an end-of-round sequence is running.</summary>
-    public bool IsEnding => _coEndGame is { IsDone: false };
 
     protected override void Awake()
     {
@@ -101,19 +96,7 @@ public partial class GameController : ControllerLocal
     {
         _instance = this;
         FindParts();
-        State = GameState.STOPPED;
-        pan = new PanGesture { MovementThreshold = PanThreshold };
-        World.Input.Gestures.Add(pan);
-        pan.StateChanged.Add(onPan);
-        var m = model ?? throw new InvalidOperationException("The classic scene has no game model under its controller");
-        m.OnLevelChanged.Add(onLevelChanged);
-        ui?.Init();
-        debug?.Init();
-        haptic?.Init();
-        var level = (int)(m.AppModel?.ResLevel.amount ?? 1f);
-        m.SetLevel(level, true, GameModel.LevelChangeData.NONE);
-        // hidden until a development build asks for it
-        debug?.SceneObject.SetActive(false);
+        base.Init();
     }
 
     /// <summary>
@@ -127,40 +110,87 @@ public partial class GameController : ControllerLocal
         State == GameState.RUNNING && game != null && game.TryGameEnd(forceEnd);
 
     /// <summary>Ends the round: stops a running end-of-round sequence and starts a new one for <paramref name="endReason"/>.</summary>
-    public void GameEnd(Game.GameEnd endReason)
+    public void GameEnd(Game.GameEnd endReason) => StartEnding(DoGameEnd(endReason));
+
+    /// <summary>Scene end: drops the gesture and every listener, and hands the round back to its pool.</summary>
+    public override void Destroy()
     {
-        StopSequence(_coEndGame);
-        _coEndGame = null;
-        _coEndGame = StartSequence(DoGameEnd(endReason));
-        if (_coEndGame.IsDone)
+        base.Destroy();
+        pan = null;
+        if (_instance == this)
         {
-            _coEndGame = null;
+            _instance = null;
         }
     }
 
-    private void OnLevelChanged(LevelData data, bool animate, GameModel.LevelChangeData changeData)
+    protected override void OnDestroy()
     {
-        if (data != null)
+        if (_instance == this)
         {
-            dialogView?.Clear(true);
-        }
-        if (game != null)
-        {
-            game.Destroy();
-            game = null;
-        }
-        SetWinCam(false);
-        game = Pooler.Spawn<Game>(Transform, null) ?? throw new InvalidOperationException("The classic scene has no pool for its round");
-        State = GameState.STOPPED;
-        Log.Info("SetLevel: " + model?.CurrentLevel, this);
-        State = GameState.INTRO;
-        model?.SetPaused(true);
-        game.Init(this, false, OnGameInited);
-        if (model?.CurrentLevel is { } current)
-        {
-            ui?.SetLevel(current);
+            _instance = null;
         }
     }
+
+    /// <summary>One pan recogniser; there is no tap in this mode.</summary>
+    protected override void AddGestures() => pan = AddGesture(new PanGesture { MovementThreshold = PanThreshold }, onPan);
+
+    protected override void InitPanels()
+    {
+        this.Required(ui).Init();
+        debug?.Init();
+    }
+
+    /// <summary>The debug panel stays hidden until a development build asks for it.</summary>
+    protected override void OnFirstLevel(bool started)
+    {
+        _ = started;
+        debug?.SceneObject.SetActive(false);
+    }
+
+    protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
+
+    /// <summary>The win camera goes off; the round sets the bends counter at its first feed.</summary>
+    protected override void ResetStage(GameModel m)
+    {
+        _ = m;
+        SetWinCam(false);
+    }
+
+    protected override void InitRound(Game round, GameModel m)
+    {
+        _ = m;
+        round.Init(this, false, OnGameInited);
+    }
+
+    protected override void ShowLevel(LevelData level) => this.Required(ui).SetLevel(level);
+
+    /// <summary>A win or a loss shows the rod through the win camera; a win plays its sound a second in.</summary>
+    protected override IEnumerator PlayEndEffects(RoundEnd end)
+    {
+        switch (end.Reason)
+        {
+            case GameEndData.GameEndReason.WIN:
+                SetWinCam(true);
+                yield return Wait.Seconds(WinSoundDelay);
+                // The sound player belongs to the boot scene; a scene run without the boot plays silently.
+                Controller.Sound?.PlayOneShot(this.Required(clipWin), 1f);
+                yield return Wait.Seconds(WinDialogDelay);
+                break;
+            case GameEndData.GameEndReason.LOSE:
+                SetWinCam(true);
+                yield return Wait.Seconds(LoseDialogDelay);
+                break;
+            case GameEndData.GameEndReason.RESTART:
+                yield return Wait.Seconds(RestartDelay);
+                break;
+        }
+    }
+
+    protected override IEnumerator ShowResult(RoundEnd end) => this.Required(dialogView).ShowResult(end);
+
+    protected override void DestroyDebug() => debug?.Destroy();
+
+    protected override void DestroyDisplay() => ui?.Destroy();
 
     private void OnGameInited()
     {
@@ -174,7 +204,7 @@ public partial class GameController : ControllerLocal
         {
             return;
         }
-        model?.SetPaused(false);
+        this.Required(model).SetPaused(false);
         State = GameState.RUNNING;
         game?.GameStart();
     }
@@ -189,9 +219,10 @@ public partial class GameController : ControllerLocal
         switch (gesture.State)
         {
             case GestureState.Began:
-                if (State == GameState.RUNNING && model is { IsPaused: true })
+                var m = this.Required(model);
+                if (State == GameState.RUNNING && m.IsPaused)
                 {
-                    model.SetPaused(false);
+                    m.SetPaused(false);
                 }
                 taken = game.TouchStart(gesture);
                 break;
@@ -219,107 +250,14 @@ public partial class GameController : ControllerLocal
 
     private IEnumerator DoGameEnd(Game.GameEnd endReason)
     {
-        dialogView?.Clear(true);
+        ClearDialogs();
         Log.Info(Tag + "END GAME: " + endReason, this);
         GameStop(endReason, true);
-        var m = model;
-        var level = m?.CurrentLevel;
-        var number = level?.level ?? 0;
-        var error = m?.ResPivotDistance.amount ?? 0f;
-        var analytics = World.Services.Analytics;
-        switch (endReason)
-        {
-            case global::Game.GameEnd.WIN:
-                var stars = Stars(error, level?.Def.PivotDistanceStars ?? default);
-                RoundReport.Win(analytics, number, stars, error);
-                SetWinCam(true);
-                yield return Wait.Seconds(WinSoundDelay);
-                Controller.Sound?.PlayOneShot(clipWin, 1f);
-                yield return Wait.Seconds(WinDialogDelay);
-                yield return ShowResult<DialogLevelWin>(d => d.Init(stars, WinCoins, true));
-                m?.ChangeLevel(1, true, GameModel.LevelChangeData.NONE);
-                break;
-            case global::Game.GameEnd.LOSE:
-                RoundReport.Lose(analytics, number, error);
-                SetWinCam(true);
-                yield return Wait.Seconds(LoseDialogDelay);
-                yield return ShowResult<DialogLevelLose>(d => d.Init());
-                m?.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
-                break;
-            case global::Game.GameEnd.RESTART:
-                RoundReport.Restart(analytics, number);
-                yield return Wait.Seconds(RestartDelay);
-                m?.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
-                break;
-            case global::Game.GameEnd.ERROR:
-                RoundReport.Error(analytics, number);
-                m?.ChangeLevel(1, true, GameModel.LevelChangeData.ERROR);
-                break;
-            default:
-                m?.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
-                break;
-        }
-        _coEndGame = null;
+        yield return FinishRound(Reason(endReason));
     }
 
-    /// <summary>Clears the dialog stack, opens the result dialog and waits until the stack is empty again.</summary>
-    private IEnumerator ShowResult<T>(Action<T> init) where T : DialogBase
-    {
-        var view = dialogView;
-        if (view == null)
-        {
-            yield break;
-        }
-        view.Clear(true);
-        view.AddDialog(init);
-        yield return Wait.While(() => view.HasDialogs);
-    }
+    /// <summary>The round's end as both modes name it; the two lists hold the same ends with the same values.</summary>
+    private static GameEndData.GameEndReason Reason(Game.GameEnd endReason) => (GameEndData.GameEndReason)endReason;
 
-    /// <summary>
-    /// Stars for a won round: 3 below the first threshold, 2 below the second, else 1 (also for an error that is
-    /// not a number).
-    /// </summary>
-    public static int Stars(float error, Vec3 thresholds) => RoundReport.Stars(error, thresholds);
-
-    private void SetWinCam(bool on)
-    {
-        if (winCam != null)
-        {
-            winCam.Enabled = on;
-        }
-    }
-
-    /// <summary>Scene end: drops the gesture and every listener, and hands the round back to its pool.</summary>
-    public override void Destroy()
-    {
-        if (pan != null)
-        {
-            pan.StateChanged.Remove(onPan);
-            World.Input.Gestures.Remove(pan);
-            pan = null;
-        }
-        StopSequence(_coEndGame);
-        _coEndGame = null;
-        debug?.Destroy();
-        haptic?.Destroy();
-        model?.Destroy();
-        if (game != null)
-        {
-            game.Destroy();
-            game = null;
-        }
-        ui?.Destroy();
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    private void SetWinCam(bool on) => this.Required(winCam).Enabled = on;
 }

@@ -12,17 +12,14 @@ namespace Kinkora;
 /// event, the win effects, the result dialog and the next level. Other parts of the scene reach the game model,
 /// the heads-up display, the haptic driver and the current round through its static properties.
 /// </summary>
-public partial class GameControllerNeo : ControllerLocal
+public partial class GameControllerNeo : PlayController<GameNeo>
 {
-    /// <summary>Movement, in inches, that turns a touch from a tap into a drag.</summary>
-    public const float GestureThreshold = 0.1f;
-
     public const float WinWait = 4f;
     public const float LoseWait = 2f;
     public const float RestartWait = 1f;
 
     /// <summary>Coins the won dialog shows; the coin counter does not change.</summary>
-    public const int WinCoins = 800;
+    public const int WinCoins = RoundEnd.WinCoins;
 
     public const string BackgroundFolder = "Images/Backgrounds/";
 
@@ -55,11 +52,11 @@ public partial class GameControllerNeo : ControllerLocal
     /// <summary>The scene's dialog stack; readable as <see cref="DialogView"/>.</summary>
     public DialogView? dialogView;
 
-    /// <summary>The button that would open the debug panel; hidden at start.</summary>
+    /// <summary>
+    /// The button that would open the debug panel; hidden at start. Optional: the scene builds none, the panel shows
+    /// in development builds only.
+    /// </summary>
     public SceneObject? showDebugButton;
-
-    /// <summary>The current round.</summary>
-    public GameNeo? game;
 
     /// <summary>The scene's one heads-up display.</summary>
     public GameNeoUI? ui;
@@ -67,29 +64,18 @@ public partial class GameControllerNeo : ControllerLocal
     /// <summary>The scene's one debug panel.</summary>
     public DebugManager? debug;
 
-    /// <summary>The game model, found among the controller's children.</summary>
-    public GameModel? model;
-
-    /// <summary>The haptic driver on the controller's own object; the live mode only starts and stops it.</summary>
-    public GameHapticManager? haptic;
-
     /// <summary>The record of the last round end.</summary>
     public GameEndData? gameEndData;
 
     public TapGesture? gestureTap;
     public PanGesture? gesturePan;
 
-    /// <summary>The running end-of-round sequence, if any.</summary>
-    private Sequence? _coEndGame;
-
-    private readonly Action<LevelData, bool, GameModel.LevelChangeData> onLevelChanged;
     private readonly Action<Gesture> onTap;
     private readonly Action<Gesture> onPan;
     private bool bending;
 
     public GameControllerNeo()
     {
-        onLevelChanged = OnLevelChanged;
         onTap = OnTap;
         onPan = OnPan;
     }
@@ -106,7 +92,11 @@ public partial class GameControllerNeo : ControllerLocal
     public DialogView? DialogView => dialogView;
 
     /// <summary>The play state; written only here.</summary>
-    public GameState State { get; private set; } = GameState.STOPPED;
+    public GameState State
+    {
+        get => (GameState)Phase;
+        private set => Phase = (PlayState)value;
+    }
 
     protected override void Awake()
     {
@@ -119,56 +109,12 @@ public partial class GameControllerNeo : ControllerLocal
         Log.Info("Model: " + (model?.ToString() ?? "none"), this);
     }
 
-    /// <summary>Sets up the tap and drag recognisers and starts the saved level.</summary>
-    public override void Init()
-    {
-        State = GameState.STOPPED;
-        var gestures = World.Input.Gestures;
-        gestureTap = new TapGesture { MovementThreshold = GestureThreshold };
-        gestures.Add(gestureTap);
-        gestureTap.StateChanged.Add(onTap);
-        gesturePan = new PanGesture { MovementThreshold = GestureThreshold };
-        gesturePan.RequireGestureToFail(gestureTap);
-        gestures.Add(gesturePan);
-        gesturePan.StateChanged.Add(onPan);
-
-        var m = model ?? throw new InvalidOperationException("The game scene has no game model under its controller");
-        m.OnLevelChanged.Add(onLevelChanged);
-        ui?.Init();
-        debug?.Init();
-        haptic?.Init();
-
-        var saved = (int)(m.AppModel?.ResLevel.amount ?? 1f);
-        if (!m.SetLevel(saved, true, GameModel.LevelChangeData.NONE))
-        {
-            // Only a broken levels sheet leaves nothing to play: say so instead of showing an empty floor.
-            ui?.ShowNotice(m.AppModel?.Translations?.Get(NoLevelsText) ?? Translations.MISSING_TRANSLATION);
-        }
-
-        var def = m.CurrentLevel?.Def;
-        if (background != null && def != null)
-        {
-            background.Sprite = World.Services.Resources.Load<Sprite>(BackgroundFolder + def.BackgroundImage);
-        }
-        debug?.SceneObject.SetActive(false);
-        showDebugButton?.SetActive(false);
-    }
-
     /// <summary>Ends the round with <paramref name="endData"/>; a sequence already ending a round is stopped and started over.</summary>
     public void GameEnd(GameEndData endData)
     {
         ArgumentNullException.ThrowIfNull(endData);
         State = GameState.STOPPED;
-        if (_coEndGame != null)
-        {
-            StopSequence(_coEndGame);
-            _coEndGame = null;
-        }
-        _coEndGame = StartSequence(CoEndGame(endData));
-        if (_coEndGame.IsDone)
-        {
-            _coEndGame = null;
-        }
+        StartEnding(CoEndGame(endData));
     }
 
     /// <summary>The point of the touch plane under a screen point (pixels); the world origin when the ray misses.</summary>
@@ -177,28 +123,9 @@ public partial class GameControllerNeo : ControllerLocal
     /// <summary>Lets go of the recognisers, the haptic driver, the model's listeners and the current round.</summary>
     public override void Destroy()
     {
-        var gestures = World.Input.Gestures;
-        if (gestureTap != null)
-        {
-            gestureTap.StateChanged.Remove(onTap);
-            gestures.Remove(gestureTap);
-            gestureTap = null;
-        }
-        if (gesturePan != null)
-        {
-            gesturePan.StateChanged.Remove(onPan);
-            gestures.Remove(gesturePan);
-            gesturePan = null;
-        }
-        debug?.Destroy();
-        haptic?.Destroy();
-        model?.Destroy();
-        if (game != null)
-        {
-            game.Destroy();
-            game = null;
-        }
-        ui?.Destroy();
+        base.Destroy();
+        gestureTap = null;
+        gesturePan = null;
         if (instance == this)
         {
             instance = null;
@@ -213,49 +140,92 @@ public partial class GameControllerNeo : ControllerLocal
         }
     }
 
-    /// <summary>A new level: the old round goes back to its pool and a new one is built and started.</summary>
-    private void OnLevelChanged(LevelData data, bool animate, GameModel.LevelChangeData changeData)
+    /// <summary>A tap places the pliers; a drag that a touch still counting as a tap never starts bends the rod.</summary>
+    protected override void AddGestures()
     {
-        _ = animate;
-        _ = changeData;
-        if (data != null)
+        gestureTap = AddGesture(new TapGesture { MovementThreshold = GestureThreshold }, onTap);
+        var pan = new PanGesture { MovementThreshold = GestureThreshold };
+        pan.RequireGestureToFail(gestureTap);
+        gesturePan = AddGesture(pan, onPan);
+    }
+
+    protected override void InitPanels()
+    {
+        this.Required(ui).Init();
+        this.Required(debug).Init();
+    }
+
+    /// <summary>The backdrop of the first level stays for the whole scene; the debug panel waits switched off.</summary>
+    protected override void OnFirstLevel(bool started)
+    {
+        var m = this.Required(model);
+        if (!started)
         {
-            dialogView?.Clear(true);
+            // Only a broken levels sheet leaves nothing to play: say so instead of showing an empty floor.
+            this.Required(ui).ShowNotice(m.AppModel?.Translations?.Get(NoLevelsText) ?? Translations.MISSING_TRANSLATION);
         }
-        game?.Destroy();
-        game = null;
-        winCam?.SceneObject.SetActive(false);
-        var m = model!;
+        var def = m.CurrentLevel?.Def;
+        if (def != null)
+        {
+            this.Required(background).Sprite = World.Services.Resources.Load<Sprite>(BackgroundFolder + def.BackgroundImage);
+        }
+        this.Required(debug).SceneObject.SetActive(false);
+        showDebugButton?.SetActive(false);
+    }
+
+    protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
+
+    /// <summary>The win camera goes off and the bends counter back to 0 (its listeners, the display, are told).</summary>
+    protected override void ResetStage(GameModel m)
+    {
+        this.Required(winCam).SceneObject.SetActive(false);
         m.ResBends.SetAmount(0, Resource.Condition.OVERRIDE);
-        game = Pooler.Spawn<GameNeo>(Transform, null);
-        State = GameState.STOPPED;
-        Log.Info("SetLevel: " + m.CurrentLevel, this);
-        if (game == null)
+    }
+
+    protected override void InitRound(GameNeo round, GameModel m) => round.Init(this, m, false, OnGameInited);
+
+    protected override void ShowLevel(LevelData level) => this.Required(ui).SetLevel(level);
+
+    /// <summary>A win plays the confetti, the win sound and the neon sign, then waits; a loss and a restart only wait.</summary>
+    protected override IEnumerator PlayEndEffects(RoundEnd end)
+    {
+        switch (end.Reason)
         {
-            Log.Error("No round to play: the scene has no pool of GameNeo", this);
-            return;
-        }
-        State = GameState.INTRO;
-        m.SetPaused(true);
-        game.Init(this, m, false, OnGameInited);
-        if (m.CurrentLevel != null)
-        {
-            ui?.SetLevel(m.CurrentLevel);
+            case GameEndData.GameEndReason.WIN:
+                this.Required(confetti).Play();
+                // The sound player belongs to the boot scene; a scene run without the boot plays silently.
+                Controller.Sound?.PlayOneShot(this.Required(clipWin), 1f);
+                this.Required(neonSignAnimation).Play();
+                yield return Wait.Seconds(WinWait);
+                break;
+            case GameEndData.GameEndReason.LOSE:
+                yield return Wait.Seconds(LoseWait);
+                break;
+            case GameEndData.GameEndReason.RESTART:
+                yield return Wait.Seconds(RestartWait);
+                break;
         }
     }
+
+    protected override IEnumerator ShowResult(RoundEnd end) => this.Required(dialogView).ShowResult(end);
+
+    protected override void DestroyDebug() => debug?.Destroy();
+
+    protected override void DestroyDisplay() => ui?.Destroy();
 
     /// <summary>The round is built: it starts running and the play camera moves to the level.</summary>
     private void OnGameInited()
     {
-        neonSign?.SetActive(false);
+        this.Required(neonSign).SetActive(false);
+        var m = this.Required(model);
         State = GameState.READY_TO_START;
-        model!.SetPaused(false);
+        m.SetPaused(false);
         State = GameState.RUNNING;
         game?.GameStart();
-        var def = model.CurrentLevel?.Def;
-        if (gameCam != null && def != null)
+        var def = m.CurrentLevel?.Def;
+        if (def != null)
         {
-            gameCam.Transform.Position = def.CameraOffset;
+            this.Required(gameCam).Transform.Position = def.CameraOffset;
         }
     }
 
@@ -312,65 +282,15 @@ public partial class GameControllerNeo : ControllerLocal
 
     private IEnumerator CoEndGame(GameEndData endData)
     {
-        dialogView?.Clear(true);
+        ClearDialogs();
         gameEndData = endData;
         Log.Info("#GameEnd# END GAME: " + endData, this);
         if (game != null)
         {
             yield return game.StartSequence(game.GameStop(endData));
         }
-        var m = model!;
-        var level = m.CurrentLevel?.level ?? 0;
-        var analytics = World.Services.Analytics;
-        switch (endData.Reason)
-        {
-            case GameEndData.GameEndReason.WIN:
-                {
-                    var error = m.ResPivotDistance.amount;
-                    var stars = Stars(error, m.CurrentLevel?.Def.PivotDistanceStars ?? Vec3.Zero);
-                    RoundReport.Win(analytics, level, stars, error);
-                    confetti?.Play();
-                    Controller.Sound?.PlayOneShot(clipWin, 1f);
-                    neonSignAnimation?.Play();
-                    yield return Wait.Seconds(WinWait);
-                    dialogView?.Clear(true);
-                    dialogView?.AddDialog<DialogLevelWin>(d => d.Init(stars, WinCoins, true));
-                    yield return WhileDialogsOpen();
-                    m.ChangeLevel(1, true, GameModel.LevelChangeData.NONE);
-                    break;
-                }
-            case GameEndData.GameEndReason.LOSE:
-                RoundReport.Lose(analytics, level, m.ResPivotDistance.amount);
-                yield return Wait.Seconds(LoseWait);
-                dialogView?.Clear(true);
-                dialogView?.AddDialog<DialogLevelLose>(d => d.Init());
-                yield return WhileDialogsOpen();
-                m.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
-                break;
-            case GameEndData.GameEndReason.RESTART:
-                RoundReport.Restart(analytics, level);
-                yield return Wait.Seconds(RestartWait);
-                m.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
-                break;
-            case GameEndData.GameEndReason.ERROR:
-                RoundReport.Error(analytics, level);
-                m.ChangeLevel(1, true, GameModel.LevelChangeData.ERROR);
-                break;
-            default:
-                m.ChangeLevel(0, true, GameModel.LevelChangeData.NONE);
-                break;
-        }
-        _coEndGame = null;
+        yield return FinishRound(endData.Reason);
     }
-
-    /// <summary>Waits as long as the dialog stack holds any dialog.</summary>
-    private IWait WhileDialogsOpen() => Wait.While(() => dialogView != null && dialogView.HasDialogs);
-
-    /// <summary>
-    /// Stars for a shape error against a level's thresholds: 3 under the first, 2 under the second, else 1 (also
-    /// for an error that is not a number).
-    /// </summary>
-    public static int Stars(float error, Vec3 thresholds) => RoundReport.Stars(error, thresholds);
 
     public override string ToString() => "GameControllerNeo " + State.ToString() + " " + (model?.CurrentLevel?.level ?? 0).ToString(CultureInfo.InvariantCulture);
 }

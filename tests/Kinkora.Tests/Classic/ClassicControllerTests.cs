@@ -3,21 +3,13 @@ using Velbrook;
 
 namespace Kinkora.Tests.Classic;
 
-/// <summary>The pin-fed scene's play controller and display: level starts, round ends, pauses and the shipped levels.</summary>
+/// <summary>
+/// The pin-fed scene's play controller and display: level starts, the win camera and sound, pauses and the shipped levels.
+/// Every end reason's event, dialog and next level are in <see cref="Round.RoundEndTests"/>, for both modes.
+/// </summary>
 [Collection("Game")]
 public class ClassicControllerTests
 {
-    [Theory]
-    [InlineData(0.2f, 3)]
-    [InlineData(0.5f, 2)]
-    [InlineData(1f, 1)]
-    [InlineData(5f, 1)]
-    [InlineData(float.NaN, 1)]
-    public void Stars_come_from_the_shape_error_against_the_first_two_thresholds(float error, int stars)
-    {
-        Assert.Equal(stars, GameController.Stars(error, new Vec3(0.5f, 1f, 2f)));
-    }
-
     [Fact]
     public void The_scene_starts_the_saved_level_and_its_round_runs_when_the_scene_has_loaded()
     {
@@ -31,44 +23,6 @@ public class ClassicControllerTests
         Assert.True(c.Host.Log.Contains("SetLevel: [LevelData id=1 title=Level 1]"));
         Assert.True(c.Host.Log.Contains("#Game# GameStart"));
         Assert.False(c.Controller.winCam!.Enabled);
-    }
-
-    [Fact]
-    public void An_error_end_moves_to_the_next_level_at_once_marked_as_an_error()
-    {
-        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
-        var changes = new List<GameModel.LevelChangeData>();
-        c.Model.OnLevelChanged.Add((_, _, change) => changes.Add(change));
-
-        c.Controller.GameEnd(Game.GameEnd.ERROR);
-
-        Assert.Equal([GameModel.LevelChangeData.ERROR], changes);
-        Assert.Equal(2, c.Level.level);
-        Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
-        // built straight for the new level: only the starting piece until the first side is fed
-        Assert.Same(c.Level, c.Round.Level);
-        Assert.Single(c.Level.bends);
-        Assert.Contains("levelError", File.ReadAllText(Path.Combine(c.Host.DataFolder, "analytics.jsonl")));
-    }
-
-    [Fact]
-    public void A_restart_replays_the_same_level_after_a_second()
-    {
-        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
-        c.Play(2);
-
-        c.Controller.GameEnd(Game.GameEnd.RESTART);
-        Assert.Equal(GameController.GameState.STOPPED, c.Controller.State);
-        c.Host.Advance(0.9f);
-        Assert.Equal(GameController.GameState.STOPPED, c.Controller.State);
-        c.Host.Advance(0.2f);
-
-        Assert.Equal(2, c.Level.level);
-        Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
-        // a fresh round: only the starting piece, nothing counted
-        Assert.Single(c.Level.bends);
-        Assert.Equal(0f, c.Model.ResBends.amount);
-        Assert.Contains("levelRestart", File.ReadAllText(Path.Combine(c.Host.DataFolder, "analytics.jsonl")));
     }
 
     [Fact]
@@ -86,48 +40,37 @@ public class ClassicControllerTests
         Assert.Equal(1, c.Host.Log.Count("CHANGE LEVEL"));
     }
 
-    [Fact]
-    public void A_win_plays_the_win_sound_after_a_second_and_moves_on_after_three()
+    [Theory]
+    [InlineData(Game.GameEnd.WIN, 3f, 2)]
+    [InlineData(Game.GameEnd.LOSE, 2f, 1)]
+    public void A_won_or_lost_round_shows_the_win_camera_and_only_a_win_plays_the_win_sound_a_second_in(
+        Game.GameEnd end, float dialogSeconds, int levelAfter)
     {
         using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+        var won = end == Game.GameEnd.WIN;
 
-        c.Controller.GameEnd(Game.GameEnd.WIN);
+        c.Controller.GameEnd(end);
         Assert.True(c.Controller.winCam!.Enabled);
         c.Host.Advance(0.95f);
         Assert.DoesNotContain(c.Host.Audio.Played, p => p.clip == "win");
         c.Host.Advance(0.1f);
-        Assert.Contains(c.Host.Audio.Played, p => p.clip == "win");
-        Assert.Equal(1, c.Level.level);
-        c.Host.Advance(1.9f);
+        Assert.Equal(won, c.Host.Audio.Played.Any(p => p.clip == "win"));
+        // the result dialog three seconds after a win, two after a loss
+        c.Host.Advance(dialogSeconds - 1.1f);
         Assert.False(c.Controller.DialogView!.HasDialogs);
         c.Host.Advance(0.1f);
-        var won = c.Controller.DialogView.GetDialog<DialogLevelWin>();
-        Assert.NotNull(won);
+        Assert.True(c.Controller.DialogView.HasDialogs);
 
-        // the next level waits for the player to close the dialog
-        c.Host.Advance(3f);
-        Assert.Equal(1, c.Level.level);
-        c.CloseResult<DialogLevelWin>(d => d.ButtonClaim);
-        Assert.Equal(2, c.Level.level);
+        if (won)
+        {
+            c.CloseResult<DialogLevelWin>(d => d.ButtonClaim);
+        }
+        else
+        {
+            c.CloseResult<DialogLevelLose>(d => d.ButtonRetry);
+        }
+        Assert.Equal(levelAfter, c.Level.level);
         Assert.False(c.Controller.winCam.Enabled);
-    }
-
-    [Fact]
-    public void A_loss_shows_the_lost_dialog_after_two_seconds_and_replays_the_level()
-    {
-        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
-        c.Play(2);
-
-        c.Controller.GameEnd(Game.GameEnd.LOSE);
-        c.Host.Advance(1.9f);
-        Assert.False(c.Controller.DialogView!.HasDialogs);
-        c.Host.Advance(0.1f);
-        Assert.NotNull(c.Controller.DialogView.GetDialog<DialogLevelLose>());
-        Assert.Contains("levelLose", File.ReadAllText(Path.Combine(c.Host.DataFolder, "analytics.jsonl")));
-
-        c.CloseResult<DialogLevelLose>(d => d.ButtonRetry);
-        Assert.Equal(2, c.Level.level);
-        Assert.Equal(GameController.GameState.RUNNING, c.Controller.State);
     }
 
     [Fact]

@@ -3,7 +3,10 @@ using Velbrook;
 
 namespace Kinkora.Tests.Play;
 
-/// <summary>The play controller: the first round, level changes, the end of a round for every reason, analytics.</summary>
+/// <summary>
+/// The play controller: the first round, level changes, the live mode's win effects, a second end, leaving the scene.
+/// Every end reason's event, dialog and next level are in <see cref="Round.RoundEndTests"/>, for both modes.
+/// </summary>
 [Collection("Game")]
 public class PlayControllerTests
 {
@@ -65,81 +68,6 @@ public class PlayControllerTests
         using var host = new GameHost();
         host.Boot();
         Assert.False(host.Local<GameControllerNeo>()!.ui!.notice!.SceneObject.ActiveInHierarchy);
-    }
-
-    [Theory]
-    [InlineData(0.5f, 1.5f, 0f, 3)]
-    [InlineData(0f, 1.5f, 0f, 2)]
-    [InlineData(0f, 0f, 0f, 1)]
-    [InlineData(60f, 120f, 119.9f, 2)]
-    [InlineData(60f, 120f, 120f, 1)]
-    [InlineData(60f, 120f, float.NaN, 1)]
-    public void Stars_come_from_the_error_against_the_first_two_thresholds(float x, float y, float error, int stars) =>
-        Assert.Equal(stars, GameControllerNeo.Stars(error, new Vec3(x, y, 500f)));
-
-    public static TheoryData<GameEndData.GameEndReason, string?, string[], float, string?, int> Ends => new()
-    {
-        { GameEndData.GameEndReason.WIN, "levelWin", ["level", "stars", "error"], GameControllerNeo.WinWait, nameof(DialogLevelWin), 1 },
-        { GameEndData.GameEndReason.LOSE, "levelLose", ["level", "error"], GameControllerNeo.LoseWait, nameof(DialogLevelLose), 0 },
-        { GameEndData.GameEndReason.RESTART, "levelRestart", ["level"], GameControllerNeo.RestartWait, null, 0 },
-        { GameEndData.GameEndReason.ERROR, "levelError", ["level"], 0f, null, 1 },
-        { GameEndData.GameEndReason.NONE, null, [], 0f, null, 0 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Ends))]
-    public void Each_end_of_a_round_sends_its_event_waits_and_starts_the_right_level(
-        GameEndData.GameEndReason reason, string? eventName, string[] parameters, float wait, string? dialog, int offset)
-    {
-        using var game = new LiveGame(p => p.SetString("save", "{\"level\":2}"));
-        var changes = new List<GameModel.LevelChangeData>();
-        game.Model.OnLevelChanged.Add((_, _, change) => changes.Add(change));
-        var round = game.Round;
-
-        game.Controller.GameEnd(new GameEndData(reason));
-        Assert.Equal(GameControllerNeo.GameState.STOPPED, game.Controller.State);
-        // The round's stop sequence takes a frame, and the controller goes on in the next; waits count from there.
-        game.Host.Step(2);
-        if (wait > 0f)
-        {
-            game.Host.Advance(wait - 0.1f);
-            Assert.Empty(changes);
-            Assert.Null(game.OpenDialog);
-            game.Host.Advance(0.2f);
-        }
-        if (dialog != null)
-        {
-            // The next level waits for the player to close the result dialog.
-            Assert.Equal(dialog, game.OpenDialog?.GetType().Name);
-            game.Host.Advance(3f);
-            Assert.Empty(changes);
-            game.CloseResultDialog();
-        }
-
-        Assert.Single(changes);
-        Assert.Equal(reason == GameEndData.GameEndReason.ERROR ? GameModel.LevelChangeData.ERROR : GameModel.LevelChangeData.NONE, changes[0]);
-        Assert.Equal(2 + offset, game.Model.CurrentLevel!.level);
-        Assert.Equal(2 + offset, game.SavedLevel);
-        Assert.Equal(GameControllerNeo.GameState.RUNNING, game.Controller.State);
-        Assert.Same(round, game.Round);
-        Assert.Equal(0f, game.Model.ResBends.amount);
-
-        var events = game.AnalyticsEvents();
-        if (eventName == null)
-        {
-            Assert.Empty(events);
-            return;
-        }
-        var (name, values) = Assert.Single(events);
-        Assert.Equal(eventName, name);
-        Assert.Equal(parameters, values.EnumerateObject().Select(p => p.Name).ToArray());
-        Assert.Equal(2, values.GetProperty("level").GetInt32());
-        if (reason == GameEndData.GameEndReason.WIN)
-        {
-            Assert.Equal(3, values.GetProperty("stars").GetInt32());
-            Assert.Equal(0.0, values.GetProperty("error").GetDouble());
-        }
-        Assert.True(game.Host.Log.Contains("#GameEnd# END GAME: Kinkora.GameEndData"));
     }
 
     [Fact]

@@ -1,0 +1,193 @@
+using System.Collections;
+using Kinkora.Engine;
+using Velbrook.Utils;
+
+namespace Kinkora;
+
+/// <summary>
+/// What the two play controllers share: the recognisers they set up and let go of, the answer to the game model's
+/// level signal (the old round back to its pool, a new one built and started), the start of the saved level, the
+/// end-of-round sequence around <see cref="RoundEnd"/>, and the teardown. Each mode fills in its own recognisers,
+/// display, dialogs, cameras, effects and waits through the members below.
+/// </summary>
+/// <typeparam name="TRound">The mode's round, taken from the scene's pool at each level start.</typeparam>
+public abstract class PlayController<TRound> : ControllerLocal where TRound : Poolable
+{
+    /// <summary>Movement, in inches, that turns a touch into a drag.</summary>
+    public const float GestureThreshold = 0.1f;
+
+    /// <summary>The current round.</summary>
+    public TRound? game;
+
+    /// <summary>The game model, found among the controller's children.</summary>
+    public GameModel? model;
+
+    /// <summary>The haptic driver on the controller's own object (the live mode only starts and stops it).</summary>
+    public GameHapticManager? haptic;
+
+    /// <summary>The running end-of-round sequence, if any.</summary>
+    protected Sequence? _coEndGame;
+
+    private readonly List<(Gesture gesture, Action<Gesture> listener)> gestures = [];
+    private readonly Action<LevelData, bool, GameModel.LevelChangeData> onLevelChanged;
+
+    protected PlayController() => onLevelChanged = OnLevelChanged;
+
+    /// <summary>Whether an end-of-round sequence is running.</summary>
+    public bool IsEnding => _coEndGame is { IsDone: false };
+
+    /// <summary>The play state; each controller shows it as its own <c>State</c>.</summary>
+    protected PlayState Phase { get; set; } = PlayState.STOPPED;
+
+    /// <summary>
+    /// Stars for a shape error against a level's thresholds: 3 under the first, 2 under the second, else 1 (also
+    /// for an error that is not a number).
+    /// </summary>
+    public static int Stars(float error, Vec3 thresholds) => RoundEnd.StarsFor(error, thresholds);
+
+    /// <summary>Sets up the recognisers, the display and the haptic driver, and starts the saved level.</summary>
+    public override void Init()
+    {
+        Phase = PlayState.STOPPED;
+        AddGestures();
+        var m = this.Required(model);
+        m.OnLevelChanged.Add(onLevelChanged);
+        InitPanels();
+        this.Required(haptic).Init();
+        var saved = (int)(m.AppModel?.ResLevel.amount ?? 1f);
+        // The level signal builds and starts the first round before SetLevel returns.
+        var started = m.SetLevel(saved, true, GameModel.LevelChangeData.NONE);
+        OnFirstLevel(started);
+    }
+
+    /// <summary>Lets go of the recognisers, the end-of-round sequence, the panels, the haptic driver, the model's listeners and the round.</summary>
+    public override void Destroy()
+    {
+        var input = World.Input.Gestures;
+        foreach (var (gesture, listener) in gestures)
+        {
+            gesture.StateChanged.Remove(listener);
+            input.Remove(gesture);
+        }
+        gestures.Clear();
+        if (_coEndGame != null)
+        {
+            StopSequence(_coEndGame);
+            _coEndGame = null;
+        }
+        DestroyDebug();
+        // Teardown also follows an Init that failed half-way, so it lets go of whatever is there.
+        haptic?.Destroy();
+        model?.Destroy();
+        if (game != null)
+        {
+            game.Destroy();
+            game = null;
+        }
+        DestroyDisplay();
+    }
+
+    /// <summary>Registers a recogniser with the scene's gesture recogniser and listens to it until <see cref="Destroy"/>.</summary>
+    protected T AddGesture<T>(T gesture, Action<Gesture> listener) where T : Gesture
+    {
+        World.Input.Gestures.Add(gesture);
+        gesture.StateChanged.Add(listener);
+        gestures.Add((gesture, listener));
+        return gesture;
+    }
+
+    /// <summary>Stops the end-of-round sequence under way, if any, where it stands, and runs <paramref name="routine"/> as the new one.</summary>
+    protected void StartEnding(IEnumerator routine)
+    {
+        if (_coEndGame != null)
+        {
+            StopSequence(_coEndGame);
+            _coEndGame = null;
+        }
+        _coEndGame = StartSequence(routine);
+        if (_coEndGame.IsDone)
+        {
+            _coEndGame = null;
+        }
+    }
+
+    /// <summary>
+    /// The end of a round once the mode has stopped it: the analytics event, the mode's effects and waits, the result
+    /// dialog (the next level waits until the player has closed it), then the next level.
+    /// </summary>
+    protected IEnumerator FinishRound(GameEndData.GameEndReason reason)
+    {
+        var m = this.Required(model);
+        var end = RoundEnd.Of(reason, m.CurrentLevel, m.ResPivotDistance.amount);
+        end.Report(World.Services.Analytics);
+        yield return PlayEndEffects(end);
+        if (end.Dialog != RoundEnd.ResultDialog.NONE)
+        {
+            yield return ShowResult(end);
+        }
+        m.ChangeLevel(end.LevelStep, true, end.ChangeData);
+        _coEndGame = null;
+    }
+
+    /// <summary>A new level: the old round goes back to its pool and a new one is built; it starts once it has built its level.</summary>
+    private void OnLevelChanged(LevelData data, bool animate, GameModel.LevelChangeData changeData)
+    {
+        _ = animate;
+        _ = changeData;
+        var m = this.Required(model);
+        if (data != null)
+        {
+            ClearDialogs();
+        }
+        if (game != null)
+        {
+            game.Destroy();
+            game = null;
+        }
+        ResetStage(m);
+        game = Pooler.Spawn<TRound>(Transform, null)
+            ?? throw new InvalidOperationException($"{GetType().Name}: the scene has no pool of {typeof(TRound).Name}");
+        Phase = PlayState.STOPPED;
+        Log.Info("SetLevel: " + m.CurrentLevel, this);
+        Phase = PlayState.INTRO;
+        m.SetPaused(true);
+        InitRound(game, m);
+        if (m.CurrentLevel is { } current)
+        {
+            ShowLevel(current);
+        }
+    }
+
+    /// <summary>Makes the mode's recognisers through <see cref="AddGesture{T}"/>.</summary>
+    protected abstract void AddGestures();
+
+    /// <summary>Starts the display and the debug panel, before the haptic driver and the first level.</summary>
+    protected abstract void InitPanels();
+
+    /// <summary>After the first level has started (<paramref name="started"/> false: the levels sheet gave none).</summary>
+    protected abstract void OnFirstLevel(bool started);
+
+    /// <summary>Empties the scene's dialog stack at once.</summary>
+    protected abstract void ClearDialogs();
+
+    /// <summary>The old round is gone and the new one not yet taken from the pool: the cameras and counters go back to a level's start.</summary>
+    protected abstract void ResetStage(GameModel m);
+
+    /// <summary>Hands the new round its controller; the round builds its level and calls back to start before this returns.</summary>
+    protected abstract void InitRound(TRound round, GameModel m);
+
+    /// <summary>Shows the level just started on the display.</summary>
+    protected abstract void ShowLevel(LevelData level);
+
+    /// <summary>The mode's own effects and waits between the analytics event and the result dialog.</summary>
+    protected abstract IEnumerator PlayEndEffects(RoundEnd end);
+
+    /// <summary>Opens the result dialog <paramref name="end"/> calls for and waits until the player has closed it.</summary>
+    protected abstract IEnumerator ShowResult(RoundEnd end);
+
+    /// <summary>Lets go of the debug panel, if there is one; before the haptic driver, the model and the round.</summary>
+    protected abstract void DestroyDebug();
+
+    /// <summary>Lets go of the display, if there is one, last.</summary>
+    protected abstract void DestroyDisplay();
+}

@@ -1,0 +1,86 @@
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// What the end of a round means, the same in both modes of play: the analytics event and its parameters, the result
+/// dialog, and the level that follows. Each play controller wraps it in its own effects and waits.
+/// </summary>
+public sealed partial class RoundEnd
+{
+    /// <summary>Coins the won dialog shows; the coin counter does not change.</summary>
+    public const int WinCoins = 800;
+
+    private RoundEnd(GameEndData.GameEndReason reason, int level, float error, int stars, ResultDialog dialog, int levelStep,
+        GameModel.LevelChangeData changeData)
+    {
+        Reason = reason;
+        Level = level;
+        Error = error;
+        Stars = stars;
+        Dialog = dialog;
+        LevelStep = levelStep;
+        ChangeData = changeData;
+    }
+
+    public GameEndData.GameEndReason Reason { get; }
+
+    /// <summary>The number of the level played (0 when there was none).</summary>
+    public int Level { get; }
+
+    /// <summary>The round's shape error, as the game model holds it when the round ends.</summary>
+    public float Error { get; }
+
+    /// <summary>1 to 3 for a won round, 0 for any other end.</summary>
+    public int Stars { get; }
+
+    /// <summary>The result dialog the player closes before the next level starts.</summary>
+    public ResultDialog Dialog { get; }
+
+    /// <summary>The offset from the level played to the next one: +1 after a win or an error, 0 to play it again.</summary>
+    public int LevelStep { get; }
+
+    /// <summary>Why the next level starts, as the level signal tells its listeners.</summary>
+    public GameModel.LevelChangeData ChangeData { get; }
+
+    /// <summary>The end of a round on <paramref name="level"/> (none when no level was played) with a shape error.</summary>
+    public static RoundEnd Of(GameEndData.GameEndReason reason, LevelData? level, float error)
+    {
+        var number = level?.level ?? 0;
+        return reason switch
+        {
+            GameEndData.GameEndReason.WIN => new(reason, number, error, StarsFor(error, level?.Def.PivotDistanceStars ?? Vec3.Zero),
+                ResultDialog.WON, 1, GameModel.LevelChangeData.NONE),
+            GameEndData.GameEndReason.LOSE => new(reason, number, error, 0, ResultDialog.LOST, 0, GameModel.LevelChangeData.NONE),
+            GameEndData.GameEndReason.ERROR => new(reason, number, error, 0, ResultDialog.NONE, 1, GameModel.LevelChangeData.ERROR),
+            // RESTART, NONE and any other value replay the level without a dialog.
+            _ => new(reason, number, error, 0, ResultDialog.NONE, 0, GameModel.LevelChangeData.NONE),
+        };
+    }
+
+    /// <summary>
+    /// Stars for a shape error against a level's thresholds: 3 under the first, 2 under the second, else 1 (also
+    /// for an error that is not a number).
+    /// </summary>
+    public static int StarsFor(float error, Vec3 thresholds) => error < thresholds.X ? 3 : error < thresholds.Y ? 2 : 1;
+
+    /// <summary>Sends the end's analytics event: "levelWin", "levelLose", "levelRestart" or "levelError"; a reason-less end sends none.</summary>
+    public void Report(IAnalytics analytics)
+    {
+        switch (Reason)
+        {
+            case GameEndData.GameEndReason.WIN:
+                analytics.CustomEvent("levelWin", [new("level", Level), new("stars", Stars), new("error", Error)]);
+                break;
+            case GameEndData.GameEndReason.LOSE:
+                analytics.CustomEvent("levelLose", [new("level", Level), new("error", Error)]);
+                break;
+            case GameEndData.GameEndReason.RESTART:
+                analytics.CustomEvent("levelRestart", [new("level", Level)]);
+                break;
+            case GameEndData.GameEndReason.ERROR:
+                analytics.CustomEvent("levelError", [new("level", Level)]);
+                break;
+        }
+    }
+}

@@ -1,0 +1,173 @@
+using System.Text.Json;
+using Kinkora.Engine;
+using Kinkora.Tests.Classic;
+using Kinkora.Tests.Play;
+using Velbrook;
+
+namespace Kinkora.Tests.Round;
+
+/// <summary>The two modes of play, for tests that run the same steps in both.</summary>
+public enum Mode
+{
+    LIVE,
+    CLASSIC,
+}
+
+/// <summary>
+/// One mode of play booted on the headless host at a given level, seen through what both modes share: ending a round,
+/// the play state, the open result dialog and its closing, the analytics written. Each mode adds its own timings.
+/// </summary>
+internal abstract class PlayedMode : IDisposable
+{
+    public static PlayedMode Start(Mode mode, int level) => mode == Mode.LIVE ? new Live(level) : new Classic(level);
+
+    public abstract GameHost Host { get; }
+    public abstract GameModel Model { get; }
+
+    /// <summary>The play state by name (both modes name it alike).</summary>
+    public abstract string State { get; }
+
+    public abstract DialogView DialogView { get; }
+
+    /// <summary>Frames the round's stop takes before the controller's waits start.</summary>
+    public abstract int StopFrames { get; }
+
+    /// <summary>The mode's wait between the end of a round and its result dialog or, without one, the next level.</summary>
+    public abstract float WaitBefore(GameEndData.GameEndReason reason);
+
+    /// <summary>The log line that opens the end of a round.</summary>
+    public abstract string EndLine(GameEndData.GameEndReason reason);
+
+    /// <summary>Ends the round as the round itself or the debug panel would.</summary>
+    public abstract void End(GameEndData.GameEndReason reason);
+
+    /// <summary>Taps the open result dialog's button, as a player would, until it has closed.</summary>
+    public abstract void CloseResult();
+
+    /// <summary>Fails unless the round now playing was built for the current level and has nothing bent or counted yet.</summary>
+    public abstract void AssertFreshRound();
+
+    /// <summary>The top dialog of the stack, or nothing.</summary>
+    public DialogBase? OpenDialog => DialogView.HasDialogs ? DialogView.activeDialog[^1] : null;
+
+    /// <summary>The level number in the stored save record.</summary>
+    public int SavedLevel => JsonDocument.Parse(Host.Services.Preferences.GetString("save")).RootElement.GetProperty("level").GetInt32();
+
+    /// <summary>The analytics events written so far, as (name, parameters) in order.</summary>
+    public List<(string name, JsonElement parameters)> AnalyticsEvents()
+    {
+        var path = Path.Combine(Host.DataFolder, FileAnalytics.FileName);
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l =>
+        {
+            var root = JsonDocument.Parse(l).RootElement;
+            return (root.GetProperty("event").GetString()!, root.GetProperty("parameters").Clone());
+        }).ToList();
+    }
+
+    public abstract void Dispose();
+
+    private sealed class Live : PlayedMode
+    {
+        private readonly LiveGame game;
+        private GameNeo? round;
+
+        public Live(int level) => game = new LiveGame(p => p.SetString("save", "{\"level\":" + level + "}"));
+
+        public override GameHost Host => game.Host;
+        public override GameModel Model => game.Model;
+        public override string State => game.Controller.State.ToString();
+        public override DialogView DialogView => game.Controller.DialogView!;
+
+        // The round's stop sequence takes a frame, and the controller goes on in the next.
+        public override int StopFrames => 2;
+
+        public override float WaitBefore(GameEndData.GameEndReason reason) => reason switch
+        {
+            GameEndData.GameEndReason.WIN => GameControllerNeo.WinWait,
+            GameEndData.GameEndReason.LOSE => GameControllerNeo.LoseWait,
+            GameEndData.GameEndReason.RESTART => GameControllerNeo.RestartWait,
+            _ => 0f,
+        };
+
+        public override string EndLine(GameEndData.GameEndReason reason) => "#GameEnd# END GAME: Kinkora.GameEndData";
+
+        public override void End(GameEndData.GameEndReason reason)
+        {
+            round = game.Round;
+            game.Controller.GameEnd(new GameEndData(reason));
+        }
+
+        public override void CloseResult() => game.CloseResultDialog();
+
+        public override void AssertFreshRound()
+        {
+            // The scene's pool holds one round, which comes back for every level.
+            Assert.Same(round, game.Round);
+            Assert.Same(game.Model.CurrentLevel, game.Rod.Level);
+            Assert.Equal(0f, game.Model.ResBends.amount);
+        }
+
+        public override void Dispose() => game.Dispose();
+    }
+
+    private sealed class Classic : PlayedMode
+    {
+        private readonly ClassicHost c;
+
+        public Classic(int level)
+        {
+            c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2), ClassicHost.Row(3)]);
+            if (c.Level.level != level)
+            {
+                c.Play(level);
+            }
+        }
+
+        public override GameHost Host => c.Host;
+        public override GameModel Model => c.Model;
+        public override string State => c.Controller.State.ToString();
+        public override DialogView DialogView => c.Controller.DialogView!;
+
+        // The round's stop is started, not waited for.
+        public override int StopFrames => 0;
+
+        public override float WaitBefore(GameEndData.GameEndReason reason) => reason switch
+        {
+            GameEndData.GameEndReason.WIN => GameController.WinSoundDelay + GameController.WinDialogDelay,
+            GameEndData.GameEndReason.LOSE => GameController.LoseDialogDelay,
+            GameEndData.GameEndReason.RESTART => GameController.RestartDelay,
+            _ => 0f,
+        };
+
+        public override string EndLine(GameEndData.GameEndReason reason) => "#GameEnd# END GAME: " + reason;
+
+        // By name: the round and the controller must agree on what each end is called.
+        public override void End(GameEndData.GameEndReason reason) => c.Controller.GameEnd(Enum.Parse<Game.GameEnd>(reason.ToString()));
+
+        public override void CloseResult()
+        {
+            if (OpenDialog is DialogLevelWin)
+            {
+                c.CloseResult<DialogLevelWin>(d => d.ButtonClaim);
+            }
+            else
+            {
+                c.CloseResult<DialogLevelLose>(d => d.ButtonRetry);
+            }
+        }
+
+        public override void AssertFreshRound()
+        {
+            // Built straight for the new level: only the starting piece until the first side is fed.
+            Assert.Same(c.Level, c.Round.Level);
+            Assert.Single(c.Level.bends);
+            Assert.Equal(0f, c.Model.ResBends.amount);
+        }
+
+        public override void Dispose() => c.Dispose();
+    }
+}

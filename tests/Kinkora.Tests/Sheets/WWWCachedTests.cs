@@ -177,6 +177,44 @@ public sealed class WWWCachedTests : IDisposable
     }
 
     [Fact]
+    public async Task Each_fetch_downloads_through_its_own_web_service_into_its_own_cache_folder()
+    {
+        // Two runs side by side: a fetch never borrows the other run's web service or cache.
+        var otherWeb = new FakeWeb { Handler = FakeWeb.Answer(new WebResponse(true, "other run", null, 200)) };
+        using var other = new SheetWorld(otherWeb);
+        web.Handler = FakeWeb.Answer(new WebResponse(true, "this run", null, 200));
+
+        var mine = world.Fetch(Url, true, Embedded, true);
+        Assert.Equal("this run", await mine.ExecuteAsync());
+        Assert.Equal(Path.Combine(world.Folder, "cache", WWWCached.FolderName, Path.GetFileName(mine.file)), mine.file);
+        Assert.Equal("this run", File.ReadAllText(mine.file));
+        Assert.Single(web.Calls);
+        Assert.Empty(otherWeb.Calls);
+
+        var theirs = other.Fetch(Url, true, Embedded, true);
+        Assert.False(theirs.HasCache());
+        Assert.Equal("other run", await theirs.ExecuteAsync());
+        Assert.Single(otherWeb.Calls);
+        Assert.Single(web.Calls);
+        Assert.Equal("this run", File.ReadAllText(mine.file));
+
+        WWWCached.ClearCacheAll(other.CacheFolder);
+        Assert.False(theirs.HasCache());
+        Assert.True(mine.HasCache());
+    }
+
+    [Fact]
+    public async Task The_download_time_out_is_the_sheet_source_s_own()
+    {
+        using var cap = Log.Capture();
+        using var other = new SheetWorld(web);
+        other.Sheets.DownloadTimeout = TimeSpan.FromSeconds(3);
+        await world.Fetch(Url, false, null, true).ExecuteAsync();
+        await other.Fetch(Url, false, null, true).ExecuteAsync();
+        Assert.Equal([TimeSpan.FromSeconds(15), TimeSpan.FromSeconds(3)], web.Calls.Select(c => c.timeout));
+    }
+
+    [Fact]
     public async Task Clearing_removes_one_file_or_the_whole_folder()
     {
         var a = world.Fetch(Url, true, null, true);

@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Sheets;
 
 /// <summary>Range and IntRange; the random picks read the running world's random source.</summary>
-[Collection("Game")]
 public class RangeTests
 {
     [Theory]

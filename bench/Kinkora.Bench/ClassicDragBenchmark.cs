@@ -22,7 +22,6 @@ public class ClassicDragBenchmark
     public void Setup()
     {
         world = new World(HeadlessServices.Create(new Platform()));
-        World.Main = world;
         var options = new GameOptions { SceneAfterBoot = ClassicScene.Name };
         GameSetup.Register(world, options);
         world.Scenes.LoadScene(GameSetup.FirstScene(world, options));
@@ -62,7 +61,6 @@ public class ClassicDragBenchmark
     public void Cleanup()
     {
         round.TouchEnd();
-        World.Main = null;
     }
 
     /// <summary>A drag from the free end round the active pin by <paramref name="radians"/>, in that many steps.</summary>

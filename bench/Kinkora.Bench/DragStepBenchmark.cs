@@ -22,7 +22,7 @@ public class DragStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(HeadlessServices.Create());
+        world = new World(HeadlessServices.Create(new Platform()));
         var round = Kinkora.GameNeoScene.RoundTemplate.Instantiate(world);
         rod = round.GetComponent<Kinkora.GameNeo>()!.spline!;
         var def = new Kinkora.LevelDef

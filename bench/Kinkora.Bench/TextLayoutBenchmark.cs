@@ -27,7 +27,7 @@ public class TextLayoutBenchmark
         var canvas = world.CreateUi("Canvas", null);
         canvas.AddComponent<Canvas>();
         var translations = world.Create("Texts").AddComponent<Kinkora.Translations>();
-        translations.Parse(Kinkora.SheetSource.ReadEmbedded("TRANSLATIONS"));
+        translations.Parse(new Kinkora.SheetSource().ReadEmbedded("TRANSLATIONS"));
         translations.SetLanguage(Language);
         texts.Add(translations.Get("tutorial_hand"));
         texts.AddRange(translations.Messages);

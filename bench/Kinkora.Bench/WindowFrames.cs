@@ -25,8 +25,7 @@ public static class WindowFrames
         }
         Raylib.SetTargetFPS(0);
 
-        var world = new World(HeadlessServices.Create());
-        World.Main = world;
+        var world = new World(HeadlessServices.Create(new Platform()));
         DemoScene.Register(world);
         world.Scenes.LoadScene(DemoScene.Name);
         world.Step(1f / 60f);

@@ -87,9 +87,9 @@ public sealed class GameRun(Options options)
             error = $"unknown scene '{Options.Scene}'; the scenes are: {string.Join(", ", probe.Scenes.Names.Where(n => n != GameSetup.BootScene))}";
             return false;
         }
-        GameOptions = new GameOptions { SceneAfterBoot = scene };
-        SheetSource.SheetsFolder = Options.SheetsDir;
-        SheetSource.Configure(Options.SheetProxy, Options.SheetDoc);
+        var sheets = new SheetSource { SheetsFolder = Options.SheetsDir };
+        sheets.Configure(Options.SheetProxy, Options.SheetDoc);
+        GameOptions = new GameOptions { SceneAfterBoot = scene, Sheets = sheets };
         return true;
     }
 
@@ -107,11 +107,11 @@ public sealed class GameRun(Options options)
             Haptics = haptics ?? headless.Haptics,
             Analytics = headless.Analytics,
             Web = headless.Web,
+            Publisher = new DesktopPublisher(),
             Random = headless.Random,
             Clipboard = clipboard,
         };
         var world = new World(Services);
-        World.Main = world;
         World = world;
         GameSetup.Register(world, GameOptions);
         world.Scenes.LoadScene(GameSetup.FirstScene(world, GameOptions));

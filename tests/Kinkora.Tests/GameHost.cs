@@ -7,8 +7,8 @@ namespace Kinkora.Tests;
 
 /// <summary>
 /// The real game, headless: the boot scene and then the game scene, with a temporary data folder, a fixed frame
-/// time and scripted touches. One host at a time per process (the game has static access points), so tests that
-/// use it belong to <c>[Collection("Game")]</c>. Dispose puts every static back.
+/// time and scripted touches. One host at a time per process (the application and play controllers are singletons),
+/// so tests that use it belong to <c>[Collection("Game")]</c>. Dispose puts every static back.
 /// <code>
 /// using var host = new GameHost();
 /// host.Boot();                         // runs frames until the game scene has loaded
@@ -24,7 +24,6 @@ public sealed class GameHost : IDisposable
     public const string ProxyBase = "https://sheets.test";
     public const string ProxyDocument = "test-document";
 
-    private readonly World? previousMain;
     private readonly TempFolder folder = new();
     private bool disposed;
 
@@ -38,25 +37,26 @@ public sealed class GameHost : IDisposable
     public GameHost(bool dev = false, string? sheets = null, float dt = 1f / 60f, IWebRequests? web = null,
         Action<IPreferences>? preferences = null, CultureInfo? language = null, string? sceneAfterBoot = null)
     {
-        previousMain = World.Main;
         Pooler.Reset();
         Dt = dt;
         Log = Kinkora.Engine.Log.Capture();
-        SheetSource.Reset();
         WWWCached.EnableLogging = true;
-        SheetSource.SheetsFolder = sheets;
+        var source = new SheetSource { SheetsFolder = sheets };
         if (web != null)
         {
-            SheetSource.SetProxy(ProxyBase, ProxyDocument);
+            source.SetProxy(ProxyBase, ProxyDocument);
         }
-        Options = new GameOptions { SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene };
+        Options = new GameOptions { SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene, Sheets = source };
 
         var platform = new Platform { IsDevelopmentBuild = dev, SystemLanguage = language ?? CultureInfo.GetCultureInfo("en") };
         var folders = new DataFolders(folder.File("data"), folder.File("cache"));
         Services = HeadlessServices.CreateFileBacked(folders, platform, web ?? new OfflineWeb());
         preferences?.Invoke(Services.Preferences);
         World = new World(Services);
-        World.Main = World;
+        if (web is Boot.SheetServer server)
+        {
+            server.World = World;
+        }
         GameSetup.Register(World, Options);
         World.Scenes.LoadScene(GameSetup.FirstScene(World, Options));
     }
@@ -212,10 +212,7 @@ public sealed class GameHost : IDisposable
         }
         finally
         {
-            World.Main = previousMain;
-            SheetSource.Reset();
             WWWCached.EnableLogging = true;
-            PublisherService.Reset();
             // The scene's poolers stay registered while their world lives on; the next host starts with none.
             Pooler.Reset();
             Log.Dispose();

@@ -18,9 +18,6 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in increasing depth; the main camera is the deepest enabled one tagged main.</summary>
     public float Depth { get; set; }
 
-    /// <summary>The main camera of the program's world (<see cref="World.Main"/>), if any.</summary>
-    public static Camera? Main => World.Main is { } w ? FindMain(w) : null;
-
     /// <summary>The enabled camera on an active object tagged <see cref="MainTag"/> with the greatest depth.</summary>
     public static Camera? FindMain(World world)
     {

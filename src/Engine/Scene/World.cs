@@ -26,9 +26,6 @@ public sealed class World
         Debug = new DebugLines(Time);
     }
 
-    /// <summary>The world the running program plays in; plain game classes reach the platform through it.</summary>
-    public static World? Main { get; set; }
-
     public Services Services { get; }
     public Time Time { get; }
     public SceneManager Scenes { get; }

@@ -73,24 +73,28 @@ public sealed class OfflineWeb : IWebRequests
 /// <summary>Services for tests and headless runs: nothing touches the machine unless asked.</summary>
 public static class HeadlessServices
 {
-    public static Services Create(Platform? platform = null, IPreferences? preferences = null, IAnalytics? analytics = null, IWebRequests? web = null) => new()
+    /// <summary>Services over the given platform; memory preferences and analytics, no web unless one is given.</summary>
+    public static Services Create(Platform platform, IPreferences? preferences = null, IAnalytics? analytics = null, IWebRequests? web = null) => new()
     {
-        Platform = platform ?? new Platform(),
+        Platform = platform,
         Preferences = preferences ?? new MemoryPreferences(),
         Audio = new SilentAudio(),
         Haptics = new RecordingHaptics(),
         Analytics = analytics ?? new MemoryAnalytics(),
         Web = web ?? new OfflineWeb(),
+        Publisher = new HeadlessPublisher(),
         Random = new Random(1),
     };
+
+    /// <summary>File-backed services (below) over a platform of default facts, for tests and tools.</summary>
+    public static Services CreateFileBacked(DataFolders folders, int seed = 1) => CreateFileBacked(folders, new Platform(), seed: seed);
 
     /// <summary>
     /// Services for a headless run of the game that keeps its files: preferences and analytics in the data folder,
     /// real web requests, silent audio and recorded haptics. Both folders are made when missing and set on the platform.
     /// </summary>
-    public static Services CreateFileBacked(DataFolders folders, Platform? platform = null, IWebRequests? web = null, int seed = 1)
+    public static Services CreateFileBacked(DataFolders folders, Platform platform, IWebRequests? web = null, int seed = 1)
     {
-        platform ??= new Platform();
         folders.Create();
         folders.ApplyTo(platform);
         return new Services
@@ -101,6 +105,7 @@ public static class HeadlessServices
             Haptics = new RecordingHaptics(),
             Analytics = new FileAnalytics(folders.Data),
             Web = web ?? new HttpWebRequests(),
+            Publisher = new HeadlessPublisher(),
             Random = new Random(seed),
         };
     }

@@ -4,21 +4,22 @@ namespace Kinkora.Engine;
 
 /// <summary>
 /// Fades and colour tweens of anything with an alpha or a colour, and kills by target; the object is the
-/// tweens' target. Components tween in their own world, other objects in the main world.
+/// tweens' target. Components tween in their own world; plain objects (a material) tween on a world's
+/// <see cref="TweenManager"/>, whose methods of the same names take the target.
 /// </summary>
 public static class TargetTweens
 {
     /// <summary>Fades the alpha; preferred when the target has both an alpha and a colour.</summary>
     [OverloadResolutionPriority(1)]
     public static Tweener<float> TweenAlpha(this IHasAlpha target, float end, float duration) =>
-        TweenManager.For(target).Add(new FloatTweener(() => target.Alpha, v => target.Alpha = v, end, duration)).SetTarget(target);
+        TweenManager.For(target).TweenAlpha(target, end, duration);
 
     /// <summary>Fades the alpha channel of the colour, leaving the other channels as they are at every step.</summary>
     public static Tweener<float> TweenAlpha(this IHasColor target, float end, float duration) =>
-        TweenManager.For(target).Add(new FloatTweener(() => target.Color.a, v => target.Color = target.Color.WithAlpha(v), end, duration)).SetTarget(target);
+        TweenManager.For(target).TweenAlpha(target, end, duration);
 
     public static Tweener<Rgba> TweenColor(this IHasColor target, Rgba end, float duration) =>
-        TweenManager.For(target).Add(new RgbaTweener(() => target.Color, v => target.Color = v, end, duration)).SetTarget(target);
+        TweenManager.For(target).TweenColor(target, end, duration);
 
     /// <summary>Kills the tweens targeting this very component; returns how many.</summary>
     public static int KillTweens(this Component target, bool complete = false) => target.World.Tweens.Kill((object)target, complete);

@@ -73,31 +73,6 @@ public abstract class Tween : IWait
 
     bool IWait.KeepWaiting(World world) => IsActive;
 
-    /// <summary>A float tween through a getter and a setter, in the main world.</summary>
-    public static Tweener<float> To(Func<float> getter, Action<float> setter, float end, float duration) =>
-        MainTweens.To(getter, setter, end, duration);
-
-    public static Tweener<Vec2> To(Func<Vec2> getter, Action<Vec2> setter, Vec2 end, float duration) =>
-        MainTweens.To(getter, setter, end, duration);
-
-    public static Tweener<Vec3> To(Func<Vec3> getter, Action<Vec3> setter, Vec3 end, float duration) =>
-        MainTweens.To(getter, setter, end, duration);
-
-    public static Tweener<Rgba> To(Func<Rgba> getter, Action<Rgba> setter, Rgba end, float duration) =>
-        MainTweens.To(getter, setter, end, duration);
-
-    public static Tweener<Quat> To(Func<Quat> getter, Action<Quat> setter, Quat end, float duration) =>
-        MainTweens.To(getter, setter, end, duration);
-
-    /// <summary>An empty tween sequence in the main world.</summary>
-    public static TweenSequence Sequence() => MainTweens.Sequence();
-
-    /// <summary>A call after a delay, in the main world.</summary>
-    public static Tween DelayedCall(float delay, Action callback, bool unscaled = false) =>
-        MainTweens.DelayedCall(delay, callback, unscaled);
-
-    private static TweenManager MainTweens => TweenManager.For(null);
-
     internal void AssignTarget(object? target)
     {
         Target = target;

@@ -205,12 +205,28 @@ public sealed class TweenManager
         return false;
     }
 
-    /// <summary>The manager of the world the target lives in, or of the main world for plain objects.</summary>
-    internal static TweenManager For(object? target) => target switch
+    /// <summary>
+    /// The manager of the world the target lives in. A plain object belongs to no world: its tweens are made on a
+    /// world's manager (<see cref="TweenAlpha(IHasAlpha, float, float)"/>, <see cref="TweenColor"/>).
+    /// </summary>
+    internal static TweenManager For(object target) => target switch
     {
         Component c => c.SceneObject.World.Tweens,
         Transform t => t.SceneObject.World.Tweens,
         SceneObject o => o.World.Tweens,
-        _ => World.Main?.Tweens ?? throw new InvalidOperationException("No main world to run the tween in; use world.Tweens"),
+        _ => throw new InvalidOperationException(
+            "A " + target.GetType().Name + " belongs to no world: tween it with world.Tweens.TweenAlpha or TweenColor"),
     };
+
+    /// <summary>Fades the alpha of any target, a plain object too, in this manager's world.</summary>
+    public Tweener<float> TweenAlpha(IHasAlpha target, float end, float duration) =>
+        Add(new FloatTweener(() => target.Alpha, v => target.Alpha = v, end, duration)).SetTarget(target);
+
+    /// <summary>Fades the alpha channel of any target's colour, a plain object too, in this manager's world.</summary>
+    public Tweener<float> TweenAlpha(IHasColor target, float end, float duration) =>
+        Add(new FloatTweener(() => target.Color.a, v => target.Color = target.Color.WithAlpha(v), end, duration)).SetTarget(target);
+
+    /// <summary>Tweens the colour of any target, a plain object too, in this manager's world.</summary>
+    public Tweener<Rgba> TweenColor(IHasColor target, Rgba end, float duration) =>
+        Add(new RgbaTweener(() => target.Color, v => target.Color = v, end, duration)).SetTarget(target);
 }

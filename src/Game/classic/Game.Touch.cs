@@ -102,7 +102,7 @@ public partial class Game
         var goToNext = true;
         if (clipsSnap.Count > 0)
         {
-            Controller.Sound?.PlayOneShot(Utilities.GetRandom(clipsSnap), 1f);
+            Controller.Sound?.PlayOneShot(Utilities.GetRandom(World.Services.Random, clipsSnap), 1f);
         }
         var def = RequireLevel.Def;
         var diff = AngleDifferenceDeg;

@@ -49,7 +49,7 @@ public class Controller : Component
     /// <summary>Plays the tap sound; scenes bind it to buttons.</summary>
     public static void ButtonTap() => Sound?.Tap();
 
-    protected override void Awake() => PublisherService.Initialize(World);
+    protected override void Awake() => World.Services.Publisher.Initialize(World.Services.Analytics);
 
     protected override void Start() => Boot = RunBoot();
 

@@ -39,9 +39,15 @@ public class ControllerModel : Component
 
     public Resource ResCoins = new() { type = Resource.Type.COIN, amount = 10 };
 
-    public Settings Settings = new();
+    /// <summary>Where the sheets come from, as the host chose it; set by the boot scene.</summary>
+    public SheetSource? sheets;
 
+    private Settings? settings;
     private IPreferences? preferences;
+    private TSVDownloader? downloader;
+
+    /// <summary>The settings, over the world's preferences and platform; made on first use.</summary>
+    public Settings Settings => settings ??= new Settings(World.Services.Preferences, World.Platform);
 
     public Translations Translations { get; private set; } = null!;
 
@@ -51,7 +57,7 @@ public class ControllerModel : Component
     /// <summary>The store the save record lives in; the world's preferences unless another is set.</summary>
     public IPreferences Preferences
     {
-        get => preferences ?? (SceneObject?.World ?? World.Main)?.Services.Preferences ?? throw new InvalidOperationException("The application model has no preference store");
+        get => preferences ?? World.Services.Preferences;
         set => preferences = value;
     }
 
@@ -73,7 +79,10 @@ public class ControllerModel : Component
         Levels.Grouping = () => Settings.LevelGrouping;
     }
 
-    private Platform Platform => (SceneObject?.World ?? World.Main)?.Platform ?? new Platform();
+    private Platform Platform => World.Platform;
+
+    /// <summary>Fetches the sheets of <see cref="sheets"/> through the world's web service into the platform's cache folder.</summary>
+    private TSVDownloader Downloader => downloader ??= new TSVDownloader(this.Required(sheets), World.Services);
 
     /// <summary>Whether sheets are fetched from the sheet proxy: development builds whose download switch is on.</summary>
     private bool DownloadEnabled => Platform.IsDevelopmentBuild && Settings.UseDownload;
@@ -101,8 +110,8 @@ public class ControllerModel : Component
         Settings.Parse(settingsText, Controller.SettingsGroup, overrides);
         Log.Info("Download Sheets Levels:" + Settings.sheetLevels, this);
 
-        var levels = TSVDownloader.Request(Settings.sheetLevels ?? "", false, download).ExecuteAsync();
-        var texts = TSVDownloader.Request(TextsSheet, false, download).ExecuteAsync();
+        var levels = Downloader.Request(Settings.sheetLevels ?? "", false, download).ExecuteAsync();
+        var texts = Downloader.Request(TextsSheet, false, download).ExecuteAsync();
         await Task.WhenAll(levels, texts);
 
         Translations.Parse(texts.Result);
@@ -114,7 +123,7 @@ public class ControllerModel : Component
     }
 
     /// <summary>The settings sheet: downloaded in development builds with downloading on, else the shipped one.</summary>
-    public Task<string?> GetSettingsAsync() => TSVDownloader.Request(SettingsSheet, false, DownloadEnabled).ExecuteAsync();
+    public Task<string?> GetSettingsAsync() => Downloader.Request(SettingsSheet, false, DownloadEnabled).ExecuteAsync();
 
     /// <summary>Advertising belongs to the publisher's service; there is nothing to switch off here.</summary>
     public void TryToDisableAds()

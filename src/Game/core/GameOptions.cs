@@ -11,4 +11,7 @@ public sealed class GameOptions
 
     /// <summary>The scene the boot enters once it is done.</summary>
     public string SceneAfterBoot { get; init; } = GameScene;
+
+    /// <summary>Where the sheets come from: the game's own embedded sheets only, unless the host set a proxy or a folder.</summary>
+    public SheetSource Sheets { get; init; } = new();
 }

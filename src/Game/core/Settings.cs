@@ -12,8 +12,8 @@ public partial class Settings
     private const string UseDownloadKey = "_useDownload";
     private const string ABTestSelectorKey = "_abTestSelector";
 
-    private readonly IPreferences? preferences;
-    private readonly Platform? platform;
+    private readonly IPreferences preferences;
+    private readonly Platform platform;
 
     /// <summary>Fired by every property setter, also when the value does not change.</summary>
     public Signal OnSettingsChanged = new();
@@ -46,15 +46,15 @@ public partial class Settings
     public bool hasAds = true;
     public bool hasHaptic = true;
 
-    /// <param name="preferences">The store for the development switches; the running world's when absent.</param>
-    /// <param name="platform">The screen density source; the running world's when absent.</param>
-    public Settings(IPreferences? preferences = null, Platform? platform = null)
+    /// <param name="preferences">The store for the development switches.</param>
+    /// <param name="platform">The screen density source.</param>
+    public Settings(IPreferences preferences, Platform platform)
     {
+        ArgumentNullException.ThrowIfNull(preferences);
+        ArgumentNullException.ThrowIfNull(platform);
         this.preferences = preferences;
         this.platform = platform;
     }
-
-    private IPreferences? Preferences => preferences ?? World.Main?.Services.Preferences;
 
     public int LevelGrouping
     {
@@ -127,7 +127,7 @@ public partial class Settings
     public bool Parse(string? dataTSV, string column, IList<string>? columnsOverride)
     {
         var ok = TSVParser.ParseSettings(dataTSV, this, column, columnsOverride);
-        var dpi = (platform ?? World.Main?.Platform)?.Dpi ?? 0f;
+        var dpi = platform.Dpi;
         DegreesPerPixel = DegreesPerInch / (dpi == 0f ? 200f : dpi);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "dpi: {0}, DegreesPerPixel: {1}", dpi, DegreesPerPixel));
         return ok;
@@ -136,26 +136,16 @@ public partial class Settings
     /// <summary>Reads the development switches; a missing entry reads as on.</summary>
     public void Load()
     {
-        var prefs = Preferences;
-        if (prefs == null)
-        {
-            return;
-        }
-        useDownload = prefs.GetInt(UseDownloadKey, 1) > 0;
-        abTestSelector = prefs.GetInt(ABTestSelectorKey, 1) > 0;
+        useDownload = preferences.GetInt(UseDownloadKey, 1) > 0;
+        abTestSelector = preferences.GetInt(ABTestSelectorKey, 1) > 0;
     }
 
     /// <summary>Writes both development switches and commits the store at once.</summary>
     public void Save()
     {
-        var prefs = Preferences;
-        if (prefs == null)
-        {
-            return;
-        }
-        prefs.SetInt(UseDownloadKey, useDownload ? 1 : 0);
-        prefs.SetInt(ABTestSelectorKey, abTestSelector ? 1 : 0);
-        prefs.Save();
+        preferences.SetInt(UseDownloadKey, useDownload ? 1 : 0);
+        preferences.SetInt(ABTestSelectorKey, abTestSelector ? 1 : 0);
+        preferences.Save();
     }
 
     public void Destroy()

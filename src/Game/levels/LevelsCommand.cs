@@ -63,7 +63,7 @@ public static class LevelsCommand
         switch (words[0])
         {
             case "check":
-                return words.Count == 1 ? Check(sheetsDir, stdout, stderr) : BadArguments(stderr, "check takes no other arguments");
+                return words.Count == 1 ? Check(new SheetSource { SheetsFolder = sheetsDir }, stdout, stderr) : BadArguments(stderr, "check takes no other arguments");
             case "order":
                 if (words.Count != 3)
                 {
@@ -78,15 +78,15 @@ public static class LevelsCommand
                 {
                     return BadArguments(stderr, $"FROM ({from}) is after TO ({to})");
                 }
-                return Order(sheetsDir, from, to, stdout, stderr);
+                return Order(new SheetSource { SheetsFolder = sheetsDir }, from, to, stdout, stderr);
             default:
                 return BadArguments(stderr, $"unknown command '{words[0]}'");
         }
     }
 
-    private static int Check(string? sheetsDir, TextWriter stdout, TextWriter stderr)
+    private static int Check(SheetSource sheets, TextWriter stdout, TextWriter stderr)
     {
-        var levels = Load(sheetsDir, stderr, out var problems);
+        var levels = Load(sheets, stderr, out var problems);
         if (levels == null)
         {
             return 1;
@@ -144,9 +144,9 @@ public static class LevelsCommand
 
     private static float[] Xyz(Vec3 v) => [v.X, v.Y, v.Z];
 
-    private static int Order(string? sheetsDir, int from, int to, TextWriter stdout, TextWriter stderr)
+    private static int Order(SheetSource sheets, int from, int to, TextWriter stdout, TextWriter stderr)
     {
-        var levels = Load(sheetsDir, stderr, out _);
+        var levels = Load(sheets, stderr, out _);
         if (levels == null)
         {
             return 1;
@@ -164,17 +164,17 @@ public static class LevelsCommand
     }
 
     /// <summary>Reads the levels sheet named by the settings; every warning of the reading goes to <paramref name="stderr"/>.</summary>
-    private static Levels? Load(string? sheetsDir, TextWriter stderr, out bool problems)
+    private static Levels? Load(SheetSource sheets, TextWriter stderr, out bool problems)
     {
         problems = false;
         var settings = new SheetNames();
-        var settingsText = ReadSheet("SETTINGS", sheetsDir);
+        var settingsText = sheets.ReadEmbedded("SETTINGS");
         if (settingsText != null)
         {
             TSVParser.ParseSettings(settingsText, settings, "CONTROL", null);
         }
         var name = string.IsNullOrEmpty(settings.sheetLevels) ? DefaultLevelsSheet : settings.sheetLevels;
-        var text = ReadSheet(name, sheetsDir);
+        var text = sheets.ReadEmbedded(name);
         if (text == null)
         {
             stderr.WriteLine($"error: no levels sheet '{name}'");
@@ -202,26 +202,10 @@ public static class LevelsCommand
     }
 
     /// <summary>
-    /// The sheet text: <c>DIR/NAME.tsv</c> when a folder is given and holds it, else the embedded sheet. A name
-    /// that would leave the folder is never looked up there.
+    /// The sheet text: <c>DIR/NAME.tsv</c> when a folder is given and holds it, else the embedded sheet, read
+    /// through a <see cref="SheetSource"/> with that folder. A name that would leave the folder is never looked up there.
     /// </summary>
-    internal static string? ReadSheet(string name, string? sheetsDir)
-    {
-        if (sheetsDir != null && IsPlainName(name))
-        {
-            var dir = Path.GetFullPath(sheetsDir);
-            var path = Path.GetFullPath(Path.Combine(dir, name + ".tsv"));
-            if (Path.GetDirectoryName(path) == dir.TrimEnd(Path.DirectorySeparatorChar) && File.Exists(path))
-            {
-                return File.ReadAllText(path);
-            }
-        }
-        return Resources.ReadEmbeddedText(typeof(LevelsCommand).Assembly, name);
-    }
-
-    private static bool IsPlainName(string name) =>
-        name.Length > 0 && name != "." && name != ".." &&
-        name.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-' || c == '.');
+    internal static string? ReadSheet(string name, string? sheetsDir) => new SheetSource { SheetsFolder = sheetsDir }.ReadEmbedded(name);
 
     private static int BadArguments(TextWriter stderr, string message)
     {

@@ -114,7 +114,7 @@ public class GameNeoUI : BaseBehaviour
     /// Floats the next praise message, unless one is still on screen (the call is dropped, not queued). After the
     /// last string the list is shuffled and starts again from the first.
     /// </summary>
-    public void AddMessage() => HudDrawing.AddMessage(messages, messageStrings, ref messageCount, this.Required(messageHolder));
+    public void AddMessage() => HudDrawing.AddMessage(World.Services.Random, messages, messageStrings, ref messageCount, this.Required(messageHolder));
 
     /// <summary>Fades the tutorial hand in or out; after <see cref="Destroy"/> there is no overlay left to show.</summary>
     public void TutorialShow(bool show) => tutorial?.Show(show);

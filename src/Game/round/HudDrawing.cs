@@ -32,9 +32,10 @@ internal static class HudDrawing
 
     /// <summary>
     /// Floats the next praise message under <paramref name="holder"/>, unless one is still on screen (the call is
-    /// dropped, not queued). After the last string the list is shuffled and starts again from the first.
+    /// dropped, not queued). After the last string the list is shuffled with <paramref name="random"/> and starts
+    /// again from the first.
     /// </summary>
-    public static void AddMessage(Pooler.PoolableTracker messages, List<string>? messageStrings, ref int messageCount, RectTransform holder)
+    public static void AddMessage(Random random, Pooler.PoolableTracker messages, List<string>? messageStrings, ref int messageCount, RectTransform holder)
     {
         if (messages.Count > 0 || messageStrings == null || messageStrings.Count == 0)
         {
@@ -44,7 +45,7 @@ internal static class HudDrawing
         if (messageCount >= messageStrings.Count)
         {
             messageCount = 0;
-            Utilities.Shuffle(messageStrings);
+            Utilities.Shuffle(random, messageStrings);
         }
         Pooler.Spawn<Message>(holder, messages.Track)?.Init(messageStrings[messageCount]);
     }

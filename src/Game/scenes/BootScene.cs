@@ -41,6 +41,7 @@ public static class BootScene
         sound.coin = resources.Load<AudioClip>(GameSounds.CoinPath);
         controller.options = options;
         controller.model = model;
+        model.sheets = options.Sheets;
         controller.sound = sound;
     }
 

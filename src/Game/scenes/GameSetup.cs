@@ -23,7 +23,7 @@ public static class GameSetup
             // Showcases for developers: the renderer's demo, every dialog, and a label in each language.
             DemoScene.Register(world);
             DialogsScene.Register(world);
-            LanguagesScene.Register(world);
+            LanguagesScene.Register(world, options.Sheets);
         }
     }
 

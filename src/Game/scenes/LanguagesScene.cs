@@ -26,16 +26,21 @@ public static class LanguagesScene
     public const float MinFontSize = 24f;
     public const float MaxFontSize = 80f;
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
+    /// <summary>Registers the scene; its texts are the texts sheet of <paramref name="sheets"/>.</summary>
+    public static void Register(World world, SheetSource sheets)
+    {
+        ArgumentNullException.ThrowIfNull(sheets);
+        world.Scenes.Register(Name, w => Build(w, sheets));
+    }
 
-    private static void Build(World world)
+    private static void Build(World world, SheetSource sheets)
     {
         var cam = world.Create("Main Camera");
         cam.Tag = Camera.MainTag;
         cam.AddComponent<Camera>().ClearColor = new Rgba(0.07f, 0.08f, 0.11f);
 
         var texts = world.Create("Translations").AddComponent<Translations>();
-        texts.Parse(SheetSource.ReadEmbedded("TRANSLATIONS"));
+        texts.Parse(sheets.ReadEmbedded(ControllerModel.TextsSheet));
 
         var canvasObject = world.CreateUi("Canvas", null);
         canvasObject.AddComponent<Canvas>();

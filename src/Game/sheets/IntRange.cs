@@ -1,5 +1,3 @@
-using Kinkora.Engine;
-
 /// <summary>Integer bounds a sheet cell holds, written "min-max" or a single number.</summary>
 public struct IntRange : IEquatable<IntRange>
 {
@@ -12,10 +10,10 @@ public struct IntRange : IEquatable<IntRange>
         Max = max;
     }
 
-    /// <summary>A uniformly random integer from <see cref="Min"/> to <see cref="Max"/>, both included.</summary>
-    public readonly int GetValue()
+    /// <summary>A uniformly random integer from <see cref="Min"/> to <see cref="Max"/>, both included, drawn from <paramref name="random"/>.</summary>
+    public readonly int GetValue(Random random)
     {
-        var random = World.Main?.Services.Random ?? Random.Shared;
+        ArgumentNullException.ThrowIfNull(random);
         // Bounds written the wrong way round still give a number between them rather than a crash.
         var lo = Math.Min(Min, Max);
         var hi = Math.Max(Min, Max);

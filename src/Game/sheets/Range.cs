@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kinkora.Engine;
 
 /// <summary>Float bounds a sheet cell holds, written "min,max" or a single value.</summary>
 public struct Range : IEquatable<Range>
@@ -31,14 +30,14 @@ public struct Range : IEquatable<Range>
         return min + (max - min) * percent;
     }
 
-    /// <summary>A uniformly random value between the bounds, from the game's shared random source.</summary>
-    public readonly float GetRandom()
+    /// <summary>A uniformly random value between the bounds, drawn from <paramref name="random"/> (in the game, the world's).</summary>
+    public readonly float GetRandom(Random random)
     {
-        var random = World.Main?.Services.Random ?? Random.Shared;
+        ArgumentNullException.ThrowIfNull(random);
         return min + (max - min) * (float)random.NextDouble();
     }
 
-    public readonly int GetRandomInt() => (int)MathF.Round(GetRandom());
+    public readonly int GetRandomInt(Random random) => (int)MathF.Round(GetRandom(random));
 
     /// <summary>Reads "a" as (a, a) and "a,b,..." as (a, b); on failure the value is (0, 0).</summary>
     public static bool TryParse(string? str, out Range value)

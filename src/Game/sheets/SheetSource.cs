@@ -6,35 +6,40 @@ namespace Kinkora;
 /// <summary>
 /// Where sheets come from, as the host configured it: the sheet proxy (command line <c>--sheet-proxy URL</c> and
 /// <c>--sheet-doc ID</c>, or the environment variables KINKORA_SHEET_PROXY and KINKORA_SHEET_DOC), a folder of
-/// sheet files that win over the embedded ones (<c>--sheets DIR</c>), and the download time-out.
+/// sheet files that win over the embedded ones (<c>--sheets DIR</c>), and the download time-out. One object per
+/// run, held by the run's options and handed to whatever reads sheets; a new one reads the game's own embedded
+/// sheets only and downloads nothing.
 /// </summary>
-public static class SheetSource
+public sealed class SheetSource
 {
     public const string ProxyVariable = "KINKORA_SHEET_PROXY";
     public const string DocumentVariable = "KINKORA_SHEET_DOC";
 
     /// <summary>The proxy's base address (scheme and host, no trailing slash), or nothing when downloading is off.</summary>
-    public static string? ProxyBase { get; private set; }
+    public string? ProxyBase { get; private set; }
 
     /// <summary>The spreadsheet document the proxy serves, or nothing when downloading is off.</summary>
-    public static string? DocumentId { get; private set; }
+    public string? DocumentId { get; private set; }
 
     /// <summary>A folder whose NAME.tsv files win over the embedded sheet NAME; nothing for the embedded sheets only.</summary>
-    public static string? SheetsFolder { get; set; }
+    public string? SheetsFolder { get; set; }
 
     /// <summary>The assembly whose embedded resources are the shipped sheets, under their sheet names.</summary>
-    public static Assembly EmbeddedAssembly { get; set; } = typeof(SheetSource).Assembly;
+    public Assembly EmbeddedAssembly { get; set; } = typeof(SheetSource).Assembly;
 
     /// <summary>When set, sheet downloads give up after this long instead of their own time-out.</summary>
-    public static TimeSpan? DownloadTimeout { get; set; }
+    public TimeSpan? DownloadTimeout { get; set; }
 
-    public static bool IsConfigured => ProxyBase != null && DocumentId != null;
+    public bool IsConfigured => ProxyBase != null && DocumentId != null;
+
+    /// <summary>Whether a request asked to download without a proxy has already warned about it (once per source).</summary>
+    internal bool WarnedNoProxy { get; set; }
 
     /// <summary>
     /// Reads the sheet options from the command line, falling back to the environment for the proxy. Options the
     /// command line does not give keep their current values.
     /// </summary>
-    public static void Configure(IReadOnlyList<string> args, Func<string, string?>? environment = null)
+    public void Configure(IReadOnlyList<string> args, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         string? proxy = null, doc = null;
@@ -60,7 +65,7 @@ public static class SheetSource
     /// Takes the proxy address and document identifier a host has already read, each falling back to its
     /// environment variable; with neither given anywhere, downloading stays off.
     /// </summary>
-    public static void Configure(string? proxy, string? doc, Func<string, string?>? environment = null)
+    public void Configure(string? proxy, string? doc, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
         proxy ??= environment(ProxyVariable);
@@ -75,7 +80,7 @@ public static class SheetSource
     /// Sets the proxy. Only an https address is taken, or an http one on this machine's loopback address; the
     /// document identifier is letters, digits, '_' and '-'. Anything else switches downloading off, with a warning.
     /// </summary>
-    public static bool SetProxy(string? baseAddress, string? documentId)
+    public bool SetProxy(string? baseAddress, string? documentId)
     {
         ProxyBase = null;
         DocumentId = null;
@@ -95,17 +100,6 @@ public static class SheetSource
         return true;
     }
 
-    /// <summary>Back to no proxy, no sheet folder, the game's own sheets and the normal time-out.</summary>
-    public static void Reset()
-    {
-        ProxyBase = null;
-        DocumentId = null;
-        SheetsFolder = null;
-        EmbeddedAssembly = typeof(SheetSource).Assembly;
-        DownloadTimeout = null;
-        TSVDownloader.ResetWarning();
-    }
-
     /// <summary>Sheets are fetched over https only; plain http only from this machine (the tests' servers).</summary>
     public static bool IsAllowedAddress(Uri uri) =>
         uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
@@ -117,7 +111,7 @@ public static class SheetSource
     /// The shipped text of a sheet: DIR/NAME.tsv when a sheet folder is set and has it, else the embedded sheet of
     /// that name, else nothing. A name that is not a plain file name never reaches the folder.
     /// </summary>
-    public static string? ReadEmbedded(string name)
+    public string? ReadEmbedded(string name)
     {
         var folder = SheetsFolder;
         if (!string.IsNullOrEmpty(folder))
@@ -142,7 +136,7 @@ public static class SheetSource
         return name.Length == 0 ? null : Resources.ReadEmbeddedText(EmbeddedAssembly, name);
     }
 
-    public static Task<string?> ReadEmbeddedAsync(string name) => Task.FromResult(ReadEmbedded(name));
+    public Task<string?> ReadEmbeddedAsync(string name) => Task.FromResult(ReadEmbedded(name));
 
     /// <summary>DIR/NAME.tsv, or nothing when the name holds a folder separator or would leave the folder.</summary>
     internal static string? SheetFilePath(string folder, string name)

@@ -51,7 +51,7 @@ public class Translations : Component
 
     /// <summary>The language code of the device's language.</summary>
     public string GetSystemLanguage() =>
-        LanguageCodeFor((SceneObject?.World ?? World.Main)?.Platform.SystemLanguage ?? CultureInfo.CurrentUICulture);
+        LanguageCodeFor(World.Platform.SystemLanguage);
 
     /// <summary>The language column for a culture; English and every language without a column give "EN".</summary>
     public static string LanguageCodeFor(CultureInfo culture) => culture.TwoLetterISOLanguageName switch
@@ -189,8 +189,7 @@ public class Translations : Component
         {
             return null;
         }
-        var random = World.Main?.Services.Random ?? Random.Shared;
-        return messages[random.Next(messages.Count)];
+        return messages[World.Services.Random.Next(messages.Count)];
     }
 
     public void Destroy()

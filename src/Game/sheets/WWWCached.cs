@@ -8,7 +8,8 @@ namespace Velbrook.Utils;
 
 /// <summary>
 /// Fetches one text: from the on-disk cache when enabled and fresh, else over HTTP when enabled, else from the
-/// shipped sheet of the given name. One object per fetch.
+/// shipped sheet of the given name. One object per fetch, made with the web service it downloads through, the
+/// platform's cache folder it keeps its file in, and the sheet source it reads the shipped sheets from.
 /// </summary>
 public partial class WWWCached
 {
@@ -29,7 +30,7 @@ public partial class WWWCached
     /// <summary>Age beyond which a cache file is not used.</summary>
     public TimeSpan CacheTimeout = TimeSpan.FromDays(1);
 
-    /// <summary>Seconds after which an unfinished request fails (unless <see cref="SheetSource.DownloadTimeout"/> is set).</summary>
+    /// <summary>Seconds after which an unfinished request fails (unless the sheet source's <see cref="SheetSource.DownloadTimeout"/> is set).</summary>
     public int DownloadTimeout = 15;
 
     public readonly string url;
@@ -41,16 +42,27 @@ public partial class WWWCached
 
     private static readonly TimeSpan GuardSlack = TimeSpan.FromSeconds(1);
 
+    private readonly IWebRequests web;
+    private readonly SheetSource sheets;
+
     // The request in flight, if any; cancelling it aborts the download.
     private CancellationTokenSource? www;
 
-    public WWWCached(string url, bool enableCached, string? embeddedResource, bool enableDownload)
+    /// <param name="web">The web service downloads go through.</param>
+    /// <param name="cacheFolder">The platform's cache folder; the cache files live in its <see cref="FolderName"/> folder.</param>
+    /// <param name="sheets">Where the shipped sheet named <paramref name="embeddedResource"/> is read, and the download time-out.</param>
+    public WWWCached(string url, bool enableCached, string? embeddedResource, bool enableDownload, IWebRequests web, string cacheFolder, SheetSource sheets)
     {
+        ArgumentNullException.ThrowIfNull(web);
+        ArgumentNullException.ThrowIfNull(cacheFolder);
+        ArgumentNullException.ThrowIfNull(sheets);
         this.url = url;
         this.enableCached = enableCached;
         this.embeddedResource = embeddedResource;
         this.enableDownload = enableDownload;
-        cacheDirectory = CacheFolder();
+        this.web = web;
+        this.sheets = sheets;
+        cacheDirectory = CacheDirectory(cacheFolder);
         file = Path.Combine(cacheDirectory, SHA1(url));
     }
 
@@ -87,7 +99,7 @@ public partial class WWWCached
             return null;
         }
         Log("Using embedded file");
-        var text = await SheetSource.ReadEmbeddedAsync(embeddedResource);
+        var text = await sheets.ReadEmbeddedAsync(embeddedResource);
         if (text == null)
         {
             LogWarning("Embedded file cannot be loaded");
@@ -140,12 +152,12 @@ public partial class WWWCached
         }
     }
 
-    /// <summary>Deletes the whole cache folder.</summary>
-    public static void ClearCacheAll()
+    /// <summary>Deletes the whole cache folder inside the platform's cache folder <paramref name="cacheFolder"/>.</summary>
+    public static void ClearCacheAll(string cacheFolder)
     {
         try
         {
-            var folder = CacheFolder();
+            var folder = CacheDirectory(cacheFolder);
             if (Directory.Exists(folder))
             {
                 Directory.Delete(folder, recursive: true);
@@ -251,13 +263,7 @@ public partial class WWWCached
                 LogWarning("Error downloading: only https addresses are fetched: " + SafeUrl(url));
                 return null;
             }
-            var web = World.Main?.Services.Web;
-            if (web == null)
-            {
-                LogWarning("Error downloading: no web service");
-                return null;
-            }
-            var timeout = SheetSource.DownloadTimeout ?? TimeSpan.FromSeconds(DownloadTimeout);
+            var timeout = sheets.DownloadTimeout ?? TimeSpan.FromSeconds(DownloadTimeout);
             // A second guard a little later than the service's own time-out, for a service that ignores it.
             request.CancelAfter(timeout + GuardSlack);
             WebResponse response;
@@ -299,8 +305,7 @@ public partial class WWWCached
         }
     }
 
-    private static string CacheFolder() =>
-        Path.Combine((World.Main?.Platform ?? new Platform()).CacheFolder, FolderName);
+    private static string CacheDirectory(string cacheFolder) => Path.Combine(cacheFolder, FolderName);
 
     /// <summary>The address as it may appear in the log: the document identifier is left out.</summary>
     internal static string SafeUrl(string address) => DocumentIdInQuery().Replace(address, "$1***");

@@ -29,10 +29,10 @@ public struct Bezier3D
         this.c1 = relative ? p1 + c1 : c1;
     }
 
-    /// <summary>Draws the control handles in red and the curve in yellow for time seconds.</summary>
-    public readonly void DrawDebug(float time)
+    /// <summary>Draws the control handles in red and the curve in yellow for time seconds on the debug lines.</summary>
+    public readonly void DrawDebug(DebugLines lines, float time)
     {
         var self = this;
-        Particle.Bezier.DrawCurve(p0, c0, c1, p1, self.GetPoint, time);
+        Particle.Bezier.DrawCurve(lines, p0, c0, c1, p1, self.GetPoint, time);
     }
 }

@@ -15,22 +15,18 @@ public partial class Particle
         /// <summary>The path point at t, clamped to [0, 1].</summary>
         public readonly Vec3 GetPoint(float t) => Utilities.Bezier(p0, p1, p2, p3, Math.Clamp(t, 0f, 1f));
 
-        /// <summary>Draws the control handles in red and the path in yellow for time seconds.</summary>
-        public readonly void DrawDebug(float time)
+        /// <summary>Draws the control handles in red and the path in yellow for time seconds on the debug lines.</summary>
+        public readonly void DrawDebug(DebugLines lines, float time)
         {
             var self = this;
-            DrawCurve(p0, p1, p2, p3, self.GetPoint, time);
+            DrawCurve(lines, p0, p1, p2, p3, self.GetPoint, time);
         }
 
         /// <summary>Red handles start to start control and end control to end, and a yellow polyline through the
-        /// curve at t = 0.01, 0.02, ... up to 1, on the running world's debug lines.</summary>
-        internal static void DrawCurve(Vec3 start, Vec3 startControl, Vec3 endControl, Vec3 end, Func<float, Vec3> point, float time)
+        /// curve at t = 0.01, 0.02, ... up to 1, on the given debug lines (a world's <see cref="World.Debug"/>).</summary>
+        internal static void DrawCurve(DebugLines lines, Vec3 start, Vec3 startControl, Vec3 endControl, Vec3 end, Func<float, Vec3> point, float time)
         {
-            var lines = World.Main?.Debug;
-            if (lines == null)
-            {
-                return;
-            }
+            ArgumentNullException.ThrowIfNull(lines);
             lines.Line(start, startControl, Rgba.Red, time);
             lines.Line(endControl, end, Rgba.Red, time);
             var previous = start;

@@ -4,8 +4,6 @@ namespace Velbrook.Utils;
 
 public static partial class Utilities
 {
-    private static IClipboard? clipboard;
-
     /// <summary>The nodes named aName at or below aParent, breadth first; nothing when there is none.</summary>
     public static List<Transform>? FindDeepChildren(Transform aParent, string aName)
     {
@@ -56,8 +54,8 @@ public static partial class Utilities
         }
     }
 
-    /// <summary>The text resource "version".</summary>
-    public static string? ReadVersion() => World.Main?.Services.Resources.Load<string>("version");
+    /// <summary>The text resource "version" of the given resources (a world's <see cref="Services.Resources"/>).</summary>
+    public static string? ReadVersion(Resources resources) => resources.Load<string>("version");
 
     /// <summary>Creates or overwrites the file with the text and one line end.</summary>
     public static void WriteTextFile(string sFilePathAndName, string sTextContents)
@@ -66,13 +64,16 @@ public static partial class Utilities
         writer.WriteLine(sTextContents);
     }
 
-    /// <summary>The system clipboard's text. Fails when the platform has no clipboard.</summary>
-    public static string clipBoard
+    extension(Services services)
     {
-        get => Clipboard.Text;
-        set => Clipboard.Text = value;
+        /// <summary>The system clipboard's text through these services' clipboard. Fails when the platform has no clipboard.</summary>
+        public string clipBoard
+        {
+            get => ClipboardOf(services).Text;
+            set => ClipboardOf(services).Text = value;
+        }
     }
 
-    private static IClipboard Clipboard =>
-        clipboard ??= World.Main?.Services.Clipboard ?? throw new InvalidOperationException("The platform offers no clipboard");
+    private static IClipboard ClipboardOf(Services services) =>
+        services.Clipboard ?? throw new InvalidOperationException("The platform offers no clipboard");
 }

@@ -4,38 +4,36 @@ namespace Velbrook.Utils;
 
 /// <summary>
 /// Small helpers of the library: random picks and shuffles, set copies, number and text forms, parsing of texts
-/// and XML values, geometry and colour helpers. Random numbers come from the world's shared random source.
+/// and XML values, geometry and colour helpers. Random numbers come from the random source the caller passes
+/// (in the game, the world's <see cref="Services.Random"/>).
 /// </summary>
 public static partial class Utilities
 {
     public const string TRUE = "true";
 
-    /// <summary>The shared random source: the running world's, or the process's when no world runs.</summary>
-    internal static Random Random => World.Main?.Services.Random ?? System.Random.Shared;
-
     /// <summary>A uniform integer in [low, high); low itself when the range is empty.</summary>
-    private static int Range(int low, int high) => high <= low ? low : Random.Next(low, high);
+    private static int Range(Random random, int low, int high) => high <= low ? low : random.Next(low, high);
 
     /// <summary>The log text of a component: "#", its class name, "# ", then the message.</summary>
     internal static string Tagged(object owner, string msg) => "#" + owner.GetType().Name + "# " + msg;
 
     /// <summary>An element at a uniformly drawn position; the empty value for an empty list, without drawing.</summary>
-    public static T? GetRandom<T>(IList<T> list)
+    public static T? GetRandom<T>(Random random, IList<T> list)
     {
         if (list.Count == 0)
         {
             return default;
         }
-        return list[Random.Next(0, list.Count)];
+        return list[random.Next(0, list.Count)];
     }
 
     /// <summary>Reorders the list in place, every order equally likely: each position from the front takes an
     /// element drawn from the part not yet fixed.</summary>
-    public static void Shuffle<T>(IList<T> list)
+    public static void Shuffle<T>(Random random, IList<T> list)
     {
         for (var i = 0; i < list.Count; i++)
         {
-            var j = Random.Next(i, list.Count);
+            var j = random.Next(i, list.Count);
             (list[i], list[j]) = (list[j], list[i]);
         }
     }
@@ -65,7 +63,7 @@ public static partial class Utilities
     /// An index drawn with probability proportional to its weight: -1 for no weights, 0 for one. A total of 0 or
     /// less is replaced by the sum of the weights; when no cumulative sum passes the draw, the last index.
     /// </summary>
-    public static int GetRandomFromWeights(IList<int> list, int total)
+    public static int GetRandomFromWeights(Random random, IList<int> list, int total)
     {
         if (list.Count == 0)
         {
@@ -83,7 +81,7 @@ public static partial class Utilities
                 total += list[i];
             }
         }
-        var r = Range(0, total);
+        var r = Range(random, 0, total);
         var sum = 0;
         for (var i = 0; i < list.Count; i++)
         {
@@ -97,9 +95,9 @@ public static partial class Utilities
     }
 
     /// <summary>The same choice over weighted items, without the shortcuts: an empty list gives -1.</summary>
-    public static int GetRandomIndexFromWeights<T>(IList<T> list, int total) where T : IWeighted
+    public static int GetRandomIndexFromWeights<T>(Random random, IList<T> list, int total) where T : IWeighted
     {
-        var r = WeightedDraw(list, total);
+        var r = WeightedDraw(random, list, total);
         var sum = 0;
         for (var i = 0; i < list.Count; i++)
         {
@@ -113,13 +111,13 @@ public static partial class Utilities
     }
 
     /// <summary>The same choice over weighted items, returning the item; nothing for an empty list.</summary>
-    public static T? GetRandomFromWeights<T>(IList<T> list, int total) where T : IWeighted
+    public static T? GetRandomFromWeights<T>(Random random, IList<T> list, int total) where T : IWeighted
     {
         if (list.Count == 0)
         {
             return default;
         }
-        var r = WeightedDraw(list, total);
+        var r = WeightedDraw(random, list, total);
         var sum = 0;
         for (var i = 0; i < list.Count; i++)
         {
@@ -132,7 +130,7 @@ public static partial class Utilities
         return list[^1];
     }
 
-    private static int WeightedDraw<T>(IList<T> list, int total) where T : IWeighted
+    private static int WeightedDraw<T>(Random random, IList<T> list, int total) where T : IWeighted
     {
         if (total <= 0)
         {
@@ -142,25 +140,25 @@ public static partial class Utilities
                 total += list[i].Weight;
             }
         }
-        return Range(0, total);
+        return Range(random, 0, total);
     }
 
     /// <summary>A uniformly chosen member of the enumeration.</summary>
-    public static T GetRandomEnum<T>() where T : struct, Enum
+    public static T GetRandomEnum<T>(Random random) where T : struct, Enum
     {
         var values = Enum.GetValues<T>();
-        return values[Random.Next(0, values.Length)];
+        return values[random.Next(0, values.Length)];
     }
 
     /// <summary>A uniformly chosen member other than exclude (when the enumeration has another).</summary>
-    public static T GetRandomEnum<T>(T exclude) where T : struct, Enum
+    public static T GetRandomEnum<T>(Random random, T exclude) where T : struct, Enum
     {
         var values = Enum.GetValues<T>();
         var n = values.Length;
-        var index = Random.Next(0, n);
+        var index = random.Next(0, n);
         if (EqualityComparer<T>.Default.Equals(values[index], exclude))
         {
-            index = (index + Range(1, n)) % n;
+            index = (index + Range(random, 1, n)) % n;
         }
         return values[index];
     }

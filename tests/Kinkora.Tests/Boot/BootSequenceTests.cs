@@ -76,7 +76,7 @@ public class BootSequenceTests
         Assert.Empty(server.Requests);
         Assert.Equal(3, host.Log.Count("#WWWCache# Using embedded file"));
         var shipped = new Levels();
-        shipped.Parse(SheetSource.ReadEmbedded("LEVELS"));
+        shipped.Parse(new SheetSource().ReadEmbedded("LEVELS"));
         Assert.Equal(shipped.Defs.Select(d => d.Id), host.Model.Levels.Defs.Select(d => d.Id));
         Assert.NotEqual(Translations.MISSING_TRANSLATION, host.Model.Translations.Get("settings_title"));
         Assert.Equal("LEVELS", host.Model.Settings.sheetLevels);
@@ -95,8 +95,11 @@ public class BootSequenceTests
         Assert.False(host.Platform.MultiTouchEnabled);
         Assert.False(host.Controller.SceneObject.IsDestroyed);
         Assert.Null(host.World.FindObjectOfType<ControllerInit>());
-        Assert.True(PublisherService.IsReady);
-        Assert.True(host.Log.Contains("#PublisherService# Ready"));
+        var publisher = Assert.IsType<HeadlessPublisher>(host.Services.Publisher);
+        Assert.True(publisher.IsReady);
+        Assert.Same(host.Services.Analytics, publisher.Analytics);
+        Assert.Equal(1, publisher.Initializations);
+        Assert.True(host.Log.Contains("#PublisherService# Ready (analytics: FileAnalytics)"));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class HapticTests
     private static LevelData LevelWith(float intensity, float sharpness)
     {
         var levels = new Levels();
-        levels.Parse(SheetSource.ReadEmbedded("LEVELS"));
+        levels.Parse(new SheetSource().ReadEmbedded("LEVELS"));
         var def = levels.Defs[0];
         def.HapticIntensity = intensity;
         def.HapticSharpness = sharpness;

@@ -19,6 +19,7 @@ public class ModelInitTests
         using var sheets = new SheetWorld(new OfflineWeb());
         sheets.World.Platform.IsDevelopmentBuild = dev;
         var model = sheets.World.Create("Model").AddComponent<ControllerModel>();
+        model.sheets = sheets.Sheets;
         model.Settings.UseDownload = false;
         var inited = 0;
         model.OnInited.Add(() => inited++);
@@ -34,9 +35,10 @@ public class ModelInitTests
     public async Task When_OnInited_fires_the_texts_levels_language_and_save_record_are_in_place()
     {
         using var sheets = new SheetWorld(new OfflineWeb());
-        SheetSource.EmbeddedAssembly = typeof(ControllerModel).Assembly;
+        sheets.Sheets.EmbeddedAssembly = typeof(ControllerModel).Assembly;
         sheets.World.Services.Preferences.SetString("save", "{\"level\":4,\"coins\":9}");
         var model = sheets.World.Create("Model").AddComponent<ControllerModel>();
+        model.sheets = sheets.Sheets;
         (int levels, string title, float level, string? language)? seen = null;
         model.OnInited.Add(() => seen = (model.Levels.Defs.Count, model.Translations.Get("settings_title"), model.ResLevel.amount, model.Translations.CurrentLanguage));
 

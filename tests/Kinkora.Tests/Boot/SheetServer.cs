@@ -13,11 +13,14 @@ public sealed class SheetServer : IWebRequests
 
     public List<(string sheet, float time)> Requests { get; } = [];
 
+    /// <summary>The world whose clock times the answers; the game host sets it to its own.</summary>
+    public World? World { get; set; }
+
     public int Count(string sheet) => Requests.Count(r => r.sheet == sheet);
 
     public async Task<WebResponse> GetTextAsync(string url, TimeSpan timeout, long maxBytes, CancellationToken cancel = default)
     {
-        var world = World.Main ?? throw new InvalidOperationException("no running world");
+        var world = World ?? throw new InvalidOperationException("the sheet server has no world to time its answers");
         var sheet = SheetOf(url);
         Requests.Add((sheet, world.Time.RealTime));
         var delay = Delay(sheet);
@@ -25,7 +28,7 @@ public sealed class SheetServer : IWebRequests
         {
             await world.Delay(delay, real: true);
         }
-        var text = SheetSource.ReadEmbedded(sheet);
+        var text = new SheetSource().ReadEmbedded(sheet);
         return text == null ? new WebResponse(false, null, "HTTP/1.1 404 Not Found", 404) : new WebResponse(true, text, null, 200);
     }
 

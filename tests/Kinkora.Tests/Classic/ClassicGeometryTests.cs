@@ -69,9 +69,9 @@ public class ClassicGeometryTests
     [InlineData(0f, 0f, 1f, 180f)]
     public void The_target_angle_is_the_bend_that_lays_the_free_end_along_the_side(float ux, float uy, float uz, float degrees)
     {
-        using var world = new Utils.MainWorld();
+        var world = TestWorld.Make();
         var level = new LevelData(1, SquareDef());
-        var spline = world.World.Create("Spline").AddComponent<Spline>();
+        var spline = world.Create("Spline").AddComponent<Spline>();
         spline.Init(level);
         spline.Reset();
         // a pin circle as large as the next corner's, turning the same way, 5 units back along the wanted direction:
@@ -91,10 +91,10 @@ public class ClassicGeometryTests
     [Fact]
     public void Without_a_target_line_the_next_bend_aims_straight_ahead_for_one_unit()
     {
-        using var world = new Utils.MainWorld();
+        var world = TestWorld.Make();
         using var log = Log.Capture();
         var level = new LevelData(1, SquareDef());
-        var spline = world.World.Create("Spline").AddComponent<Spline>();
+        var spline = world.Create("Spline").AddComponent<Spline>();
         spline.Init(level);
         spline.Reset();
 
@@ -115,8 +115,8 @@ public class ClassicGeometryTests
     [Fact]
     public void Pose_changes_start_again_from_the_committed_pose()
     {
-        using var world = new Utils.MainWorld();
-        var spline = world.World.Create("Spline").AddComponent<Spline>();
+        var world = TestWorld.Make();
+        var spline = world.Create("Spline").AddComponent<Spline>();
         spline.Transform.Position = new Vec3(0, 0, 2);
         spline.Commit();
 

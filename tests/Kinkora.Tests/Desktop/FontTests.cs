@@ -48,7 +48,7 @@ public class FontTests
     private static List<string> TextsOf(string language)
     {
         var texts = new List<string>();
-        TSVParser.Parse<string>(SheetSource.ReadEmbedded("TRANSLATIONS"), texts, (line, _) => line.Get(language, null), null);
+        TSVParser.Parse<string>(new SheetSource().ReadEmbedded("TRANSLATIONS"), texts, (line, _) => line.Get(language, null), null);
         return texts;
     }
 
@@ -127,7 +127,7 @@ public class FontTests
     {
         var world = TestWorld.Make(new Platform { ScreenWidth = 540, ScreenHeight = 960 });
         world.Services.TextMeasurer = English.Value;
-        LanguagesScene.Register(world);
+        LanguagesScene.Register(world, new SheetSource());
         world.Scenes.LoadScene(LanguagesScene.Name);
         world.Step(TestWorld.Dt);
 

@@ -210,7 +210,7 @@ public class ShippedSheetsTests
     {
         var rows = TranslationRows();
         var levels = new Levels();
-        Assert.True(levels.Parse(SheetSource.ReadEmbedded("LEVELS")));
+        Assert.True(levels.Parse(new SheetSource().ReadEmbedded("LEVELS")));
         foreach (var def in levels.Defs)
         {
             var row = Assert.Single(rows, r => r["ID"] == def.TitleTextId && r["TYPE"] == "");

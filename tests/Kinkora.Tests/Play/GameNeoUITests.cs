@@ -185,7 +185,7 @@ public class HudTextFitTests
         using var f = new HudFixture(language);
         f.World.Services.TextMeasurer = Fonts.Value;
         var shipped = f.World.Create("Shipped Levels").AddComponent<Levels>();
-        Assert.True(shipped.Parse(SheetSource.ReadEmbedded("LEVELS")));
+        Assert.True(shipped.Parse(new SheetSource().ReadEmbedded("LEVELS")));
         Assert.NotEmpty(shipped.Defs);
         foreach (var def in shipped.Defs)
         {

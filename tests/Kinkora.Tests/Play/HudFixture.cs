@@ -5,13 +5,11 @@ namespace Kinkora.Tests.Play;
 
 /// <summary>
 /// A headless scene with an application model (shipped texts, given levels), a game model and the heads-up
-/// display as the game scene builds it, initialised the way the play controller does. The world is the running
-/// one (the shuffles draw from its random source) and the pool registry starts empty; both are put back on dispose.
+/// display as the game scene builds it, initialised the way the play controller does. The shuffles draw from the
+/// world's random source; the pool registry starts empty and is emptied again on dispose.
 /// </summary>
 internal sealed class HudFixture : IDisposable
 {
-    private readonly World? previousMain = World.Main;
-
     /// <summary>Five corners: a budget of four bends.</summary>
     public const string Pentagon = "0,0,0,0.5;6,0,0,0.5;8,5,0,0.5;3,9,0,0.5;-2,5,0,0.5";
 
@@ -33,11 +31,10 @@ internal sealed class HudFixture : IDisposable
         World.Platform.ScreenWidth = 540;
         World.Platform.ScreenHeight = 960;
         Velbrook.Utils.Pooler.Reset();
-        World.Main = World;
         App = World.Create("Controller").AddComponent<ControllerModel>();
         App.Preferences = Prefs;
         App.Load();
-        App.Translations.Parse(SheetSource.ReadEmbedded(ControllerModel.TextsSheet));
+        App.Translations.Parse(new SheetSource().ReadEmbedded(ControllerModel.TextsSheet));
         App.Translations.SetLanguage(language);
         if (levels.Length == 0)
         {
@@ -86,6 +83,5 @@ internal sealed class HudFixture : IDisposable
     public void Dispose()
     {
         Velbrook.Utils.Pooler.Reset();
-        World.Main = previousMain;
     }
 }

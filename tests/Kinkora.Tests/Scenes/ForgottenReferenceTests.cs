@@ -91,11 +91,10 @@ public class ForgottenReferenceTests
     [MemberData(nameof(Forgotten))]
     public void A_forgotten_reference_throws_naming_its_component_and_field_when_it_is_needed(string field)
     {
-        using var main = new MainWorld();
         Pooler.Reset();
         try
         {
-            var world = main.World;
+            var world = TestWorld.Make();
             GameSounds.Register(world.Services.Resources);
             RodArt.Register(world.Services.Resources);
 

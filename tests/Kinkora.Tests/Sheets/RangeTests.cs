@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Sheets;
 
 /// <summary>Range and IntRange; the random picks read the running world's random source.</summary>
-[Collection("Game")]
 public class RangeTests
 {
     [Theory]
@@ -46,11 +45,12 @@ public class RangeTests
     [InlineData(int.MaxValue - 1, int.MaxValue)]
     public void Random_picks_stay_within_the_bounds(int a, int b)
     {
+        var random = new Random(a);
         var ir = new IntRange(a, b);
         var seen = new HashSet<int>();
         for (var i = 0; i < 200; i++)
         {
-            var v = ir.GetValue();
+            var v = ir.GetValue(random);
             Assert.InRange(v, Math.Min(a, b), Math.Max(a, b));
             seen.Add(v);
         }
@@ -58,8 +58,32 @@ public class RangeTests
         var r = new Range(a, b);
         for (var i = 0; i < 50; i++)
         {
-            Assert.InRange(r.GetRandom(), Math.Min(a, b), (float)Math.Max(a, b));
+            Assert.InRange(r.GetRandom(random), Math.Min(a, b), (float)Math.Max(a, b));
         }
+    }
+
+    [Fact]
+    public void Random_picks_come_from_the_given_source_only()
+    {
+        // A seeded source gives a known sequence: each float pick is one fraction mapped onto the bounds, each
+        // integer pick one draw from Min to Max inclusive.
+        var range = new Range(10f, 20f);
+        var ints = new IntRange(1, 6);
+        var random = new Random(42);
+        var reference = new Random(42);
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Equal(10f + 10f * (float)reference.NextDouble(), range.GetRandom(random));
+            Assert.Equal((int)reference.NextInt64(1, 7), ints.GetValue(random));
+        }
+        Assert.Equal(15, range.GetRandomInt(new HalfRandom()));
+    }
+
+    /// <summary>A source whose every fraction is one half.</summary>
+    private sealed class HalfRandom : Random
+    {
+        public override double NextDouble() => 0.5;
+        protected override double Sample() => 0.5;
     }
 
     [Fact]

@@ -3,10 +3,11 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Sheets;
 
 /// <summary>Where sheets come from: the proxy settings, the address template and the sheet folder override.</summary>
-[Collection("Game")]
 public sealed class SheetSourceTests : IDisposable
 {
     private readonly SheetWorld world = new(new FakeWeb());
+
+    private SheetSource Sheets => world.Sheets;
 
     public void Dispose() => world.Dispose();
 
@@ -33,40 +34,46 @@ public sealed class SheetSourceTests : IDisposable
     [MemberData(nameof(Configurations))]
     public void The_proxy_comes_from_the_command_line_then_the_environment(string[] args, string? envProxy, string? envDoc, string? template)
     {
-        SheetSource.Configure(args, Env(envProxy, envDoc));
-        Assert.Equal(template, TSVDownloader.UPDATE_URL);
-        Assert.Equal(template != null, SheetSource.IsConfigured);
+        Sheets.Configure(args, Env(envProxy, envDoc));
+        Assert.Equal(template, world.Downloader().UPDATE_URL);
+        Assert.Equal(template != null, Sheets.IsConfigured);
     }
 
     [Fact]
     public void A_sheet_address_escapes_the_name()
     {
-        SheetSource.SetProxy("https://proxy.test", "D");
-        Assert.Equal("https://proxy.test/googleproxy/proxy.php?id=D&sheet=SETTINGS&action=dev", TSVDownloader.GetUrl("SETTINGS"));
-        Assert.Equal("https://proxy.test/googleproxy/proxy.php?id=D&sheet=A%20B%26action%3Dx&action=dev", TSVDownloader.GetUrl("A B&action=x"));
+        Sheets.SetProxy("https://proxy.test", "D");
+        var downloader = world.Downloader();
+        Assert.Equal("https://proxy.test/googleproxy/proxy.php?id=D&sheet=SETTINGS&action=dev", downloader.GetUrl("SETTINGS"));
+        Assert.Equal("https://proxy.test/googleproxy/proxy.php?id=D&sheet=A%20B%26action%3Dx&action=dev", downloader.GetUrl("A B&action=x"));
     }
 
     [Fact]
     public void Without_a_proxy_downloading_is_off_with_one_warning()
     {
         using var cap = Log.Capture();
-        var a = TSVDownloader.Request("SETTINGS", false, true);
-        var b = TSVDownloader.Request("TRANSLATIONS", false, true);
+        var downloader = world.Downloader();
+        var a = downloader.Request("SETTINGS", false, true);
+        var b = world.Downloader().Request("TRANSLATIONS", false, true);
         Assert.False(a.enableDownload || b.enableDownload);
         Assert.Equal("TRANSLATIONS", b.embeddedResource);
         Assert.Equal(1, cap.Count("#TSVDownloader# No sheet proxy configured"));
 
-        SheetSource.SetProxy("https://proxy.test", "D");
-        var c = TSVDownloader.Request("SETTINGS", true, true);
+        Sheets.SetProxy("https://proxy.test", "D");
+        var c = downloader.Request("SETTINGS", true, true);
         Assert.True(c.enableDownload && c.enableCached);
-        Assert.Equal(TSVDownloader.GetUrl("SETTINGS"), c.url);
+        Assert.Equal(downloader.GetUrl("SETTINGS"), c.url);
+
+        // Another run's sheet source has not warned yet.
+        new TSVDownloader(new SheetSource(), world.World.Services).Request("SETTINGS", false, true);
+        Assert.Equal(2, cap.Count("#TSVDownloader# No sheet proxy configured"));
     }
 
     [Fact]
     public void A_refused_proxy_warns_without_the_document_identifier()
     {
         using var cap = Log.Capture();
-        Assert.False(SheetSource.SetProxy("https://proxy.test", "SECRET/../x"));
+        Assert.False(Sheets.SetProxy("https://proxy.test", "SECRET/../x"));
         Assert.True(cap.Contains("#SheetSource# Sheet document identifier refused", LogLevel.Warning));
         Assert.DoesNotContain(cap.Messages, m => m.Contains("SECRET"));
     }
@@ -77,12 +84,12 @@ public sealed class SheetSourceTests : IDisposable
         var dir = Path.Combine(world.Folder, "sheets");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "TEST_EMBEDDED.tsv"), "from the folder");
-        Assert.StartsWith("test sheet", SheetSource.ReadEmbedded("TEST_EMBEDDED"));
-        SheetSource.Configure(["--sheets", dir], Env(null, null));
-        Assert.Equal("from the folder", SheetSource.ReadEmbedded("TEST_EMBEDDED"));
-        Assert.Null(SheetSource.ReadEmbedded("OTHER"));
+        Assert.StartsWith("test sheet", Sheets.ReadEmbedded("TEST_EMBEDDED"));
+        Sheets.Configure(["--sheets", dir], Env(null, null));
+        Assert.Equal("from the folder", Sheets.ReadEmbedded("TEST_EMBEDDED"));
+        Assert.Null(Sheets.ReadEmbedded("OTHER"));
         File.WriteAllText(Path.Combine(dir, "OTHER.tsv"), "other");
-        Assert.Equal("other", SheetSource.ReadEmbedded("OTHER"));
+        Assert.Equal("other", Sheets.ReadEmbedded("OTHER"));
     }
 
     [Theory]
@@ -100,8 +107,8 @@ public sealed class SheetSourceTests : IDisposable
         File.WriteAllText(Path.Combine(world.Folder, "secret.tsv"), "outside");
         File.WriteAllText(Path.Combine(dir, "sub", "inner.tsv"), "nested");
         File.WriteAllText(Path.Combine(dir, ".tsv"), "no name");
-        SheetSource.SheetsFolder = dir;
-        Assert.Null(SheetSource.ReadEmbedded(name));
+        Sheets.SheetsFolder = dir;
+        Assert.Null(Sheets.ReadEmbedded(name));
         Assert.True(cap.Contains("#SheetSource# Sheet name cannot be a file name: ", LogLevel.Warning));
     }
 }

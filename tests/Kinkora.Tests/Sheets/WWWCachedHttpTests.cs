@@ -6,7 +6,6 @@ using Velbrook.Utils;
 namespace Kinkora.Tests.Sheets;
 
 /// <summary>Sheet fetches against a real HTTP server on 127.0.0.1, through the game's web service.</summary>
-[Collection("Game")]
 public sealed class WWWCachedHttpTests : IDisposable
 {
     private const string Embedded = "TEST_EMBEDDED";
@@ -35,7 +34,7 @@ public sealed class WWWCachedHttpTests : IDisposable
     {
         using var cap = Log.Capture();
         using var server = Serve(200, "free\nKEY\tCONTROL\nSHEET_LEVELS\tFROM_SERVER\n");
-        var fetch = new WWWCached(SheetUrl(server), true, Embedded, true);
+        var fetch = world.Fetch(SheetUrl(server), true, Embedded, true);
         Assert.Equal("free\nKEY\tCONTROL\nSHEET_LEVELS\tFROM_SERVER\n", await fetch.ExecuteAsync());
         Assert.True(cap.Contains("Downloaded", LogLevel.Info));
         Assert.Equal(fetch.Result, File.ReadAllText(fetch.file));
@@ -46,7 +45,7 @@ public sealed class WWWCachedHttpTests : IDisposable
     {
         using var cap = Log.Capture();
         using var server = Serve(404, "missing");
-        Assert.Equal(EmbeddedText, await new WWWCached(SheetUrl(server), true, Embedded, true).ExecuteAsync());
+        Assert.Equal(EmbeddedText, await world.Fetch(SheetUrl(server), true, Embedded, true).ExecuteAsync());
         Assert.True(cap.Contains("#WWWCache# Error downloading: HTTP 404", LogLevel.Warning));
         Assert.False(cap.Contains("Downloaded"));
     }
@@ -56,7 +55,7 @@ public sealed class WWWCachedHttpTests : IDisposable
     {
         using var cap = Log.Capture();
         using var server = Serve(200, "");
-        Assert.Equal("", await new WWWCached(SheetUrl(server), true, Embedded, true).ExecuteAsync());
+        Assert.Equal("", await world.Fetch(SheetUrl(server), true, Embedded, true).ExecuteAsync());
         Assert.True(cap.Contains("#WWWCache# Download contains empty response", LogLevel.Warning));
         Assert.True(cap.Contains("Downloaded"));
     }
@@ -65,13 +64,13 @@ public sealed class WWWCachedHttpTests : IDisposable
     public async Task A_server_that_never_answers_gives_up_at_the_shortened_time_out()
     {
         using var cap = Log.Capture();
-        SheetSource.DownloadTimeout = TimeSpan.FromMilliseconds(300);
+        world.Sheets.DownloadTimeout = TimeSpan.FromMilliseconds(300);
         using var server = new LoopbackServer(async context =>
         {
             await release.Task;
             context.Response.Abort();
         });
-        Assert.Equal(EmbeddedText, await new WWWCached(SheetUrl(server), false, Embedded, true).ExecuteAsync());
+        Assert.Equal(EmbeddedText, await world.Fetch(SheetUrl(server), false, Embedded, true).ExecuteAsync());
         Assert.True(cap.Contains("#WWWCache# Error downloading: timed out", LogLevel.Warning));
     }
 
@@ -82,7 +81,7 @@ public sealed class WWWCachedHttpTests : IDisposable
     {
         using var cap = Log.Capture();
         using var server = Serve(200, new string('a', WWWCached.MaxResponseBytes + 1), chunked);
-        var fetch = new WWWCached(SheetUrl(server), true, Embedded, true);
+        var fetch = world.Fetch(SheetUrl(server), true, Embedded, true);
         Assert.Equal(EmbeddedText, await fetch.ExecuteAsync());
         Assert.True(cap.Contains("#WWWCache# Error downloading: response larger than 1048576 bytes", LogLevel.Warning));
         Assert.False(fetch.HasCache());
@@ -92,7 +91,7 @@ public sealed class WWWCachedHttpTests : IDisposable
     public async Task A_body_at_the_cap_is_taken()
     {
         using var server = Serve(200, new string('a', WWWCached.MaxResponseBytes));
-        Assert.Equal(WWWCached.MaxResponseBytes, (await new WWWCached(SheetUrl(server), false, Embedded, true).ExecuteAsync())!.Length);
+        Assert.Equal(WWWCached.MaxResponseBytes, (await world.Fetch(SheetUrl(server), false, Embedded, true).ExecuteAsync())!.Length);
     }
 
     [Fact]
@@ -101,16 +100,16 @@ public sealed class WWWCachedHttpTests : IDisposable
         using var cap = Log.Capture();
         using var server = Serve(200, "sheet text");
         var url = SheetUrl(server);
-        var first = new WWWCached(url, true, Embedded, true);
+        var first = world.Fetch(url, true, Embedded, true);
         await first.ExecuteAsync();
         Assert.Equal(1, requests);
 
-        Assert.Equal("sheet text", await new WWWCached(url, true, Embedded, true).ExecuteAsync());
+        Assert.Equal("sheet text", await world.Fetch(url, true, Embedded, true).ExecuteAsync());
         Assert.Equal(1, requests);
         Assert.True(cap.Contains("Got cached"));
 
         File.SetLastWriteTimeUtc(first.file, DateTime.UtcNow - TimeSpan.FromDays(1) - TimeSpan.FromMinutes(1));
-        Assert.Equal("sheet text", await new WWWCached(url, true, Embedded, true).ExecuteAsync());
+        Assert.Equal("sheet text", await world.Fetch(url, true, Embedded, true).ExecuteAsync());
         Assert.Equal(2, requests);
         Assert.True(cap.Contains("#WWWCache# Cached file expired"));
         Assert.True(DateTime.UtcNow - File.GetLastWriteTimeUtc(first.file) < TimeSpan.FromHours(1));
@@ -121,7 +120,7 @@ public sealed class WWWCachedHttpTests : IDisposable
     {
         using var cap = Log.Capture();
         using var server = Serve(200, "fresh");
-        var fetch = new WWWCached(SheetUrl(server), true, Embedded, true);
+        var fetch = world.Fetch(SheetUrl(server), true, Embedded, true);
         Directory.CreateDirectory(fetch.cacheDirectory);
         File.WriteAllText(fetch.file, "");
         Assert.Equal("fresh", await fetch.ExecuteAsync());
@@ -138,7 +137,7 @@ public sealed class WWWCachedHttpTests : IDisposable
         {
             url = SheetUrl(server);
         }
-        Assert.Equal(EmbeddedText, await new WWWCached(url, true, Embedded, true).ExecuteAsync());
+        Assert.Equal(EmbeddedText, await world.Fetch(url, true, Embedded, true).ExecuteAsync());
         Assert.True(cap.Contains("#WWWCache# Error downloading: ", LogLevel.Warning));
         Assert.True(cap.Contains("#WWWCache# Using embedded file"));
     }

@@ -4,7 +4,6 @@ using Velbrook.Utils;
 namespace Kinkora.Tests.Sheets;
 
 /// <summary>The fetch order of one sheet (cache, download, shipped text) against a scripted web service.</summary>
-[Collection("Game")]
 public sealed class WWWCachedTests : IDisposable
 {
     private const string Url = "https://proxy.test/googleproxy/proxy.php?id=DOC_SECRET_1&sheet=LEVELS&action=dev";
@@ -22,7 +21,7 @@ public sealed class WWWCachedTests : IDisposable
     public async Task With_cache_and_download_off_the_shipped_sheet_is_used()
     {
         using var cap = Log.Capture();
-        var got = await new WWWCached(Url, false, Embedded, false).ExecuteAsync();
+        var got = await world.Fetch(Url, false, Embedded, false).ExecuteAsync();
         Assert.Equal(EmbeddedText, got);
         Assert.StartsWith("test sheet\n", got);
         Assert.True(cap.Contains("#WWWCache# Using embedded file"));
@@ -33,7 +32,7 @@ public sealed class WWWCachedTests : IDisposable
     public async Task Without_a_shipped_name_the_result_is_nothing_and_nothing_is_logged()
     {
         using var cap = Log.Capture();
-        Assert.Null(await new WWWCached(Url, false, null, false).ExecuteAsync());
+        Assert.Null(await world.Fetch(Url, false, null, false).ExecuteAsync());
         Assert.Empty(cap.Entries);
     }
 
@@ -41,7 +40,7 @@ public sealed class WWWCachedTests : IDisposable
     public async Task A_missing_shipped_sheet_is_a_warning_and_nothing()
     {
         using var cap = Log.Capture();
-        Assert.Null(await new WWWCached(Url, false, "NO_SUCH_SHEET", false).ExecuteAsync());
+        Assert.Null(await world.Fetch(Url, false, "NO_SUCH_SHEET", false).ExecuteAsync());
         Assert.True(cap.Contains("#WWWCache# Embedded file cannot be loaded", LogLevel.Warning));
     }
 
@@ -59,11 +58,11 @@ public sealed class WWWCachedTests : IDisposable
     {
         using var cap = Log.Capture();
         web.Handler = FakeWeb.Answer(response);
-        var got = await new WWWCached(Url, true, Embedded, true).ExecuteAsync();
+        var got = await world.Fetch(Url, true, Embedded, true).ExecuteAsync();
         Assert.Equal(EmbeddedText, got);
         Assert.True(cap.Contains("#WWWCache# " + warning, LogLevel.Warning));
         Assert.False(cap.Contains("Downloaded"));
-        Assert.False(new WWWCached(Url, true, null, false).HasCache());
+        Assert.False(world.Fetch(Url, true, null, false).HasCache());
     }
 
     [Fact]
@@ -71,7 +70,7 @@ public sealed class WWWCachedTests : IDisposable
     {
         using var cap = Log.Capture();
         web.Handler = FakeWeb.Answer(new WebResponse(true, "", null, 200));
-        var fetch = new WWWCached(Url, true, Embedded, true);
+        var fetch = world.Fetch(Url, true, Embedded, true);
         Assert.Equal("", await fetch.ExecuteAsync());
         Assert.True(cap.Contains("#WWWCache# Download contains empty response", LogLevel.Warning));
         Assert.True(cap.Contains("Downloaded", LogLevel.Info));
@@ -81,7 +80,7 @@ public sealed class WWWCachedTests : IDisposable
     [Fact]
     public async Task The_request_asks_for_the_time_out_and_the_size_cap()
     {
-        await new WWWCached(Url, false, null, true).ExecuteAsync();
+        await world.Fetch(Url, false, null, true).ExecuteAsync();
         var call = Assert.Single(web.Calls);
         Assert.Equal((Url, TimeSpan.FromSeconds(15), 1L << 20), call);
     }
@@ -90,9 +89,9 @@ public sealed class WWWCachedTests : IDisposable
     public async Task A_server_that_never_answers_is_cut_off_at_the_time_out()
     {
         using var cap = Log.Capture();
-        SheetSource.DownloadTimeout = TimeSpan.FromMilliseconds(100);
+        world.Sheets.DownloadTimeout = TimeSpan.FromMilliseconds(100);
         web.Handler = FakeWeb.Silent;
-        var got = await new WWWCached(Url, false, Embedded, true).ExecuteAsync();
+        var got = await world.Fetch(Url, false, Embedded, true).ExecuteAsync();
         Assert.Equal(EmbeddedText, got);
         Assert.True(cap.Contains("#WWWCache# Error downloading: no answer within 0.1 s", LogLevel.Warning));
     }
@@ -102,7 +101,7 @@ public sealed class WWWCachedTests : IDisposable
     {
         using var cap = Log.Capture();
         web.Handler = FakeWeb.Answer(new WebResponse(true, "first", null, 200));
-        var first = new WWWCached(Url, true, Embedded, true);
+        var first = world.Fetch(Url, true, Embedded, true);
         Assert.Equal("first", await first.ExecuteAsync());
         Assert.Equal("first", File.ReadAllText(first.file));
         Assert.True(cap.Contains("#WWWCache# Saving to cache file: " + first.file));
@@ -110,14 +109,14 @@ public sealed class WWWCachedTests : IDisposable
         web.Handler = FakeWeb.Answer(new WebResponse(true, "second", null, 200));
         cap.Clear();
         File.SetLastWriteTimeUtc(first.file, DateTime.UtcNow - TimeSpan.FromHours(23));
-        Assert.Equal("first", await new WWWCached(Url, true, Embedded, true).ExecuteAsync());
+        Assert.Equal("first", await world.Fetch(Url, true, Embedded, true).ExecuteAsync());
         Assert.True(cap.Contains("Got cached", LogLevel.Info));
         Assert.True(cap.Contains("#WWWCache# Cache file create at: "));
         Assert.Single(web.Calls);
 
         cap.Clear();
         File.SetLastWriteTimeUtc(first.file, DateTime.UtcNow - TimeSpan.FromHours(25));
-        Assert.Equal("second", await new WWWCached(Url, true, Embedded, true).ExecuteAsync());
+        Assert.Equal("second", await world.Fetch(Url, true, Embedded, true).ExecuteAsync());
         Assert.True(cap.Contains("#WWWCache# Cached file expired"));
         Assert.Equal(2, web.Calls.Count);
         Assert.Equal("second", File.ReadAllText(first.file));
@@ -128,23 +127,13 @@ public sealed class WWWCachedTests : IDisposable
     public async Task An_empty_cache_file_counts_as_no_cache()
     {
         using var cap = Log.Capture();
-        var fetch = new WWWCached(Url, true, Embedded, false);
+        var fetch = world.Fetch(Url, true, Embedded, false);
         Directory.CreateDirectory(fetch.cacheDirectory);
         File.WriteAllText(fetch.file, "");
         Assert.Equal(EmbeddedText, await fetch.ExecuteAsync());
         Assert.True(cap.Contains("#WWWCache# Cache file '" + fetch.file + "' (", LogLevel.Warning));
         Assert.True(cap.Contains(") is empty", LogLevel.Warning));
         Assert.False(cap.Contains("Got cached"));
-    }
-
-    [Fact]
-    public async Task Without_logging_only_the_two_success_lines_are_written()
-    {
-        using var cap = Log.Capture();
-        WWWCached.EnableLogging = false;
-        await new WWWCached(Url, true, Embedded, true).ExecuteAsync();
-        await new WWWCached(Url, true, Embedded, true).ExecuteAsync();
-        Assert.Equal(["Downloaded", "Got cached"], cap.Messages);
     }
 
     [Theory]
@@ -156,7 +145,7 @@ public sealed class WWWCachedTests : IDisposable
     public async Task Only_https_or_loopback_addresses_are_fetched(string address)
     {
         using var cap = Log.Capture();
-        Assert.Equal(EmbeddedText, await new WWWCached(address, false, Embedded, true).ExecuteAsync());
+        Assert.Equal(EmbeddedText, await world.Fetch(address, false, Embedded, true).ExecuteAsync());
         Assert.Empty(web.Calls);
         Assert.True(cap.Contains("#WWWCache# Error downloading: only https addresses are fetched", LogLevel.Warning));
     }
@@ -166,7 +155,7 @@ public sealed class WWWCachedTests : IDisposable
     {
         using var cap = Log.Capture();
         web.Handler = FakeWeb.Answer(new WebResponse(true, "", null, 200));
-        var fetch = new WWWCached(Url, true, null, false);
+        var fetch = world.Fetch(Url, true, null, false);
         Directory.CreateDirectory(fetch.cacheDirectory);
         File.WriteAllText(fetch.file, "");
         await fetch.ExecuteAsync();
@@ -180,18 +169,56 @@ public sealed class WWWCachedTests : IDisposable
     [InlineData("https://proxy.test/x?é", "c2f4ff3df7c017256bf099e34ca0d4ea3cd5d407")]
     public void Each_address_has_its_own_cache_file_named_by_its_SHA1(string address, string digest)
     {
-        var fetch = new WWWCached(address, true, null, false);
+        var fetch = world.Fetch(address, true, null, false);
         Assert.Equal(digest, Path.GetFileName(fetch.file));
-        Assert.Equal(fetch.file, new WWWCached(address, false, "X", true).file);
-        Assert.NotEqual(fetch.file, new WWWCached(address + "&", true, null, false).file);
+        Assert.Equal(fetch.file, world.Fetch(address, false, "X", true).file);
+        Assert.NotEqual(fetch.file, world.Fetch(address + "&", true, null, false).file);
         Assert.Equal(Path.Combine(world.Folder, "cache", "cached"), fetch.cacheDirectory);
+    }
+
+    [Fact]
+    public async Task Each_fetch_downloads_through_its_own_web_service_into_its_own_cache_folder()
+    {
+        // Two runs side by side: a fetch never borrows the other run's web service or cache.
+        var otherWeb = new FakeWeb { Handler = FakeWeb.Answer(new WebResponse(true, "other run", null, 200)) };
+        using var other = new SheetWorld(otherWeb);
+        web.Handler = FakeWeb.Answer(new WebResponse(true, "this run", null, 200));
+
+        var mine = world.Fetch(Url, true, Embedded, true);
+        Assert.Equal("this run", await mine.ExecuteAsync());
+        Assert.Equal(Path.Combine(world.Folder, "cache", WWWCached.FolderName, Path.GetFileName(mine.file)), mine.file);
+        Assert.Equal("this run", File.ReadAllText(mine.file));
+        Assert.Single(web.Calls);
+        Assert.Empty(otherWeb.Calls);
+
+        var theirs = other.Fetch(Url, true, Embedded, true);
+        Assert.False(theirs.HasCache());
+        Assert.Equal("other run", await theirs.ExecuteAsync());
+        Assert.Single(otherWeb.Calls);
+        Assert.Single(web.Calls);
+        Assert.Equal("this run", File.ReadAllText(mine.file));
+
+        WWWCached.ClearCacheAll(other.CacheFolder);
+        Assert.False(theirs.HasCache());
+        Assert.True(mine.HasCache());
+    }
+
+    [Fact]
+    public async Task The_download_time_out_is_the_sheet_source_s_own()
+    {
+        using var cap = Log.Capture();
+        using var other = new SheetWorld(web);
+        other.Sheets.DownloadTimeout = TimeSpan.FromSeconds(3);
+        await world.Fetch(Url, false, null, true).ExecuteAsync();
+        await other.Fetch(Url, false, null, true).ExecuteAsync();
+        Assert.Equal([TimeSpan.FromSeconds(15), TimeSpan.FromSeconds(3)], web.Calls.Select(c => c.timeout));
     }
 
     [Fact]
     public async Task Clearing_removes_one_file_or_the_whole_folder()
     {
-        var a = new WWWCached(Url, true, null, true);
-        var b = new WWWCached(Url + "2", true, null, true);
+        var a = world.Fetch(Url, true, null, true);
+        var b = world.Fetch(Url + "2", true, null, true);
         await a.ExecuteAsync();
         await b.ExecuteAsync();
         Assert.True(a.HasCache() && b.HasCache());
@@ -199,15 +226,15 @@ public sealed class WWWCachedTests : IDisposable
         Assert.False(a.HasCache());
         Assert.True(b.HasCache());
         a.ClearCache();
-        WWWCached.ClearCacheAll();
+        WWWCached.ClearCacheAll(world.CacheFolder);
         Assert.False(Directory.Exists(b.cacheDirectory));
-        WWWCached.ClearCacheAll();
+        WWWCached.ClearCacheAll(world.CacheFolder);
     }
 
     [Fact]
     public async Task Execute_fires_with_the_result_then_forgets_it()
     {
-        var fetch = new WWWCached(Url, false, Embedded, false);
+        var fetch = world.Fetch(Url, false, Embedded, false);
         var done = new TaskCompletionSource<string?>();
         fetch.OnCompleted.Add(f => done.SetResult(f.Result));
         fetch.Execute();
@@ -226,7 +253,7 @@ public sealed class WWWCachedTests : IDisposable
             started.SetResult();
             return Task.Delay(Timeout.Infinite, cancel).ContinueWith(_ => new WebResponse(false, null, "aborted"));
         };
-        var fetch = new WWWCached(Url, false, null, true);
+        var fetch = world.Fetch(Url, false, null, true);
         var running = fetch.ExecuteAsync();
         await started.Task;
         fetch.Destroy();

@@ -30,7 +30,7 @@ public sealed class ThirdDialog : ProbeDialog
 
 /// <summary>
 /// A headless world with the dialog canvas: a holder, the shade and the view, and pools for the probe dialogs.
-/// Sets the running world, so tests using it belong to the "Game" collection.
+/// Empties the pool registry (a static), so tests using it belong to the "Game" collection.
 /// </summary>
 internal sealed class DialogFixture : IDisposable
 {
@@ -38,7 +38,6 @@ internal sealed class DialogFixture : IDisposable
     {
         Pooler.Reset();
         World = TestWorld.Make();
-        World.Main = World;
         ProbeDialog.Destroyed.Clear();
         var canvas = World.CreateUi("DialogCanvas", null).AddComponent<Canvas>();
         var holder = World.CreateUi("Dialogs", canvas.Transform).RectTransform!;
@@ -82,6 +81,5 @@ internal sealed class DialogFixture : IDisposable
     public void Dispose()
     {
         Pooler.Reset();
-        World.Main = null;
     }
 }

@@ -130,16 +130,15 @@ public class ParticleTests
     }
 }
 
-[Collection("Game")]
 public class BezierDebugTests
 {
     [Fact]
     public void Debug_drawing_shows_the_handles_in_red_and_the_curve_in_yellow_for_a_while()
     {
-        using var main = new MainWorld();
+        var world = TestWorld.Make();
         var path = new FlyingParticle.Bezier { p0 = Vec3.Zero, p1 = Vec3.UnitX, p2 = new Vec3(2, 1, 0), p3 = new Vec3(3, 0, 0) };
-        path.DrawDebug(1f);
-        var lines = main.World.Debug.Current;
+        path.DrawDebug(world.Debug, 1f);
+        var lines = world.Debug.Current;
         Assert.Equal(new DebugLine(Vec3.Zero, Vec3.UnitX, Rgba.Red, 1f), lines[0]);
         Assert.Equal(new DebugLine(new Vec3(2, 1, 0), new Vec3(3, 0, 0), Rgba.Red, 1f), lines[1]);
         var curve = lines.Skip(2).ToArray();
@@ -147,7 +146,7 @@ public class BezierDebugTests
         Assert.All(curve, l => Assert.Equal(Rgba.Yellow, l.Color));
         Assert.Equal(Vec3.Zero, curve[0].From);
         Assert.Equal(new Vec3(3, 0, 0), curve[^1].To);
-        main.World.Advance(1.1f);
-        Assert.Empty(main.World.Debug.Current);
+        world.Advance(1.1f);
+        Assert.Empty(world.Debug.Current);
     }
 }

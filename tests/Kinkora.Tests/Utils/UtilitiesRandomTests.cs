@@ -2,7 +2,6 @@ using Velbrook.Utils;
 
 namespace Kinkora.Tests.Utils;
 
-[Collection("Game")]
 public class UtilitiesRandomTests
 {
     private sealed record Item(string Id, int Weight) : IWeighted;
@@ -11,9 +10,8 @@ public class UtilitiesRandomTests
     public void GetRandom_of_an_empty_list_gives_nothing_and_draws_nothing()
     {
         var random = new ScriptedRandom();
-        using var _ = new MainWorld(random);
-        Assert.Null(Utilities.GetRandom(new List<string>()));
-        Assert.Equal(0, Utilities.GetRandom(Array.Empty<int>()));
+        Assert.Null(Utilities.GetRandom(random, new List<string>()));
+        Assert.Equal(0, Utilities.GetRandom(random, Array.Empty<int>()));
         Assert.Empty(random.Draws);
     }
 
@@ -21,9 +19,8 @@ public class UtilitiesRandomTests
     public void GetRandom_draws_once_over_the_whole_list_and_leaves_it_alone()
     {
         var random = new ScriptedRandom(2);
-        using var _ = new MainWorld(random);
         var list = new List<string> { "a", "b", "c", "d" };
-        Assert.Equal("c", Utilities.GetRandom(list));
+        Assert.Equal("c", Utilities.GetRandom(random, list));
         Assert.Equal([(0, 4)], random.Draws);
         Assert.Equal(["a", "b", "c", "d"], list);
     }
@@ -33,9 +30,8 @@ public class UtilitiesRandomTests
     {
         // Draws 2, 3, 2, 3: swap 0<->2, 1<->3, 2<->2, 3<->3.
         var random = new ScriptedRandom(2, 3, 2, 3);
-        using var _ = new MainWorld(random);
         var list = new List<char> { 'a', 'b', 'c', 'd' };
-        Utilities.Shuffle(list);
+        Utilities.Shuffle(random, list);
         Assert.Equal(['c', 'd', 'a', 'b'], list);
         Assert.Equal([(0, 4), (1, 4), (2, 4), (3, 4)], random.Draws);
     }
@@ -48,22 +44,22 @@ public class UtilitiesRandomTests
     [InlineData(50)]
     public void Shuffle_keeps_every_element_with_its_multiplicity(int n)
     {
-        using var _ = new MainWorld(new Random(n));
+        var random = new Random(n);
         var list = Enumerable.Range(0, n).Select(i => i % 4).ToList();
         var before = list.Order().ToArray();
-        Utilities.Shuffle(list);
+        Utilities.Shuffle(random, list);
         Assert.Equal(before, list.Order().ToArray());
     }
 
     [Fact]
     public void Shuffle_reaches_every_order_of_three_elements()
     {
-        using var _ = new MainWorld(new Random(7));
+        var random = new Random(7);
         var seen = new HashSet<string>();
         for (var i = 0; i < 300; i++)
         {
             var list = new List<char> { 'a', 'b', 'c' };
-            Utilities.Shuffle(list);
+            Utilities.Shuffle(random, list);
             seen.Add(new string([.. list]));
         }
         Assert.Equal(6, seen.Count);
@@ -97,28 +93,25 @@ public class UtilitiesRandomTests
     public void Weighted_pick_takes_the_first_index_whose_running_sum_passes_the_draw(int[] weights, int total, int draw, int expected)
     {
         var random = new ScriptedRandom(draw);
-        using var _ = new MainWorld(random);
-        Assert.Equal(expected, Utilities.GetRandomFromWeights(weights, total));
+        Assert.Equal(expected, Utilities.GetRandomFromWeights(random, weights, total));
         Assert.Equal((0, total > 0 ? total : weights.Sum()), random.Draws.Single());
 
         var items = weights.Select((w, i) => new Item("i" + i, w)).ToList();
         var r2 = new ScriptedRandom(draw, draw);
-        using var __ = new MainWorld(r2);
-        Assert.Equal(expected, Utilities.GetRandomIndexFromWeights(items, total));
-        Assert.Equal("i" + expected, Utilities.GetRandomFromWeights(items, total)!.Id);
+        Assert.Equal(expected, Utilities.GetRandomIndexFromWeights(r2, items, total));
+        Assert.Equal("i" + expected, Utilities.GetRandomFromWeights(r2, items, total)!.Id);
     }
 
     [Fact]
     public void Weighted_pick_of_all_zero_weights_is_the_last_index_and_of_few_weights_needs_no_draw()
     {
         var random = new ScriptedRandom();
-        using var _ = new MainWorld(random);
-        Assert.Equal(2, Utilities.GetRandomFromWeights([0, 0, 0], 0));
-        Assert.Equal(-1, Utilities.GetRandomFromWeights(Array.Empty<int>(), 0));
-        Assert.Equal(0, Utilities.GetRandomFromWeights([7], 0));
+        Assert.Equal(2, Utilities.GetRandomFromWeights(random, [0, 0, 0], 0));
+        Assert.Equal(-1, Utilities.GetRandomFromWeights(random, Array.Empty<int>(), 0));
+        Assert.Equal(0, Utilities.GetRandomFromWeights(random, [7], 0));
         Assert.Empty(random.Draws);
-        Assert.Equal(-1, Utilities.GetRandomIndexFromWeights(new List<Item>(), 0));
-        Assert.Null(Utilities.GetRandomFromWeights(new List<Item>(), 0));
+        Assert.Equal(-1, Utilities.GetRandomIndexFromWeights(random, new List<Item>(), 0));
+        Assert.Null(Utilities.GetRandomFromWeights(random, new List<Item>(), 0));
     }
 
     private enum Suit { Clubs, Diamonds, Hearts, Spades }
@@ -127,8 +120,7 @@ public class UtilitiesRandomTests
     public void A_random_enum_member_that_equals_the_excluded_one_is_moved_on_by_a_second_draw()
     {
         var random = new ScriptedRandom(2, 3);
-        using var _ = new MainWorld(random);
-        Assert.Equal(Suit.Diamonds, Utilities.GetRandomEnum(Suit.Hearts));
+        Assert.Equal(Suit.Diamonds, Utilities.GetRandomEnum(random, Suit.Hearts));
         Assert.Equal([(0, 4), (1, 4)], random.Draws);
     }
 }

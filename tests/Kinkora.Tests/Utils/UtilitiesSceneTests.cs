@@ -4,7 +4,6 @@ using Velbrook.Utils;
 
 namespace Kinkora.Tests.Utils;
 
-[Collection("Game")]
 public class UtilitiesSceneTests
 {
     private sealed class FakeClipboard : IClipboard
@@ -39,12 +38,16 @@ public class UtilitiesSceneTests
         Assert.Equal("new" + Environment.NewLine, File.ReadAllText(file));
 
         var clipboard = new FakeClipboard();
-        using var main = new MainWorld();
-        main.World.Services.Clipboard = clipboard;
-        main.World.Services.Resources.Register("version", "1.2.3");
-        Assert.Equal("1.2.3", Utilities.ReadVersion());
-        Utilities.clipBoard = "copied";
+        var services = TestWorld.Make().Services;
+        services.Clipboard = clipboard;
+        services.Resources.Register("version", "1.2.3");
+        Assert.Equal("1.2.3", Utilities.ReadVersion(services.Resources));
+        services.clipBoard = "copied";
         Assert.Equal("copied", clipboard.Text);
-        Assert.Equal("copied", Utilities.clipBoard);
+        Assert.Equal("copied", services.clipBoard);
+
+        // Services of a platform without a clipboard (headless) say so, whatever another world has.
+        var headless = TestWorld.Make().Services;
+        Assert.Throws<InvalidOperationException>(() => headless.clipBoard);
     }
 }

@@ -1,0 +1,21 @@
+namespace Kinkora.Engine;
+
+/// <summary>A publisher service with no advertising network behind it: it binds the analytics, logs and counts its set-ups.</summary>
+public sealed class HeadlessPublisher : IPublisher
+{
+    public bool IsReady { get; private set; }
+
+    public IAnalytics? Analytics { get; private set; }
+
+    /// <summary>How many times <see cref="Initialize"/> ran.</summary>
+    public int Initializations { get; private set; }
+
+    public void Initialize(IAnalytics analytics)
+    {
+        ArgumentNullException.ThrowIfNull(analytics);
+        Analytics = analytics;
+        IsReady = true;
+        Initializations++;
+        Log.Info("#PublisherService# Ready (analytics: " + analytics.GetType().Name + ")");
+    }
+}

@@ -1,0 +1,8 @@
+namespace Kinkora.Engine;
+
+public interface IAudioVoice
+{
+    float Volume { get; set; }
+    bool IsPlaying { get; }
+    void Stop();
+}

@@ -1,0 +1,33 @@
+using System.Globalization;
+
+namespace Kinkora.Engine;
+
+/// <summary>Facts about the device and the build.</summary>
+public sealed class Platform
+{
+    /// <summary>Screen (window) size in pixels.</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Pixels per inch.</summary>
+    public float Dpi { get; set; } = 96f;
+
+    /// <summary>The device's language.</summary>
+    public CultureInfo SystemLanguage { get; set; } = CultureInfo.CurrentUICulture;
+
+    public bool IsDevelopmentBuild { get; set; }
+
+    /// <summary>Preferences, save record and analytics live here.</summary>
+    public string DataFolder { get; set; } = Path.Combine(Path.GetTempPath(), "kinkora");
+
+    /// <summary>Downloads are cached here.</summary>
+    public string CacheFolder { get; set; } = Path.Combine(Path.GetTempPath(), "kinkora", "cache");
+
+    /// <summary>Frame pacing the game asks for; the window host honours it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+    public int VSyncCount { get; set; } = 1;
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>Set when the player asks to quit.</summary>
+    public bool QuitRequested { get; set; }
+}

@@ -4,7 +4,7 @@ using Velbrook.Utils;
 namespace Kinkora.Tests.Sheets;
 
 /// <summary>
-/// The logging switch of the sheet fetches: a static (Part 2.2), so the test that turns it off runs in the
+/// The logging switch of the sheet fetches: one switch for the whole process, so the test that turns it off runs in the
 /// non-parallel collection, where no other fetch can lose its log lines meanwhile.
 /// </summary>
 [Collection("Game")]

@@ -10,8 +10,17 @@ using Velbrook.Utils;
 /// level). It is also the scene's access point: the round, the rod frame, the pins, the level geometry and the
 /// display reach the game model, the display and the haptic driver through its static properties.
 /// </summary>
-public partial class GameController : PlayController<Game>
+public class GameController : PlayController<Game>
 {
+    /// <summary>The play state; only in RUNNING may the round end itself.</summary>
+    public enum GameState
+    {
+        STOPPED = 0,
+        INTRO = 1,
+        READY_TO_START = 2,
+        RUNNING = 3,
+    }
+
     public const string Tag = "#GameEnd# ";
 
     /// <summary>The pan recogniser's movement threshold, in inches.</summary>

@@ -10,6 +10,11 @@ namespace Kinkora;
 [TSVParser.Filter("ENABLED")]
 public partial class LevelDef
 {
+    public enum LevelType
+    {
+        DEFAULT = 0,
+    }
+
     public const string ShapeColumn = "SHAPE";
 
     /// <summary>The texts sheet's IDs of the level titles: this, then the level's ID ("level_1").</summary>

@@ -12,8 +12,17 @@ namespace Kinkora;
 /// event, the win effects, the result dialog and the next level. Other parts of the scene reach the game model,
 /// the heads-up display, the haptic driver and the current round through its static properties.
 /// </summary>
-public partial class GameControllerNeo : PlayController<GameNeo>
+public class GameControllerNeo : PlayController<GameNeo>
 {
+    /// <summary>The play state. Only RUNNING lets touches reach the round and lets the round end itself.</summary>
+    public enum GameState
+    {
+        STOPPED = 0,
+        INTRO = 1,
+        READY_TO_START = 2,
+        RUNNING = 3,
+    }
+
     public const float WinWait = 4f;
     public const float LoseWait = 2f;
     public const float RestartWait = 1f;

@@ -8,6 +8,15 @@ namespace Velbrook.Utils;
 /// </summary>
 public partial class Resource
 {
+    /// <summary>What a resource counts.</summary>
+    public enum Type
+    {
+        COIN = 0,
+        LEVEL = 1,
+        BEND = 2,
+        PIVOT_DISTANCE = 3,
+    }
+
     /// <summary>Fired after every accepted change and by <see cref="DispatchChange"/>.</summary>
     public ResourceEvent OnChanged = new();
 

@@ -1,9 +1,0 @@
-namespace Kinkora;
-
-public partial class LevelDef
-{
-    public enum LevelType
-    {
-        DEFAULT = 0,
-    }
-}

@@ -7,7 +7,7 @@ namespace Kinkora.Bench;
 /// <summary>
 /// One drag step of the live mode's rod on a rod that already has ten bends: the bend recomputed around the jaw
 /// and the tube rebuilt, as every mouse move during a drag does. The finger swings back and forth so that every
-/// step turns the rod.
+/// step turns the rod. <see cref="RodBendBenchmark"/> times the bend geometry of the same step alone.
 /// </summary>
 [MemoryDiagnoser]
 public class DragStepBenchmark

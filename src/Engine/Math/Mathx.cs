@@ -3,8 +3,13 @@ namespace Kinkora.Engine;
 /// <summary>Float helpers the game's geometry and animation lean on.</summary>
 public static class Mathx
 {
+    /// <summary>Degrees to radians: multiply an angle in degrees by this.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+
+    /// <summary>Radians to degrees: multiply an angle in radians by this.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
+
+    /// <summary>Lengths at or below this count as none: a direction of a shorter vector means nothing.</summary>
     public const float Epsilon = 1e-6f;
 
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;

@@ -101,7 +101,7 @@ public abstract class Graphic : Component, IHasColor, IHasAlpha
         get
         {
             var right = Vec3.TransformNormal(Vec3.UnitX, Transform.LocalToWorld);
-            return MathF.Atan2(right.Y, right.X) * (180f / MathF.PI);
+            return MathF.Atan2(right.Y, right.X) * Mathx.Rad2Deg;
         }
     }
 

@@ -1,3 +1,5 @@
+using Kinkora.Engine;
+
 namespace Kinkora;
 
 /// <summary>
@@ -30,6 +32,8 @@ internal static class Shapes
     /// <summary>A five-pointed star pointing up: outer radius r, inner points at r × inner.</summary>
     public static float Star(Vec2 p, float r, float inner)
     {
+        // (cos 36°, −sin 36°): the mirror line between two of the star's points; folding by it and its twin puts
+        // every point of the plane beside the top point.
         var k1 = new Vec2(0.809016994f, -0.587785252f);
         var k2 = new Vec2(-k1.X, k1.Y);
         p.X = MathF.Abs(p.X);
@@ -71,7 +75,7 @@ internal static class Shapes
     /// <summary>Part of a ring between two angles in degrees (counter-clockwise from start to end), with round ends.</summary>
     public static float Arc(Vec2 p, float radius, float halfWidth, float startDeg, float endDeg)
     {
-        var angle = MathF.Atan2(p.Y, p.X) * (180f / MathF.PI);
+        var angle = MathF.Atan2(p.Y, p.X) * Mathx.Rad2Deg;
         var span = Wrap(endDeg - startDeg);
         if (Wrap(angle - startDeg) <= span)
         {
@@ -84,7 +88,7 @@ internal static class Shapes
 
     public static Vec2 Polar(float radius, float degrees)
     {
-        var rad = degrees * (MathF.PI / 180f);
+        var rad = degrees * Mathx.Deg2Rad;
         return new Vec2(MathF.Cos(rad), MathF.Sin(rad)) * radius;
     }
 

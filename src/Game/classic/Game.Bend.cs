@@ -37,95 +37,21 @@ public partial class Game
     private void BuildCurve(List<CurvePoint> list, Pin pinRight, Pin pinLeft, float angle, float lengthAvailable,
         Pin pinToTarget, Rgba colorIn, Rgba colorOut)
     {
-        var frame = RequireSpline.Transform;
-        var def = RequireLevel.Def;
+        var frame = FrameSpace.Of(RequireSpline.Transform);
+        var rodRadius = RequireLevel.Def.Radius;
         var bend = lastBend ?? throw new InvalidOperationException("The round has no bend entry");
-        if (list.Count > 0)
-        {
-            list.RemoveAt(list.Count - 1);
-        }
-        Pin bendPin;
-        var s = 0f;
-        if (angle == 0f)
-        {
-            var p = frame.InverseTransformPoint(Vec3.Zero);
-            list.Add(new CurvePoint(p, colorOut));
-            bend.tangentIn = p;
-            bend.tangentInDir = frame.InverseTransformDirection(new Vec3(0, 0, -1));
-            bendPin = pinToTarget;
-        }
-        else
-        {
-            var q = list.Count > 0 ? frame.TransformPoint(list[^1].position) : Vec3.Zero;
-            bendPin = angle > 0f ? pinRight : pinLeft;
-            var c = bendPin.Position;
-            var rho = bendPin.radius + def.Radius;
-            var tp = GetTangentPoint(c, rho, q, bendPin.Side);
-            var phi0 = MathF.Atan2(tp.Z - c.Z, tp.X - c.X);
-            var m = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(angle) / (bendPin.segmentAngleMax * 0.017453292f)));
-            var previous = Vec3.Zero;
-            for (var i = 0; i <= m; i++)
-            {
-                var phi = Mathx.Lerp(phi0, phi0 + angle, (float)i / m);
-                var pi = new Vec3(c.X + rho * MathF.Cos(phi), c.Y, c.Z + rho * MathF.Sin(phi));
-                if (i == 0)
-                {
-                    bend.tangentIn = frame.InverseTransformPoint(pi);
-                }
-                else
-                {
-                    s += Vec3.Distance(pi, previous);
-                }
-                previous = pi;
-                list.Add(new CurvePoint(frame.InverseTransformPoint(pi), Rgba.Lerp(colorIn, colorOut, (float)i / m)));
-                if (s >= lengthAvailable)
-                {
-                    break;
-                }
-            }
-            bend.tangentInDir = frame.InverseTransformDirection(new Vec3(MathF.Sin(angle), 0, -MathF.Cos(angle)));
-        }
-        bend.center = frame.InverseTransformPoint(bendPin.Position);
-        bend.tangentOut = list.Count > 0 ? list[^1].position : Vec3.Zero;
-        bend.tangentOutDir = frame.InverseTransformDirection(new Vec3(MathF.Sin(angle), 0, -MathF.Cos(angle)));
-        bend.radius = bendPin.radius + def.Radius;
-        bend.angle = angle;
-        bend.centerTarget = frame.InverseTransformPoint(pinToTarget.Position);
-        bend.radiusTarget = pinToTarget.radius + def.Radius;
-        bend.sideTarget = pinToTarget.Side;
-        bend.length = s;
-        if (s <= lengthAvailable && list.Count > 0)
-        {
-            var dir = new Vec3(MathF.Cos(angle - PI2), 0, MathF.Sin(angle - PI2)) * (lengthAvailable - s);
-            list.Add(new CurvePoint(list[^1].position + frame.InverseTransformDirection(dir), colorOut));
-        }
+        var bendPin = angle == 0f ? pinToTarget : angle > 0f ? pinRight : pinLeft;
+        PinGeometry.Wrap(list, bend, frame, PinCircle.Of(bendPin, rodRadius), PinCircle.Of(pinToTarget, rodRadius),
+            angle, lengthAvailable, colorIn, colorOut);
         PinActive = bendPin;
     }
 
     /// <summary>
     /// Where a line from <paramref name="p"/> touches the circle of <paramref name="center"/> and radius
-    /// <paramref name="r"/> in the ground plane, on the side given by <paramref name="side"/>. A point inside the
-    /// circle has no such line; it then gives the circle's point nearest to it.
+    /// <paramref name="r"/> in the ground plane, on the side given by <paramref name="side"/> (see
+    /// <see cref="PinGeometry.GetTangentPoint"/>).
     /// </summary>
-    public static Vec3 GetTangentPoint(Vec3 center, float r, Vec3 p, float side)
-    {
-        var v = new Vec3(p.X - center.X, 0, p.Z - center.Z);
-        var d = v.Length();
-        if (d <= 1e-6f)
-        {
-            return new Vec3(center.X - r * side, 0, center.Z);
-        }
-        var ux = v.X / d;
-        var uz = v.Z / d;
-        if (d <= r)
-        {
-            return new Vec3(center.X + r * ux, 0, center.Z + r * uz);
-        }
-        var l = MathF.Sqrt(d * d - r * r);
-        var h = r * l / d;
-        var k = r * r / d;
-        return new Vec3(center.X + k * ux - h * uz * side, 0, center.Z + k * uz + h * ux * side);
-    }
+    public static Vec3 GetTangentPoint(Vec3 center, float r, Vec3 p, float side) => PinGeometry.GetTangentPoint(center, r, p, side);
 
     private static int Wrap(int k, int n) => ((k % n) + n) % n;
 }

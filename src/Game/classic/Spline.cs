@@ -17,10 +17,22 @@ public class Spline : Component
     /// <summary>How far the guide reaches from the start of the target side, whatever the side's length.</summary>
     public const float GuideLength = 30f;
 
+    /// <summary>Seconds the guide takes to fade in once it lies along a new target line.</summary>
+    public const float GuideFadeTime = 0.2f;
+
+    /// <summary>Seconds a new level's outline waits before it fades in.</summary>
     public const float OutlineFadeDelay = 0.2f;
+
+    /// <summary>Seconds the outline takes to fade in.</summary>
     public const float OutlineFadeTime = 2f;
+
+    /// <summary>Seconds the frame takes to turn back square when a round ends.</summary>
     public const float EndTurnTime = 0.5f;
+
+    /// <summary>Seconds after a win before the rod starts to take on its win colours.</summary>
     public const float WinColorDelay = 1f;
+
+    /// <summary>Seconds the rod takes to change to its win colours.</summary>
     public const float WinColorTime = 0.2f;
 
     /// <summary>Draws the rod along the curve points.</summary>
@@ -190,7 +202,7 @@ public class Spline : Component
         if (ok)
         {
             var dir = Transform.TransformDirection(p2 - p1);
-            AngleToTarget = Mathx.SignedAngle(dir, new Vec3(0, 0, -1), Vec3.UnitY) * 0.017453292f;
+            AngleToTarget = PinGeometry.TargetAngle(dir);
             DistanceToTarget = Vec3.Distance(p2, p1);
         }
         else
@@ -215,36 +227,11 @@ public class Spline : Component
     }
 
     /// <summary>
-    /// The common tangent of two circles in planes of constant y, from the first circle (turning to
-    /// <paramref name="side1"/>) to the second (turning by <paramref name="angle2"/> degrees): the outer tangent
-    /// when both turn the same way, the crossing one otherwise. Not ok when one circle lies inside the other or
-    /// there is no real tangent.
+    /// The common tangent of two circles in planes of constant y, the outer one when both turn the same way (see
+    /// <see cref="PinGeometry.GetTangents"/>).
     /// </summary>
-    public static (bool ok, Vec3 p1, Vec3 p2) GetTangents(Vec3 c1, float r1, float side1, Vec3 c2, float r2, float angle2)
-    {
-        var d2 = Vec3.DistanceSquared(c1, c2);
-        if (d2 <= (r1 - r2) * (r1 - r2))
-        {
-            return (false, Vec3.Zero, Vec3.Zero);
-        }
-        var d = MathF.Sqrt(d2);
-        var s = angle2 >= 0f ? 1f : -1f;
-        var f = s * side1 > 0f ? 1f : -1f;
-        var g = (r1 - f * r2) / d;
-        if (g * g > 1f)
-        {
-            return (false, Vec3.Zero, Vec3.Zero);
-        }
-        var h = MathF.Sqrt(MathF.Max(0f, 1f - g * g));
-        var q = side1 < 0f ? 1f : -1f;
-        var lx = (c2.X - c1.X) / d;
-        var lz = (c2.Z - c1.Z) / d;
-        var nx = lx * g - lz * q * h;
-        var nz = lz * g + lx * q * h;
-        var p1 = new Vec3(c1.X + nx * r1, c1.Y, c1.Z + nz * r1);
-        var p2 = new Vec3(c2.X + f * nx * r2, c2.Y, c2.Z + f * nz * r2);
-        return (true, p1, p2);
-    }
+    public static (bool ok, Vec3 p1, Vec3 p2) GetTangents(Vec3 c1, float r1, float side1, Vec3 c2, float r2, float angle2) =>
+        PinGeometry.GetTangents(c1, r1, side1, c2, r2, angle2);
 
     /// <summary>Fades the guide in or out over <paramref name="time"/> seconds; faded out, it is switched off.</summary>
     public void ShowGuide(bool show, float time)
@@ -280,12 +267,11 @@ public class Spline : Component
             return;
         }
         var phi = Mathx.SignedAngle(Level.BendLast.tangentInDir, p2 - p1, Vec3.UnitY);
-        var a = phi * -0.017453292f - 1.5707964f;
-        var dir = Transform.InverseTransformDirection(new Vec3(MathF.Cos(a), 0, MathF.Sin(a)));
+        var dir = Transform.InverseTransformDirection(PinGeometry.GuideDirection(phi));
         guidePoints[0] = new CurvePoint(p1);
         guidePoints[1] = new CurvePoint(p1 + GuideLength * dir);
         guide.SetPoints(guidePoints);
-        ShowGuide(true, 0.2f);
+        ShowGuide(true, GuideFadeTime);
     }
 
     /// <summary>The end look: the frame turns back square, and a won rod takes the level's win colours.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kinkora.Engine;
 
 namespace Kinkora;
 
@@ -173,14 +174,14 @@ public static class LevelShapeCheck
     {
         var u = b - a;
         var v = c - b;
-        return MathF.Atan2(u.X * v.Y - u.Y * v.X, Vec2.Dot(u, v)) * (180f / MathF.PI);
+        return MathF.Atan2(u.X * v.Y - u.Y * v.X, Vec2.Dot(u, v)) * Mathx.Rad2Deg;
     }
 
     /// <summary>How far along each edge the rounded corner at <paramref name="b"/> reaches.</summary>
     private static float TangentReach(Vec2 a, Vec2 b, Vec2 c, float radius)
     {
         var interior = 180f - MathF.Abs(Turn(a, b, c));
-        return radius / MathF.Tan(interior * 0.5f * (MathF.PI / 180f));
+        return radius / MathF.Tan(interior * 0.5f * Mathx.Deg2Rad);
     }
 
     private static bool Cross(Vec2 p1, Vec2 p2, Vec2 q1, Vec2 q2)

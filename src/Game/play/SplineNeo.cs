@@ -6,7 +6,9 @@ using Velbrook.Utils;
 /// The live mode's metal rod and the pliers that bend it. The rod is a polyline in the rod object's own space,
 /// drawn as a tube. A tap places the pliers at the nearest point of the rod; a drag sweeps an angle around one of
 /// the two jaws, the rod ahead of the pliers swings with it and an arc wraps the rod around that jaw. The target
-/// outline lies on the floor under the rod and fades in when the rod is built.
+/// outline lies on the floor under the rod and fades in when the rod is built. The bend geometry itself, the
+/// vertex lists and the arc around the jaw, is <see cref="RodBend"/>'s; this component moves the pliers and the
+/// jaws, plays the tweens and draws.
 /// </summary>
 /// <remarks>
 /// The rod object is expected at the world origin, unturned and unscaled: the pliers are moved to rod-space
@@ -18,19 +20,31 @@ public partial class SplineNeo : Component
     public const int ProjectionSubdivisions = 8;
 
     /// <summary>Largest angle, in degrees, of one arc segment around a jaw.</summary>
-    public const float ArcStepDegrees = 10f;
+    public const float ArcStepDegrees = RodBend.ArcStepDegrees;
 
     /// <summary>Bends of this many degrees or fewer change the rod but are not counted.</summary>
-    public const float CountedBendDegrees = 1f;
+    public const float CountedBendDegrees = RodBend.CountedBendDegrees;
 
     /// <summary>Seconds the pliers take to move and turn to a new place.</summary>
     public const float ToolMoveTime = 0.25f;
 
+    /// <summary>Seconds a new level's outline waits before it fades in, so it follows the rod onto the floor.</summary>
     public const float OutlineFadeInDelay = 0.2f;
+
+    /// <summary>Seconds the outline takes to fade in.</summary>
     public const float OutlineFadeInTime = 2f;
+
+    /// <summary>Seconds the outline takes to fade out.</summary>
     public const float OutlineFadeOutTime = 1f;
+
+    /// <summary>Seconds after a win before the rod starts to take on its win colours.</summary>
     public const float WinColourDelay = 1f;
+
+    /// <summary>Seconds the rod takes to change to its win colours.</summary>
     public const float WinColourTime = 1f;
+
+    /// <summary>Room in the curve point list handed to the tube before it grows; twice a rod list's.</summary>
+    private const int PointsCapacity = 128;
 
     /// <summary>Draws the rod as a tube along its curve.</summary>
     public TubeRenderer? tube;
@@ -50,11 +64,14 @@ public partial class SplineNeo : Component
     /// <summary>Texture of the outline, loaded per level.</summary>
     public Texture2D? outlineTex;
 
+    /// <summary>The rod's bend geometry: its vertex lists, the pliers' place and the bend being dragged.</summary>
+    public readonly RodBend Bend = new();
+
     /// <summary>The rod between bends.</summary>
-    public readonly List<Vert> Vertices = new(64);
+    public List<Vert> Vertices => Bend.Vertices;
 
     /// <summary>The rod during a bend.</summary>
-    public readonly List<Vert> VerticesBend = new(64);
+    public List<Vert> VerticesBend => Bend.VerticesBend;
 
     /// <summary>The level being played.</summary>
     public LevelData? Level;
@@ -63,32 +80,51 @@ public partial class SplineNeo : Component
     public bool toolMoved;
 
     /// <summary>Curve parameter (0..1) of the pliers' place on the rod; −1 before the first placement.</summary>
-    public float bendLocationPercent = -1f;
+    public float bendLocationPercent
+    {
+        get => Bend.LocationPercent;
+        set => Bend.LocationPercent = value;
+    }
 
     /// <summary>The pliers' place on the rod's centre line, rod space.</summary>
-    public Vec3 bendLocation;
+    public Vec3 bendLocation
+    {
+        get => Bend.Location;
+        set => Bend.Location = value;
+    }
 
     /// <summary>Finger point, rod space, when the current bend started.</summary>
-    public Vec3 bendPress;
+    public Vec3 bendPress
+    {
+        get => Bend.Press;
+        set => Bend.Press = value;
+    }
 
     /// <summary>Angle of the current bend in degrees, signed.</summary>
-    public float bendAngle;
+    public float bendAngle
+    {
+        get => Bend.Angle;
+        set => Bend.Angle = value;
+    }
 
     /// <summary>Index of the rod segment (vertex bendIndex to bendIndex + 1) that holds <see cref="bendLocation"/>.</summary>
-    public int bendIndex;
+    public int bendIndex
+    {
+        get => Bend.Index;
+        set => Bend.Index = value;
+    }
 
     /// <summary>Finger point, rod space, at the previous drag step.</summary>
-    public Vec3 LastPress;
+    public Vec3 LastPress
+    {
+        get => Bend.LastPress;
+        set => Bend.LastPress = value;
+    }
 
     /// <summary>The jaw the rod is bent around now.</summary>
     public Pin? tool;
 
-    private readonly List<CurvePoint> _points = new(128);
-
-    // Vertices made for the bend being dragged belong to VerticesBend alone until the bend ends, so each drag step
-    // hands them back here and takes them again: a long drag makes no garbage.
-    private readonly List<Vert> spare = new(64);
-    private readonly List<Vert> bendOwned = new(64);
+    private readonly List<CurvePoint> _points = new(PointsCapacity);
 
     private Resource? bends;
     private Tween? outlineFade;
@@ -132,10 +168,7 @@ public partial class SplineNeo : Component
 
         ClearRod();
         // An outline whose corners cannot be rounded measures no length; its rod is a point rather than garbage.
-        var length = float.IsFinite(level.length) ? MathF.Max(0f, level.length) : 0f;
-        Vertices.Add(MakeVert(Vec3.Zero));
-        Vertices.Add(MakeVert(new Vec3(0, 0, length)));
-        bendOwned.Clear();
+        Bend.Straighten(level.length);
         UpdateSpline(Vertices);
 
         var material = tube?.Material;
@@ -191,22 +224,17 @@ public partial class SplineNeo : Component
             return;
         }
         var hit = tube.Project(posW, ProjectionSubdivisions);
-        bendLocationPercent = (float)hit.Percent;
-        bendLocation = Transform.InverseTransformPoint(hit.Position);
-        var n = Vertices.Count;
-        bendIndex = Math.Clamp((int)MathF.Floor(bendLocationPercent * (n - 1)), 0, n - 2);
+        Bend.Place((float)hit.Percent, Transform.InverseTransformPoint(hit.Position));
 
-        var d = Direction(Vertices[bendIndex].position, Vertices[bendIndex + 1].position);
-        var s = Vec3.Cross(d, Vec3.UnitY);
         tool = toolLeft;
         var rodRadius = RodRadius;
         if (toolLeft != null)
         {
-            toolLeft.Transform.LocalPosition = bendLocation - s * (toolLeft.radius + rodRadius);
+            toolLeft.Transform.LocalPosition = Bend.JawPosition(-1f, toolLeft.radius + rodRadius);
         }
         if (toolRight != null)
         {
-            toolRight.Transform.LocalPosition = bendLocation + s * (toolRight.radius + rodRadius);
+            toolRight.Transform.LocalPosition = Bend.JawPosition(1f, toolRight.radius + rodRadius);
         }
         if (pliers == null)
         {
@@ -216,7 +244,7 @@ public partial class SplineNeo : Component
         {
             pliers.GetChild(0).LocalPosition = Vec3.Zero;
         }
-        var back = -d;
+        var back = -Bend.Heading;
         var turn = new Vec3(pliers.EulerAngles.X, SignedAngle(Vec3.UnitZ, back), 0);
         // A placement still gliding would otherwise pull against this one.
         pliers.KillTweens();
@@ -231,8 +259,7 @@ public partial class SplineNeo : Component
         {
             return false;
         }
-        bendPress = LastPress = Transform.InverseTransformPoint(posW);
-        bendAngle = 0f;
+        Bend.Start(Transform.InverseTransformPoint(posW));
         // A placement still gliding would fight the pliers' turn around the jaw: let it arrive first.
         pliers?.KillTweens(complete: true);
         HoldPliersAt(toolLeft);
@@ -244,15 +271,7 @@ public partial class SplineNeo : Component
     public void OnBend(Vec3 posW)
     {
         var v = Transform.InverseTransformPoint(posW);
-        Pin? pivot;
-        if (Mathx.Approximately(bendAngle, 0f))
-        {
-            pivot = SignedAngle(bendPress - bendLocation, v - bendLocation) > 0f ? toolLeft : toolRight;
-        }
-        else
-        {
-            pivot = bendAngle > 0f ? toolLeft : toolRight;
-        }
+        var pivot = Bend.AroundLeftJaw(v) ? toolLeft : toolRight;
         if (pivot != tool)
         {
             tool = pivot;
@@ -264,13 +283,7 @@ public partial class SplineNeo : Component
             return;
         }
 
-        var p = pivot.Transform.LocalPosition;
-        var delta = SignedAngle(LastPress - p, v - p);
-        bendAngle += delta;
-        if (!Mathx.Approximately(bendAngle, 0f))
-        {
-            RebuildBend(p);
-        }
+        var delta = Bend.Step(v, pivot.Transform.LocalPosition);
         // Until a step has turned the rod there is no bent shape yet; the rod stays drawn as it is, never empty.
         UpdateSpline(VerticesBend.Count > 0 ? VerticesBend : Vertices);
 
@@ -278,43 +291,6 @@ public partial class SplineNeo : Component
         {
             var e = pliers.EulerAngles;
             pliers.EulerAngles = new Vec3(e.X, e.Y + delta * bendSensitivity, 0);
-        }
-        LastPress = v;
-    }
-
-    private void RebuildBend(Vec3 p)
-    {
-        spare.AddRange(bendOwned);
-        bendOwned.Clear();
-        VerticesBend.Clear();
-        for (var i = 0; i <= bendIndex; i++)
-        {
-            VerticesBend.Add(Vertices[i]);
-        }
-        VerticesBend.Add(MakeVert(bendLocation));
-        BuildCurve(VerticesBend, bendAngle, tool);
-        // The rod wraps round the jaw rather than growing an arc: the arc uses up as much of the rod ahead of the
-        // pliers as it is long, and what is left of that rod swings on from the arc's end. So the rod keeps the
-        // length of the outline and, bent well, its two ends meet.
-        var arcEnd = VerticesBend[^1].position;
-        var used = Vec3.Distance(bendLocation, p) * MathF.Abs(bendAngle) * Mathx.Deg2Rad;
-        var r = Mathx.AngleAxis(bendAngle, Vec3.UnitY);
-        var from = bendLocation;
-        var j = bendIndex + 1;
-        for (; j < Vertices.Count; j++)
-        {
-            var step = Vec3.Distance(from, Vertices[j].position);
-            if (step > used)
-            {
-                from += (Vertices[j].position - from) * (used / step);
-                break;
-            }
-            used -= step;
-            from = Vertices[j].position;
-        }
-        for (; j < Vertices.Count; j++)
-        {
-            VerticesBend.Add(MakeVert(arcEnd + Vec3.Transform(Vertices[j].position - from, r)));
         }
     }
 
@@ -324,18 +300,9 @@ public partial class SplineNeo : Component
     /// </summary>
     public void BuildCurve(List<Vert> vertices, float angle, Pin? pivot)
     {
-        if (angle == 0f || pivot == null || vertices.Count == 0)
+        if (pivot != null)
         {
-            return;
-        }
-        var last = vertices[^1].position;
-        var p = pivot.Transform.LocalPosition;
-        // A sweep of 90 degrees measured from finger points may come out a hair over; it still takes 9 steps.
-        var n = Math.Max(2, (int)MathF.Ceiling(MathF.Abs(angle) / ArcStepDegrees - 1e-4f));
-        for (var i = 1; i <= n; i++)
-        {
-            var r = Mathx.AngleAxis(angle * i / n, Vec3.UnitY);
-            vertices.Add(MakeVert(p + Vec3.Transform(last - p, r)));
+            Bend.BuildCurve(vertices, angle, pivot.Transform.LocalPosition);
         }
     }
 
@@ -343,23 +310,14 @@ public partial class SplineNeo : Component
     public void OnBendEnded(Vec3 posW)
     {
         _ = posW;
-        if (MathF.Abs(bendAngle) > CountedBendDegrees)
+        if (Bend.Counts)
         {
             bends?.AddAmount(1);
         }
-        if (VerticesBend.Count == 0)
+        if (!Bend.Finish())
         {
             return;
         }
-        // The rotated part of the old rod is no longer held by anyone.
-        for (var j = bendIndex + 1; j < Vertices.Count; j++)
-        {
-            spare.Add(Vertices[j]);
-        }
-        Vertices.Clear();
-        Vertices.AddRange(VerticesBend);
-        VerticesBend.Clear();
-        bendOwned.Clear();
         UpdateSpline(Vertices);
         toolMoved = false;
     }
@@ -430,7 +388,7 @@ public partial class SplineNeo : Component
     /// The angle in degrees from <paramref name="a"/> to <paramref name="b"/> (0 to 180) with the sign of
     /// up · (a × b): turning a about the up axis by the result points it along b.
     /// </summary>
-    public static float SignedAngle(Vec3 a, Vec3 b) => Mathx.SignedAngle(a, b, Vec3.UnitY);
+    public static float SignedAngle(Vec3 a, Vec3 b) => RodBend.SignedAngle(a, b);
 
     /// <summary>Puts the pliers' pivot on a jaw, their visual staying between the two jaws.</summary>
     private void HoldPliersAt(Pin? jaw)
@@ -446,37 +404,9 @@ public partial class SplineNeo : Component
         }
     }
 
-    /// <summary>The unit direction from a to b; along +z for a segment of no length, such as the rod of an outline with no length.</summary>
-    private static Vec3 Direction(Vec3 a, Vec3 b)
-    {
-        var d = b - a;
-        var length = d.Length();
-        return length > 1e-6f ? d / length : Vec3.UnitZ;
-    }
-
-    private Vert MakeVert(Vec3 at)
-    {
-        Vert v;
-        if (spare.Count > 0)
-        {
-            v = spare[^1];
-            spare.RemoveAt(spare.Count - 1);
-            v.Reset(at);
-        }
-        else
-        {
-            v = new Vert(at);
-        }
-        bendOwned.Add(v);
-        return v;
-    }
-
     private void ClearRod()
     {
-        Vertices.Clear();
-        VerticesBend.Clear();
-        bendOwned.Clear();
-        spare.Clear();
+        Bend.Clear();
         _points.Clear();
         tube?.SetPoints(_points);
     }

@@ -73,7 +73,7 @@ public class Pin : Component
     }
 
     /// <summary><see cref="segmentAngleMax"/> in radians.</summary>
-    public float SegmentAngleMax => segmentAngleMax * MathF.PI / 180f;
+    public float SegmentAngleMax => segmentAngleMax * Mathx.Deg2Rad;
 
     public float Twist
     {

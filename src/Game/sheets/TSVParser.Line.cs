@@ -210,7 +210,7 @@ public static partial class TSVParser
                     throw new FormatException($"Rotation part '{part}' of column {key} is not a number");
                 }
             }
-            const float toRadians = MathF.PI / 180f;
+            const float toRadians = Mathx.Deg2Rad;
             return Quat.CreateFromYawPitchRoll(e[1] * toRadians, e[0] * toRadians, e[2] * toRadians);
         }
 

@@ -51,10 +51,10 @@ public partial class Game
             var degreesPerPixel = settings?.DegreesPerPixel ?? 1f;
             var d = control switch
             {
-                Settings.ControlType.WORLD => Mathx.SignedAngle(w - p, posWorldLast - p, Vec3.UnitY) * Deg2Rad,
-                Settings.ControlType.SCREEN => fingerFactor * ((focus.X - posScreenLast.X) * degreesPerPixel * Deg2Rad),
+                Settings.ControlType.WORLD => Mathx.SignedAngle(w - p, posWorldLast - p, Vec3.UnitY) * Mathx.Deg2Rad,
+                Settings.ControlType.SCREEN => fingerFactor * ((focus.X - posScreenLast.X) * degreesPerPixel * Mathx.Deg2Rad),
                 Settings.ControlType.SCREEN_ADAPTIVE => controlScreenAdaptive.Evaluate(Mathx.Clamp01(AngleDifferenceDeg / 180f))
-                    * (focus.X - posScreenLast.X) * degreesPerPixel * Deg2Rad,
+                    * (focus.X - posScreenLast.X) * degreesPerPixel * Mathx.Deg2Rad,
                 _ => 0f,
             };
             angle = Math.Clamp(angle + d, -MaxAngle, MaxAngle);

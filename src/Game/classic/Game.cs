@@ -37,9 +37,8 @@ public partial class Game : Poolable
     public const float SlideInDelay = 0.5f;
     public const float SlideInTime = 0.5f;
 
-    private const float MaxAngle = 6.2831855f;
-    private const float Deg2Rad = 0.017453292f;
-    private const float Rad2Deg = 57.29578f;
+    /// <summary>The most a drag can turn the rod round a pin, either way, in radians: one full turn.</summary>
+    private const float MaxAngle = MathF.Tau;
 
     public Spline? spline;
     public Transform? floor;
@@ -114,7 +113,7 @@ public partial class Game : Poolable
 
     /// <summary>The remaining error of the current bend, in degrees (0..180).</summary>
     public float AngleDifferenceDeg =>
-        MathF.Abs(Mathx.DeltaAngle(angle * Rad2Deg, RequireSpline.AngleToTarget * Rad2Deg));
+        MathF.Abs(Mathx.DeltaAngle(angle * Mathx.Rad2Deg, RequireSpline.AngleToTarget * Mathx.Rad2Deg));
 
     /// <summary>Progress of the turn back after a bend, in degrees; setting it turns the rod frame about the pivot.</summary>
     public float Ang
@@ -286,7 +285,7 @@ public partial class Game : Poolable
         }
         pivot = pinActive.Position;
         ang = 0f;
-        var turn = Mathx.DeltaAngle(0f, angle * Rad2Deg);
+        var turn = Mathx.DeltaAngle(0f, angle * Mathx.Rad2Deg);
         var active = pinActive;
         World.Tweens.Sequence()
             .AppendInterval(delay)
@@ -369,7 +368,7 @@ public partial class Game : Poolable
         float target;
         if (state == ControlState.BEND)
         {
-            var v = MathF.Abs(Mathx.DeltaAngle(angle * Rad2Deg, angleLastFrame * Rad2Deg)) / 5f;
+            var v = MathF.Abs(Mathx.DeltaAngle(angle * Mathx.Rad2Deg, angleLastFrame * Mathx.Rad2Deg)) / 5f;
             target = Mathx.Clamp01(v);
         }
         else

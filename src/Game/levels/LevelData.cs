@@ -201,7 +201,7 @@ public partial class LevelData
         var d1 = angularPoint - p1;
         var d2 = angularPoint - p2;
         var phi = Mathx.Angle(d1, d2);
-        var t = MathF.Abs(MathF.Tan(phi * 0.5f * 0.017453292f));
+        var t = MathF.Abs(MathF.Tan(phi * 0.5f * Mathx.Deg2Rad));
         if (float.IsNaN(t))
         {
             t = float.MaxValue;
@@ -227,7 +227,7 @@ public partial class LevelData
         {
             a2 -= 2f * 3.1415927f * MathF.Sign(a2 - a1);
         }
-        var sweep = (a2 - a1) * 57.29578f;
+        var sweep = (a2 - a1) * Mathx.Rad2Deg;
         if (sweep > 180f)
         {
             sweep -= 360f;

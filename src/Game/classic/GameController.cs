@@ -57,7 +57,7 @@ public class GameController : PlayController<Game>
     /// The scene's debug panel; its level jumps and shape-error readout act on this scene's game model. Optional: the
     /// pin-fed mode plays the same without one.
     /// </summary>
-    public DebugManager? debug;
+    public IDebugPanel? debug;
 
     private PanGesture? pan;
     private readonly Action<Gesture> onPan;
@@ -97,7 +97,6 @@ public class GameController : PlayController<Game>
         ui ??= World.FindObjectOfType<GameUI>(true);
         model ??= GetComponentInChildren<GameModel>(true);
         haptic ??= GetComponent<GameHapticManager>();
-        debug ??= World.FindObjectOfType<DebugManager>(true);
     }
 
     /// <summary>Sets up the pan gesture, the display and the haptic driver, and starts the saved level.</summary>
@@ -153,7 +152,7 @@ public class GameController : PlayController<Game>
     protected override void OnFirstLevel(bool started)
     {
         _ = started;
-        debug?.SceneObject.SetActive(false);
+        debug?.Hide();
     }
 
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);

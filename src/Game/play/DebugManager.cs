@@ -9,7 +9,7 @@ using Velbrook.Utils;
 /// prototype controls under <see cref="holder"/>. Each group remembers whether it is open in the stored
 /// preferences under "debug_" + its name. The canvas shows only in development builds.
 /// </summary>
-public partial class DebugManager : BaseBehaviour
+public partial class DebugManager : BaseBehaviour, IDebugPanel
 {
     public const string PreferencePrefix = "debug_";
     public const string ActiveChild = "active";
@@ -268,6 +268,9 @@ public partial class DebugManager : BaseBehaviour
         }
         canvas.Enabled = !canvas.Enabled;
     }
+
+    /// <summary>Switches the panel's object off; the hotkey or the debug button shows it again.</summary>
+    public void Hide() => SceneObject.SetActive(false);
 
     /// <summary>Removes every control with its listeners and refreshes; the groups stay listed.</summary>
     public void Destroy()

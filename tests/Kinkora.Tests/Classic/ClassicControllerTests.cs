@@ -181,7 +181,7 @@ public class ClassicControllerTests
     public void The_debug_panels_level_jump_starts_a_new_classic_round_on_the_next_level()
     {
         using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
-        var panel = c.Controller.debug!;
+        var panel = Assert.IsType<DebugManager>(c.Controller.debug);
         var jump = panel.items.Single(i => i.GetComponentInChildren<TextLabel>(true)?.Text == "+1");
         var first = c.Level;
 

@@ -86,7 +86,7 @@ public class ProgressKeepingTests
                 .ToArray()
             : [];
 
-    /// <summary>The saved level as prefs.json holds it, failing unless the file and the record in it read whole; null with no file yet.</summary>
+    /// <summary>The saved level as prefs.json holds it, failing unless the file and the record in it read whole; null with no record yet.</summary>
     private static int? LevelOnDisk(string dataDir)
     {
         var path = Path.Combine(dataDir, FilePreferences.FileName);
@@ -95,14 +95,19 @@ public class ProgressKeepingTests
             return null;
         }
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
-        var save = doc.RootElement.GetProperty("strings").GetProperty("save").GetString()!;
+        if (!doc.RootElement.GetProperty("strings").TryGetProperty("save", out var stored))
+        {
+            // Written when a run ended before its first level start had saved anything.
+            return null;
+        }
+        var save = stored.GetString()!;
         var read = SaveDataReader.Read(save);
         Assert.True(read.Whole, $"the save record does not read whole: {save}");
         return read.Record!.level;
     }
 
     /// <summary>What a kill campaign found.</summary>
-    private sealed record Campaign(int Runs, int Starts, int Kills, int FilesLost, int HighestLevel);
+    private sealed record Campaign(int Runs, int Starts, int Kills, int KillsWhilePlaying, int FilesLost, int HighestLevel);
 
     private static Campaign Kill(int seed, int runs, int startsPerRun)
     {
@@ -110,7 +115,7 @@ public class ProgressKeepingTests
         using var dir = new TempFolder();
         var script = dir.File("win.txt");
         File.WriteAllText(script, WinScript());
-        var (starts, kills, lost, highest) = (0, 0, 0, 0);
+        var (starts, kills, killsWhilePlaying, lost, highest) = (0, 0, 0, 0, 0);
         for (var run = 0; run < runs; run++)
         {
             var data = Path.Combine(dir.Path, $"run{run}");
@@ -121,14 +126,26 @@ public class ProgressKeepingTests
                 var before = LevelOnDisk(data) ?? 0;
                 using var p = Start(["--headless", "--input", script, "--data-dir", data, "--log", log]);
                 starts++;
-                // Mostly inside the second or so the run plays and saves; now and then during the start-up itself.
-                if (!p.WaitForExit(random.Next(80, 650)))
+                // Mostly while the game plays and saves: the kill clock starts at its first save (the runtime's start-up
+                // varies with the machine's load), and the run saves four more times in the next quarter second or so.
+                // One start in four is killed anywhere in its first half second instead, start-up included.
+                var early = random.Next(4) == 0;
+                for (var i = 0; i < 2000 && !p.HasExited && !(File.Exists(log) && (early || SavedLevels(log).Length > 0)); i++)
+                {
+                    Thread.Sleep(5);
+                }
+                var killed = !p.WaitForExit(early ? random.Next(0, 500) : random.Next(0, 250));
+                if (killed)
                 {
                     p.Kill();
                     kills++;
                 }
                 p.WaitForExit();
                 var saves = SavedLevels(log);
+                if (killed && saves.Length > 0)
+                {
+                    killsWhilePlaying++;
+                }
                 // Every save but the last was on disk before the next began; the last may have been in flight.
                 var done = saves.Length >= 2 ? saves[^2] : 0;
                 floor = Math.Max(floor, Math.Max(before, done));
@@ -146,9 +163,9 @@ public class ProgressKeepingTests
             var names = Directory.GetFileSystemEntries(data).Select(Path.GetFileName).ToArray();
             lost += names.Count(n => n!.Contains(".broken-", StringComparison.Ordinal) || n!.StartsWith(ControllerModel.UnreadableSaveName, StringComparison.Ordinal));
             Assert.DoesNotContain(names, n => n!.StartsWith(FilePreferences.TemporaryPrefix, StringComparison.Ordinal));
-            Assert.True(LevelOnDisk(data) >= floor);
+            Assert.True((LevelOnDisk(data) ?? 0) >= floor);
         }
-        return new Campaign(runs, starts, kills, lost, highest);
+        return new Campaign(runs, starts, kills, killsWhilePlaying, lost, highest);
     }
 
     [Fact]
@@ -157,8 +174,7 @@ public class ProgressKeepingTests
         var campaign = LongProbes ? Kill(seed: 330, runs: 30, startsPerRun: 12) : Kill(seed: 7, runs: 1, startsPerRun: 6);
         Console.WriteLine($"kill campaign: {campaign}");
         Assert.Equal(0, campaign.FilesLost);
-        Assert.True(campaign.Kills > 0, "no start was killed: the campaign tested nothing");
-        Assert.True(campaign.HighestLevel >= 2, "no level was ever won: the script does not reach the saves");
+        Assert.True(campaign.KillsWhilePlaying > 0, "no start was killed after it had begun to save: the campaign tested nothing");
     }
 
     [Theory]

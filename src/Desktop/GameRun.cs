@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Kinkora.Engine;
 
 namespace Kinkora.Desktop;
@@ -7,6 +8,7 @@ namespace Kinkora.Desktop;
 public sealed class GameRun(Options options)
 {
     private FilePreferences? preferences;
+    private bool stopRequested;
 
     public Options Options { get; } = options;
     public Platform Platform { get; } = new();
@@ -14,6 +16,12 @@ public sealed class GameRun(Options options)
     /// <summary>The options handed to the game, once <see cref="TryPrepare"/> has resolved them.</summary>
     public GameOptions GameOptions { get; private set; } = new();
     public Services? Services { get; private set; }
+
+    /// <summary>Whether <see cref="TryPrepare"/> failed because the data folder cannot hold the preferences.</summary>
+    public bool DataFolderUnusable { get; private set; }
+
+    /// <summary>Whether SIGTERM or SIGINT asked the run to end; the hosts stop as when the window is closed.</summary>
+    public bool StopRequested => Volatile.Read(ref stopRequested);
     public World? World { get; private set; }
 
     /// <summary>The language the player asked for with --lang, as a culture; null for the device's own.</summary>
@@ -68,13 +76,23 @@ public sealed class GameRun(Options options)
         try
         {
             folders = DataFolders.ForCurrentUser(Options.DataDir);
-            folders.Create();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
             error = $"cannot use the data folder: {e.Message}";
             return false;
         }
+        try
+        {
+            folders.CheckDataWritable();
+        }
+        catch (IOException e)
+        {
+            error = $"cannot keep the preferences in the data folder {folders.Data}: {e.Message}";
+            DataFolderUnusable = true;
+            return false;
+        }
+        folders.Create();
         folders.ApplyTo(Platform);
         Platform.IsDevelopmentBuild = Options.Dev;
         Platform.ScreenWidth = Options.Width;
@@ -120,4 +138,32 @@ public sealed class GameRun(Options options)
 
     /// <summary>Ends the run: the preferences are written once more.</summary>
     public void Stop() => preferences?.Save();
+
+    /// <summary>
+    /// Turns SIGTERM and SIGINT into a request to stop (see <see cref="StopRequested"/>), so the run saves and ends
+    /// cleanly instead of dying mid-frame. Dispose the result to restore the default handling.
+    /// </summary>
+    public IDisposable HandleStopSignals()
+    {
+        void OnSignal(PosixSignalContext context)
+        {
+            // The host's loop sees the request at its next frame and ends the run as a closed window does.
+            context.Cancel = true;
+            Volatile.Write(ref stopRequested, true);
+        }
+        return new Registrations(
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal));
+    }
+
+    private sealed class Registrations(params IDisposable[] all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all)
+            {
+                r.Dispose();
+            }
+        }
+    }
 }

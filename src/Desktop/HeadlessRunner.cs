@@ -13,11 +13,15 @@ public static class HeadlessRunner
         var feeder = new ScriptFeeder(script);
         var allocations = new SteadyAllocations();
         var frame = 1;
-        for (; frame <= frames && !world.Platform.QuitRequested; frame++)
+        for (; frame <= frames && !world.Platform.QuitRequested && !run.StopRequested; frame++)
         {
             allocations.FrameStarts(frame);
             feeder.Feed(world.Input, frame);
             world.Step(dt);
+        }
+        if (run.StopRequested)
+        {
+            Log.Info("Stopped by a signal; saving and ending the run");
         }
         Log.Info($"Headless run: {frame - 1} frames{allocations.Summary()}");
         run.Stop();

@@ -57,8 +57,15 @@ public static class Program
             var run = new GameRun(options);
             if (!run.TryPrepare(out error))
             {
+                if (run.DataFolderUnusable)
+                {
+                    // Not a mistake on the command line: the usage text would not help.
+                    Console.Error.WriteLine($"kinkora: {error}");
+                    return 1;
+                }
                 return Fail(error);
             }
+            using var signals = run.HandleStopSignals();
             return options.Headless ? HeadlessRunner.Run(run, script) : WindowHost.Run(run, script);
         }
         finally

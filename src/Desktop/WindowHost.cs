@@ -36,7 +36,7 @@ public static class WindowHost
         var frame = 0;
         var targetFps = -1;
         var vsync = 1;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !run.StopRequested)
         {
             frame++;
             allocations.FrameStarts(frame);
@@ -96,6 +96,10 @@ public static class WindowHost
             {
                 break;
             }
+        }
+        if (run.StopRequested)
+        {
+            Log.Info("Stopped by a signal; saving and ending the run");
         }
         run.Stop();
         // The kernel keeps the peak, so one reading at the end is enough (and reading it allocates).

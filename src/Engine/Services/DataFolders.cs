@@ -40,11 +40,48 @@ public sealed record DataFolders(string Data, string Cache)
         return new DataFolders(Path.Combine(data, AppName), Path.Combine(cache, AppName));
     }
 
-    /// <summary>Makes both folders if they are missing.</summary>
-    public void Create()
+    /// <summary>
+    /// Makes both folders if they are missing. The data folder must be made (its failure is thrown); a cache folder
+    /// that cannot be made (a file of that name, a folder that cannot be written) only leaves the download cache off,
+    /// with a warning. Returns whether the cache folder is there.
+    /// </summary>
+    public bool Create()
     {
         Directory.CreateDirectory(Data);
-        Directory.CreateDirectory(Cache);
+        try
+        {
+            Directory.CreateDirectory(Cache);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The download cache is off: the cache folder {Cache} cannot be made ({e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Makes the data folder if it is missing and checks that a file can be written in it, as the preferences need.
+    /// </summary>
+    /// <exception cref="IOException">The folder cannot be made, or nothing can be written in it; the message says why.</exception>
+    public void CheckDataWritable()
+    {
+        try
+        {
+            Directory.CreateDirectory(Data);
+            var probe = Path.Combine(Data, $".write-check-{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new IOException($"it cannot be written ({e.Message})", e);
+        }
+        catch (IOException e) when (File.Exists(Data))
+        {
+            throw new IOException($"it is a file, not a folder ({e.Message})", e);
+        }
     }
 
     /// <summary>Points the platform's data and cache folders here.</summary>

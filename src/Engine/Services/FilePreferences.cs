@@ -5,20 +5,31 @@ namespace Kinkora.Engine;
 
 /// <summary>
 /// Preferences kept in one file, <c>prefs.json</c>, in the data folder:
-/// <c>{"ints":{..},"floats":{..},"strings":{..}}</c>. Read once at construction; written only by <see cref="Save"/>,
-/// atomically, so a crash leaves either the old file or the new one. A file that cannot be read is moved aside and
-/// the store starts empty.
+/// <c>{"ints":{..},"floats":{..},"strings":{..}}</c>. Read once at construction, entry by entry: an entry that cannot
+/// be read is skipped with a warning (the file as found is copied aside first), a section this version does not know
+/// is kept and written back as it was, and only a file that is not JSON at all is moved aside. Written only by
+/// <see cref="Save"/>, atomically, so a kill leaves either the old file or the new one; what such a kill leaves
+/// behind (a temporary file) is cleared at the next start.
 /// </summary>
 public sealed class FilePreferences : MemoryPreferences
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The start of a temporary file's name; a save writes one and renames it over the store.</summary>
+    public const string TemporaryPrefix = FileName + ".tmp-";
+
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
+    // Sections of the file this version does not read, by name, as their JSON text; written back unchanged.
+    private readonly Dictionary<string, string> otherSections = new(StringComparer.Ordinal);
+
+    private bool lastSaveFailed;
 
     public FilePreferences(string folder)
     {
         Folder = folder;
         FilePath = System.IO.Path.Combine(folder, FileName);
+        ClearTemporaryFiles();
         Load();
     }
 
@@ -27,12 +38,16 @@ public sealed class FilePreferences : MemoryPreferences
 
     /// <summary>
     /// Writes every value to a temporary file beside the store, flushes it to disk and renames it over the old file.
-    /// A failure is logged as an error and leaves the old file as it was.
+    /// A failure (a full disk, a folder that cannot be written, a directory in the file's place) is logged as an
+    /// error, leaves the old file as it was and returns false; the next save tries again with every value.
     /// </summary>
-    public override void Save()
+    public override bool Save()
     {
-        base.Save();
-        var temp = System.IO.Path.Combine(Folder, $"{FileName}.tmp-{Guid.NewGuid():N}");
+        if (!base.Save())
+        {
+            return false;
+        }
+        var temp = System.IO.Path.Combine(Folder, $"{TemporaryPrefix}{Guid.NewGuid():N}");
         try
         {
             Directory.CreateDirectory(Folder);
@@ -50,8 +65,44 @@ public sealed class FilePreferences : MemoryPreferences
         {
             Log.Error($"Could not save preferences to {FilePath}: {e.Message}");
             TryDelete(temp);
+            lastSaveFailed = true;
+            return false;
+        }
+        if (lastSaveFailed)
+        {
+            lastSaveFailed = false;
+            Log.Info($"Preferences saved to {FilePath} again");
+        }
+        return true;
+    }
+
+    /// <summary>Writes <paramref name="text"/> to a new file <c>{what}-{time}.txt</c> in the store's folder.</summary>
+    public override string? KeepCopy(string what, string text)
+    {
+        var stamp = Stamp();
+        var path = System.IO.Path.Combine(Folder, $"{what}-{stamp}.txt");
+        for (var i = 2; File.Exists(path); i++)
+        {
+            path = System.IO.Path.Combine(Folder, $"{what}-{stamp}-{i}.txt");
+        }
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not keep {what} in {Folder}: {e.Message}");
+            return null;
         }
     }
+
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
 
     private void Write(Utf8JsonWriter w)
     {
@@ -83,6 +134,11 @@ public sealed class FilePreferences : MemoryPreferences
             w.WriteString(key, strings[key]);
         }
         w.WriteEndObject();
+        foreach (var name in SortedKeys(otherSections.Keys))
+        {
+            w.WritePropertyName(name);
+            w.WriteRawValue(otherSections[name], skipInputValidation: true);
+        }
         w.WriteEndObject();
     }
 
@@ -100,91 +156,212 @@ public sealed class FilePreferences : MemoryPreferences
         {
             if (!File.Exists(FilePath))
             {
+                if (Directory.Exists(FilePath))
+                {
+                    Log.Warning($"Preferences {FilePath} is a folder, not a file; starting with empty preferences");
+                }
                 return;
             }
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var moved = KeepAside();
+            var moved = KeepAside(copy: false);
             Log.Warning($"Could not read preferences {FilePath}: {e.Message}; starting with empty preferences" + AsideNote(moved));
             return;
         }
+        JsonDocument doc;
         try
         {
-            Parse(bytes);
+            doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
+        catch (JsonException e)
         {
-            DeleteAll();
-            var moved = KeepAside();
+            var moved = KeepAside(copy: false);
             Log.Warning($"Preferences file {FilePath} is broken ({e.Message}); starting with empty preferences" + AsideNote(moved));
+            return;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                var moved = KeepAside(copy: false);
+                Log.Warning($"Preferences file {FilePath} is broken (the top level is not an object); starting with empty preferences" + AsideNote(moved));
+                return;
+            }
+            var skipped = ReadSections(doc.RootElement);
+            if (skipped > 0)
+            {
+                var copy = KeepAside(copy: true);
+                Log.Warning($"Preferences file {FilePath}: {skipped} entries could not be read and were skipped, the rest is kept"
+                    + (copy != null ? $"; the file as it was is kept as {copy}" : ""));
+            }
         }
     }
 
-    private void Parse(byte[] bytes)
+    // A byte-order mark is how some editors start a UTF-8 file; it is not part of the JSON.
+    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
+        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
+
+    /// <summary>Reads every entry that reads; returns how many were skipped.</summary>
+    private int ReadSections(JsonElement root)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new FormatException("the top level is not an object");
-        }
+        var skipped = 0;
         foreach (var section in root.EnumerateObject())
         {
+            if (section.Name is not ("ints" or "floats" or "strings"))
+            {
+                otherSections[section.Name] = section.Value.GetRawText();
+                Log.Info($"Preferences file {FilePath} has a section \"{section.Name}\" this version does not read; it is kept as it is");
+                continue;
+            }
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                throw new FormatException($"\"{section.Name}\" is not an object");
+                Log.Warning($"Preferences section \"{section.Name}\" is not an object; skipped");
+                skipped++;
+                continue;
             }
-            switch (section.Name)
+            foreach (var p in section.Value.EnumerateObject())
             {
-                case "ints":
-                    foreach (var p in section.Value.EnumerateObject())
-                    {
-                        SetInt(p.Name, p.Value.GetInt32());
-                    }
-                    break;
-                case "floats":
-                    foreach (var p in section.Value.EnumerateObject())
-                    {
-                        SetFloat(p.Name, ReadFloat(p.Value));
-                    }
-                    break;
-                case "strings":
-                    foreach (var p in section.Value.EnumerateObject())
-                    {
-                        SetString(p.Name, p.Value.ValueKind == JsonValueKind.String
-                            ? p.Value.GetString()!
-                            : throw new FormatException($"\"{p.Name}\" is not a string"));
-                    }
-                    break;
-                default:
-                    throw new FormatException($"unknown section \"{section.Name}\"");
+                if (!ReadEntry(section.Name, p))
+                {
+                    Log.Warning($"Preferences entry \"{p.Name}\" in \"{section.Name}\" cannot be read ({Shown(p.Value)}); skipped");
+                    skipped++;
+                }
             }
+        }
+        return skipped;
+    }
+
+    private bool ReadEntry(string section, JsonProperty p)
+    {
+        switch (section)
+        {
+            case "ints" when TryReadInt(p.Value, out var i):
+                SetInt(p.Name, i);
+                return true;
+            case "floats" when TryReadFloat(p.Value, out var f):
+                SetFloat(p.Name, f);
+                return true;
+            case "strings" when p.Value.ValueKind == JsonValueKind.String:
+                SetString(p.Name, p.Value.GetString()!);
+                return true;
+            default:
+                return false;
         }
     }
 
-    private static float ReadFloat(JsonElement e)
+    // A whole number written with a decimal point or an exponent (1.0, 1e2) is that number.
+    private static bool TryReadInt(JsonElement e, out int value)
     {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number)
+        {
+            return false;
+        }
+        if (e.TryGetInt32(out value))
+        {
+            return true;
+        }
+        if (e.TryGetDouble(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
+        {
+            value = (int)d;
+            return true;
+        }
+        return false;
+    }
+
+    private static bool TryReadFloat(JsonElement e, out float value)
+    {
+        value = 0f;
         if (e.ValueKind == JsonValueKind.String)
         {
-            return e.GetString() switch
+            switch (e.GetString())
             {
-                "NaN" => float.NaN,
-                "Infinity" => float.PositiveInfinity,
-                "-Infinity" => float.NegativeInfinity,
-                var s => throw new FormatException($"\"{s}\" is not a number"),
-            };
+                case "NaN":
+                    value = float.NaN;
+                    return true;
+                case "Infinity":
+                    value = float.PositiveInfinity;
+                    return true;
+                case "-Infinity":
+                    value = float.NegativeInfinity;
+                    return true;
+                default:
+                    return false;
+            }
         }
-        return e.GetSingle();
+        return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out value) && float.IsFinite(value);
+    }
+
+    private static string Shown(JsonElement e)
+    {
+        var raw = e.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..40] + "...";
+    }
+
+    /// <summary>
+    /// Clears what a save cut short left behind. The newest temporary file is taken as the store when it is complete
+    /// and was written after the store (the save in flight got that far); every other one is removed.
+    /// </summary>
+    private void ClearTemporaryFiles()
+    {
+        FileInfo[] temps;
+        try
+        {
+            temps = new DirectoryInfo(Folder).GetFiles(TemporaryPrefix + "*");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (temps.Length == 0)
+        {
+            return;
+        }
+        var current = File.Exists(FilePath) ? File.GetLastWriteTimeUtc(FilePath) : DateTime.MinValue;
+        var newest = temps.MaxBy(t => t.LastWriteTimeUtc)!;
+        foreach (var temp in temps)
+        {
+            if (temp == newest && temp.LastWriteTimeUtc > current && IsComplete(temp.FullName))
+            {
+                try
+                {
+                    File.Move(temp.FullName, FilePath, overwrite: true);
+                    Log.Warning($"Preferences recovered from {temp.Name}, which a save cut short had written after {FileName}");
+                    continue;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"Could not take {temp.Name} as the preferences: {e.Message}");
+                }
+            }
+            TryDelete(temp.FullName);
+        }
+        Log.Info($"Removed {temps.Length} temporary files that saves cut short had left in {Folder}");
+    }
+
+    // A save writes the whole object before it renames, so a temporary file that parses as an object is complete.
+    private static bool IsComplete(string path)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)));
+            return doc.RootElement.ValueKind == JsonValueKind.Object;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static string AsideNote(string? aside) => aside != null ? $"; the old file is kept as {aside}" : "";
 
-    // Moves the unusable file out of the way so the next save cannot destroy what may still be recovered by hand.
-    private string? KeepAside()
+    // Moves the unusable file out of the way (or copies the one whose unreadable entries the next save would drop),
+    // so nothing that may still be recovered by hand is destroyed.
+    private string? KeepAside(bool copy)
     {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var stamp = Stamp();
         var aside = $"{FilePath}.broken-{stamp}";
         for (var i = 2; File.Exists(aside); i++)
         {
@@ -192,12 +369,19 @@ public sealed class FilePreferences : MemoryPreferences
         }
         try
         {
-            File.Move(FilePath, aside);
+            if (copy)
+            {
+                File.Copy(FilePath, aside);
+            }
+            else
+            {
+                File.Move(FilePath, aside);
+            }
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not move the broken preferences file aside: {e.Message}");
+            Log.Warning($"Could not keep the broken preferences file aside: {e.Message}");
             return null;
         }
     }

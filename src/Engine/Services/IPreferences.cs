@@ -13,6 +13,16 @@ public interface IPreferences
     void DeleteKey(string key);
     void DeleteAll();
 
-    /// <summary>Writes the preferences to disk now.</summary>
-    void Save();
+    /// <summary>
+    /// Writes the preferences to disk now. False when they could not be written (the reason is logged); the values
+    /// stay in memory and the next save writes them all again.
+    /// </summary>
+    bool Save();
+
+    /// <summary>
+    /// Keeps a text beside the store under a name that says what it is (<paramref name="what"/> and a time stamp),
+    /// for the player to recover by hand; the store itself is not changed. Returns where it was kept, or null when it
+    /// could not be kept (the reason is logged).
+    /// </summary>
+    string? KeepCopy(string what, string text);
 }

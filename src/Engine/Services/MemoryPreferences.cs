@@ -51,5 +51,22 @@ public class MemoryPreferences : IPreferences
     /// <summary>Number of times the store was committed.</summary>
     public int SaveCount { get; private set; }
 
-    public virtual void Save() => SaveCount++;
+    /// <summary>Makes every commit fail, as a full disk would; for headless runs and tests.</summary>
+    public bool SaveFails { get; set; }
+
+    /// <summary>The texts kept by <see cref="KeepCopy"/>, by the name each was kept under.</summary>
+    public Dictionary<string, string> Copies { get; } = new(StringComparer.Ordinal);
+
+    public virtual string? KeepCopy(string what, string text)
+    {
+        var name = $"{what}-{Copies.Count + 1}";
+        Copies[name] = text;
+        return name;
+    }
+
+    public virtual bool Save()
+    {
+        SaveCount++;
+        return !SaveFails;
+    }
 }

@@ -25,6 +25,12 @@ public class ControllerModel : Component
     /// <summary>Fired once, when initialisation has finished.</summary>
     public Signal OnInited = new();
 
+    /// <summary>Fired the first time in a run that the preferences could not be written; play goes on.</summary>
+    public Signal OnSaveFailed = new();
+
+    /// <summary>What a save record that could not be read is kept beside the preferences as.</summary>
+    public const string UnreadableSaveName = "save-unreadable";
+
     /// <summary>The record last loaded or saved.</summary>
     public SaveData? saveData;
 
@@ -45,6 +51,9 @@ public class ControllerModel : Component
     private Settings? settings;
     private IPreferences? preferences;
     private TSVDownloader? downloader;
+    private string? unreadSaveText;
+    private int? levelReached;
+    private bool saveFailureShown;
 
     /// <summary>The settings, over the world's preferences and platform; made on first use.</summary>
     public Settings Settings => settings ??= new Settings(World.Services.Preferences, World.Platform);
@@ -67,6 +76,7 @@ public class ControllerModel : Component
         get => (int)ResLevel.amount;
         set
         {
+            levelReached = null;
             ResLevel.SetAmount(Math.Max(1, value), Resource.Condition.OVERRIDE);
             Save();
         }
@@ -131,27 +141,36 @@ public class ControllerModel : Component
     }
 
     /// <summary>
-    /// Reads the save record into the switches and counters. True when a stored text existed and was read without
-    /// error; an unreadable text is logged and replaced by a fresh record.
+    /// Reads the save record into the switches and counters, member by member (see <see cref="SaveDataReader"/>).
+    /// True when a stored text existed and every member of it was read; a member that cannot be read keeps its
+    /// initial value and is named in a warning, and a text that could not be read whole is kept beside the
+    /// preferences before the next save overwrites it.
     /// </summary>
     public bool Load()
     {
         saveData = null;
+        unreadSaveText = null;
+        levelReached = null;
         var result = false;
-        try
+        var text = Preferences.GetString(SaveKey, "");
+        if (!string.IsNullOrEmpty(text))
         {
-            var text = Preferences.GetString(SaveKey, "");
-            if (!string.IsNullOrEmpty(text))
+            var read = SaveDataReader.Read(text);
+            saveData = read.Record;
+            result = read.Whole;
+            foreach (var (member, value) in read.Unread)
             {
-                saveData = JsonSerializer.Deserialize<SaveData>(text, jsonSettings);
-                result = true;
+                Log.Warning($"Save record member \"{member}\" cannot be read ({Shown(value)}); it keeps its initial value", this);
             }
-        }
-        catch (Exception e)
-        {
-            Log.Info("Error parsing save file: " + e.StackTrace, this);
-            saveData = null;
-            result = false;
+            if (read.Error != null)
+            {
+                Log.Info("Error parsing save file: " + read.Error.StackTrace, this);
+                Log.Warning($"The save record cannot be read whole ({read.Error.Message}); the members read before that are kept", this);
+            }
+            if (!result)
+            {
+                unreadSaveText = text;
+            }
         }
         saveData ??= new SaveData();
         saveData.Validate();
@@ -167,21 +186,48 @@ public class ControllerModel : Component
         return result;
     }
 
+    /// <summary>
+    /// Saves <paramref name="level"/> as the level the player is on without starting it: a won round's next level,
+    /// saved the moment the round is won so that quitting on the won dialog does not replay the level. The level
+    /// counter keeps its amount until the next level starts; until then every save writes this level.
+    /// </summary>
+    public void SaveLevelReached(int level)
+    {
+        levelReached = Math.Max(1, level);
+        Save();
+    }
+
     /// <summary>Writes the counters and the player's switches under "save" and commits the store.</summary>
     public void Save()
     {
-        Log.Info("SAVE GAME -> level " + ResLevel.amount.ToString(CultureInfo.InvariantCulture), this);
+        var level = levelReached ?? (int)ResLevel.amount;
+        Log.Info("SAVE GAME -> level " + (levelReached ?? ResLevel.amount).ToString(CultureInfo.InvariantCulture), this);
         saveData ??= new SaveData();
-        saveData.level = (int)ResLevel.amount;
+        saveData.level = level;
         saveData.coins = (int)ResCoins.amount;
         saveData.hasAds = Settings.hasAds;
         saveData.hasSound = Settings.hasSound;
         saveData.hasHaptic = Settings.hasHaptic;
         saveData.version = SAVEDATA_VERSION;
         var prefs = Preferences;
+        if (unreadSaveText != null)
+        {
+            var kept = prefs.KeepCopy(UnreadableSaveName, unreadSaveText);
+            Log.Warning(kept != null
+                ? $"The save record that could not be read is kept as {kept}"
+                : $"The save record that could not be read could not be kept; it was: {unreadSaveText}", this);
+            unreadSaveText = null;
+        }
         prefs.SetString(SaveKey, JsonSerializer.Serialize(saveData, jsonSettings));
-        prefs.Save();
+        if (!prefs.Save() && !saveFailureShown)
+        {
+            // The store keeps the values and every later save tries again; the player hears of it once.
+            saveFailureShown = true;
+            OnSaveFailed.Invoke();
+        }
     }
+
+    private static string Shown(string value) => value.Length <= 40 ? value : value[..40] + "...";
 
     /// <summary>Listener for coin changes: saves.</summary>
     public void DoSave(Resource res) => Save();
@@ -190,6 +236,7 @@ public class ControllerModel : Component
     public void Destroy()
     {
         OnInited.RemoveAll();
+        OnSaveFailed.RemoveAll();
         Translations?.Destroy();
         Levels?.Destroy();
         Settings.OnSaveRequest.Remove(Save);

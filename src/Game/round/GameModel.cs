@@ -90,6 +90,17 @@ public partial class GameModel : Component
         SetLevel((int)Math.Clamp(current + offset, int.MinValue, int.MaxValue), animate, changeData);
     }
 
+    /// <summary>
+    /// Saves the level <paramref name="offset"/> away from the application's current level as the one the player is
+    /// on, before it starts (a won round saves its next level at once); the level counter is not changed.
+    /// </summary>
+    public void SaveNextLevel(int offset)
+    {
+        var app = AppModel ?? throw new InvalidOperationException(NoAppModel);
+        var current = (long)(int)app.ResLevel.amount;
+        app.SaveLevelReached((int)Math.Clamp(current + offset, 1, int.MaxValue));
+    }
+
     public void SetPaused(bool paused)
     {
         IsPaused = paused;

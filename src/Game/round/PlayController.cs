@@ -118,8 +118,12 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     protected IEnumerator FinishRound(GameEndData.GameEndReason reason)
     {
         var m = this.Required(model);
-        var end = RoundEnd.Of(reason, m.CurrentLevel, m.ResPivotDistance.amount);
+        var end = RoundEnd.Of(reason, m.CurrentLevel, (float)m.ResPivotDistance.amount);
         end.Report(World.Services.Analytics);
+        if (end.Reason == GameEndData.GameEndReason.WIN)
+        {
+            m.SaveNextLevel(end.LevelStep);
+        }
         yield return PlayEndEffects(end);
         if (end.Dialog != RoundEnd.ResultDialog.NONE)
         {

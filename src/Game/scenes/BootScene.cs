@@ -18,7 +18,7 @@ public static class BootScene
     private static void Build(World world, GameOptions options)
     {
         GameSounds.Register(world.Services.Resources);
-        BuildController(world, options);
+        var model = BuildController(world, options);
 
         var cam = world.Create("Main Camera");
         cam.Tag = Camera.MainTag;
@@ -26,9 +26,10 @@ public static class BootScene
         camera.ClearColor = Backdrop.Bottom;
 
         BuildLoadingScreen(world);
+        BuildSaveNotice(world, model);
     }
 
-    private static void BuildController(World world, GameOptions options)
+    private static ControllerModel BuildController(World world, GameOptions options)
     {
         var o = world.Create("Controller");
         var controller = o.AddComponent<Controller>();
@@ -43,7 +44,33 @@ public static class BootScene
         controller.model = model;
         model.sheets = options.Sheets;
         controller.sound = sound;
+        return model;
     }
+
+    /// <summary>The notice that progress could not be saved: a dark pill near the top, above every other canvas.</summary>
+    private static void BuildSaveNotice(World world, ControllerModel model)
+    {
+        var canvasObject = world.CreateUi("Notice Canvas", null);
+        canvasObject.SetActive(false);
+        canvasObject.AddComponent<Canvas>().SortOrder = NoticeSortOrder;
+        canvasObject.AddComponent<CanvasFitAll>();
+        var group = canvasObject.AddComponent<CanvasGroup>();
+        var pill = UiKit.Element(world, "Notice", canvasObject.Transform, Vec2.Zero, new Vec2(900, 150)).RectTransform!;
+        pill.AnchorMin = pill.AnchorMax = new Vec2(0.5f, 1f);
+        pill.AnchoredPosition = new Vec2(0, -660);
+        UiKit.Box(world, "Shadow", pill, new Vec2(0, -10), new Vec2(908, 158), new Rgba(0f, 0f, 0f, 0.35f), 75);
+        UiKit.Box(world, "Rim", pill, Vec2.Zero, new Vec2(900, 150), UiKit.Rose, 75);
+        UiKit.Box(world, "Fill", pill, Vec2.Zero, new Vec2(884, 134), UiKit.PanelFill, 67);
+        var label = UiKit.Label(world, "Text", pill, new Vec2(0, 2), new Vec2(800, 100), 54, key: SaveNotice.TextKey);
+        var notice = canvasObject.AddComponent<SaveNotice>();
+        notice.model = model;
+        notice.group = group;
+        notice.label = label.GetComponent<TranslatedLabel>();
+        canvasObject.SetActive(true);
+    }
+
+    /// <summary>Above the loading screen and the dialogs.</summary>
+    public const int NoticeSortOrder = 150;
 
     private static void BuildLoadingScreen(World world)
     {

@@ -21,18 +21,20 @@ public partial class Resource
     public ResourceEvent OnChanged = new();
 
     public Type type = Type.COIN;
-    public float amount;
-    public float max = -1f;
-    public float min = -1f;
+
+    /// <summary>The current value; a double, so whole counts such as level numbers stay exact far beyond 2^24.</summary>
+    public double amount;
+    public double max = -1d;
+    public double min = -1d;
 
     /// <summary>Whether <see cref="amount"/> is clamped to <see cref="min"/>..<see cref="max"/>.</summary>
     public bool useMinMax;
 
     /// <summary>0 without limits or with equal limits, else where the amount lies between them.</summary>
-    public float Percent => !useMinMax || max == min ? 0f : (amount - min) / (max - min);
+    public float Percent => !useMinMax || max == min ? 0f : (float)((amount - min) / (max - min));
 
     /// <summary>Sets the amount when the condition allows (an equal value always passes) and fires, even when nothing changed.</summary>
-    public bool SetAmount(float amountSet, Condition condition)
+    public bool SetAmount(double amountSet, Condition condition)
     {
         if (condition == Condition.IF_HIGHER && amount > amountSet)
         {
@@ -48,7 +50,7 @@ public partial class Resource
     }
 
     /// <summary>Adds (or, when negative, takes away) an amount; never refused.</summary>
-    public void AddAmount(float amountAdd)
+    public void AddAmount(double amountAdd)
     {
         Log.Info("Add Amount", this);
         amount = Clamped(amount + amountAdd);
@@ -56,9 +58,9 @@ public partial class Resource
     }
 
     /// <summary>Takes away an amount the resource holds; refused for a negative amount or more than there is.</summary>
-    public bool Spend(float amountSpend)
+    public bool Spend(double amountSpend)
     {
-        if (amountSpend < 0f || amountSpend > amount)
+        if (amountSpend < 0d || amountSpend > amount)
         {
             return false;
         }
@@ -71,7 +73,7 @@ public partial class Resource
 
     public void Destroy() => OnChanged.RemoveAll();
 
-    private float Clamped(float value)
+    private double Clamped(double value)
     {
         if (!useMinMax)
         {

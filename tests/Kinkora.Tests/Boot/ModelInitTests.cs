@@ -39,7 +39,7 @@ public class ModelInitTests
         sheets.World.Services.Preferences.SetString("save", "{\"level\":4,\"coins\":9}");
         var model = sheets.World.Create("Model").AddComponent<ControllerModel>();
         model.sheets = sheets.Sheets;
-        (int levels, string title, float level, string? language)? seen = null;
+        (int levels, string title, double level, string? language)? seen = null;
         model.OnInited.Add(() => seen = (model.Levels.Defs.Count, model.Translations.Get("settings_title"), model.ResLevel.amount, model.Translations.CurrentLanguage));
 
         await model.Init(Controller.SettingsGroup, "");

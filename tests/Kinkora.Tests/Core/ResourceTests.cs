@@ -8,7 +8,7 @@ public class ResourceTests
     {
         var r = new Resource { amount = amount, useMinMax = limits, min = 0, max = 3 };
         var fired = new List<float>();
-        r.OnChanged.Add(x => fired.Add(x.amount));
+        r.OnChanged.Add(x => fired.Add((float)x.amount));
         return (r, fired);
     }
 

@@ -44,30 +44,39 @@ public class SaveDataTests
         Assert.True(model.Settings.hasSound && model.Settings.hasHaptic && model.Settings.hasAds);
     }
 
-    public static TheoryData<string, bool, int, int, bool, bool, bool> Stored => new()
+    public static TheoryData<string, bool, int, int, bool, bool, bool, string?> Stored => new()
     {
-        // stored text, read, level, coins, sound, haptic, ads
-        { "{\"level\":7}", true, 7, 0, true, true, true },
-        { "{\"version\":1,\"level\":3,\"coins\":12,\"hasSound\":false,\"hasHaptic\":true,\"hasAds\":false}", true, 3, 12, false, true, false },
-        { "{\"coins\":4,\"gems\":99,\"nested\":{\"a\":[1,2]}}", true, 1, 4, true, true, true },
-        { "{\"level\":0}", true, 0, 0, true, true, true },
-        { "{\"level\":-4}", true, -4, 0, true, true, true },
-        { "{\"Level\":9}", true, 1, 0, true, true, true },
-        { "null", true, 1, 0, true, true, true },
-        { "not json", false, 1, 0, true, true, true },
-        { "{\"level\":\"7\"}", false, 1, 0, true, true, true },
-        { "{\"level\":7.5}", false, 1, 0, true, true, true },
-        { "{\"level\":99999999999}", false, 1, 0, true, true, true },
-        { "{\"hasSound\":1}", false, 1, 0, true, true, true },
-        { "{\"level\":5", false, 1, 0, true, true, true },
-        { "{\"level\":5}{}", false, 1, 0, true, true, true },
-        { "[1,2]", false, 1, 0, true, true, true },
+        // stored text, read whole, level, coins, sound, haptic, ads, the member a warning names
+        { "{\"level\":7}", true, 7, 0, true, true, true, null },
+        { "{\"version\":1,\"level\":3,\"coins\":12,\"hasSound\":false,\"hasHaptic\":true,\"hasAds\":false}", true, 3, 12, false, true, false, null },
+        { "{\"coins\":4,\"gems\":99,\"nested\":{\"a\":[1,2]}}", true, 1, 4, true, true, true, null },
+        { "{\"level\":0}", true, 0, 0, true, true, true, null },
+        { "{\"level\":-4}", true, -4, 0, true, true, true, null },
+        { "{\"Level\":9}", true, 1, 0, true, true, true, null },
+        { "null", true, 1, 0, true, true, true, null },
+        { "{\"level\":16777217}", true, 16777217, 0, true, true, true, null },
+        // Whole numbers however written, and switches written as 0 or 1, are what they say.
+        { "{\"level\":\"17\",\"coins\":\" 5 \"}", true, 17, 5, true, true, true, null },
+        { "{\"level\":7.0,\"coins\":1e2}", true, 7, 100, true, true, true, null },
+        { "{\"hasSound\":0,\"hasHaptic\":1,\"hasAds\":\"false\"}", true, 1, 0, false, true, false, null },
+        // A member that cannot be read keeps its initial value; the others are read.
+        { "{\"level\":7.5,\"coins\":3}", false, 1, 3, true, true, true, "level" },
+        { "{\"level\":99999999999,\"hasSound\":false}", false, 1, 0, false, true, true, "level" },
+        { "{\"level\":17,\"hasSound\":2}", false, 17, 0, true, true, true, "hasSound" },
+        { "{\"level\":null,\"coins\":8}", false, 1, 8, true, true, true, "level" },
+        { "{\"level\":17,\"coins\":{\"gold\":1}}", false, 17, 0, true, true, true, "coins" },
+        // A record cut short or with more after it keeps what was read before; a number at the cut is not taken.
+        { "{\"version\":1,\"level\":17,\"coins\":3,\"hasSo", false, 17, 3, true, true, true, null },
+        { "{\"version\":1,\"level\":1", false, 1, 0, true, true, true, null },
+        { "{\"level\":5}{}", false, 5, 0, true, true, true, null },
+        { "not json", false, 1, 0, true, true, true, null },
+        { "[1,2]", false, 1, 0, true, true, true, null },
     };
 
     [Theory]
     [MemberData(nameof(Stored))]
-    public void A_stored_text_is_read_member_by_member_or_replaced_by_a_fresh_record(
-        string text, bool read, int level, int coins, bool sound, bool haptic, bool ads)
+    public void A_stored_text_is_read_member_by_member(
+        string text, bool read, int level, int coins, bool sound, bool haptic, bool ads, string? named)
     {
         using var cap = Log.Capture();
         var (model, prefs) = Model(text);
@@ -79,10 +88,70 @@ public class SaveDataTests
         Assert.Equal(coins, model.ResCoins.amount);
         Assert.Equal((sound, haptic, ads), (model.Settings.hasSound, model.Settings.hasHaptic, model.Settings.hasAds));
         Assert.Equal(1, model.saveData!.version);
-        Assert.Equal(!read, cap.Contains("Error parsing save file: "));
+        var warnings = cap.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(read, warnings.Count == 0);
+        if (named != null)
+        {
+            Assert.Contains(warnings, w => w.Contains($"member \"{named}\"", StringComparison.Ordinal));
+            Assert.False(cap.Contains("Error parsing save file: "));
+        }
+        else
+        {
+            Assert.Equal(!read, cap.Contains("Error parsing save file: "));
+        }
         Assert.Equal(0, settingsSignals);
         Assert.Equal(text, prefs.GetString("save"));
         Assert.Equal(0, prefs.SaveCount);
+    }
+
+    [Theory]
+    [InlineData("{\"level\":\"x17\"}", true)]
+    [InlineData("{\"level\":17", true)]
+    [InlineData("{\"level\":\"17\"}", false)]
+    public void A_record_not_read_whole_is_kept_beside_the_preferences_before_it_is_overwritten(string text, bool kept)
+    {
+        var (model, prefs) = Model(text);
+        model.Load();
+        Assert.Empty(prefs.Copies);
+        model.Level = 2;
+        model.Level = 3;
+        Assert.Equal(kept ? [text] : [], prefs.Copies.Values);
+        Assert.All(prefs.Copies.Keys, k => Assert.StartsWith(ControllerModel.UnreadableSaveName, k, StringComparison.Ordinal));
+        Assert.Contains("\"level\":3,", prefs.GetString("save"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_is_told_once_and_tried_again_at_every_later_save()
+    {
+        var (model, prefs) = Model();
+        model.Load();
+        var told = 0;
+        model.OnSaveFailed.Add(() => told++);
+        prefs.SaveFails = true;
+        model.Level = 2;
+        model.Level = 3;
+        Assert.Equal(1, told);
+        Assert.Equal(2, prefs.SaveCount);
+        prefs.SaveFails = false;
+        model.Level = 4;
+        Assert.Equal(3, prefs.SaveCount);
+        Assert.Equal(1, told);
+        Assert.Contains("\"level\":4,", prefs.GetString("save"));
+    }
+
+    [Fact]
+    public void A_level_reached_is_saved_ahead_of_the_counter_until_the_next_level_is_set()
+    {
+        var (model, prefs) = Model("{\"level\":16777216}");
+        model.Load();
+        model.SaveLevelReached(16777217);
+        Assert.Equal(16777216, model.Level);
+        Assert.Contains("\"level\":16777217,", prefs.GetString("save"));
+        // A coin or switch save while the won dialog is up keeps the level reached.
+        model.Save();
+        Assert.Contains("\"level\":16777217,", prefs.GetString("save"));
+        model.Level = 5;
+        Assert.Contains("\"level\":5,", prefs.GetString("save"));
     }
 
     [Fact]

@@ -102,7 +102,7 @@ public class GameModelTests
     {
         var f = ThreeLevels();
         var values = new List<float>();
-        f.Model.ResPivotDistance.OnChanged.Add(r => values.Add(r.amount));
+        f.Model.ResPivotDistance.OnChanged.Add(r => values.Add((float)r.amount));
         f.Model.ResPivotDistance.SetAmount(7.5f, Resource.Condition.OVERRIDE);
         f.Model.SetLevel(1, true, GameModel.LevelChangeData.NONE);
         f.Model.SetLevel(1, true, GameModel.LevelChangeData.NONE);

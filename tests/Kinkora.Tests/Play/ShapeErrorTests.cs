@@ -64,7 +64,7 @@ public class ShapeErrorStarsTests
         game.PlayLevels(SquareLevel(game));
         OutlinePlayer.Exact.Play(game);
 
-        var error = game.Model.ResPivotDistance.amount;
+        var error = (float)game.Model.ResPivotDistance.amount;
         Assert.InRange(error, 0f, 3f);
         Assert.Equal(GameEndData.GameEndReason.WIN, game.Controller.gameEndData!.Reason);
         Assert.Equal(3, GameControllerNeo.Stars(error, game.Def.PivotDistanceStars));
@@ -86,7 +86,7 @@ public class ShapeErrorStarsTests
         game.PlayLevels(SquareLevel(game));
         OutlinePlayer.Exact.Play(game, bend, off);
 
-        var error = game.Model.ResPivotDistance.amount;
+        var error = (float)game.Model.ResPivotDistance.amount;
         Assert.True(error > 10f, $"error {error}");
         Assert.True(GameControllerNeo.Stars(error, game.Def.PivotDistanceStars) < 3, $"error {error}");
         game.Host.Advance(GameControllerNeo.WinWait + 0.1f);
@@ -108,7 +108,7 @@ public class ShapeErrorStarsTests
                 game.Model.SetLevel(level, true, GameModel.LevelChangeData.NONE);
                 player.Play(game);
                 Assert.Equal(GameControllerNeo.GameState.STOPPED, game.Controller.State);
-                var error = game.Model.ResPivotDistance.amount;
+                var error = (float)game.Model.ResPivotDistance.amount;
                 var got = GameControllerNeo.Stars(error, game.Def.PivotDistanceStars);
                 if (got != stars)
                 {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Kinkora.Engine;
 
@@ -129,23 +130,19 @@ public class FilePreferencesTests
         Assert.Equal("", again.GetString("k"));
     }
 
-    public static TheoryData<string> BrokenFiles => new()
+    public static TheoryData<string> NotJsonFiles => new()
     {
         "{\"ints\":{\"a\":1},\"floats\":{\"b\":",
         "",
         "[1,2,3]",
-        "{\"ints\":{\"a\":\"one\"}}",
-        "{\"ints\":{\"a\":1.5}}",
-        "{\"strings\":{\"a\":null}}",
-        "{\"floats\":{\"a\":\"lots\"}}",
-        "{\"ints\":[]}",
-        "{\"other\":{}}",
+        "\"just a string\"",
         "\u0000\u0001garbage",
+        "{\"ints\":{\"a\":1}}}",
     };
 
     [Theory]
-    [MemberData(nameof(BrokenFiles))]
-    public void A_broken_file_is_kept_aside_with_a_warning_and_the_store_starts_empty(string content)
+    [MemberData(nameof(NotJsonFiles))]
+    public void A_file_that_is_not_a_json_object_is_moved_aside_with_a_warning_and_the_store_starts_empty(string content)
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("prefs.json"), content);
@@ -164,6 +161,76 @@ public class FilePreferencesTests
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Equal(1, new FilePreferences(dir.Path).GetInt("fresh"));
         Assert.Equal(2, dir.Names().Length);
+    }
+
+    public static TheoryData<string, string, int> DamagedFiles => new()
+    {
+        // the file, what must still be read (kind:key=value, ';' between), entries skipped
+        { "\uFEFF{\"ints\":{\"level\":17},\"strings\":{\"save\":\"{}\"}}", "i:level=17;s:save={}", 0 },
+        { "{\"ints\":{\"level\":17},\"cloud\":{\"token\":\"x\"},\"strings\":{\"s\":\"v\"}}", "i:level=17;s:s=v", 0 },
+        { "{\"ints\":{\"level\":17.0,\"sound\":1e0,\"big\":-2147483648.0}}", "i:level=17;i:sound=1;i:big=-2147483648", 0 },
+        { "{\"ints\":{\"a\":1.5,\"b\":2,\"c\":\"one\",\"d\":2147483648,\"e\":null}}", "i:b=2", 4 },
+        { "{\"strings\":{\"a\":null,\"save\":\"{\\\"level\\\":17}\",\"n\":3}}", "s:save={\"level\":17}", 2 },
+        { "{\"floats\":{\"a\":\"lots\",\"b\":0.5,\"c\":1e999,\"d\":\"NaN\"}}", "f:b=0.5;f:d=NaN", 2 },
+        { "{\"ints\":[],\"floats\":7,\"strings\":{\"s\":\"v\"}}", "s:s=v", 2 },
+        { "{\"ints\":{\"level\":3},\"ints\":{\"coins\":4}}", "i:level=3;i:coins=4", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_keeps_every_entry_that_reads_and_only_the_rest_is_skipped(string content, string kept, int skipped)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), content);
+        using var cap = Log.Capture();
+
+        var prefs = new FilePreferences(dir.Path);
+
+        foreach (var entry in kept.Split(';'))
+        {
+            var (kind, key, value) = (entry[0], entry[2..entry.IndexOf('=')], entry[(entry.IndexOf('=') + 1)..]);
+            switch (kind)
+            {
+                case 'i':
+                    Assert.Equal(int.Parse(value, CultureInfo.InvariantCulture), prefs.GetInt(key, -99));
+                    break;
+                case 'f':
+                    Assert.Equal(float.Parse(value, CultureInfo.InvariantCulture), prefs.GetFloat(key, -99f));
+                    break;
+                default:
+                    Assert.Equal(value, prefs.GetString(key, "missing"));
+                    break;
+            }
+        }
+        var warnings = cap.Entries.Where(e => e.Level == LogLevel.Warning).ToList();
+        Assert.Equal(skipped, warnings.Count(e => e.Message.EndsWith("; skipped", StringComparison.Ordinal)));
+        // The file stays where it is; when something was skipped, a copy of it as found is kept for recovery by hand.
+        Assert.True(File.Exists(dir.File("prefs.json")));
+        var copies = Directory.GetFiles(dir.Path, "prefs.json.broken-*");
+        Assert.Equal(skipped > 0 ? 1 : 0, copies.Length);
+        if (skipped > 0)
+        {
+            Assert.Equal(content, File.ReadAllText(copies[0]));
+        }
+        else
+        {
+            Assert.Empty(warnings);
+        }
+    }
+
+    [Fact]
+    public void A_section_this_version_does_not_read_is_written_back_as_it_was()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("prefs.json"), "{\"cloud\":{\"token\":\"x\",\"n\":[1,2]},\"ints\":{\"level\":17}}");
+        var prefs = new FilePreferences(dir.Path);
+        prefs.SetInt("level", 18);
+        Assert.True(prefs.Save());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("prefs.json")));
+        Assert.Equal(["ints", "floats", "strings", "cloud"], doc.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("{\"token\":\"x\",\"n\":[1,2]}", Compact(doc.RootElement.GetProperty("cloud")));
+        Assert.Equal(18, new FilePreferences(dir.Path).GetInt("level"));
     }
 
     [Fact]
@@ -200,5 +267,99 @@ public class FilePreferencesTests
         var prefs = new FilePreferences(dir.Path);
         Assert.Equal("{}", prefs.GetString("save"));
         Assert.Empty(cap.Entries);
+    }
+    private static void Saved(TempFolder dir, int level, DateTime at)
+    {
+        var prefs = new FilePreferences(dir.Path);
+        prefs.SetInt("level", level);
+        Assert.True(prefs.Save());
+        File.SetLastWriteTimeUtc(dir.File("prefs.json"), at);
+    }
+
+    private static string Temporary(TempFolder dir, string content, DateTime at)
+    {
+        var path = dir.File(FilePreferences.TemporaryPrefix + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(path, content);
+        File.SetLastWriteTimeUtc(path, at);
+        return path;
+    }
+
+    [Fact]
+    public void Temporary_files_that_killed_saves_left_are_removed_at_start()
+    {
+        using var dir = new TempFolder();
+        var t = new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        Saved(dir, 17, t);
+        // Older complete ones (their saves finished later), and newer ones cut short mid-write.
+        Temporary(dir, "{\"ints\":{\"level\":15}}", t.AddMinutes(-2));
+        Temporary(dir, "{\"ints\":{\"level\":16}}", t.AddMinutes(-1));
+        Temporary(dir, "{\"ints\":{\"level\":1", t.AddMinutes(1));
+        Temporary(dir, "", t.AddMinutes(2));
+
+        var prefs = new FilePreferences(dir.Path);
+
+        Assert.Equal(17, prefs.GetInt("level"));
+        Assert.Equal(["prefs.json"], dir.Names());
+    }
+
+    [Fact]
+    public void A_complete_temporary_file_newer_than_the_store_is_the_save_in_flight_and_is_taken()
+    {
+        using var dir = new TempFolder();
+        var t = new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        Saved(dir, 17, t);
+        Temporary(dir, "{\"ints\":{\"level\":18},\"floats\":{},\"strings\":{}}", t.AddSeconds(3));
+        Temporary(dir, "{\"ints\":{\"level\":16}}", t.AddSeconds(-3));
+        using var cap = Log.Capture();
+
+        Assert.Equal(18, new FilePreferences(dir.Path).GetInt("level"));
+        Assert.Equal(["prefs.json"], dir.Names());
+        Assert.True(cap.Contains("Preferences recovered from"));
+    }
+
+    [Fact]
+    public void A_complete_temporary_file_with_no_store_beside_it_is_taken()
+    {
+        using var dir = new TempFolder();
+        Temporary(dir, "{\"ints\":{\"level\":2}}", DateTime.UtcNow);
+        Assert.Equal(2, new FilePreferences(dir.Path).GetInt("level"));
+        Assert.Equal(["prefs.json"], dir.Names());
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so_keeps_the_values_and_the_next_save_tries_again()
+    {
+        using var dir = new TempFolder();
+        var prefs = new FilePreferences(dir.Path);
+        // A folder where the file belongs: the rename over it fails, as it would on a full disk.
+        Directory.CreateDirectory(dir.File("prefs.json"));
+        prefs.SetInt("level", 17);
+        using var cap = Log.Capture();
+
+        Assert.False(prefs.Save());
+        Assert.Contains(cap.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Could not save preferences", StringComparison.Ordinal));
+        Assert.Equal(["prefs.json"], dir.Names());
+        Assert.Equal(17, prefs.GetInt("level"));
+
+        Directory.Delete(dir.File("prefs.json"));
+        Assert.True(prefs.Save());
+        Assert.Equal(17, new FilePreferences(dir.Path).GetInt("level"));
+        Assert.True(cap.Contains("saved to"));
+    }
+
+    [Fact]
+    public void A_copy_kept_beside_the_store_is_a_new_file_named_for_what_it_is()
+    {
+        using var dir = new TempFolder();
+        var prefs = new FilePreferences(dir.Path);
+        var first = prefs.KeepCopy("save-unreadable", "{\"level\":\"x\"");
+        var second = prefs.KeepCopy("save-unreadable", "second");
+        Assert.NotNull(first);
+        Assert.NotEqual(first, second);
+        Assert.StartsWith("save-unreadable-", Path.GetFileName(first));
+        Assert.EndsWith(".txt", first, StringComparison.Ordinal);
+        Assert.Equal("{\"level\":\"x\"", File.ReadAllText(first!));
+        Assert.Equal("second", File.ReadAllText(second!));
+        Assert.False(File.Exists(prefs.FilePath));
     }
 }

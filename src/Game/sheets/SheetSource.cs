@@ -133,8 +133,11 @@ public sealed class SheetSource
                 }
             }
         }
-        return name.Length == 0 ? null : Resources.ReadEmbeddedText(EmbeddedAssembly, name);
+        return ReadShipped(name);
     }
+
+    /// <summary>The sheet of that name built into the game, whatever the sheet folder holds; nothing when there is none.</summary>
+    public string? ReadShipped(string name) => name.Length == 0 ? null : Resources.ReadEmbeddedText(EmbeddedAssembly, name);
 
     public Task<string?> ReadEmbeddedAsync(string name) => Task.FromResult(ReadEmbedded(name));
 

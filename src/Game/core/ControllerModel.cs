@@ -135,16 +135,10 @@ public class ControllerModel : Component
         {
             Translations.Parse(texts.Result);
         }
-        ReadSheet(levelsSheet, levels.Result, text =>
+        if (!ReadSheet(levelsSheet, levels.Result, text => SheetCheck.LevelColumns(text) ?? (Levels.Parse(text) ? null : "it is empty")))
         {
-            var problem = SheetCheck.Levels(text);
-            if (problem != null)
-            {
-                return problem;
-            }
-            Levels.Parse(text);
-            return Levels.Defs.Count == 0 ? "it holds no usable level" : null;
-        });
+            Levels.Defs.Clear();
+        }
         Translations.SetLanguage(Translations.GetSystemLanguage());
         Load();
         ResCoins.OnChanged.Add(DoSave);

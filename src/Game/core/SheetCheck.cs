@@ -14,12 +14,24 @@ public static class SheetCheck
     /// <summary>A row sheet of any kind: a header row that names no column twice, and at least one more line.</summary>
     public static string? Rows(string? text) => TSVParser.HeaderProblem(text, out _, out _);
 
-    /// <summary>The levels sheet: its header names "ID", "ENABLED" and "SHAPE", and at least one row follows.</summary>
+    /// <summary>A downloaded levels sheet: <see cref="LevelColumns"/>, and at least one row after the header.</summary>
     public static string? Levels(string? text)
     {
         var problem = TSVParser.HeaderProblem(text, out var header, out var rows);
-        return problem ?? Missing(header, "ID", "ENABLED", LevelDef.ShapeColumn) ?? (rows == 0 ? "it has no level rows" : null);
+        return problem ?? Missing(header, LevelColumnNames) ?? (rows == 0 ? "it has no level rows" : null);
     }
+
+    /// <summary>
+    /// A levels sheet the game can read: its header names "ID", "ENABLED" and "SHAPE" (and no column twice). One
+    /// with no rows can be read; it holds no level.
+    /// </summary>
+    public static string? LevelColumns(string? text)
+    {
+        var problem = TSVParser.HeaderProblem(text, out var header, out _);
+        return problem ?? Missing(header, LevelColumnNames);
+    }
+
+    private static readonly string[] LevelColumnNames = ["ID", "ENABLED", LevelDef.ShapeColumn];
 
     /// <summary>The texts sheet: its header names "ID" and the default language's column.</summary>
     public static string? Texts(string? text)

@@ -17,21 +17,12 @@ public static class SheetCheck
     /// <summary>A downloaded levels sheet: <see cref="LevelColumns"/>, and at least one row after the header.</summary>
     public static string? Levels(string? text)
     {
-        var problem = TSVParser.HeaderProblem(text, out var header, out var rows);
-        return problem ?? Missing(header, LevelColumnNames) ?? (rows == 0 ? "it has no level rows" : null);
+        TSVParser.HeaderProblem(text, out _, out var rows);
+        return Kinkora.Levels.Unreadable(text) ?? (rows == 0 ? "it has no level rows" : null);
     }
 
-    /// <summary>
-    /// A levels sheet the game can read: its header names "ID", "ENABLED" and "SHAPE" (and no column twice). One
-    /// with no rows can be read; it holds no level.
-    /// </summary>
-    public static string? LevelColumns(string? text)
-    {
-        var problem = TSVParser.HeaderProblem(text, out var header, out _);
-        return problem ?? Missing(header, LevelColumnNames);
-    }
-
-    private static readonly string[] LevelColumnNames = ["ID", "ENABLED", LevelDef.ShapeColumn];
+    /// <summary>A levels sheet the game can read (<see cref="Kinkora.Levels.Unreadable"/>); one with no rows holds no level.</summary>
+    public static string? LevelColumns(string? text) => Kinkora.Levels.Unreadable(text);
 
     /// <summary>The texts sheet: its header names "ID" and the default language's column.</summary>
     public static string? Texts(string? text)

@@ -54,6 +54,6 @@ public sealed class UnreadableSheetTests
         File.WriteAllText(sheets.File("LEVELS.tsv"), Header("LEVELS", h => h.Replace("\tTITLE\t", "\tSHAPE\t")));
         var stderr = new StringWriter();
         Assert.Equal(1, LevelsCommand.Run(["check", "--sheets", sheets.Path], new StringWriter(), stderr));
-        Assert.Contains("error: the levels sheet 'LEVELS' cannot be read: Column 'SHAPE' is named twice", stderr.ToString());
+        Assert.Contains("error: the levels sheet 'LEVELS' cannot be read: its header names the column 'SHAPE' twice", stderr.ToString());
     }
 }

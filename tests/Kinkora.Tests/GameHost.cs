@@ -34,8 +34,11 @@ public sealed class GameHost : IDisposable
     /// <param name="preferences">Fills the stored preferences before the game starts (a save record, development switches).</param>
     /// <param name="language">The device language; English when not given.</param>
     /// <param name="sceneAfterBoot">The scene the boot enters; the game scene when not given.</param>
+    /// <param name="proxy">The sheet proxy's base address when a web service is given; <see cref="ProxyBase"/> when not.</param>
+    /// <param name="sheetSource">Adjusts the sheet source before the game starts (a shorter download time-out).</param>
     public GameHost(bool dev = false, string? sheets = null, float dt = 1f / 60f, IWebRequests? web = null,
-        Action<IPreferences>? preferences = null, CultureInfo? language = null, string? sceneAfterBoot = null)
+        Action<IPreferences>? preferences = null, CultureInfo? language = null, string? sceneAfterBoot = null,
+        string? proxy = null, Action<SheetSource>? sheetSource = null)
     {
         Pooler.Reset();
         Dt = dt;
@@ -44,8 +47,9 @@ public sealed class GameHost : IDisposable
         var source = new SheetSource { SheetsFolder = sheets };
         if (web != null)
         {
-            source.SetProxy(ProxyBase, ProxyDocument);
+            source.SetProxy(proxy ?? ProxyBase, ProxyDocument);
         }
+        sheetSource?.Invoke(source);
         Options = new GameOptions { SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene, Sheets = source };
 
         var platform = new Platform { IsDevelopmentBuild = dev, SystemLanguage = language ?? CultureInfo.GetCultureInfo("en") };

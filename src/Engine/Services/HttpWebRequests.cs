@@ -14,6 +14,8 @@ public sealed class HttpWebRequests : IWebRequests
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        // Redirects are followed here, one hop at a time, each address checked (see GetTextAsync).
+        AllowAutoRedirect = false,
     })
     {
         // Each request carries its own time-out.
@@ -22,6 +24,9 @@ public sealed class HttpWebRequests : IWebRequests
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
+    /// <summary>The most redirects one request follows; one more fails it.</summary>
+    public const int MaxRedirects = 5;
+
     private readonly HttpClient client;
 
     /// <summary>Requests through the process-wide shared client.</summary>
@@ -29,14 +34,29 @@ public sealed class HttpWebRequests : IWebRequests
     {
     }
 
-    /// <summary>Requests through the given client, whose own time-out should be infinite.</summary>
+    /// <summary>
+    /// Requests through the given client, whose own time-out should be infinite and which should not follow
+    /// redirects itself (those it follows skip <see cref="AllowRedirect"/>).
+    /// </summary>
     public HttpWebRequests(HttpClient client) => this.client = client;
+
+    /// <summary>
+    /// Whether a redirect may lead to this address; by default <see cref="IsSafeAddress"/>. A redirect to any
+    /// other address fails the request without contacting it.
+    /// </summary>
+    public Func<Uri, bool> AllowRedirect { get; init; } = IsSafeAddress;
+
+    /// <summary>An https address, or a plain http one on this machine's loopback address.</summary>
+    public static bool IsSafeAddress(Uri uri) =>
+        uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
 
     /// <summary>
     /// GETs the address and decodes the body as UTF-8. The time-out covers the whole request, body included; zero,
     /// negative or infinite means none. A body longer than <paramref name="maxBytes"/> fails the request and is
-    /// dropped. Transport errors, time-outs, cancellation and statuses outside 200..299 come back as a failed
-    /// response carrying the error text and, when a response arrived, its status.
+    /// dropped. Redirects are followed up to <see cref="MaxRedirects"/> hops, each to an address that
+    /// <see cref="AllowRedirect"/> takes. Transport errors, time-outs, cancellation, refused or too many redirects
+    /// and statuses outside 200..299 come back as a failed response carrying the error text and, when a response
+    /// arrived, its status.
     /// </summary>
     public async Task<WebResponse> GetTextAsync(string url, TimeSpan timeout, long maxBytes, CancellationToken cancel = default)
     {
@@ -56,9 +76,36 @@ public sealed class HttpWebRequests : IWebRequests
         var status = 0;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-            status = (int)response.StatusCode;
+            HttpResponseMessage response;
+            for (var hops = 0; ; hops++)
+            {
+                using (var request = new HttpRequestMessage(HttpMethod.Get, uri))
+                {
+                    response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                }
+                status = (int)response.StatusCode;
+                if (!IsRedirect(response.StatusCode))
+                {
+                    break;
+                }
+                var location = response.Headers.Location;
+                response.Dispose();
+                if (location == null)
+                {
+                    return new WebResponse(false, null, $"HTTP {status} redirect without a location", status);
+                }
+                if (hops == MaxRedirects)
+                {
+                    return new WebResponse(false, null, $"more than {MaxRedirects} redirects", status);
+                }
+                var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+                if (!AllowRedirect(next))
+                {
+                    return new WebResponse(false, null, $"redirect to a refused address ({next.GetLeftPart(UriPartial.Authority)})", status);
+                }
+                uri = next;
+            }
+            using var answer = response;
             if (!response.IsSuccessStatusCode)
             {
                 return new WebResponse(false, null, $"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status);
@@ -85,6 +132,9 @@ public sealed class HttpWebRequests : IWebRequests
             return new WebResponse(false, null, e.Message, status);
         }
     }
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect or HttpStatusCode.MultipleChoices;
 
     private static WebResponse TooLarge(long maxBytes, int status) =>
         new(false, null, $"response larger than {maxBytes.ToString(CultureInfo.InvariantCulture)} bytes", status);

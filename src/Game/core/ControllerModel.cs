@@ -97,16 +97,21 @@ public class ControllerModel : Component
     /// <summary>Whether sheets are fetched from the sheet proxy: development builds whose download switch is on.</summary>
     private bool DownloadEnabled => Platform.IsDevelopmentBuild && Settings.UseDownload;
 
+    /// <summary>Seconds the boot waits for the sheet proxy in all: the settings, then the levels and texts.</summary>
+    public const float SheetDownloadSeconds = 15f;
+
+    private Task? sheetDeadline;
+
     /// <summary>
     /// Gets the model ready: the settings sheet (the given text, or fetched), then the levels and texts sheets
     /// fetched together and read texts first, the device language, the save record; then <see cref="OnInited"/>.
+    /// A sheet that cannot be read is replaced by the shipped sheet of that name, with an error line.
     /// </summary>
     /// <param name="testGroup">A column of the settings sheet; in development builds one other than "CONTROL" wins over it.</param>
     /// <param name="settingsTSV">The settings sheet if the caller already has it, else empty.</param>
     public async Task Init(string testGroup, string? settingsTSV)
     {
         Settings.OnSaveRequest.Add(Save);
-        var download = DownloadEnabled;
         var settingsText = settingsTSV;
         if (string.IsNullOrEmpty(settingsText))
         {
@@ -117,15 +122,33 @@ public class ControllerModel : Component
         {
             overrides.Add(testGroup);
         }
-        Settings.Parse(settingsText, Controller.SettingsGroup, overrides);
+        if (!ReadSheet(SettingsSheet, settingsText, text =>
+            {
+                var problem = SheetCheck.Settings(text);
+                if (problem == null)
+                {
+                    Settings.Parse(text, Controller.SettingsGroup, overrides);
+                }
+                return problem;
+            }))
+        {
+            Settings.Parse(settingsText, Controller.SettingsGroup, overrides);
+        }
         Log.Info("Download Sheets Levels:" + Settings.sheetLevels, this);
 
-        var levels = Downloader.Request(Settings.sheetLevels ?? "", false, download).ExecuteAsync();
-        var texts = Downloader.Request(TextsSheet, false, download).ExecuteAsync();
+        var levelsSheet = Settings.sheetLevels ?? "";
+        var levels = Fetch(levelsSheet, SheetCheck.Levels);
+        var texts = Fetch(TextsSheet, SheetCheck.Texts);
         await Task.WhenAll(levels, texts);
 
-        Translations.Parse(texts.Result);
-        Levels.Parse(levels.Result);
+        if (!ReadSheet(TextsSheet, texts.Result, text => SheetCheck.Texts(text) ?? (Translations.Parse(text) ? null : "it is empty")))
+        {
+            Translations.Parse(texts.Result);
+        }
+        if (!ReadSheet(levelsSheet, levels.Result, text => SheetCheck.LevelColumns(text) ?? (Levels.Parse(text) ? null : "it is empty")))
+        {
+            Levels.Defs.Clear();
+        }
         Translations.SetLanguage(Translations.GetSystemLanguage());
         Load();
         ResCoins.OnChanged.Add(DoSave);
@@ -133,7 +156,57 @@ public class ControllerModel : Component
     }
 
     /// <summary>The settings sheet: downloaded in development builds with downloading on, else the shipped one.</summary>
-    public Task<string?> GetSettingsAsync() => Downloader.Request(SettingsSheet, false, DownloadEnabled).ExecuteAsync();
+    public Task<string?> GetSettingsAsync() => Fetch(SettingsSheet, SheetCheck.Settings);
+
+    /// <summary>
+    /// One sheet, downloaded when downloading is on and the answer passes <paramref name="check"/>, else the
+    /// shipped one. Every download of the boot shares one deadline.
+    /// </summary>
+    private Task<string?> Fetch(string sheet, Func<string, string?> check)
+    {
+        var download = DownloadEnabled;
+        return Downloader.Request(sheet, false, download, check, download ? SheetDeadline : null).ExecuteAsync();
+    }
+
+    /// <summary>
+    /// Ends when the sheet downloads have had their time, <see cref="SheetDownloadSeconds"/> (or the sheet
+    /// source's time-out) after the first of them began, on the game's real-time clock: whatever the proxy does,
+    /// the boot waits for it that long in all, not that long for each sheet.
+    /// </summary>
+    private Task SheetDeadline => sheetDeadline ??= World.Delay(
+        this.Required(sheets).DownloadTimeout is TimeSpan t ? (float)t.TotalSeconds : SheetDownloadSeconds, real: true);
+
+    /// <summary>
+    /// Reads a sheet's text with <paramref name="read"/>, which gives the reason it cannot be read or nothing when
+    /// it was read. When it cannot, the sheet folder's and then the built-in sheet of that name are tried, and an
+    /// error line names the sheet and the reason. False when none of them could be read.
+    /// </summary>
+    private bool ReadSheet(string sheet, string? text, Func<string?, string?> read)
+    {
+        var source = this.Required(sheets);
+        string? first = null;
+        var tried = new List<string?>();
+        foreach (var candidate in new[] { text, source.ReadEmbedded(sheet), source.ReadShipped(sheet) })
+        {
+            if (tried.Contains(candidate))
+            {
+                continue;
+            }
+            tried.Add(candidate);
+            var problem = read(candidate);
+            if (problem == null)
+            {
+                if (first != null)
+                {
+                    Log.Error("#ControllerModel# The sheet '" + sheet + "' cannot be read (" + first + "): the shipped sheet is used", this);
+                }
+                return true;
+            }
+            first ??= problem;
+        }
+        Log.Error("#ControllerModel# The sheet '" + sheet + "' cannot be read (" + first + ") and no shipped sheet of that name can", this);
+        return false;
+    }
 
     /// <summary>Advertising belongs to the publisher's service; there is nothing to switch off here.</summary>
     public void TryToDisableAds()

@@ -104,6 +104,12 @@ public partial class LevelDef
             dropped = "its SHAPE is empty";
             return null;
         }
+        if (NonFiniteCell(line, out var column, out var number))
+        {
+            // a camera, radius or threshold of NaN or infinity leaves a level that cannot be played
+            dropped = "its " + column + " holds '" + number + "', not a finite number";
+            return null;
+        }
         def.Shape = ParseShape(shape, def.MaterialRod.color);
         return def;
     }
@@ -154,6 +160,44 @@ public partial class LevelDef
     }
 
     private static bool Float(ref TSVText.ListReader parts, out float value) => parts.NextFloat(out value);
+
+    // The columns whose cells are numbers or lists of numbers, SHAPE among them.
+    private static readonly string[] NumberColumns = typeof(LevelDef).GetFields()
+        .Where(f => IsNumberKind(f.FieldType))
+        .Select(f => f.GetCustomAttributes(typeof(TSVParser.Entry), false).OfType<TSVParser.Entry>().FirstOrDefault()?.Id)
+        .OfType<string>()
+        .Append(ShapeColumn)
+        .ToArray();
+
+    private static bool IsNumberKind(Type t) =>
+        t == typeof(float) || t == typeof(int) || t == typeof(Vec2) || t == typeof(Vec3) || t == typeof(IVec2)
+        || t == typeof(IVec3) || t == typeof(Range) || t == typeof(IntRange) || t == typeof(float[]) || t == typeof(int[]);
+
+    /// <summary>
+    /// The first number column of the row with a part (between commas and semicolons) that reads as a number
+    /// but not a finite one: NaN, an infinity, or beyond the range of a float, as 1e39.
+    /// </summary>
+    private static bool NonFiniteCell(TSVParser.Line line, out string column, out string number)
+    {
+        foreach (var name in NumberColumns)
+        {
+            var rest = line.Span(name);
+            while (!rest.IsEmpty)
+            {
+                var end = rest.IndexOfAny(',', ';');
+                var part = end < 0 ? rest : rest[..end];
+                if (TSVCells.IsNonFinite(part))
+                {
+                    column = name;
+                    number = part.Trim().ToString();
+                    return true;
+                }
+                rest = end < 0 ? default : rest[(end + 1)..];
+            }
+        }
+        column = number = "";
+        return false;
+    }
 
     /// <summary>Whether this level's outline can be built; see <see cref="LevelShapeCheck"/>.</summary>
     public bool Validate(out string reason) =>

@@ -60,6 +60,25 @@ public class Levels : Component
         return true;
     }
 
+    /// <summary>
+    /// Why a text cannot be read as a levels sheet at all, or nothing when it can: it needs a header row that names
+    /// no column twice and names "ID", "ENABLED" and "SHAPE". A sheet with that header and no rows can be read; it
+    /// holds no level.
+    /// </summary>
+    public static string? Unreadable(string? text)
+    {
+        var problem = TSVParser.HeaderProblem(text, out var header, out _);
+        if (problem != null)
+        {
+            return problem;
+        }
+        var missing = RequiredColumns.Where(c => !header.Contains(c)).ToArray();
+        return missing.Length == 0 ? null
+            : "its header row has no " + string.Join(", ", missing) + " column" + (missing.Length > 1 ? "s" : "");
+    }
+
+    private static readonly string[] RequiredColumns = ["ID", "ENABLED", LevelDef.ShapeColumn];
+
     /// <summary>The definition to play at level number <paramref name="level"/> (1 = first), or nothing when there are no levels.</summary>
     public LevelDef? GetLevel(int level) => GetLevel(level, Grouping());
 

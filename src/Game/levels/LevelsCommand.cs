@@ -181,17 +181,15 @@ public static class LevelsCommand
             return null;
         }
         var levels = new Levels();
+        if (Levels.Unreadable(text) is string unreadable)
+        {
+            // the game plays the built-in sheet in place of this one
+            stderr.WriteLine($"error: the levels sheet '{name}' cannot be read: {unreadable}");
+            return null;
+        }
         using (var capture = Log.Capture())
         {
-            try
-            {
-                levels.Parse(text);
-            }
-            catch (ArgumentException e)
-            {
-                stderr.WriteLine($"error: the levels sheet '{name}' cannot be read: {e.Message}");
-                return null;
-            }
+            levels.Parse(text);
             foreach (var entry in capture.Entries.Where(e => e.Level != LogLevel.Info))
             {
                 problems = true;

@@ -100,9 +100,11 @@ public sealed class SheetSource
         return true;
     }
 
-    /// <summary>Sheets are fetched over https only; plain http only from this machine (the tests' servers).</summary>
-    public static bool IsAllowedAddress(Uri uri) =>
-        uri.IsAbsoluteUri && (uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && uri.IsLoopback));
+    /// <summary>
+    /// Sheets are fetched over https only; plain http only from this machine (the tests' servers).
+    /// The web service applies the same rule to every redirect.
+    /// </summary>
+    public static bool IsAllowedAddress(Uri uri) => HttpWebRequests.IsSafeAddress(uri);
 
     public static bool IsAllowedAddress(string? url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsAllowedAddress(uri);
@@ -133,8 +135,11 @@ public sealed class SheetSource
                 }
             }
         }
-        return name.Length == 0 ? null : Resources.ReadEmbeddedText(EmbeddedAssembly, name);
+        return ReadShipped(name);
     }
+
+    /// <summary>The sheet of that name built into the game, whatever the sheet folder holds; nothing when there is none.</summary>
+    public string? ReadShipped(string name) => name.Length == 0 ? null : Resources.ReadEmbeddedText(EmbeddedAssembly, name);
 
     public Task<string?> ReadEmbeddedAsync(string name) => Task.FromResult(ReadEmbedded(name));
 

@@ -28,6 +28,27 @@ internal static class TSVCells
         return true;
     }
 
+    /// <summary>
+    /// Whether the text is a number that no float holds: NaN or an infinity in any of their usual spellings, or a
+    /// number in the float form beyond the largest float (1e39). Such cells never convert, and a reader that
+    /// must not fall back to a default can refuse them.
+    /// </summary>
+    public static bool IsNonFinite(ReadOnlySpan<char> text)
+    {
+        var s = text.Trim();
+        if (s.Length > 0 && (s[0] == '+' || s[0] == '-'))
+        {
+            s = s[1..];
+        }
+        if (s.Equals("nan", StringComparison.OrdinalIgnoreCase) || s.Equals("inf", StringComparison.OrdinalIgnoreCase)
+            || s.Equals("infinity", StringComparison.OrdinalIgnoreCase) || s.SequenceEqual("\u221E"))
+        {
+            return true;
+        }
+        return IsFloatForm(text) && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
+            && (!double.IsFinite(d) || Math.Abs(d) > float.MaxValue);
+    }
+
     /// <summary>The float form holding a whole number that fits in 32 bits: "3", "3.0" and "3e2", not "3.5".</summary>
     public static bool TryWhole(ReadOnlySpan<char> text, out int value)
     {

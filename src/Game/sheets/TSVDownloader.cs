@@ -41,9 +41,11 @@ public sealed class TSVDownloader(SheetSource source, IWebRequests web, string c
     /// <summary>
     /// A fetch of one sheet with the shipped sheet of the same name as the fall-back. Downloading is asked for by
     /// the caller and happens only when a proxy is configured; without one the first such request of the sheet
-    /// source warns once.
+    /// source warns once. A downloaded (or cached) text is taken only when <paramref name="check"/> finds nothing
+    /// wrong with it (by default: a header row that names no column twice); a download still waiting when
+    /// <paramref name="giveUp"/> ends is abandoned. Either way the shipped sheet follows.
     /// </summary>
-    public WWWCached Request(string sheet, bool enableCached, bool enableDownload)
+    public WWWCached Request(string sheet, bool enableCached, bool enableDownload, Func<string, string?>? check = null, Task? giveUp = null)
     {
         if (enableDownload && !source.IsConfigured)
         {
@@ -55,6 +57,10 @@ public sealed class TSVDownloader(SheetSource source, IWebRequests web, string c
             }
             enableDownload = false;
         }
-        return new WWWCached(GetUrl(sheet), enableCached, sheet, enableDownload, web, cacheFolder, source);
+        return new WWWCached(GetUrl(sheet), enableCached, sheet, enableDownload, web, cacheFolder, source)
+        {
+            Check = check ?? (text => TSVParser.HeaderProblem(text, out _, out _)),
+            GiveUp = giveUp,
+        };
     }
 }

@@ -69,12 +69,25 @@ public partial class WWWCached
     /// <summary>The fetched text; nothing until a fetch gave one.</summary>
     public string? Result { get; private set; }
 
+    /// <summary>
+    /// Judges a downloaded or cached text before it is taken: gives the reason it is not the sheet asked for, or
+    /// nothing when it is. A text it refuses counts as a failed download, and the shipped sheet follows. Without
+    /// it every answer is taken as it came, an empty one too.
+    /// </summary>
+    public Func<string, string?>? Check { get; init; }
+
+    /// <summary>
+    /// When this task ends before the answer arrives, the download is abandoned as failed (the request is
+    /// aborted) and the shipped sheet follows: the boot's one deadline over all its sheet downloads.
+    /// </summary>
+    public Task? GiveUp { get; init; }
+
     /// <summary>Fetches the text and leaves it in <see cref="Result"/>. Failures are logged and give nothing.</summary>
     public async Task<string?> ExecuteAsync()
     {
         if (enableCached)
         {
-            Result = GetCached();
+            Result = Checked(GetCached(), "Cache file '" + file + "' is not the sheet");
             if (Result != null)
             {
                 Kinkora.Engine.Log.Info("Got cached");
@@ -83,7 +96,7 @@ public partial class WWWCached
         }
         if (enableDownload)
         {
-            Result = await Download();
+            Result = Checked(await Download(), "Error downloading: the answer is not the sheet");
             if (Result != null)
             {
                 if (enableCached)
@@ -107,6 +120,22 @@ public partial class WWWCached
         }
         Result = text;
         return Result;
+    }
+
+    // The text when there is no check or the check takes it; else a warning and nothing.
+    private string? Checked(string? text, string refusal)
+    {
+        if (text == null || Check == null)
+        {
+            return text;
+        }
+        var problem = Check(text);
+        if (problem == null)
+        {
+            return text;
+        }
+        LogWarning(refusal + " (" + SafeUrl(url) + "): " + problem);
+        return null;
     }
 
     /// <summary>Starts the fetch; when it ends, fires <see cref="OnCompleted"/> and then <see cref="Destroy"/>s itself.</summary>
@@ -263,6 +292,11 @@ public partial class WWWCached
                 LogWarning("Error downloading: only https addresses are fetched: " + SafeUrl(url));
                 return null;
             }
+            if (GiveUp is { IsCompleted: true })
+            {
+                LogWarning("Error downloading: no time left before the sheets' deadline");
+                return null;
+            }
             var timeout = sheets.DownloadTimeout ?? TimeSpan.FromSeconds(DownloadTimeout);
             // A second guard a little later than the service's own time-out, for a service that ignores it.
             request.CancelAfter(timeout + GuardSlack);
@@ -270,7 +304,16 @@ public partial class WWWCached
             try
             {
                 // The wait is cut off here too, whatever the web service does with the time-out.
-                response = await web.GetTextAsync(url, timeout, MaxResponseBytes, request.Token).WaitAsync(request.Token);
+                var answer = web.GetTextAsync(url, timeout, MaxResponseBytes, request.Token).WaitAsync(request.Token);
+                if (GiveUp != null && await Task.WhenAny(answer, GiveUp) != answer)
+                {
+                    request.Cancel();
+                    response = new WebResponse(false, null, "no answer before the sheets' deadline");
+                }
+                else
+                {
+                    response = await answer;
+                }
             }
             catch (OperationCanceledException)
             {

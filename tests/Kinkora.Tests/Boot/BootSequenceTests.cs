@@ -128,17 +128,22 @@ public class BootSequenceTests
     }
 
     [Fact]
-    public void A_broken_levels_sheet_stops_the_boot_with_an_error_and_no_scene_is_loaded()
+    public void A_levels_sheet_that_names_a_column_twice_gives_way_to_the_shipped_one()
     {
         using var sheets = new TempFolder();
-        // A header that names a column twice is a programming error of the sheet reader's callers.
-        File.WriteAllText(sheets.File("LEVELS.tsv"), "free\nID\tID\tSHAPE\n1\t1\t0,0,0,1\n");
+        File.WriteAllText(sheets.File("LEVELS.tsv"), "free\nID\tID\tENABLED\tSHAPE\n1\t1\tTRUE\t0,0,0,1\n");
         using var host = new GameHost(sheets: sheets.Path);
-        host.Advance(4f);
+        host.Boot();
 
-        Assert.Equal(GameSetup.BootScene, host.Scene);
-        Assert.True(host.Controller.Boot!.IsFaulted);
-        Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Boot failed", StringComparison.Ordinal));
+        Assert.Equal(GameSetup.GameScene, host.Scene);
+        Assert.False(host.Controller.Boot!.IsFaulted);
+        var error = Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("'LEVELS'", error.Message);
+        Assert.Contains("'ID' twice", error.Message);
+        var shipped = new Levels();
+        shipped.Parse(new SheetSource().ReadShipped("LEVELS"));
+        Assert.Equal(shipped.Defs.Select(d => d.Id), host.Model.Levels.Defs.Select(d => d.Id));
+        Assert.Equal(GameControllerNeo.GameState.RUNNING, host.Local<GameControllerNeo>()!.State);
     }
 
     [Fact]

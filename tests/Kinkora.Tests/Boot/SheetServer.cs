@@ -8,10 +8,13 @@ namespace Kinkora.Tests.Boot;
 /// </summary>
 public sealed class SheetServer : IWebRequests
 {
-    /// <summary>Seconds of game time each sheet takes to arrive.</summary>
+    /// <summary>Seconds of game time each sheet takes to arrive; infinity for a proxy that never answers.</summary>
     public Func<string, float> Delay { get; set; } = _ => 0f;
 
     public List<(string sheet, float time)> Requests { get; } = [];
+
+    /// <summary>What the proxy answers for a sheet in place of the shipped sheet; nothing for the shipped sheet.</summary>
+    public Func<string, WebResponse?> Answer { get; set; } = _ => null;
 
     /// <summary>The world whose clock times the answers; the game host sets it to its own.</summary>
     public World? World { get; set; }
@@ -27,6 +30,10 @@ public sealed class SheetServer : IWebRequests
         if (delay > 0f)
         {
             await world.Delay(delay, real: true);
+        }
+        if (Answer(sheet) is WebResponse answer)
+        {
+            return answer;
         }
         var text = new SheetSource().ReadEmbedded(sheet);
         return text == null ? new WebResponse(false, null, "HTTP/1.1 404 Not Found", 404) : new WebResponse(true, text, null, 200);

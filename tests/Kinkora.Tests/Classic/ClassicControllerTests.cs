@@ -25,21 +25,6 @@ public class ClassicControllerTests
         Assert.False(c.Controller.winCam!.Enabled);
     }
 
-    [Fact]
-    public void A_second_end_stops_the_first_end_sequence_where_it_stands()
-    {
-        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2), ClassicHost.Row(3)]);
-        c.Controller.GameEnd(Game.GameEnd.RESTART);
-        c.Host.Advance(0.5f);
-
-        c.Controller.GameEnd(Game.GameEnd.ERROR);
-        c.Host.Advance(1.5f);
-
-        // the restart never replayed level 1: the error moved on to level 2 and nothing followed
-        Assert.Equal(2, c.Level.level);
-        Assert.Equal(1, c.Host.Log.Count("CHANGE LEVEL"));
-    }
-
     [Theory]
     [InlineData(Game.GameEnd.WIN, 3f, 2)]
     [InlineData(Game.GameEnd.LOSE, 2f, 1)]

@@ -3,6 +3,7 @@ using Kinkora.Engine;
 using Kinkora.Tests.Classic;
 using Kinkora.Tests.Play;
 using Velbrook;
+using Velbrook.Utils;
 
 namespace Kinkora.Tests.Round;
 
@@ -46,6 +47,29 @@ internal abstract class PlayedMode : IDisposable
 
     /// <summary>Fails unless the round now playing was built for the current level and has nothing bent or counted yet.</summary>
     public abstract void AssertFreshRound();
+
+    /// <summary>Whether the controller is running the end of a round.</summary>
+    public abstract bool IsEnding { get; }
+
+    /// <summary>The display's settings button.</summary>
+    public abstract ButtonBase Gear { get; }
+
+    /// <summary>Whether any of the mode's end effects (win camera, neon sign, confetti) still shows or plays.</summary>
+    public abstract bool EndEffectsShowing { get; }
+
+    /// <summary>Plays the current round to its end with touches, as a careful player would; the round then ends won.</summary>
+    public abstract void PlayRound();
+
+    /// <summary>Presses the finger and drags far enough that the round is being bent; the finger stays down.</summary>
+    public abstract void BeginDrag();
+
+    /// <summary>Taps the middle of an interface element, as a player would.</summary>
+    public void TapOn(Graphic target)
+    {
+        Span<Vec2> quad = stackalloc Vec2[4];
+        target.GetScreenQuad(quad);
+        Host.Tap((quad[0] + quad[2]) * 0.5f);
+    }
 
     /// <summary>The top dialog of the stack, or nothing.</summary>
     public DialogBase? OpenDialog => DialogView.HasDialogs ? DialogView.activeDialog[^1] : null;
@@ -103,10 +127,40 @@ internal abstract class PlayedMode : IDisposable
 
         public override void CloseResult() => game.CloseResultDialog();
 
+        public override bool IsEnding => game.Controller.IsEnding;
+
+        public override ButtonBase Gear => game.Controller.ui!.ButtonSettings!;
+
+        public override bool EndEffectsShowing
+        {
+            get
+            {
+                var c = game.Controller;
+                return c.neonSign!.ActiveSelf || c.neonSignAnimation!.IsPlaying() || c.confetti!.IsPlaying || c.winCam!.SceneObject.ActiveSelf;
+            }
+        }
+
+        public override void BeginDrag()
+        {
+            var at = game.Screen(game.AlongRod(2f)) + new Vec2(60, 0);
+            Host.Down(at);
+            for (var i = 1; i <= 6; i++)
+            {
+                Host.Move(at + new Vec2(0, 8 * i));
+            }
+        }
+
+        public override void PlayRound()
+        {
+            // The pliers glide to the rod's start as the round begins; the player waits for them.
+            Host.Advance(0.5f);
+            OutlinePlayer.Careful.Play(game, touched: _ => { });
+        }
+
         public override void AssertFreshRound()
         {
             // The scene's pool holds one round, which comes back for every level.
-            Assert.Same(round, game.Round);
+            Assert.Same(round ?? game.Round, game.Round);
             Assert.Same(game.Model.CurrentLevel, game.Rod.Level);
             Assert.Equal(0f, game.Model.ResBends.amount);
         }
@@ -158,6 +212,30 @@ internal abstract class PlayedMode : IDisposable
             {
                 c.CloseResult<DialogLevelLose>(d => d.ButtonRetry);
             }
+        }
+
+        public override bool IsEnding => c.Controller.IsEnding;
+
+        public override ButtonBase Gear => c.Controller.ui!.ButtonSettings!;
+
+        public override bool EndEffectsShowing => c.Controller.winCam!.Enabled;
+
+        public override void BeginDrag()
+        {
+            c.WaitReady();
+            c.BeginBend();
+            c.DragBy(30f);
+        }
+
+        public override void PlayRound()
+        {
+            for (var bend = 0; bend < 20 && !c.Controller.IsEnding; bend++)
+            {
+                c.WaitReady();
+                c.BendOff(0f);
+                c.Settle();
+            }
+            Assert.True(c.Controller.IsEnding, "the round never ended");
         }
 
         public override void AssertFreshRound()

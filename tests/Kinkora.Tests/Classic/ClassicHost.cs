@@ -31,7 +31,8 @@ internal sealed class ClassicHost : IDisposable
     /// <param name="levels">Rows of the levels sheet, cells in <see cref="Columns"/> order; the shipped sheet when none.</param>
     /// <param name="control">The settings' control law; with custom levels one pixel of drag is one degree.</param>
     /// <param name="record">Keep every touch as a line of the window's input script (see <see cref="Script"/>).</param>
-    public ClassicHost(string[][]? levels = null, string control = "SCREEN", float commitDelay = 0.4f, bool record = false)
+    public ClassicHost(string[][]? levels = null, string control = "SCREEN", float commitDelay = 0.4f, bool record = false,
+        Action<GameHost>? duringBoot = null)
     {
         script = record ? [] : null;
         if (levels != null)
@@ -51,7 +52,7 @@ internal sealed class ClassicHost : IDisposable
         // pools of an earlier host's world are still registered and alive; rounds must come from this world
         Velbrook.Utils.Pooler.Reset();
         Host = new GameHost(sheets: sheets?.Path, sceneAfterBoot: ClassicScene.Name);
-        Host.Boot();
+        Host.Boot(everyFrame: duringBoot);
         WaitReady();
     }
 

@@ -20,7 +20,9 @@ public enum Mode
 /// </summary>
 internal abstract class PlayedMode : IDisposable
 {
-    public static PlayedMode Start(Mode mode, int level) => mode == Mode.LIVE ? new Live(level) : new Classic(level);
+    /// <param name="duringBoot">Runs after each frame of the boot.</param>
+    public static PlayedMode Start(Mode mode, int level, Action<GameHost>? duringBoot = null) =>
+        mode == Mode.LIVE ? new Live(level, duringBoot) : new Classic(level, duringBoot);
 
     public abstract GameHost Host { get; }
     public abstract GameModel Model { get; }
@@ -59,6 +61,9 @@ internal abstract class PlayedMode : IDisposable
 
     /// <summary>Plays the current round to its end with touches, as a careful player would; the round then ends won.</summary>
     public abstract void PlayRound();
+
+    /// <summary>Ends the round with touches whatever the rod looks like now (bends the monkey made included).</summary>
+    public abstract void FinishRound();
 
     /// <summary>Presses the finger and drags far enough that the round is being bent; the finger stays down.</summary>
     public abstract void BeginDrag();
@@ -99,7 +104,8 @@ internal abstract class PlayedMode : IDisposable
         private readonly LiveGame game;
         private GameNeo? round;
 
-        public Live(int level) => game = new LiveGame(p => p.SetString("save", "{\"level\":" + level + "}"));
+        public Live(int level, Action<GameHost>? duringBoot) =>
+            game = new LiveGame(p => p.SetString("save", "{\"level\":" + level + "}"), duringBoot: duringBoot);
 
         public override GameHost Host => game.Host;
         public override GameModel Model => game.Model;
@@ -140,6 +146,23 @@ internal abstract class PlayedMode : IDisposable
             }
         }
 
+        public override void FinishRound()
+        {
+            Host.Advance(0.5f);
+            var along = 1f;
+            for (var tries = 0; tries < 30 && !IsEnding; tries++)
+            {
+                var rod = game.Rod;
+                game.Tap(game.AlongRod(along));
+                var jaw = rod.toolLeft!.Transform.LocalPosition;
+                var heading = Vec3.Normalize(rod.Vertices[rod.bendIndex + 1].position - rod.Vertices[rod.bendIndex].position);
+                game.DragAround(jaw, rod.bendLocation + heading * 1.5f, 80f);
+                along += 1.5f;
+                Host.Advance(0.3f);
+            }
+            Assert.True(IsEnding, "the round never ended");
+        }
+
         public override void BeginDrag()
         {
             var at = game.Screen(game.AlongRod(2f)) + new Vec2(60, 0);
@@ -172,9 +195,9 @@ internal abstract class PlayedMode : IDisposable
     {
         private readonly ClassicHost c;
 
-        public Classic(int level)
+        public Classic(int level, Action<GameHost>? duringBoot)
         {
-            c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2), ClassicHost.Row(3)]);
+            c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2), ClassicHost.Row(3)], duringBoot: duringBoot);
             if (c.Level.level != level)
             {
                 c.Play(level);
@@ -220,6 +243,8 @@ internal abstract class PlayedMode : IDisposable
 
         public override bool EndEffectsShowing => c.Controller.winCam!.Enabled;
 
+        public override void FinishRound() => PlayRound();
+
         public override void BeginDrag()
         {
             c.WaitReady();
@@ -235,7 +260,7 @@ internal abstract class PlayedMode : IDisposable
                 c.BendOff(0f);
                 c.Settle();
             }
-            Assert.True(c.Controller.IsEnding, "the round never ended");
+            Assert.True(c.Controller.IsEnding, "the round never ended: " + c.Controller.State + " paused " + c.Model.IsPaused + " bends " + c.Model.ResBends.amount + "\n" + string.Join("\n", Host.Log.Messages.TakeLast(15)));
         }
 
         public override void AssertFreshRound()

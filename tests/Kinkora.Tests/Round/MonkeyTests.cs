@@ -82,6 +82,7 @@ public class MonkeyTests(ITestOutputHelper output)
             Assert.Equal("RUNNING", play.State);
             play.Host.Advance(DialogBase.HideTime + DialogView.ShadeFadeTime + 0.1f);
             CloseAll(play);
+            play.Host.Advance(DialogView.ShadeFadeTime + 0.1f);
             Assert.False(view.HasDialogs);
             Assert.False(view.shade!.SceneObject.ActiveSelf, "the shade is left up");
             Assert.DoesNotContain(play.Host.Log.Entries, e => e.Level == LogLevel.Error || e.Message.Contains("Exception", StringComparison.Ordinal));

@@ -75,6 +75,32 @@ public class ClassicControllerTests
     }
 
     [Fact]
+    public void A_drag_pressed_off_the_screen_behind_the_settings_leaves_the_rod_alone_and_the_next_bend_counts()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+        c.TapOn(GameController.UI!.ButtonSettings!.background!);
+        var settings = c.Controller.DialogView!.GetDialog<DialogSettings>()!;
+        Assert.True(c.Host.StepUntil(() => settings.State == DialogState.OPEN, 2f));
+
+        // A press past the window's edge, where the shade does not reach, dragged far and lifted across the screen.
+        var far = new Vec2(-15000, 12000);
+        c.Down(far);
+        c.Move(far * 2f);
+        c.Up(-far);
+        c.Host.Advance(0.5f);
+        Assert.Equal(0f, c.Round.Angle);
+        Assert.True(c.Model.IsPaused, "the settings are still open over the paused round");
+
+        c.TapOn(settings.ButtonClose!.background!);
+        Assert.True(c.Host.StepUntil(() => !c.Controller.DialogView!.HasDialogs, 2f));
+        c.WaitReady();
+        c.BendOff(0f);
+        c.Settle();
+        Assert.Equal(1f, c.Model.ResBends.amount);
+        Assert.False(c.Model.IsPaused);
+    }
+
+    [Fact]
     public void A_touch_in_a_running_round_unpauses_the_paused_model_before_the_round_sees_it()
     {
         using var c = new ClassicHost([ClassicHost.Row(1)]);

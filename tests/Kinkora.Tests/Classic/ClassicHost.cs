@@ -156,6 +156,14 @@ internal sealed class ClassicHost : IDisposable
         Up(at);
     }
 
+    /// <summary>Taps the middle of an interface element, as a player would.</summary>
+    public void TapOn(Graphic target)
+    {
+        Span<Vec2> quad = stackalloc Vec2[4];
+        target.GetScreenQuad(quad);
+        Tap((quad[0] + quad[2]) * 0.5f);
+    }
+
     // The window feeds a frame's script lines just before it runs that frame.
     private void Record(string action, Vec2 p) =>
         script?.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Host.World.Time.FrameCount + 1} {action} {p.X:F2} {p.Y:F2}"));

@@ -126,6 +126,12 @@ internal sealed class ClassicHost : IDisposable
         Release();
     }
 
+    /// <summary>
+    /// A whole bending drag that takes the rod from the angle it holds now (a bend let go off the target stays on it)
+    /// to <paramref name="degrees"/>, released there.
+    /// </summary>
+    public void BendTo(float degrees) => Bend(degrees - Round.Angle * Mathx.Rad2Deg);
+
     /// <summary>A bend released <paramref name="offDegrees"/> past the target.</summary>
     public void BendOff(float offDegrees) => Bend(TargetDeg + offDegrees);
 

@@ -36,20 +36,16 @@ public class MonkeyTests(ITestOutputHelper output)
     {
         var rounds = Long ? 30 : 3;
         var monkey = new Monkey(seed);
-        using var play = PlayedMode.Start(mode, 2, mode == Mode.LIVE ? host => monkey.Play(host, 1) : null);
+        using var play = PlayedMode.Start(mode, 2, host => monkey.Play(host, 1));
         var view = play.DialogView;
         var gear = Centre(play.Gear.background!);
         var starts = play.Host.Log.Count("SetLevel: ");
 
         for (var round = 1; round <= rounds; round++)
         {
-            // The round, and the settings opened and played with over it. The pin-fed round is left alone until its
-            // end: after random touches over it, it can stop counting bends and the scripted player cannot end it.
-            if (mode == Mode.LIVE)
-            {
-                monkey.Play(play.Host, monkey.Next(10, 40), gear);
-            }
-            if (mode == Mode.LIVE && !play.IsEnding && !view.HasDialogs)
+            // The round, and the settings opened and played with over it.
+            monkey.Play(play.Host, monkey.Next(10, 40), gear);
+            if (!play.IsEnding && !view.HasDialogs)
             {
                 play.TapOn(play.Gear.background!);
             }

@@ -257,7 +257,8 @@ internal abstract class PlayedMode : IDisposable
             for (var bend = 0; bend < 20 && !c.Controller.IsEnding; bend++)
             {
                 c.WaitReady();
-                c.BendOff(0f);
+                // From wherever the rod stands: the monkey may have left a bend on it, as far as a full turn.
+                c.BendTo(c.TargetDeg);
                 c.Settle();
             }
             Assert.True(c.Controller.IsEnding, "the round never ended: " + c.Controller.State + " paused " + c.Model.IsPaused + " bends " + c.Model.ResBends.amount + "\n" + string.Join("\n", Host.Log.Messages.TakeLast(15)));

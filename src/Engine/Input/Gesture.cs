@@ -22,10 +22,7 @@ public abstract class Gesture
     /// <summary>How far, in inches, a touch must move before it counts as movement; converted with the screen's pixel density.</summary>
     public float MovementThreshold { get; set; } = 0.1f;
 
-    /// <summary>
-    /// Whether touches whose press landed on an interface element are left alone (the default). Presses off the
-    /// screen are always left alone.
-    /// </summary>
+    /// <summary>Whether touches whose press landed on an interface element are left alone (the default).</summary>
     public bool IgnoreTouchesOverUi { get; set; } = true;
 
     /// <summary>A disabled gesture watches no touches; disabling one that is recognising cancels it.</summary>
@@ -219,8 +216,7 @@ public abstract class Gesture
     {
         foreach (var t in touches)
         {
-            // A press off the screen is nobody's: followed, it would drag the game behind an open dialog.
-            if (t.Phase != TouchPhase.Began || (IgnoreTouchesOverUi && t.BeganOverUi) || Manager?.OnScreen(t.Position) == false)
+            if (t.Phase != TouchPhase.Began || (IgnoreTouchesOverUi && t.BeganOverUi))
             {
                 continue;
             }

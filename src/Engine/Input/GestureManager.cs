@@ -24,17 +24,6 @@ public sealed class GestureManager
 
     internal float Now => world.Time.RealTime;
 
-    /// <summary>
-    /// Whether a point lies on the screen. A press off it (a scripted point past the window's edge) met no interface
-    /// element and no part of the game: no shade of an open dialog stands there to catch it.
-    /// </summary>
-    internal bool OnScreen(Vec2 p)
-    {
-        var platform = world.Platform;
-        return platform.ScreenWidth <= 0 || platform.ScreenHeight <= 0
-            || (p.X >= 0f && p.Y >= 0f && p.X <= platform.ScreenWidth && p.Y <= platform.ScreenHeight);
-    }
-
     public void Add(Gesture gesture)
     {
         if (gesture.Manager == this)

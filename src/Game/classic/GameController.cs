@@ -237,6 +237,13 @@ public class GameController : PlayController<Game>
         switch (gesture.State)
         {
             case GestureState.Began:
+                // A dialog over the round (the settings) takes the player's touches; a press its shade does not cover
+                // (one past the window's edge) must not bend the rod behind it, nor unpause the round it paused.
+                if (dialogView is { HasDialogs: true })
+                {
+                    gesture.Reset();
+                    return;
+                }
                 var m = this.Required(model);
                 if (State == GameState.RUNNING && m.IsPaused)
                 {

@@ -235,44 +235,6 @@ public class GestureTests
         Assert.Equal(recognised, panLog.Meaningful.Contains(GestureState.Began));
     }
 
-    public static TheoryData<float, float, bool> Presses => new()
-    {
-        // where the finger goes down on the 540 x 960 screen, whether the pan and the tap follow it
-        { 100, 500, true },
-        { 0, 0, true },
-        { 540, 960, true },
-        { -1, 500, false },
-        { 541, 500, false },
-        { 100, -1, false },
-        { 100, 961, false },
-        { -15000, 12000, false },
-    };
-
-    [Theory]
-    [MemberData(nameof(Presses))]
-    public void Only_a_press_on_the_screen_is_followed_even_where_it_drags_to_later(float x, float y, bool followed)
-    {
-        var (ui, tap, pan) = Setup();
-        var tapLog = new StateLog(tap);
-        var panLog = new StateLog(pan);
-        var at = new Vec2(x, y);
-
-        ui.Tap(at);
-        Assert.Equal(followed, tapLog.Meaningful.Contains(GestureState.Recognized));
-        // A tap fails the pan: only the drag's states count.
-        panLog.States.Clear();
-        ui.Down(at);
-        // The drag runs past the screen's edge and back again; a drag followed from the screen stays followed.
-        ui.Move(at + new Vec2(0, 400));
-        ui.Move(new Vec2(-300, 2000));
-        ui.Move(Start);
-        ui.Up(Start);
-
-        Assert.Equal(
-            followed ? [GestureState.Began, GestureState.Changed, GestureState.Changed, GestureState.Ended] : [],
-            panLog.Meaningful);
-    }
-
     [Fact]
     public void A_disabled_or_removed_gesture_watches_nothing()
     {

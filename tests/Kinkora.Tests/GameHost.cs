@@ -100,10 +100,17 @@ public sealed class GameHost : IDisposable
 
     public Vec2 ScreenCentre => ScreenSize * 0.5f;
 
-    /// <summary>Runs frames until the scene after boot has loaded; fails after <paramref name="maxSeconds"/> of game time.</summary>
-    public GameHost Boot(float maxSeconds = 10f)
+    /// <summary>
+    /// Runs frames until the scene after boot has loaded; fails after <paramref name="maxSeconds"/> of game time.
+    /// <paramref name="everyFrame"/> (touches of a player who does not wait, say) runs after each frame of the boot.
+    /// </summary>
+    public GameHost Boot(float maxSeconds = 10f, Action<GameHost>? everyFrame = null)
     {
-        if (!StepUntil(() => Scene == Options.SceneAfterBoot && Controller.Instance != null, maxSeconds))
+        if (!StepUntil(() =>
+        {
+            everyFrame?.Invoke(this);
+            return Scene == Options.SceneAfterBoot && Controller.Instance != null;
+        }, maxSeconds))
         {
             throw new InvalidOperationException($"The game did not reach {Options.SceneAfterBoot} within {maxSeconds} s (now in {Scene}):\n"
                 + string.Join("\n", Log.Entries));

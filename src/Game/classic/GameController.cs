@@ -21,7 +21,7 @@ public class GameController : PlayController<Game>
         RUNNING = 3,
     }
 
-    public const string Tag = "#GameEnd# ";
+    public const string Tag = EndTag;
 
     /// <summary>The pan recogniser's movement threshold, in inches.</summary>
     public const float PanThreshold = GestureThreshold;
@@ -117,8 +117,14 @@ public class GameController : PlayController<Game>
     public bool TryGameEnd(Game.GameEnd forceEnd) =>
         State == GameState.RUNNING && game != null && game.TryGameEnd(forceEnd);
 
-    /// <summary>Ends the round: stops a running end-of-round sequence and starts a new one for <paramref name="endReason"/>.</summary>
-    public void GameEnd(Game.GameEnd endReason) => StartEnding(DoGameEnd(endReason));
+    /// <summary>Ends the round with <paramref name="endReason"/>; while a round is already ending, the call is ignored with a log line.</summary>
+    public void GameEnd(Game.GameEnd endReason)
+    {
+        if (MayEnd(endReason))
+        {
+            StartEnding(DoGameEnd(endReason));
+        }
+    }
 
     /// <summary>Scene end: drops the gesture and every listener, and hands the round back to its pool.</summary>
     public override void Destroy()
@@ -194,6 +200,9 @@ public class GameController : PlayController<Game>
         }
     }
 
+    /// <summary>The win camera goes off; the pin-fed end has no other effect that outlasts it.</summary>
+    protected override void StopEndEffects() => SetWinCam(false);
+
     protected override IEnumerator ShowResult(RoundEnd end) => this.Required(dialogView).ShowResult(end);
 
     protected override void DestroyDebug() => debug?.Destroy();
@@ -227,6 +236,13 @@ public class GameController : PlayController<Game>
         switch (gesture.State)
         {
             case GestureState.Began:
+                // A dialog over the round (the settings) takes the player's touches; a press its shade does not cover
+                // (one past the window's edge) must not bend the rod behind it, nor unpause the round it paused.
+                if (dialogView is { HasDialogs: true })
+                {
+                    gesture.Reset();
+                    return;
+                }
                 var m = this.Required(model);
                 if (State == GameState.RUNNING && m.IsPaused)
                 {

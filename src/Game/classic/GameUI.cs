@@ -83,10 +83,15 @@ public class GameUI : BaseBehaviour
 
     /// <summary>
     /// Pauses play and opens the settings dialog on the classic controller's dialog stack; nothing here unpauses
-    /// (the next touch in a running round does).
+    /// (the next touch in a running round does). While a round is ending the gear does nothing: the end's result
+    /// dialog would tear the settings down.
     /// </summary>
     public void OnSettingsClicked(ButtonBase button)
     {
+        if (GameController.instance is { IsEnding: true })
+        {
+            return;
+        }
         GameController.Model?.SetPaused(true);
         // The dialog stack is the play controller's; without one there is no classic scene to pause.
         if (GameController.instance is { } controller)

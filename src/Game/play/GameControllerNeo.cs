@@ -118,10 +118,14 @@ public class GameControllerNeo : PlayController<GameNeo>
         Log.Info("Model: " + (model?.ToString() ?? "none"), this);
     }
 
-    /// <summary>Ends the round with <paramref name="endData"/>; a sequence already ending a round is stopped and started over.</summary>
+    /// <summary>Ends the round with <paramref name="endData"/>; while a round is already ending, the call is ignored with a log line.</summary>
     public void GameEnd(GameEndData endData)
     {
         ArgumentNullException.ThrowIfNull(endData);
+        if (!MayEnd(endData.Reason))
+        {
+            return;
+        }
         State = GameState.STOPPED;
         StartEnding(CoEndGame(endData));
     }
@@ -184,9 +188,13 @@ public class GameControllerNeo : PlayController<GameNeo>
 
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
 
-    /// <summary>The win camera goes off and the bends counter back to 0 (its listeners, the display, are told).</summary>
+    /// <summary>
+    /// The win camera goes off, the bends counter back to 0 (its listeners, the display, are told) and no drag is
+    /// under way.
+    /// </summary>
     protected override void ResetStage(GameModel m)
     {
+        bending = false;
         this.Required(winCam).SceneObject.SetActive(false);
         m.ResBends.SetAmount(0, Resource.Condition.OVERRIDE);
     }
@@ -214,6 +222,14 @@ public class GameControllerNeo : PlayController<GameNeo>
                 yield return Wait.Seconds(RestartWait);
                 break;
         }
+    }
+
+    /// <summary>The confetti, the neon sign's flicker (and the win camera it swings to) stop; the sign goes dark.</summary>
+    protected override void StopEndEffects()
+    {
+        this.Required(neonSignAnimation).Stop();
+        this.Required(neonSign).SetActive(false);
+        this.Required(confetti).Stop(clear: true);
     }
 
     protected override IEnumerator ShowResult(RoundEnd end) => this.Required(dialogView).ShowResult(end);
@@ -293,7 +309,7 @@ public class GameControllerNeo : PlayController<GameNeo>
     {
         ClearDialogs();
         gameEndData = endData;
-        Log.Info("#GameEnd# END GAME: " + endData, this);
+        Log.Info(EndTag + "END GAME: " + endData, this);
         if (game != null)
         {
             yield return game.StartSequence(game.GameStop(endData));

@@ -102,10 +102,15 @@ public class GameNeoUI : BaseBehaviour
 
     /// <summary>
     /// Pauses play and opens the settings dialog on the scene's dialog stack. Nothing here unpauses; the next
-    /// round start does.
+    /// round start does. While a round is ending the gear does nothing: the end's result dialog would tear the
+    /// settings down.
     /// </summary>
     public void OnSettingsClicked(ButtonBase button)
     {
+        if (LiveController is { IsEnding: true })
+        {
+            return;
+        }
         Model?.SetPaused(true);
         this.Required(Dialogs).AddDialog<DialogSettings>(d => d.Init());
     }

@@ -79,6 +79,9 @@ public sealed class RodBend
     public void Straighten(float length)
     {
         Clear();
+        // A new rod has no drag under way: the last round's press points do not carry over to it.
+        Press = LastPress = Vec3.Zero;
+        Angle = 0f;
         length = float.IsFinite(length) ? MathF.Max(0f, length) : 0f;
         Vertices.Add(MakeVert(Vec3.Zero));
         Vertices.Add(MakeVert(new Vec3(0, 0, length)));

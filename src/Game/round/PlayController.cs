@@ -13,6 +13,9 @@ namespace Kinkora;
 /// <typeparam name="TRound">The mode's round, taken from the scene's pool at each level start.</typeparam>
 public abstract class PlayController<TRound> : ControllerLocal where TRound : Poolable
 {
+    /// <summary>What the log lines of a round's end start with.</summary>
+    public const string EndTag = "#GameEnd# ";
+
     /// <summary>Movement, in inches, that turns a touch into a drag.</summary>
     public const float GestureThreshold = 0.1f;
 
@@ -96,19 +99,39 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         return gesture;
     }
 
-    /// <summary>Stops the end-of-round sequence under way, if any, where it stands, and runs <paramref name="routine"/> as the new one.</summary>
+    /// <summary>
+    /// Whether a round end may start now: one end per round, so a second end while one runs (the debug panel's Win
+    /// during a win, a round that reports twice) is ignored with a log line and sends no second analytics event.
+    /// </summary>
+    protected bool MayEnd(object reason)
+    {
+        if (!IsEnding)
+        {
+            return true;
+        }
+        Log.Info(EndTag + "Already ending; ignored: " + reason, this);
+        return false;
+    }
+
+    /// <summary>Runs <paramref name="routine"/> as the end-of-round sequence; the caller has asked <see cref="MayEnd"/> first.</summary>
     protected void StartEnding(IEnumerator routine)
+    {
+        _coEndGame = StartSequence(routine);
+        if (_coEndGame.IsDone)
+        {
+            _coEndGame = null;
+        }
+    }
+
+    /// <summary>Stops the end-of-round sequence under way, if any, where it stands, and the mode's end effects with it.</summary>
+    private void StopEnding()
     {
         if (_coEndGame != null)
         {
             StopSequence(_coEndGame);
             _coEndGame = null;
         }
-        _coEndGame = StartSequence(routine);
-        if (_coEndGame.IsDone)
-        {
-            _coEndGame = null;
-        }
+        StopEndEffects();
     }
 
     /// <summary>
@@ -129,8 +152,10 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         {
             yield return ShowResult(end);
         }
-        m.ChangeLevel(end.LevelStep, true, end.ChangeData);
+        // The end is over before the next round starts: that round may end in its turn, and the level change that
+        // starts it has no end of this one left to stop.
         _coEndGame = null;
+        m.ChangeLevel(end.LevelStep, true, end.ChangeData);
     }
 
     /// <summary>A new level: the old round goes back to its pool and a new one is built; it starts once it has built its level.</summary>
@@ -139,6 +164,9 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         _ = animate;
         _ = changeData;
         var m = this.Required(model);
+        // A level change from outside the end (the debug panel's level jumps) ends it here: no old result dialog or
+        // win effect over the new round, and no second level change when that dialog would have closed.
+        StopEnding();
         if (data != null)
         {
             ClearDialogs();
@@ -147,6 +175,12 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         {
             game.Destroy();
             game = null;
+        }
+        // A finger still down from the last round (a drag across the end, a press on the debug panel's level jump)
+        // is not the new round's: the recognisers let it go and wait for the next press.
+        foreach (var (gesture, _) in gestures)
+        {
+            gesture.Reset();
         }
         ResetStage(m);
         game = Pooler.Spawn<TRound>(Transform, null)
@@ -174,7 +208,10 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// <summary>Empties the scene's dialog stack at once.</summary>
     protected abstract void ClearDialogs();
 
-    /// <summary>The old round is gone and the new one not yet taken from the pool: the cameras and counters go back to a level's start.</summary>
+    /// <summary>
+    /// The old round is gone and the new one not yet taken from the pool: the cameras, the counters and the mode's
+    /// drag state go back to a level's start.
+    /// </summary>
     protected abstract void ResetStage(GameModel m);
 
     /// <summary>Hands the new round its controller; the round builds its level and calls back to start before this returns.</summary>
@@ -185,6 +222,9 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
 
     /// <summary>The mode's own effects and waits between the analytics event and the result dialog.</summary>
     protected abstract IEnumerator PlayEndEffects(RoundEnd end);
+
+    /// <summary>Stops the mode's end effects (particles, sign, cameras) when a level change cuts the end short.</summary>
+    protected abstract void StopEndEffects();
 
     /// <summary>Opens the result dialog <paramref name="end"/> calls for and waits until the player has closed it.</summary>
     protected abstract IEnumerator ShowResult(RoundEnd end);

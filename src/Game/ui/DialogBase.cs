@@ -29,6 +29,7 @@ public abstract class DialogBase : PoolableUI
     public float shadeOpacity = 0.6f;
 
     private DialogState state = DialogState.CLOSED;
+    private bool popping;
 
     /// <summary>The view the dialog belongs to; set by the view when it spawns the dialog, cleared on destroy.</summary>
     public IDialogView? dialogView;
@@ -40,6 +41,15 @@ public abstract class DialogBase : PoolableUI
     }
 
     public DialogState State => state;
+
+    /// <summary>Whether the show's scale pop is still running.</summary>
+    public bool IsPopping => popping;
+
+    /// <summary>
+    /// Whether the end of the pop opens the dialog (the default). A dialog with a show of its own (the result dialogs'
+    /// clips) answers false and opens through <see cref="EndShow"/> once that show and the pop are both over.
+    /// </summary>
+    protected virtual bool OpensWithPop => true;
 
     /// <summary>Puts the dialog in <see cref="DialogState.CLOSED"/>, hides it and registers it, which shows it. Fill the dialog first.</summary>
     public virtual void Init()
@@ -89,20 +99,37 @@ public abstract class DialogBase : PoolableUI
     public virtual void Show()
     {
         OnShowStart();
-        if (!useDefaultAnimation)
-        {
-            OnShowEnd();
-            return;
-        }
         var rect = layoutRect;
-        if (rect == null)
+        if (!useDefaultAnimation || rect == null)
         {
-            OnShowEnd();
+            OnPopEnd();
             return;
         }
         rect.KillTweens();
         rect.LocalScale = new Vec3(HiddenScale);
-        rect.TweenScale(1f, ShowTime).SetEase(Ease.OutBack).SetDelay(ShowDelay).OnComplete(OnShowEnd);
+        popping = true;
+        rect.TweenScale(1f, ShowTime).SetEase(Ease.OutBack).SetDelay(ShowDelay).OnComplete(OnPopEnd);
+    }
+
+    /// <summary>
+    /// Ends the show: the dialog opens, but only from <see cref="DialogState.OPENING"/>. A show that ends late, once
+    /// the dialog is already hiding or gone, changes nothing.
+    /// </summary>
+    protected void EndShow()
+    {
+        if (state == DialogState.OPENING)
+        {
+            OnShowEnd();
+        }
+    }
+
+    private void OnPopEnd()
+    {
+        popping = false;
+        if (OpensWithPop)
+        {
+            EndShow();
+        }
     }
 
     public virtual void OnShowStart()
@@ -134,6 +161,7 @@ public abstract class DialogBase : PoolableUI
         }
         var rect = layoutRect;
         rect?.KillTweens();
+        popping = false;
         OnHideStart();
         if (!useDefaultAnimation || rect == null)
         {
@@ -163,6 +191,7 @@ public abstract class DialogBase : PoolableUI
     {
         state = DialogState.CLOSED;
         layoutRect?.KillTweens();
+        popping = false;
         var view = dialogView;
         dialogView = null;
         view?.OnRemoveDialog(this);

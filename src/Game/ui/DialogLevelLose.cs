@@ -18,10 +18,13 @@ public sealed class DialogLevelLose : DialogBase
         base.Init();
     }
 
+    /// <summary>The dialog opens when its clip has played, not when the pop has ended.</summary>
+    protected override bool OpensWithPop => false;
+
     public override void OnShowStart()
     {
         base.OnShowStart();
-        StartSequence(ShowClip.Run(this.Required(animation), OnShowEnd));
+        StartSequence(ShowClip.Run(this, this.Required(animation), EndShow, Hide));
         var jingle = this.Required(audioLose);
         // The sound player belongs to the boot scene; a scene entered without the boot plays no sound.
         Controller.Sound?.PlayOneShot(jingle, 1f);

@@ -52,10 +52,13 @@ public sealed class DialogLevelWin : DialogBase
         Init();
     }
 
+    /// <summary>The dialog opens when its clip has played, not when the pop has ended.</summary>
+    protected override bool OpensWithPop => false;
+
     public override void OnShowStart()
     {
         base.OnShowStart();
-        StartSequence(ShowClip.Run(this.Required(animation), OnShowEnd));
+        StartSequence(ShowClip.Run(this, this.Required(animation), EndShow, Hide));
         var jingle = this.Required(audioWin);
         // The sound player belongs to the boot scene; a scene entered without the boot plays no sound.
         Controller.Sound?.PlayOneShot(jingle, 1f);
@@ -64,7 +67,7 @@ public sealed class DialogLevelWin : DialogBase
     public override void OnShowEnd()
     {
         base.OnShowEnd();
-        // Both the pop and the clip end the show; a button keeps one listener either way.
+        // A pooled dialog opens once per show; a button keeps one listener however often it has been shown.
         foreach (var button in new[] { this.Required(ButtonClaim), this.Required(ButtonClaimX2) })
         {
             button.OnClicked.Remove(OnButton);

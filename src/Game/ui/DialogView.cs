@@ -153,19 +153,21 @@ public sealed class DialogView : BaseBehaviour, IDialogView
         }
     }
 
-    /// <summary>Shows the shade and fades it to <paramref name="opacity"/> over 0.5 s after <paramref name="delay"/> seconds.</summary>
+    /// <summary>Shows the shade, which takes taps again, and fades it to <paramref name="opacity"/> over 0.5 s after <paramref name="delay"/> seconds.</summary>
     public void ShadeShow(float delay, float opacity)
     {
         var image = this.Required(shade);
         image.SceneObject.SetActive(true);
+        image.RaycastTarget = true;
         image.KillTweens();
         image.TweenAlpha(opacity, ShadeFadeTime).SetDelay(delay);
     }
 
-    /// <summary>Fades the shade out over 0.5 s, then switches it off.</summary>
+    /// <summary>Fades the shade out over 0.5 s, then switches it off. A fading shade no longer catches touches.</summary>
     public void ShadeHide()
     {
         var fading = this.Required(shade);
+        fading.RaycastTarget = false;
         fading.KillTweens();
         fading.TweenAlpha(0f, ShadeFadeTime).OnComplete(() => fading.SceneObject.SetActive(false));
     }

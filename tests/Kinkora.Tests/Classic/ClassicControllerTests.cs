@@ -25,21 +25,6 @@ public class ClassicControllerTests
         Assert.False(c.Controller.winCam!.Enabled);
     }
 
-    [Fact]
-    public void A_second_end_stops_the_first_end_sequence_where_it_stands()
-    {
-        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2), ClassicHost.Row(3)]);
-        c.Controller.GameEnd(Game.GameEnd.RESTART);
-        c.Host.Advance(0.5f);
-
-        c.Controller.GameEnd(Game.GameEnd.ERROR);
-        c.Host.Advance(1.5f);
-
-        // the restart never replayed level 1: the error moved on to level 2 and nothing followed
-        Assert.Equal(2, c.Level.level);
-        Assert.Equal(1, c.Host.Log.Count("CHANGE LEVEL"));
-    }
-
     [Theory]
     [InlineData(Game.GameEnd.WIN, 3f, 2)]
     [InlineData(Game.GameEnd.LOSE, 2f, 1)]
@@ -87,6 +72,32 @@ public class ClassicControllerTests
         Assert.NotNull(c.Controller.DialogView!.GetDialog<DialogSettings>());
         // the tap on the button did not reach the rod
         Assert.Equal(0f, c.Round.Angle);
+    }
+
+    [Fact]
+    public void A_drag_pressed_off_the_screen_behind_the_settings_leaves_the_rod_alone_and_the_next_bend_counts()
+    {
+        using var c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2)]);
+        c.TapOn(GameController.UI!.ButtonSettings!.background!);
+        var settings = c.Controller.DialogView!.GetDialog<DialogSettings>()!;
+        Assert.True(c.Host.StepUntil(() => settings.State == DialogState.OPEN, 2f));
+
+        // A press past the window's edge, where the shade does not reach, dragged far and lifted across the screen.
+        var far = new Vec2(-15000, 12000);
+        c.Down(far);
+        c.Move(far * 2f);
+        c.Up(-far);
+        c.Host.Advance(0.5f);
+        Assert.Equal(0f, c.Round.Angle);
+        Assert.True(c.Model.IsPaused, "the settings are still open over the paused round");
+
+        c.TapOn(settings.ButtonClose!.background!);
+        Assert.True(c.Host.StepUntil(() => !c.Controller.DialogView!.HasDialogs, 2f));
+        c.WaitReady();
+        c.BendOff(0f);
+        c.Settle();
+        Assert.Equal(1f, c.Model.ResBends.amount);
+        Assert.False(c.Model.IsPaused);
     }
 
     [Fact]

@@ -31,7 +31,8 @@ internal sealed class ClassicHost : IDisposable
     /// <param name="levels">Rows of the levels sheet, cells in <see cref="Columns"/> order; the shipped sheet when none.</param>
     /// <param name="control">The settings' control law; with custom levels one pixel of drag is one degree.</param>
     /// <param name="record">Keep every touch as a line of the window's input script (see <see cref="Script"/>).</param>
-    public ClassicHost(string[][]? levels = null, string control = "SCREEN", float commitDelay = 0.4f, bool record = false)
+    public ClassicHost(string[][]? levels = null, string control = "SCREEN", float commitDelay = 0.4f, bool record = false,
+        Action<GameHost>? duringBoot = null)
     {
         script = record ? [] : null;
         if (levels != null)
@@ -51,7 +52,7 @@ internal sealed class ClassicHost : IDisposable
         // pools of an earlier host's world are still registered and alive; rounds must come from this world
         Velbrook.Utils.Pooler.Reset();
         Host = new GameHost(sheets: sheets?.Path, sceneAfterBoot: ClassicScene.Name);
-        Host.Boot();
+        Host.Boot(everyFrame: duringBoot);
         WaitReady();
     }
 
@@ -125,6 +126,12 @@ internal sealed class ClassicHost : IDisposable
         Release();
     }
 
+    /// <summary>
+    /// A whole bending drag that takes the rod from the angle it holds now (a bend let go off the target stays on it)
+    /// to <paramref name="degrees"/>, released there.
+    /// </summary>
+    public void BendTo(float degrees) => Bend(degrees - Round.Angle * Mathx.Rad2Deg);
+
     /// <summary>A bend released <paramref name="offDegrees"/> past the target.</summary>
     public void BendOff(float offDegrees) => Bend(TargetDeg + offDegrees);
 
@@ -153,6 +160,14 @@ internal sealed class ClassicHost : IDisposable
     {
         Down(at);
         Up(at);
+    }
+
+    /// <summary>Taps the middle of an interface element, as a player would.</summary>
+    public void TapOn(Graphic target)
+    {
+        Span<Vec2> quad = stackalloc Vec2[4];
+        target.GetScreenQuad(quad);
+        Tap((quad[0] + quad[2]) * 0.5f);
     }
 
     // The window feeds a frame's script lines just before it runs that frame.

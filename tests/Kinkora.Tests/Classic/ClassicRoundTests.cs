@@ -186,6 +186,28 @@ public class ClassicRoundTests
     }
 
     [Fact]
+    public void A_bend_wound_to_the_full_turn_and_let_go_stays_and_the_player_bends_it_back_to_the_corner_from_there()
+    {
+        using var c = new ClassicHost(Levels);
+        c.Bend(500f);
+        c.Settle();
+        Assert.Equal(6.2831855f, c.Round.Angle, 1e-4f);
+        Assert.Equal(0f, c.Model.ResBends.amount);
+
+        // The corner's angle again, the same way: the rod is at its limit and goes no further, nothing is taken.
+        c.Bend(c.TargetDeg);
+        c.Settle();
+        Assert.Equal(6.2831855f, c.Round.Angle, 1e-4f);
+        Assert.Equal(0f, c.Model.ResBends.amount);
+
+        // The other way, from the full turn back to the corner: the bend is taken at once.
+        c.BendTo(c.TargetDeg);
+        c.Settle();
+        Assert.Equal(1f, c.Model.ResBends.amount);
+        Assert.Equal(0f, c.Round.Angle);
+    }
+
+    [Fact]
     public void A_bend_of_three_quarter_turns_is_turned_back_by_a_quarter_turn_the_other_way()
     {
         using var c = new ClassicHost(Levels);

@@ -10,10 +10,11 @@ namespace Kinkora.Tests.Play;
 /// </summary>
 public sealed class LiveGame : IDisposable
 {
-    public LiveGame(Action<Kinkora.Engine.IPreferences>? preferences = null, System.Globalization.CultureInfo? language = null)
+    public LiveGame(Action<Kinkora.Engine.IPreferences>? preferences = null, System.Globalization.CultureInfo? language = null,
+        Action<GameHost>? duringBoot = null)
     {
         Host = new GameHost(preferences: preferences, language: language);
-        Host.Boot();
+        Host.Boot(everyFrame: duringBoot);
         // The camera rig hands the main camera the play camera's pose in the next late update.
         Host.Step();
     }

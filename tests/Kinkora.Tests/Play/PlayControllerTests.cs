@@ -127,22 +127,6 @@ public class PlayControllerTests
     }
 
     [Fact]
-    public void A_second_end_stops_the_first_sequence_and_starts_over_with_the_new_record()
-    {
-        using var game = new LiveGame(p => p.SetString("save", "{\"level\":4}"));
-        game.Controller.GameEnd(new GameEndData(GameEndData.GameEndReason.WIN));
-        game.Host.Advance(1f);
-
-        game.Controller.GameEnd(new GameEndData(GameEndData.GameEndReason.RESTART));
-        game.Host.Advance(GameControllerNeo.RestartWait + 0.1f);
-
-        Assert.Equal(4, game.Model.CurrentLevel!.level);
-        game.Host.Advance(GameControllerNeo.WinWait);
-        Assert.Equal(4, game.Model.CurrentLevel!.level);
-        Assert.Equal(["levelWin", "levelRestart"], game.AnalyticsEvents().Select(e => e.name).ToArray());
-    }
-
-    [Fact]
     public void A_win_plays_its_effects_and_the_rod_takes_its_win_colours()
     {
         using var game = new LiveGame();

@@ -3,6 +3,7 @@ using Kinkora.Engine;
 using Kinkora.Tests.Classic;
 using Kinkora.Tests.Play;
 using Velbrook;
+using Velbrook.Utils;
 
 namespace Kinkora.Tests.Round;
 
@@ -19,7 +20,9 @@ public enum Mode
 /// </summary>
 internal abstract class PlayedMode : IDisposable
 {
-    public static PlayedMode Start(Mode mode, int level) => mode == Mode.LIVE ? new Live(level) : new Classic(level);
+    /// <param name="duringBoot">Runs after each frame of the boot.</param>
+    public static PlayedMode Start(Mode mode, int level, Action<GameHost>? duringBoot = null) =>
+        mode == Mode.LIVE ? new Live(level, duringBoot) : new Classic(level, duringBoot);
 
     public abstract GameHost Host { get; }
     public abstract GameModel Model { get; }
@@ -46,6 +49,32 @@ internal abstract class PlayedMode : IDisposable
 
     /// <summary>Fails unless the round now playing was built for the current level and has nothing bent or counted yet.</summary>
     public abstract void AssertFreshRound();
+
+    /// <summary>Whether the controller is running the end of a round.</summary>
+    public abstract bool IsEnding { get; }
+
+    /// <summary>The display's settings button.</summary>
+    public abstract ButtonBase Gear { get; }
+
+    /// <summary>Whether any of the mode's end effects (win camera, neon sign, confetti) still shows or plays.</summary>
+    public abstract bool EndEffectsShowing { get; }
+
+    /// <summary>Plays the current round to its end with touches, as a careful player would; the round then ends won.</summary>
+    public abstract void PlayRound();
+
+    /// <summary>Ends the round with touches whatever the rod looks like now (bends the monkey made included).</summary>
+    public abstract void FinishRound();
+
+    /// <summary>Presses the finger and drags far enough that the round is being bent; the finger stays down.</summary>
+    public abstract void BeginDrag();
+
+    /// <summary>Taps the middle of an interface element, as a player would.</summary>
+    public void TapOn(Graphic target)
+    {
+        Span<Vec2> quad = stackalloc Vec2[4];
+        target.GetScreenQuad(quad);
+        Host.Tap((quad[0] + quad[2]) * 0.5f);
+    }
 
     /// <summary>The top dialog of the stack, or nothing.</summary>
     public DialogBase? OpenDialog => DialogView.HasDialogs ? DialogView.activeDialog[^1] : null;
@@ -75,7 +104,8 @@ internal abstract class PlayedMode : IDisposable
         private readonly LiveGame game;
         private GameNeo? round;
 
-        public Live(int level) => game = new LiveGame(p => p.SetString("save", "{\"level\":" + level + "}"));
+        public Live(int level, Action<GameHost>? duringBoot) =>
+            game = new LiveGame(p => p.SetString("save", "{\"level\":" + level + "}"), duringBoot: duringBoot);
 
         public override GameHost Host => game.Host;
         public override GameModel Model => game.Model;
@@ -103,10 +133,57 @@ internal abstract class PlayedMode : IDisposable
 
         public override void CloseResult() => game.CloseResultDialog();
 
+        public override bool IsEnding => game.Controller.IsEnding;
+
+        public override ButtonBase Gear => game.Controller.ui!.ButtonSettings!;
+
+        public override bool EndEffectsShowing
+        {
+            get
+            {
+                var c = game.Controller;
+                return c.neonSign!.ActiveSelf || c.neonSignAnimation!.IsPlaying() || c.confetti!.IsPlaying || c.winCam!.SceneObject.ActiveSelf;
+            }
+        }
+
+        public override void FinishRound()
+        {
+            Host.Advance(0.5f);
+            var along = 1f;
+            for (var tries = 0; tries < 30 && !IsEnding; tries++)
+            {
+                var rod = game.Rod;
+                game.Tap(game.AlongRod(along));
+                var jaw = rod.toolLeft!.Transform.LocalPosition;
+                var heading = Vec3.Normalize(rod.Vertices[rod.bendIndex + 1].position - rod.Vertices[rod.bendIndex].position);
+                game.DragAround(jaw, rod.bendLocation + heading * 1.5f, 80f);
+                along += 1.5f;
+                Host.Advance(0.3f);
+            }
+            Assert.True(IsEnding, "the round never ended");
+        }
+
+        public override void BeginDrag()
+        {
+            var at = game.Screen(game.AlongRod(2f)) + new Vec2(60, 0);
+            Host.Down(at);
+            for (var i = 1; i <= 6; i++)
+            {
+                Host.Move(at + new Vec2(0, 8 * i));
+            }
+        }
+
+        public override void PlayRound()
+        {
+            // The pliers glide to the rod's start as the round begins; the player waits for them.
+            Host.Advance(0.5f);
+            OutlinePlayer.Careful.Play(game, touched: _ => { });
+        }
+
         public override void AssertFreshRound()
         {
             // The scene's pool holds one round, which comes back for every level.
-            Assert.Same(round, game.Round);
+            Assert.Same(round ?? game.Round, game.Round);
             Assert.Same(game.Model.CurrentLevel, game.Rod.Level);
             Assert.Equal(0f, game.Model.ResBends.amount);
         }
@@ -118,9 +195,9 @@ internal abstract class PlayedMode : IDisposable
     {
         private readonly ClassicHost c;
 
-        public Classic(int level)
+        public Classic(int level, Action<GameHost>? duringBoot)
         {
-            c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2), ClassicHost.Row(3)]);
+            c = new ClassicHost([ClassicHost.Row(1), ClassicHost.Row(2), ClassicHost.Row(3)], duringBoot: duringBoot);
             if (c.Level.level != level)
             {
                 c.Play(level);
@@ -158,6 +235,33 @@ internal abstract class PlayedMode : IDisposable
             {
                 c.CloseResult<DialogLevelLose>(d => d.ButtonRetry);
             }
+        }
+
+        public override bool IsEnding => c.Controller.IsEnding;
+
+        public override ButtonBase Gear => c.Controller.ui!.ButtonSettings!;
+
+        public override bool EndEffectsShowing => c.Controller.winCam!.Enabled;
+
+        public override void FinishRound() => PlayRound();
+
+        public override void BeginDrag()
+        {
+            c.WaitReady();
+            c.BeginBend();
+            c.DragBy(30f);
+        }
+
+        public override void PlayRound()
+        {
+            for (var bend = 0; bend < 20 && !c.Controller.IsEnding; bend++)
+            {
+                c.WaitReady();
+                // From wherever the rod stands: the monkey may have left a bend on it, as far as a full turn.
+                c.BendTo(c.TargetDeg);
+                c.Settle();
+            }
+            Assert.True(c.Controller.IsEnding, "the round never ended: " + c.Controller.State + " paused " + c.Model.IsPaused + " bends " + c.Model.ResBends.amount + "\n" + string.Join("\n", Host.Log.Messages.TakeLast(15)));
         }
 
         public override void AssertFreshRound()

@@ -62,19 +62,51 @@ public class ResultDialogTests
         return (lose, buttonName == "ButtonRetry" ? lose.ButtonRetry! : lose.ButtonSkip!);
     }
 
+    /// <summary>Seconds from the dialog's add to the end of its show clip.</summary>
+    private static float ClipLength(DialogBase dialog) => dialog switch
+    {
+        DialogLevelWin win => win.animation!.Clip!.Length,
+        DialogLevelLose lose => lose.animation!.Clip!.Length,
+        _ => throw new InvalidOperationException(dialog.ToString()),
+    };
+
     [Theory]
     [MemberData(nameof(ResultButtons))]
-    public void A_tap_during_the_show_does_nothing_and_after_it_one_tap_closes_the_dialog(string buttonName)
+    public void A_tap_during_the_show_skips_nothing_and_is_answered_once_the_show_has_finished(string buttonName)
+    {
+        using var f = new GameDialogsFixture();
+        var (dialog, button) = Open(f, buttonName);
+        var face = button.GetComponent<Image>()!;
+        var clip = ClipLength(dialog);
+        Assert.True(clip > DialogBase.ShowDelay + DialogBase.ShowTime + 0.3f, "the clip outlasts the pop");
+
+        // The pop is over and the button at full size: the impatient player taps it, and the shade beside it.
+        f.Advance(DialogBase.ShowDelay + DialogBase.ShowTime + 0.1f);
+        Assert.Equal(1f, dialog.Transform.LocalScale.X, 3);
+        f.Tap(face);
+        f.Host.Tap(new Vec2(5, 5));
+        f.Advance(clip - DialogBase.ShowDelay - DialogBase.ShowTime - 0.3f);
+        Assert.Equal(DialogState.OPENING, dialog.State);
+        Assert.Equal(0, button.OnClicked.Count);
+
+        // The whole result has been shown; then the tap is answered as the button would answer it.
+        Assert.True(f.Host.StepUntil(() => dialog.State != DialogState.OPENING, 0.5f));
+        Assert.Equal(DialogState.CLOSING, dialog.State);
+        f.Advance(DialogBase.HideTime + 0.05f);
+        Assert.False(f.View.HasDialogs);
+        Assert.True(dialog.IsPooled);
+        Assert.Equal(0, button.OnClicked.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(ResultButtons))]
+    public void Once_open_the_dialog_waits_for_the_player_and_one_tap_closes_it(string buttonName)
     {
         using var f = new GameDialogsFixture();
         var (dialog, button) = Open(f, buttonName);
         var face = button.GetComponent<Image>()!;
 
-        f.Advance(0.3f);
-        f.Tap(face);
-        Assert.Equal(DialogState.OPENING, dialog.State);
-
-        f.Advance(2f);
+        f.Advance(ClipLength(dialog) + 2f);
         Assert.Equal(DialogState.OPEN, dialog.State);
         Assert.Equal(1, button.OnClicked.Count);
         f.Tap(face);
@@ -84,6 +116,34 @@ public class ResultDialogTests
         Assert.False(f.View.HasDialogs);
         Assert.True(dialog.IsPooled);
         Assert.Equal(0, button.OnClicked.Count);
+    }
+
+    [Theory]
+    [MemberData(nameof(ResultButtons))]
+    public void Once_hiding_a_dialog_only_closes_whatever_the_clip_and_further_taps_do(string buttonName)
+    {
+        using var f = new GameDialogsFixture();
+        var (dialog, button) = Open(f, buttonName);
+        var face = button.GetComponent<Image>()!;
+
+        // A tap just before the clip ends, and another one while the dialog hides.
+        f.Advance(ClipLength(dialog) - 0.2f);
+        f.Tap(face);
+        Assert.True(f.Host.StepUntil(() => dialog.State == DialogState.CLOSING, 1f));
+        var states = new List<DialogState>();
+        var frames = 0;
+        f.Host.Step(3);
+        f.Tap(face);
+        Assert.True(f.Host.StepUntil(() =>
+        {
+            frames++;
+            states.Add(dialog.State);
+            return !f.View.HasDialogs;
+        }, 2f));
+        Assert.DoesNotContain(DialogState.OPEN, states);
+        Assert.DoesNotContain(DialogState.OPENING, states);
+        // The second tap did not start the hide over.
+        Assert.InRange((frames + 5) * f.Host.Dt, 0f, DialogBase.HideTime + 0.05f);
     }
 
     [Fact]

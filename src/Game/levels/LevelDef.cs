@@ -81,10 +81,24 @@ public partial class LevelDef
     /// As <see cref="Parse"/>, and says why an enabled row gave nothing; <paramref name="dropped"/> stays
     /// absent when the row is simply switched off.
     /// </summary>
-    public static LevelDef? Read(TSVParser.Line line, out string? dropped)
+    public static LevelDef? Read(TSVParser.Line line, out string? dropped) => Read(line, out dropped, null);
+
+    /// <summary>
+    /// As <see cref="Read(TSVParser.Line, out string?)"/>, and adds to <paramref name="notes"/> (when given) one
+    /// sentence for every cell of the row that does not read and keeps its default, and for every "SHAPE" vertex
+    /// that does not read and is left out.
+    /// </summary>
+    public static LevelDef? Read(TSVParser.Line line, out string? dropped, List<string>? notes)
     {
         dropped = null;
         var def = TSVParser.ParseAttributes<LevelDef>(line, null);
+        if (notes != null && line.HasUnreadCells)
+        {
+            foreach (var cell in line.UnreadCells())
+            {
+                notes.Add("its " + cell.Column + " '" + cell.Text + "' is not " + cell.Needs + "; the default is kept");
+            }
+        }
         if (def == null)
         {
             if (line.Get("ENABLED", false))
@@ -110,7 +124,7 @@ public partial class LevelDef
             dropped = "its " + column + " holds '" + number + "', not a finite number";
             return null;
         }
-        def.Shape = ParseShape(shape, def.MaterialRod.color);
+        def.Shape = ParseShape(shape, def.MaterialRod.color, notes);
         return def;
     }
 
@@ -122,17 +136,34 @@ public partial class LevelDef
     public static List<ShapeVertex> ParseShape(string cell, Rgba color) => ParseShape(cell.AsSpan(), color);
 
     /// <summary>As <see cref="ParseShape(string, Rgba)"/>, reading the cell in place.</summary>
-    public static List<ShapeVertex> ParseShape(ReadOnlySpan<char> cell, Rgba color)
+    public static List<ShapeVertex> ParseShape(ReadOnlySpan<char> cell, Rgba color) => ParseShape(cell, color, null);
+
+    /// <summary>
+    /// As <see cref="ParseShape(string, Rgba)"/>, and adds to <paramref name="notes"/> (when given) a sentence for
+    /// every piece between semicolons that is not empty and does not read, and for every colour that does not,
+    /// naming the piece by its position in the cell (1 = first).
+    /// </summary>
+    public static List<ShapeVertex> ParseShape(ReadOnlySpan<char> cell, Rgba color, List<string>? notes)
     {
         var rest = cell;
         var shape = new List<ShapeVertex>(rest.Count(';') + 1);
-        while (true)
+        for (var position = 1; ; position++)
         {
             var end = rest.IndexOf(';');
             var piece = end < 0 ? rest : rest[..end];
-            if (piece.Length > 0 && TryVertex(piece, color, out var vertex))
+            if (piece.Length > 0)
             {
-                shape.Add(vertex);
+                var read = TryVertex(piece, color, out var vertex, out var colorRead);
+                if (read)
+                {
+                    shape.Add(vertex);
+                }
+                if (notes != null && (!read || !colorRead))
+                {
+                    notes.Add("its SHAPE vertex " + position.ToString(CultureInfo.InvariantCulture) + " '" + piece.ToString() + (read
+                        ? "' has a colour that is not #RRGGBB or #RRGGBBAA; the rod's colour is used"
+                        : "' is not x,z,height,radius (four numbers, then an optional colour); it is left out"));
+                }
             }
             if (end < 0)
             {
@@ -142,18 +173,29 @@ public partial class LevelDef
         }
     }
 
-    /// <summary>One vertex from its comma list; false when it has fewer than four parts or one of them is not a number.</summary>
-    private static bool TryVertex(ReadOnlySpan<char> piece, Rgba color, out ShapeVertex vertex)
+    /// <summary>
+    /// One vertex from its comma list; false when it has fewer than four parts or one of them is not a number.
+    /// <paramref name="colorRead"/> is false when a fifth part is there and is not a colour.
+    /// </summary>
+    private static bool TryVertex(ReadOnlySpan<char> piece, Rgba color, out ShapeVertex vertex, out bool colorRead)
     {
         vertex = default;
+        colorRead = true;
         var parts = new TSVText.ListReader(piece);
         if (!Float(ref parts, out var x) || !Float(ref parts, out var z) || !Float(ref parts, out var y) || !Float(ref parts, out var radius))
         {
             return false;
         }
-        if (parts.Next(out var fifth) && Rgba.TryParseHtml(fifth, out var own))
+        if (parts.Next(out var fifth))
         {
-            color = own;
+            if (Rgba.TryParseHtml(fifth, out var own))
+            {
+                color = own;
+            }
+            else
+            {
+                colorRead = false;
+            }
         }
         vertex = new ShapeVertex(new Vec3(x, y, z), radius, color);
         return true;

@@ -4,9 +4,11 @@ using Kinkora.Engine;
 namespace Kinkora;
 
 /// <summary>
-/// Checks that a level's outline can be built into rounded corners: at least three vertices, no two at the
-/// same place, a real turn at every vertex, positive corner radii, a starting vertex that exists, and corners
-/// whose rounding gives finite numbers, so that building the level's geometry cannot fail at play time.
+/// Checks that a level's outline can be built into rounded corners: at least three vertices, no two neighbours
+/// at the same place, positive corner radii, a starting vertex that exists, and corners whose rounding gives
+/// finite numbers, so that building the level's geometry cannot fail at play time. Outlines that build and play
+/// but look wrong (a rod radius of 0, vertices that meet, turns under a degree or past 179, overlapping arcs,
+/// crossing edges) are not refused: <see cref="Concerns"/> lists them.
 /// The checks work in the ground plane (x, z), where the corners are rounded.
 /// </summary>
 public static class LevelShapeCheck
@@ -14,7 +16,7 @@ public static class LevelShapeCheck
     /// <summary>Two vertices closer than this (after scaling) count as the same place.</summary>
     public const float SamePlace = 1e-3f;
 
-    /// <summary>A vertex must turn the outline by at least this many degrees, and fold it back by no more than 180 minus it.</summary>
+    /// <summary>A vertex that turns the outline by less than this many degrees, or by more than 180 minus it, is a concern.</summary>
     public const float MinTurn = 1f;
 
     /// <summary>
@@ -30,9 +32,9 @@ public static class LevelShapeCheck
             reason = Text($"shape has {n} usable vertices, at least 3 are needed");
             return false;
         }
-        if (!float.IsFinite(rodRadius) || rodRadius <= 0)
+        if (!float.IsFinite(rodRadius) || rodRadius < 0)
         {
-            reason = Text($"rod radius {rodRadius} is not a positive number");
+            reason = Text($"rod radius {rodRadius} is not a number of 0 or more");
             return false;
         }
         if (!float.IsFinite(shapeScale) || shapeScale == 0 || !float.IsFinite(curveScale))
@@ -45,11 +47,10 @@ public static class LevelShapeCheck
             reason = Text($"starting point {startingPoint} is outside 0..{n - 1}");
             return false;
         }
-        var flat = new Vec2[n];
+        var flat = Flat(shape, shapeScale);
         for (var i = 0; i < n; i++)
         {
             var v = shape[i];
-            flat[i] = new Vec2(v.point.X, v.point.Z) * shapeScale;
             if (!float.IsFinite(flat[i].X) || !float.IsFinite(flat[i].Y) || !float.IsFinite(v.point.Y * shapeScale))
             {
                 reason = Text($"vertex {i} is not at a finite position");
@@ -62,33 +63,25 @@ public static class LevelShapeCheck
                 return false;
             }
         }
+        // Neighbours at one place leave an edge of no length, which no corner can be rounded onto; other vertices
+        // that meet only make the outline touch itself, which plays (the designer is warned).
         for (var i = 0; i < n; i++)
         {
-            for (var j = i + 1; j < n; j++)
+            var j = (i + 1) % n;
+            if (Vec2.Distance(flat[i], flat[j]) < SamePlace)
             {
-                if (Vec2.Distance(flat[i], flat[j]) < SamePlace)
-                {
-                    reason = Text($"vertices {i} and {j} are at the same place");
-                    return false;
-                }
-            }
-        }
-        for (var i = 0; i < n; i++)
-        {
-            var turn = Turn(flat[(i - 1 + n) % n], flat[i], flat[(i + 1) % n]);
-            if (MathF.Abs(turn) < MinTurn)
-            {
-                reason = Text($"vertices {(i - 1 + n) % n}, {i} and {(i + 1) % n} lie on one line (a straight angle at vertex {i})");
-                return false;
-            }
-            if (MathF.Abs(turn) > 180f - MinTurn)
-            {
-                reason = Text($"the outline folds back on itself at vertex {i}");
+                reason = Text($"vertices {Math.Min(i, j)} and {Math.Max(i, j)} are at the same place");
                 return false;
             }
         }
         if (!BuildsFinite(shape, startingPoint, rodRadius, shapeScale, curveScale, out reason))
         {
+            // a straight or folded vertex is the usual cause: say so rather than which number came out wrong
+            var bad = FirstTightTurn(flat, out var turn);
+            if (bad >= 0)
+            {
+                reason = TurnText(bad, n, turn);
+            }
             return false;
         }
         reason = "";
@@ -130,14 +123,37 @@ public static class LevelShapeCheck
     private static bool Finite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>
-    /// Things a designer should look at in a usable outline, one sentence each: neighbouring corners whose
-    /// arcs overlap on their shared edge, and edges that cross.
+    /// Things a designer should look at in a usable outline, one sentence each: a rod radius of 0, vertices that
+    /// meet without being neighbours, turns under <see cref="MinTurn"/> degrees or past 180 minus it, neighbouring
+    /// corners whose arcs overlap on their shared edge, and edges that cross.
     /// </summary>
     public static List<string> Concerns(IReadOnlyList<LevelDef.ShapeVertex> shape, float rodRadius, float shapeScale, float curveScale)
     {
         var found = new List<string>();
         var n = shape.Count;
-        var flat = shape.Select(v => new Vec2(v.point.X, v.point.Z) * shapeScale).ToArray();
+        var flat = Flat(shape, shapeScale);
+        if (rodRadius == 0)
+        {
+            found.Add("the rod radius is 0: the rod is drawn as a line and its corners are rounded by the vertices' own radii alone");
+        }
+        for (var i = 0; i < n; i++)
+        {
+            for (var j = i + 2; j < n; j++)
+            {
+                if ((i != 0 || j != n - 1) && Vec2.Distance(flat[i], flat[j]) < SamePlace)
+                {
+                    found.Add(Text($"vertices {i} and {j} are at the same place: the outline touches itself"));
+                }
+            }
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var turn = Turn(flat[(i - 1 + n) % n], flat[i], flat[(i + 1) % n]);
+            if (IsTight(turn))
+            {
+                found.Add(TurnText(i, n, turn));
+            }
+        }
         var reach = new float[n];
         for (var i = 0; i < n; i++)
         {
@@ -168,6 +184,38 @@ public static class LevelShapeCheck
         }
         return found;
     }
+
+    private static Vec2[] Flat(IReadOnlyList<LevelDef.ShapeVertex> shape, float shapeScale)
+    {
+        var flat = new Vec2[shape.Count];
+        for (var i = 0; i < flat.Length; i++)
+        {
+            flat[i] = new Vec2(shape[i].point.X, shape[i].point.Z) * shapeScale;
+        }
+        return flat;
+    }
+
+    // A turn so slight or so sharp that a player can hardly bend it, or that cannot be rounded at all.
+    private static bool IsTight(float turn) => MathF.Abs(turn) < MinTurn || MathF.Abs(turn) > 180f - MinTurn;
+
+    private static int FirstTightTurn(Vec2[] flat, out float turn)
+    {
+        var n = flat.Length;
+        for (var i = 0; i < n; i++)
+        {
+            turn = Turn(flat[(i - 1 + n) % n], flat[i], flat[(i + 1) % n]);
+            if (IsTight(turn))
+            {
+                return i;
+            }
+        }
+        turn = 0;
+        return -1;
+    }
+
+    private static string TurnText(int i, int n, float turn) => MathF.Abs(turn) < MinTurn
+        ? Text($"vertices {(i - 1 + n) % n}, {i} and {(i + 1) % n} lie on one line (a straight angle at vertex {i}, a turn of {MathF.Abs(turn):0.###} degrees)")
+        : Text($"the outline folds back on itself at vertex {i} (a turn of {MathF.Abs(turn):0.###} degrees)");
 
     /// <summary>Signed turn of the outline at <paramref name="b"/>, in degrees; positive turns counter-clockwise.</summary>
     public static float Turn(Vec2 a, Vec2 b, Vec2 c)

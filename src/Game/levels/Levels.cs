@@ -24,7 +24,9 @@ public class Levels : Component
 
     /// <summary>
     /// Replaces <see cref="Defs"/> with the enabled, usable levels of the sheet text. Rows whose outline cannot
-    /// be built are left out with a warning naming the line and the reason. False only when there is no text.
+    /// be built are left out with a warning naming the spreadsheet row and the reason; cells and "SHAPE" vertices
+    /// that do not read are warned about the same way (the level keeps its defaults and loses the vertex).
+    /// False only when there is no text.
     /// </summary>
     /// <exception cref="ArgumentException">The sheet's header names a column twice.</exception>
     public bool Parse(string? dataTSV)
@@ -37,22 +39,27 @@ public class Levels : Component
         Defs.Clear();
         // room for a level on every line up front: a long sheet does not regrow the list row by row
         Defs.EnsureCapacity(dataTSV.AsSpan().Count('\n'));
-        var row = 0;
+        var notes = new List<string>();
         TSVParser.Parse(dataTSV, Defs, (line, _) =>
         {
-            row++;
-            var def = LevelDef.Read(line, out var dropped);
+            notes.Clear();
+            var def = LevelDef.Read(line, out var dropped, notes);
             if (def != null && !def.Validate(out var reason))
             {
                 dropped = reason;
                 def = null;
             }
-            if (dropped != null)
+            if (dropped != null || notes.Count > 0)
             {
-                var id = line.Get("ID", "");
-                var title = line.Get("TITLE", "");
-                Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                    $"{Tag}Line {LineOfRow(dataTSV, row)} (ID {id} '{title}') dropped: {dropped}"), this);
+                var who = string.Create(CultureInfo.InvariantCulture, $"{Tag}Row {line.Row} (ID {line.Get("ID", "")} '{line.Get("TITLE", "")}')");
+                foreach (var note in notes)
+                {
+                    Log.Warning(who + ": " + note, this);
+                }
+                if (dropped != null)
+                {
+                    Log.Warning(who + " dropped: " + dropped, this);
+                }
             }
             return def;
         }, LevelDef.LevelType.DEFAULT);
@@ -114,32 +121,5 @@ public class Levels : Component
         randomList?.Destroy();
         randomList = null;
         Defs.Clear();
-    }
-
-    /// <summary>
-    /// The line number of the <paramref name="row"/>-th row handed to a row reader (1 = first): rows are the
-    /// non-empty lines after the header. Only worked out when a row is reported.
-    /// </summary>
-    internal static int LineOfRow(string text, int row)
-    {
-        var line = 0;
-        var start = 0;
-        var seen = 0;
-        while (true)
-        {
-            var end = text.AsSpan(start).IndexOfAny('\r', '\n');
-            var length = end < 0 ? text.Length - start : end;
-            if (line >= 2 && length > 0 && ++seen == row)
-            {
-                return line;
-            }
-            if (end < 0)
-            {
-                return -1;
-            }
-            var at = start + end;
-            start = at + (text[at] == '\r' && at + 1 < text.Length && text[at + 1] == '\n' ? 2 : 1);
-            line++;
-        }
     }
 }

@@ -24,6 +24,9 @@ internal sealed class TSVFieldBinding<T> where T : class
     public TSVParser.Entry Entry { get; }
     public string Name { get; }
 
+    /// <summary>The type of the bound field or property.</summary>
+    public Type ValueType => Member is FieldInfo f ? f.FieldType : ((PropertyInfo)Member).PropertyType;
+
     /// <summary>Converts the text by the field's value kind and stores it; false (record unchanged) when it does not convert.</summary>
     public bool TryApply(T record, ReadOnlySpan<char> text) => (apply ??= CompileApplier())(record, text);
 
@@ -50,9 +53,8 @@ internal sealed class TSVFieldBinding<T> where T : class
     /// </summary>
     public Expression Applying(Expression record, Expression text)
     {
-        var valueType = Member is FieldInfo f ? f.FieldType : ((PropertyInfo)Member).PropertyType;
         return typeof(TSVFieldBinding<T>).GetMethod(nameof(ApplyingAs), BindingFlags.NonPublic | BindingFlags.Instance)!
-            .MakeGenericMethod(valueType).CreateDelegate<Func<Expression, Expression, Expression>>(this)(record, text);
+            .MakeGenericMethod(ValueType).CreateDelegate<Func<Expression, Expression, Expression>>(this)(record, text);
     }
 
     // convert(text, entry, name, out var value) && (record.member = value) is set

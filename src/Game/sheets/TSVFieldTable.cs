@@ -72,7 +72,8 @@ internal sealed class TSVFieldTable<T> where T : class
     // One compiled reader per record type, so a row costs no look-ups or calls per field beyond the conversions:
     //   record = new T();
     //   for each binding i: [log the missing Id;] text = line.SpanAt(columns[i]);
-    //     if (text is empty) { if required: log, return nothing } else convert and store
+    //     if (text is empty) { if required: log, return nothing }
+    //     else if it does not convert (for a bool: is not TRUE or FALSE) { line.NoteUnread(column) }
     //   return record;
     private Func<TSVParser.Line, int[], T?> CompileRowReader()
     {
@@ -83,6 +84,8 @@ internal sealed class TSVFieldTable<T> where T : class
         var done = Expression.Label(typeof(T), "done");
         var spanAt = typeof(TSVParser.Line).GetMethod(nameof(TSVParser.Line.SpanAt), BindingFlags.Instance | BindingFlags.NonPublic)!;
         var isEmpty = typeof(ReadOnlySpan<char>).GetProperty(nameof(ReadOnlySpan<char>.IsEmpty))!;
+        var noteUnread = typeof(TSVParser.Line).GetMethod(nameof(TSVParser.Line.NoteUnread), BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var isTrueOrFalse = typeof(TSVValueKinds).GetMethod(nameof(TSVValueKinds.IsTrueOrFalse))!;
         var info = typeof(Log).GetMethod(nameof(Log.Info), [typeof(string), typeof(object)])!;
         var steps = new List<Expression> { Expression.Assign(record, Expression.New(typeof(T))) };
         for (var i = 0; i < Bindings.Length; i++)
@@ -98,7 +101,14 @@ internal sealed class TSVFieldTable<T> where T : class
                     Expression.Call(info, Expression.Constant("Value not defined on column: " + (b.Entry.Id ?? b.Name)), Expression.Constant(null)),
                     Expression.Return(done, Expression.Constant(null, typeof(T))))
                 : Expression.Empty();
-            steps.Add(Expression.IfThenElse(Expression.Property(text, isEmpty), absent, Expression.Block(typeof(void), b.Applying(record, text))));
+            // a cell that holds text and does not read is noted on the line; a TRUE/FALSE column reads only those two
+            var read = b.Applying(record, text);
+            if (b.ValueType == typeof(bool))
+            {
+                read = Expression.AndAlso(Expression.Call(isTrueOrFalse, text), read);
+            }
+            var note = Expression.Call(line, noteUnread, Expression.ArrayIndex(columns, Expression.Constant(i)), Expression.Constant(TSVValueKinds.Needs(b.ValueType)));
+            steps.Add(Expression.IfThenElse(Expression.Property(text, isEmpty), absent, Expression.IfThen(Expression.Not(read), note)));
         }
         steps.Add(Expression.Label(done, record));
         return Expression.Lambda<Func<TSVParser.Line, int[], T?>>(Expression.Block(typeof(T), [record, text], steps), line, columns).Compile();

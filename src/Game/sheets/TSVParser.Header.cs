@@ -22,6 +22,7 @@ public static partial class TSVParser
         {
             var cells = TSVText.SplitCells(headerLine);
             Length = cells.Length;
+            names = cells;
             dict = new Dictionary<string, int>(cells.Length, StringComparer.Ordinal);
             for (var i = 0; i < cells.Length; i++)
             {
@@ -36,6 +37,11 @@ public static partial class TSVParser
                 }
             }
         }
+
+        private readonly string[] names;
+
+        /// <summary>The header cell of column <paramref name="idx"/>; empty past the header's end.</summary>
+        public string NameAt(int idx) => idx >= 0 && idx < names.Length ? names[idx] : "";
 
         /// <summary>Whether the column exists, and its index.</summary>
         public bool GetIdx(string key, out int idx) => dict.TryGetValue(key, out idx);

@@ -21,6 +21,9 @@ public static partial class TSVParser
         private int[] ends;
         private string[]? cells;
 
+        // Cells of this row that held text their field could not read: column index, and what the column needs.
+        private List<(int Column, string Needs)>? unread;
+
         public Line(string[] line, Header header)
         {
             this.header = header;
@@ -42,13 +45,45 @@ public static partial class TSVParser
         /// <summary>Number of cells in the row.</summary>
         public int lineLength { get; private set; }
 
-        /// <summary>Makes this the row of <paramref name="length"/> characters at <paramref name="start"/> of the text.</summary>
-        internal void MoveTo(string sheet, int start, int length)
+        /// <summary>
+        /// The row's number as a spreadsheet shows it: the free first line is row 1, the header row 2, the first
+        /// row after it 3. 0 for a line made from cells alone.
+        /// </summary>
+        public int Row { get; private set; }
+
+        /// <summary>
+        /// The cells of this row that held text their field could not read (the field kept its default), in column
+        /// order, with what the column needs; filled by <see cref="ParseAttributes{T}"/>.
+        /// </summary>
+        public IEnumerable<UnreadCell> UnreadCells()
+        {
+            if (unread == null)
+            {
+                yield break;
+            }
+            foreach (var (column, needs) in unread)
+            {
+                yield return new UnreadCell(Row, header.NameAt(column), new string(SpanAt(column)), needs);
+            }
+        }
+
+        /// <summary>Whether <see cref="UnreadCells"/> has anything to say.</summary>
+        public bool HasUnreadCells => unread is { Count: > 0 };
+
+        internal void NoteUnread(int column, string needs) => (unread ??= []).Add((column, needs));
+
+        /// <summary>
+        /// Makes this the row of <paramref name="length"/> characters at <paramref name="start"/> of the text,
+        /// on spreadsheet row <paramref name="number"/>.
+        /// </summary>
+        internal void MoveTo(string sheet, int start, int length, int number)
         {
             text = sheet;
             rowStart = start;
             cells = null;
             lineLength = 0;
+            Row = number;
+            unread?.Clear();
             var row = sheet.AsSpan(start, length);
             ref var first = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(row));
             var i = 0;

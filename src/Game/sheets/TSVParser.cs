@@ -40,7 +40,7 @@ public static partial class TSVParser
             }
             try
             {
-                row.MoveTo(text, lines.Start, rowText.Length);
+                row.MoveTo(text, lines.Start, rowText.Length, SpreadsheetRow(n));
                 var result = parser(row, payload);
                 if (list != null && result is not null)
                 {
@@ -214,6 +214,12 @@ public static partial class TSVParser
         return TSVValueKinds.TryConvert(field.FieldType, str, entry, field.Name, out value);
     }
 
+    /// <summary>
+    /// The row number a spreadsheet shows for line <paramref name="n"/> of the text (lines counted from 0): the free
+    /// first line is row 1, the header row 2. Every message about a row names it by this number.
+    /// </summary>
+    public static int SpreadsheetRow(int n) => n + 1;
+
     private static void RowFailed(int n, Exception e) =>
-        Log.Warning("Error parsing data @id=" + n.ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
+        Log.Warning("Error parsing data @id=" + SpreadsheetRow(n).ToString(CultureInfo.InvariantCulture) + ": " + e.Message);
 }

@@ -65,6 +65,9 @@ internal static class TSVText
         private ReadOnlySpan<char> rest = cell;
         private bool done;
 
+        /// <summary>Whether every part has been read.</summary>
+        public readonly bool AtEnd => done;
+
         /// <summary>Reads the next part as a float; false (value 0) when there is no part left or it is not one.</summary>
         public bool NextFloat(out float value)
         {

@@ -125,6 +125,25 @@ internal static class TSVValueKinds
         return true;
     }
 
+    /// <summary>Whether a cell reads "true" or "false" in any letter case: the only texts a TRUE/FALSE column is meant to hold.</summary>
+    public static bool IsTrueOrFalse(ReadOnlySpan<char> text) =>
+        IsTrue(text) || text.Equals("false", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>What a cell of the value kind <paramref name="t"/> must hold, in a few words for a designer.</summary>
+    public static string Needs(Type t) =>
+        t == typeof(float) ? "a number" :
+        t == typeof(int) ? "a whole number" :
+        t == typeof(bool) ? "TRUE or FALSE" :
+        t == typeof(Range) ? "one or two numbers separated by a comma" :
+        t == typeof(MaterialProp) ? "one or two colours (#RRGGBB) separated by a comma" :
+        t == typeof(Vec2) ? "2 numbers separated by commas" :
+        t == typeof(Vec3) ? "3 numbers separated by commas" :
+        t == typeof(IVec2) ? "2 whole numbers separated by commas" :
+        t == typeof(IVec3) ? "3 whole numbers separated by commas" :
+        t == typeof(Rgba) ? "a colour (#RRGGBB or #RRGGBBAA)" :
+        t.IsEnum ? "one of " + string.Join(", ", Enum.GetNames(t)) :
+        "a " + t.Name;
+
     /// <summary>Whether a cell reads "true" in any letter case.</summary>
     public static bool IsTrue(ReadOnlySpan<char> text) =>
         text.Length == 4 && (text[0] | 0x20) == 't' && (text[1] | 0x20) == 'r' && (text[2] | 0x20) == 'u' && (text[3] | 0x20) == 'e';
@@ -152,7 +171,7 @@ internal static class TSVValueKinds
     {
         value = default;
         var p = new TSVText.ListReader(text);
-        if (!Float(ref p, out var x) || !Float(ref p, out var y))
+        if (!Float(ref p, out var x) || !Float(ref p, out var y) || !p.AtEnd)
         {
             return false;
         }
@@ -164,7 +183,7 @@ internal static class TSVValueKinds
     {
         value = default;
         var p = new TSVText.ListReader(text);
-        if (!Float(ref p, out var x) || !Float(ref p, out var y) || !Float(ref p, out var z))
+        if (!Float(ref p, out var x) || !Float(ref p, out var y) || !Float(ref p, out var z) || !p.AtEnd)
         {
             return false;
         }
@@ -176,7 +195,7 @@ internal static class TSVValueKinds
     {
         value = default;
         var p = new TSVText.ListReader(text);
-        if (!Whole(ref p, out var x) || !Whole(ref p, out var y))
+        if (!Whole(ref p, out var x) || !Whole(ref p, out var y) || !p.AtEnd)
         {
             return false;
         }
@@ -188,7 +207,7 @@ internal static class TSVValueKinds
     {
         value = default;
         var p = new TSVText.ListReader(text);
-        if (!Whole(ref p, out var x) || !Whole(ref p, out var y) || !Whole(ref p, out var z))
+        if (!Whole(ref p, out var x) || !Whole(ref p, out var y) || !Whole(ref p, out var z) || !p.AtEnd)
         {
             return false;
         }

@@ -169,13 +169,18 @@ public class LevelsTests
     }
 
     [Theory]
-    [InlineData("a\nb\nrow", 1, 2)]
-    [InlineData("a\nb\n\nrow\n\nrow2", 2, 5)]
-    [InlineData("a\r\nb\r\n\r\rx\ry", 2, 5)]
-    [InlineData("a\nb\nrow", 2, -1)]
-    public void LineOfRow_counts_lines_as_the_parser_does(string text, int row, int line)
+    [InlineData("a\nb\nrow", new[] { 3 })]
+    [InlineData("a\nb\n\nrow\n\nrow2", new[] { 4, 6 })]
+    [InlineData("a\r\nb\r\n\r\rx\ry", new[] { 5, 6 })]
+    public void Rows_carry_the_number_a_spreadsheet_shows_past_empty_lines_and_mixed_line_ends(string text, int[] rows)
     {
-        Assert.Equal(line, Levels.LineOfRow(text, row));
+        var seen = new List<int>();
+        TSVParser.Parse<object>(text, null, (line, _) =>
+        {
+            seen.Add(line.Row);
+            return null;
+        }, null);
+        Assert.Equal(rows, seen);
     }
 
     [Fact]

@@ -92,13 +92,6 @@ public partial class LevelDef
     {
         dropped = null;
         var def = TSVParser.ParseAttributes<LevelDef>(line, null);
-        if (notes != null && line.HasUnreadCells)
-        {
-            foreach (var cell in line.UnreadCells())
-            {
-                notes.Add("its " + cell.Column + " '" + cell.Text + "' is not " + cell.Needs + "; the default is kept");
-            }
-        }
         if (def == null)
         {
             if (line.Get("ENABLED", false))
@@ -123,6 +116,13 @@ public partial class LevelDef
             // a camera, radius or threshold of NaN or infinity leaves a level that cannot be played
             dropped = "its " + column + " holds '" + number + "', not a finite number";
             return null;
+        }
+        if (notes != null && line.HasUnreadCells)
+        {
+            foreach (var cell in line.UnreadCells())
+            {
+                notes.Add("its " + cell.Column + " '" + cell.Text + "' is not " + cell.Needs + "; the default is kept");
+            }
         }
         def.Shape = ParseShape(shape, def.MaterialRod.color, notes);
         return def;

@@ -30,7 +30,6 @@ public class LevelShapeCheckTests
     }
 
     [Theory]
-    [InlineData(0f, 1f, 1f, "rod radius")]
     [InlineData(-0.5f, 1f, 1f, "rod radius")]
     [InlineData(float.NaN, 1f, 1f, "rod radius")]
     [InlineData(0.5f, 0f, 1f, "shape scale")]
@@ -52,13 +51,33 @@ public class LevelShapeCheckTests
         Assert.False(Usable(close, scale: 0.05f));
     }
 
-    [Theory]
-    [InlineData("0,0,0,0.5;10,0,0,0.5;20,0.1,0,0.5;20,10,0,0.5", false)]
-    [InlineData("0,0,0,0.5;10,0,0,0.5;20,0.3,0,0.5;20,10,0,0.5", true)]
-    public void A_turn_below_one_degree_counts_as_straight(string cell, bool usable)
+    public static TheoryData<string, float, string> PlayableConcerns => new()
     {
-        // 0.1 over 10 is a turn of about 0.57 degrees, 0.3 over 10 about 1.7
-        Assert.Equal(usable, Usable(cell));
+        // outline, rod radius, the concern it raises
+        { "0,0,0,0.5;10,0,0,0.5;10,10,0,0.5;0,10,0,0.5", 0f, "the rod radius is 0" },
+        // 0.1 over 10 is a turn of about 0.57 degrees
+        { "0,0,0,0.5;10,0,0,0.5;20,0.1,0,0.5;20,10,0,0.5", 0.5f, "vertices 0, 1 and 2 lie on one line (a straight angle at vertex 1, a turn of 0.573 degrees)" },
+        { "0,0,0,0.5;10,0,0,0.5;0.1,0.2,0,0.5;0,10,0,0.5", 0.5f, "the outline folds back on itself at vertex 1 (a turn of 178.8" },
+        { "0,0,0,0.5;4,-4,0,0.5;4,4,0,0.5;0,0,0,0.5;-4,4,0,0.5;-4,-4,0,0.5", 0.5f, "vertices 0 and 3 are at the same place: the outline touches itself" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayableConcerns))]
+    public void Outlines_that_build_and_play_are_usable_and_raise_a_concern(string cell, float rod, string concern)
+    {
+        Assert.True(LevelShapeCheck.IsUsable(Shape(cell), 0, rod, 1, 1, out var reason), reason);
+        var concerns = LevelShapeCheck.Concerns(Shape(cell), rod, 1, 1);
+        Assert.True(concerns.Any(c => c.StartsWith(concern, StringComparison.Ordinal)), string.Join(" / ", concerns));
+    }
+
+    [Theory]
+    [InlineData("0,0,0,0.5;10,0,0,0.5;20,0,0,0.5;20,10,0,0.5", "vertices 0, 1 and 2 lie on one line (a straight angle at vertex 1, a turn of 0 degrees)")]
+    [InlineData("0,0,0,0.5;10,0,0,0.5;10,0,0,0.5;0,10,0,0.5", "vertices 1 and 2 are at the same place")]
+    [InlineData("0,0,0,0;10,0,0,0;10,10,0,0;0,10,0,0", "vertex 0 has corner radius 0")]
+    public void Outlines_that_cannot_be_built_are_refused(string cell, string words)
+    {
+        Assert.False(LevelShapeCheck.IsUsable(Shape(cell), 0, 0f, 1, 1, out var reason));
+        Assert.Contains(words, reason);
     }
 
     [Theory]

@@ -55,9 +55,9 @@ public sealed class LevelsCommandTests : IDisposable
         Assert.Equal(3, lines.Length);
         Assert.StartsWith("""{"level":2,"id":3,"title":"Narrow","vertices":4,"budget":3,""", lines[1]);
         var warnings = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Line 3 (ID 2 'Flat') dropped: ", StringComparison.Ordinal));
-        Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Line 6 (ID  'Nameless') dropped: it has no ID", StringComparison.Ordinal));
-        Assert.Contains("warning: #Levels# Line 7 (ID 4 'Steep') dropped: the corner at vertex 2 cannot be rounded: its arc length is not a finite number", warnings);
+        Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Row 4 (ID 2 'Flat') dropped: ", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Row 7 (ID  'Nameless') dropped: it has no ID", StringComparison.Ordinal));
+        Assert.Contains("warning: #Levels# Row 8 (ID 4 'Steep') dropped: the corner at vertex 2 cannot be rounded: its arc length is not a finite number", warnings);
         Assert.Contains(warnings, w => w.StartsWith("warning: level 2 (ID 3 'Narrow'): corners 0 and 1 overlap", StringComparison.Ordinal));
         Assert.Contains("warning: level 3 (ID 1 'Again') has the same ID as level 1", warnings);
         Assert.All(warnings, w => Assert.StartsWith("warning: ", w));

@@ -126,7 +126,6 @@ public class LevelsTests
         { "0,0,0,0.5;6,0,0,0.5", 0, "2 usable vertices" },
         { "x;y;z", 0, "0 usable vertices" },
         { "0,0,0,0.5;6,0,0,0.5;6,0,2,0.5;0,6,0,0.5", 0, "vertices 1 and 2 are at the same place" },
-        { "0,0,0,0.5;6,0,0,0.5;6,6,0,0.5;0,0,0,0.5;3,-2,0,0.5", 0, "vertices 0 and 3 are at the same place" },
         { "0,0,0,0.5;3,0,0,0.5;6,0,0,0.5;6,6,0,0.5", 0, "vertices 0, 1 and 2 lie on one line" },
         { "0,0,0,0.5;6,0,0,0.5;6,6,0,0.5;0,6,0,0.5;0,3,0,0.5", 0, "vertices 3, 4 and 0 lie on one line" },
         { "0,0,0,0.5;6,0,0,0.5;3,0.0001,0,0.5;3,5,0,0.5", 0, "folds back on itself at vertex 1" },
@@ -149,8 +148,8 @@ public class LevelsTests
         using var cap = Log.Capture();
         levels.Parse(text);
         Assert.Equal([1, 3], levels.Defs.Select(d => d.Id));
-        var warning = Assert.Single(cap.Entries, e => e.Level == LogLevel.Warning).Message;
-        Assert.StartsWith("#Levels# Line 3 (ID 2 'Broken') dropped: ", warning);
+        var warning = Assert.Single(cap.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("dropped")).Message;
+        Assert.StartsWith("#Levels# Row 4 (ID 2 'Broken') dropped: ", warning);
         Assert.Contains(reason, warning);
     }
 
@@ -164,8 +163,8 @@ public class LevelsTests
         Assert.Equal([1], levels.Defs.Select(d => d.Id));
         var warnings = cap.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToArray();
         Assert.Equal(2, warnings.Length);
-        Assert.StartsWith("#Levels# Line 6 (ID -5 '') dropped: its ID", warnings[0]);
-        Assert.StartsWith("#Levels# Line 7 (ID 4 '') dropped: its SHAPE is empty", warnings[1]);
+        Assert.StartsWith("#Levels# Row 7 (ID -5 '') dropped: its ID", warnings[0]);
+        Assert.StartsWith("#Levels# Row 8 (ID 4 '') dropped: its SHAPE is empty", warnings[1]);
     }
 
     [Theory]

@@ -53,7 +53,7 @@ public sealed class NonFiniteNumberTests : IDisposable
 
         Assert.Equal([2], levels.Defs.Select(d => d.Id));
         var warning = Assert.Single(cap.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Equal($"#Levels# Line 2 (ID 1 'Square 1') dropped: its {column} holds '{number}', not a finite number", warning.Message);
+        Assert.Equal($"#Levels# Row 3 (ID 1 'Square 1') dropped: its {column} holds '{number}', not a finite number", warning.Message);
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class NonFiniteNumberTests : IDisposable
         var stderr = new StringWriter();
 
         Assert.Equal(1, LevelsCommand.Run(["check", "--sheets", dir], stdout, stderr));
-        Assert.Contains($"Line 2 (ID 1 'Square 1') dropped: its {column} holds '{number}'", stderr.ToString());
+        Assert.Contains($"Row 3 (ID 1 'Square 1') dropped: its {column} holds '{number}'", stderr.ToString());
         Assert.Single(stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 

@@ -55,8 +55,8 @@ public class TSVParserRowTests
             line.Get("A", "") == "bad" ? throw new InvalidOperationException("boom") : line.Get("A", ""), null);
         Assert.True(ok);
         Assert.Equal(["fine", "fine2"], got);
-        Assert.True(cap.Contains("Error parsing data @id=3: boom", LogLevel.Warning));
-        Assert.True(cap.Contains("Error parsing data @id=5: boom", LogLevel.Warning));
+        Assert.True(cap.Contains("Error parsing data @id=4: boom", LogLevel.Warning));
+        Assert.True(cap.Contains("Error parsing data @id=6: boom", LogLevel.Warning));
     }
 
     [Fact]

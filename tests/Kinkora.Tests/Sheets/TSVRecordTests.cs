@@ -34,7 +34,10 @@ public class TSVRecordTests
         { "I", "abc", -9 },
         { "I", "2147483648", -9 },
         { "B", "True", true },
-        { "B", "1", false },
+        { "B", "FALSE", false },
+        { "B", "false", false },
+        { "B", "1", true },
+        { "B", "maybe", true },
         { "R", "2", new Range(2, 2) },
         { "R", "1,3,5", new Range(1, 3) },
         { "R", "1,a", new Range(-9f) },
@@ -44,7 +47,8 @@ public class TSVRecordTests
         { "V2", "1.5,-2", new Vec2(1.5f, -2) },
         { "V2", "1", new Vec2(-9f) },
         { "V2", "1,a", new Vec2(-9f) },
-        { "V3", "1,2,3,4", new Vec3(1, 2, 3) },
+        { "V3", "1,2,3,4", new Vec3(-9f) },
+        { "V3", "45119177", new Vec3(-9f) },
         { "V3", "1,2", new Vec3(-9f) },
         { "IV2", "1,2", new IVec2(1, 2) },
         { "IV2", "1,2.5", new IVec2(-9, -9) },
@@ -65,6 +69,45 @@ public class TSVRecordTests
     {
         var got = Assert.Single(Records<KindsRecord>(column, cell));
         Assert.Equal(expected, Field(got, column));
+    }
+
+    public static TheoryData<string, string, string> Unread => new()
+    {
+        { "F", "1,5", "a number" },
+        { "F", "abc", "a number" },
+        { "I", "3.5", "a whole number" },
+        { "B", "maybe", "TRUE or FALSE" },
+        { "V3", "45119177", "3 numbers separated by commas" },
+        { "V3", "1,2,3,4", "3 numbers separated by commas" },
+        { "C", "336699", "a colour (#RRGGBB or #RRGGBBAA)" },
+        { "E", "light", "one of LIGHT, DARK_GREY" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unread))]
+    public void A_cell_that_does_not_read_is_noted_with_its_row_column_and_text(string column, string cell, string needs)
+    {
+        var found = new List<TSVParser.UnreadCell>();
+        TSVParser.Parse<KindsRecord>("free\nS\t" + column + "\nfine\t\nnext\t" + cell + "\n", null, (line, _) =>
+        {
+            var record = TSVParser.ParseAttributes<KindsRecord>(line, null);
+            found.AddRange(line.UnreadCells());
+            return record;
+        }, null);
+        Assert.Equal([new TSVParser.UnreadCell(4, column, cell, needs)], found);
+    }
+
+    [Fact]
+    public void Cells_that_read_are_not_noted()
+    {
+        var noted = 0;
+        TSVParser.Parse<KindsRecord>("free\nF\tB\tV3\n0.5\tTRUE\t1,2,3\n\t\t\n", null, (line, _) =>
+        {
+            var record = TSVParser.ParseAttributes<KindsRecord>(line, null);
+            noted += line.UnreadCells().Count();
+            return record;
+        }, null);
+        Assert.Equal(0, noted);
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class LevelShapeCheckTests
         { "0,0,0,0.5;10,0,0,0.5;10,10,0,0.5;0,10,0,0.5", 0f, "the rod radius is 0" },
         // 0.1 over 10 is a turn of about 0.57 degrees
         { "0,0,0,0.5;10,0,0,0.5;20,0.1,0,0.5;20,10,0,0.5", 0.5f, "vertices 0, 1 and 2 lie on one line (a straight angle at vertex 1, a turn of 0.573 degrees)" },
-        { "0,0,0,0.5;10,0,0,0.5;0.1,0.2,0,0.5;0,10,0,0.5", 0.5f, "the outline folds back on itself at vertex 1 (a turn of 178.8" },
+        { "0,0,0,0.5;10,0,0,0.5;0.1,0.1,0,0.5;0,10,0,0.5", 0.5f, "the outline folds back on itself at vertex 1 (a turn of 179.4" },
         { "0,0,0,0.5;4,-4,0,0.5;4,4,0,0.5;0,0,0,0.5;-4,4,0,0.5;-4,-4,0,0.5", 0.5f, "vertices 0 and 3 are at the same place: the outline touches itself" },
     };
 

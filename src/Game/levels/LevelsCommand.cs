@@ -15,7 +15,9 @@ public static class LevelsCommand
 {
     public const string Usage =
         "usage: kinkora levels check [--sheets DIR]\n" +
-        "       kinkora levels order FROM TO [--sheets DIR]\n";
+        "       kinkora levels order FROM TO [--sheets DIR]\n" +
+        "exit codes of check: 0 every row read cleanly (warnings about a level's outline may be printed),\n" +
+        "  1 warnings from reading the sheet (cells that do not read, refused rows) or no usable level, 2 bad arguments\n";
 
     private const string DefaultLevelsSheet = "LEVELS";
 
@@ -23,7 +25,8 @@ public static class LevelsCommand
 
     /// <summary>
     /// Runs one command; <paramref name="args"/> are the words after "levels" (a leading "levels" is also
-    /// accepted). Exit codes: 0 done, 1 a level is unusable or there are none, 2 bad arguments.
+    /// accepted). Exit codes: 0 done (for <c>check</c>: every row read cleanly), 1 warnings from reading the sheet,
+    /// refused rows or no usable level, 2 bad arguments; <c>--help</c> prints the usage and exits 0.
     /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -31,6 +34,11 @@ public static class LevelsCommand
         if (words.Count > 0 && words[0] == "levels")
         {
             words.RemoveAt(0);
+        }
+        if (words.Contains("--help") || words.Contains("-h"))
+        {
+            stdout.Write(Usage);
+            return 0;
         }
         string? sheetsDir = null;
         for (var i = 0; i < words.Count; i++)
@@ -91,6 +99,8 @@ public static class LevelsCommand
         {
             return 1;
         }
+        // the level concerns below are for the designer to look at; they leave the exit code alone
+        void Warn(string message) => stderr.WriteLine("warning: " + message);
         var ids = new Dictionary<int, int>();
         for (var i = 0; i < levels.Defs.Count; i++)
         {
@@ -120,17 +130,17 @@ public static class LevelsCommand
             var who = string.Create(CultureInfo.InvariantCulture, $"level {n} (ID {def.Id} '{def.Title}')");
             if (!ids.TryAdd(def.Id, n))
             {
-                stderr.WriteLine($"warning: {who} has the same ID as level {ids[def.Id]}");
+                Warn($"{who} has the same ID as level {ids[def.Id]}");
             }
             foreach (var concern in LevelShapeCheck.Concerns(def.Shape, def.Radius, def.ShapeScale, def.ShapeCurveScale))
             {
-                stderr.WriteLine($"warning: {who}: {concern}");
+                Warn($"{who}: {concern}");
             }
             if (data.OutlineStart() == Vec3.Zero)
             {
                 // The live rod starts straight up the screen from the start vertex; off every edge, its bends
                 // cannot close the outline.
-                stderr.WriteLine($"warning: {who}: the straight rod does not start along an edge of the outline: "
+                Warn($"{who}: the straight rod does not start along an edge of the outline: "
                     + "give the start vertex a neighbour straight above or below it");
             }
         }

@@ -64,6 +64,37 @@ public sealed class LevelsCommandTests : IDisposable
     }
 
     [Fact]
+    public void Check_names_the_row_column_and_text_of_cells_and_shape_vertices_that_do_not_read()
+    {
+        Write("LEVELS", Sheet.Make(["ID", "ENABLED", "TITLE", "SHAPE", "RADIUS", "SHOW_OUTLINE", "PIVOT_DISTANCE_STARS"],
+            ["1", "TRUE", "Clean", Sheet.Square, "0.4", "TRUE", "1,3,10"],
+            ["2", "TRUE", "Typos", "0,0,0,0.5;6,O,0,0.5;6,6,0,0.5;0,6,0,0.5,red", "0,4", "maybe", "45119177"]));
+        var (code, lines, stderr) = Run("check", "--sheets", dir);
+        Assert.Equal(1, code);
+        Assert.Equal(2, lines.Length);
+        // the typo costs the level a vertex: three are left, and two bends
+        Assert.StartsWith("""{"level":2,"id":2,"title":"Typos","vertices":3,"budget":2,""", lines[1]);
+        var warnings = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        string[] expected =
+        [
+            "warning: #Levels# Row 4 (ID 2 'Typos'): its PIVOT_DISTANCE_STARS '45119177' is not 3 numbers separated by commas; the default is kept",
+            "warning: #Levels# Row 4 (ID 2 'Typos'): its RADIUS '0,4' is not a number; the default is kept",
+            "warning: #Levels# Row 4 (ID 2 'Typos'): its SHOW_OUTLINE 'maybe' is not TRUE or FALSE; the default is kept",
+            "warning: #Levels# Row 4 (ID 2 'Typos'): its SHAPE vertex 2 '6,O,0,0.5' is not x,z,height,radius (four numbers, then an optional colour); it is left out",
+            "warning: #Levels# Row 4 (ID 2 'Typos'): its SHAPE vertex 4 '0,6,0,0.5,red' has a colour that is not #RRGGBB or #RRGGBBAA; the rod's colour is used",
+        ];
+        Assert.Equal(expected, warnings.Where(w => w.Contains("#Levels# Row")));
+    }
+
+    [Fact]
+    public void Help_gives_the_usage_and_the_exit_codes_of_check()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, LevelsCommand.Run(["levels", "--help"], stdout, new StringWriter()));
+        Assert.Contains("exit codes of check: 0 every row read cleanly", stdout.ToString());
+    }
+
+    [Fact]
     public void Check_gives_each_level_its_rod_length_corners_and_guide_size()
     {
         // a 6 by 6 square whose corners round to radius 1 (vertex 0.5 plus rod 0.5), started at its third vertex

@@ -7,13 +7,22 @@ using nietras.SeparatedValues;
 namespace Kinkora.Bench;
 
 /// <summary>
-/// Reading a levels sheet of 10,000 rows into level definitions, beside Sep reading the same text into cell
-/// strings. The rows are the shipped levels repeated with fresh identifiers.
+/// Reading a levels sheet of 10,000 or 100,000 rows into level definitions, beside Sep reading the same text into
+/// cell strings. The rows are the shipped levels repeated with fresh identifiers; with <see cref="Broken"/>, every
+/// 20th row (5%) has an outline that cannot be built and is dropped with a warning, so a broken row must cost what a
+/// clean one does.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelsSheetBench
 {
-    private const int Rows = 10_000;
+    [Params(10_000, 100_000)]
+    public int Rows { get; set; }
+
+    [Params(false, true)]
+    public bool Broken { get; set; }
+
+    // Two vertices: an outline that reads but cannot be built.
+    private const string BrokenShape = "0,0,0,0.5;6,0,0,0.5";
 
     private string text = "";
     private string textWithoutFreeLine = "";
@@ -27,14 +36,26 @@ public class LevelsSheetBench
         for (var i = 0; i < Rows; i++)
         {
             var row = rows[i % rows.Length];
+            if (Broken && i % 20 == 19)
+            {
+                // the shipped sheet's SHAPE is its fifth column
+                var cells = row.Split('\t');
+                cells[4] = BrokenShape;
+                row = string.Join('\t', cells);
+            }
             sb.Append(i).Append(row.AsSpan(row.IndexOf('\t'))).Append('\n');
         }
         text = sb.ToString();
         textWithoutFreeLine = text[(text.IndexOf('\n') + 1)..];
-        var read = KinkoraLevels();
-        if (read != Rows || SepCells() == 0)
+        var expected = Broken ? Rows - Rows / 20 : Rows;
+        int read;
+        using (Log.Capture())
         {
-            throw new InvalidOperationException($"the benchmark sheet reads as {read} levels, not {Rows}");
+            read = KinkoraLevels();
+        }
+        if (read != expected || SepCells() == 0)
+        {
+            throw new InvalidOperationException($"the benchmark sheet reads as {read} levels, not {expected}");
         }
     }
 

@@ -21,6 +21,7 @@ public static class WindowHost
             Console.Error.WriteLine("kinkora: cannot open a window (is a display available?)");
             return 1;
         }
+        WindowIcon.Apply();
         // Escape is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         using var audio = new RaylibAudio();

@@ -37,7 +37,8 @@ for rid in "${rids[@]}"; do
   cp -r "$work/publish-$rid/Fonts" "$dir/Fonts"
   cp -r licences "$dir/licences"
   # The README up to the end of the players' part.
-  sed '/<!-- end of the players. part -->/,$d' README.md > "$dir/README.md"
+  # (pictures stay behind: their files are not in the archive)
+  sed -e '/<!-- end of the players. part -->/,$d' -e '/^!\[/d' README.md | cat -s > "$dir/README.md"
   rm -f "$out/$name.tar.gz" "$out/$name.zip"
   if [[ "$rid" == win-* ]]; then
     (cd "$work" && python3 -c "

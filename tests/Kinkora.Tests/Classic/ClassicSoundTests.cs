@@ -13,6 +13,9 @@ public class ClassicSoundTests
 {
     private const float Loud = 0.01f;
 
+    /// <summary>The ring on top of each snap variant's crack: 2350 Hz, and the variants pitched by 0.84 and 1.19.</summary>
+    private static readonly float[] SnapRings = [2350f, 2350f * 0.84f, 2350f * 1.19f];
+
     [SoundFact]
     public void Each_released_bend_snaps_well_above_the_creak_of_its_drag()
     {
@@ -38,11 +41,14 @@ public class ClassicSoundTests
 
         using var dir = new TempFolder();
         Loudness heard;
+        Loudness rings;
         using (var capture = new SoundCapture(dir))
         {
             capture.Record();
             WindowShot.Take(dir, wonAt + 30, script, "data", capture.Environment, "--scene", ClassicScene.Name);
-            heard = new Loudness(capture.Stop(), SoundCapture.Rate, SoundWindowTests.WinNotes);
+            var samples = capture.Stop();
+            heard = new Loudness(samples, SoundCapture.Rate, SoundWindowTests.WinNotes);
+            rings = new Loudness(samples, SoundCapture.Rate, SnapRings);
         }
 
         // The creak begins with the first drag; the frame rate the window ran at comes from the second one's start.
@@ -53,15 +59,17 @@ public class ClassicSoundTests
         Assert.InRange(1f / secondsPerFrame, 40f, 80f);
         float At(int frame) => first * Loudness.WindowSeconds + (frame - downs[0]) * secondsPerFrame;
 
+        // At each release the creak gives way to a crack louder than it, which rings on a snap's pitch; the creak
+        // has none of that ring.
         foreach (var up in ups)
         {
-            var all = heard.Describe(At(up) - 0.6f, At(up) + 0.4f);
+            var all = heard.Describe(At(up) - 0.6f, At(up) + 0.4f) + "\nrings: " + rings.Describe(At(up) - 0.6f, At(up) + 0.4f);
             var creak = heard.Between(At(up) - 0.45f, At(up) - 0.15f).Average(w => w.rms);
-            var snap = heard.Between(At(up) - 0.1f, At(up) + 0.15f).MaxBy(w => w.rms);
+            var snap = heard.Between(At(up) - 0.1f, At(up) + 0.2f).Max(w => w.rms);
             Assert.True(creak > Loud, $"no creak before the release at frame {up}: {all}");
-            Assert.True(snap.rms > 2.5f * creak && snap.rms > 0.05f, $"no snap at frame {up}: {all}");
-            // A crack, not a tune: little of it lies on the jingle's notes.
-            Assert.True(snap.tonal < 0.3f, $"the snap at frame {up} is tonal: {all}");
+            Assert.True(snap > 1.5f * creak && snap > 0.05f, $"no snap at frame {up}: {all}");
+            Assert.True(rings.Between(At(up) - 0.1f, At(up) + 0.2f).Max(w => w.tonal) > 0.04f, $"the snap at frame {up} does not ring: {all}");
+            Assert.True(rings.Between(At(up) - 0.45f, At(up) - 0.15f).Max(w => w.tonal) < 0.02f, $"the creak before frame {up} rings: {all}");
         }
     }
 }

@@ -23,6 +23,7 @@ public sealed record Options
     public string? SheetProxy { get; init; }
     public string? SheetDoc { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option or value is an error with a clear message.</summary>
@@ -44,6 +45,7 @@ public static class CommandLine
           --size WxH         window size (default 540x960)
           --sheet-proxy URL  base address of the sheet proxy (development builds fetch sheets from it)
           --sheet-doc ID     spreadsheet document identifier for the proxy
+          --version          print the version and exit
           --help             show this text
         kinkora levels check [--sheets DIR]          each level's geometry as JSON lines, with warnings
         kinkora levels order FROM TO [--sheets DIR]  which level id plays at each level number
@@ -84,6 +86,7 @@ public static class CommandLine
                     "--sheet-proxy" => options with { SheetProxy = NonEmpty(a, Value()) },
                     "--sheet-doc" => options with { SheetDoc = NonEmpty(a, Value()) },
                     "--help" or "-h" => options with { Help = true },
+                    "--version" => options with { Version = true },
                     _ => throw new FormatException($"unknown option {a}"),
                 };
             }

@@ -19,6 +19,11 @@ public static class Program
             Console.Out.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine(GameVersion.Line);
+            return 0;
+        }
         InputScript? script = null;
         if (options.InputFile != null)
         {
@@ -54,6 +59,7 @@ public static class Program
                 file = new FileLogSink(options.LogFile);
                 Log.AddSink(file);
             }
+            Log.Info(options.Dev ? $"{GameVersion.Line}, development build" : GameVersion.Line);
             var run = new GameRun(options);
             if (!run.TryPrepare(out error))
             {

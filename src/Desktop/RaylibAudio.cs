@@ -19,7 +19,10 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public RaylibAudio()
     {
-        Raylib.InitAudioDevice();
+        // Without a sound card the audio back ends explain themselves at length; the warning below is the game's word.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        QuietNative.WithoutStandardError(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Available = Raylib.IsAudioDeviceReady();
         if (!Available)
         {

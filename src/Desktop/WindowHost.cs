@@ -14,12 +14,14 @@ public static class WindowHost
         var o = run.Options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(o.Width, o.Height, Title);
+        // A development build says which version it is, so a screenshot or a bug report shows it.
+        Raylib.InitWindow(o.Width, o.Height, o.Dev ? $"{Title} {GameVersion.Number} (development)" : Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("kinkora: cannot open a window (is a display available?)");
             return 1;
         }
+        WindowIcon.Apply();
         // Escape is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         using var audio = new RaylibAudio();

@@ -87,11 +87,48 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void A_headless_run_plays_its_frames_and_exits_cleanly()
+    public void A_headless_run_plays_its_frames_and_exits_cleanly_after_a_first_line_naming_the_version()
     {
         using var dir = new Kinkora.Tests.Services.TempFolder();
-        var run = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path]);
+        var log = dir.File("log.txt");
+        var run = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", dir.Path, "--log", log]);
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.True(File.Exists(dir.File("prefs.json")));
+        Assert.Equal($"kinkora {BuildVersion()}", run.Stdout.Split('\n')[0].TrimEnd());
+        Assert.Contains($"kinkora {BuildVersion()}", File.ReadLines(log).First());
+    }
+
+    [Theory]
+    [InlineData("--version")]
+    [InlineData("--version", "--headless")]
+    public void The_version_is_the_builds_one_and_printed_alone(params string[] args)
+    {
+        Assert.True(CommandLine.TryParse(args, out var o, out _));
+        Assert.True(o.Version);
+        var run = GameProcess.Run(args);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal($"kinkora {BuildVersion()}\n", run.Stdout);
+        Assert.Equal("", run.Stderr);
+    }
+
+    [Fact]
+    public void The_usage_names_the_version_option()
+    {
+        Assert.Contains("--version", CommandLine.Usage);
+        Assert.Equal(GameVersion.Number, BuildVersion());
+    }
+
+    /// <summary>The one version property in the repository's build settings.</summary>
+    private static string BuildVersion()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "Directory.Build.props")))
+        {
+            dir = dir.Parent ?? throw new InvalidOperationException("no Directory.Build.props above the tests");
+        }
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(dir.FullName, "Directory.Build.props"));
+        var version = props.Descendants("Version").Single().Value;
+        Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+        return version;
     }
 }

@@ -10,7 +10,8 @@ public static class GameProcess
     /// <summary>The built game beside the test assembly (the test project references it).</summary>
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "kinkora.dll");
 
-    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -26,6 +27,10 @@ public static class GameProcess
         if (display != null)
         {
             info.Environment["DISPLAY"] = display;
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
         }
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

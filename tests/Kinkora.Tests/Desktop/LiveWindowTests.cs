@@ -21,7 +21,7 @@ public class LiveWindowTests
     private static string HookScript() => string.Join("\n", Bend(200, (0f, 3.986f), (-1.1f, 3.986f), (0f, 5.486f), -120f - Lag)) + "\n";
 
     /// <summary>The hook, then a tap at the second corner and its bend: level 1's budget of two, so a win.</summary>
-    private static string WinScript() =>
+    internal static string WinScript() =>
         string.Join("\n", Bend(200, (0f, 3.986f), (-1.1f, 3.986f), (0f, 5.486f), -120f - Lag)
             .Concat(Bend(270, (-5.154f, 3.147f), (-4.652f, 2.167f), (-6.489f, 2.463f), -123f - Lag))) + "\n";
 

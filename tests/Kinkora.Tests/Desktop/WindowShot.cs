@@ -8,7 +8,12 @@ public static class WindowShot
 {
     /// <summary>Runs <paramref name="frames"/> frames of 1/60 s with <paramref name="options"/> in front and the
     /// preferences in <paramref name="dataDir"/> under <paramref name="dir"/>; fails the test when the game does not exit cleanly.</summary>
-    public static Png Take(TempFolder dir, int frames, string? script, string dataDir, params string[] options)
+    public static Png Take(TempFolder dir, int frames, string? script, string dataDir, params string[] options) =>
+        Take(dir, frames, script, dataDir, null, options);
+
+    /// <summary>As the other, with extra environment variables for the game (a sound server, for one).</summary>
+    public static Png Take(TempFolder dir, int frames, string? script, string dataDir, IReadOnlyDictionary<string, string>? environment,
+        params string[] options)
     {
         var shot = Path.Combine(dir.Path, $"shot{frames}.png");
         var args = new List<string>(options)
@@ -22,7 +27,7 @@ public static class WindowShot
             File.WriteAllText(input, script);
             args.AddRange(["--input", input]);
         }
-        var run = GameProcess.Run(args, Display.Value);
+        var run = GameProcess.Run(args, Display.Value, environment: environment);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         return Png.Read(shot);
     }

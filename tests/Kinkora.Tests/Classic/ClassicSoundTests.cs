@@ -1,0 +1,75 @@
+using System.Globalization;
+using Kinkora.Tests.Desktop;
+using Kinkora.Tests.Services;
+
+namespace Kinkora.Tests.Classic;
+
+/// <summary>
+/// The pin-fed mode as heard: the first level's drags, recorded on the headless host, replayed in a window that
+/// plays into a private sound server; each counted bend is released with a snap over the creak.
+/// </summary>
+[Collection("Game")]
+public class ClassicSoundTests
+{
+    private const float Loud = 0.01f;
+
+    /// <summary>The ring on top of each snap variant's crack: 2350 Hz, and the variants pitched by 0.84 and 1.19.</summary>
+    private static readonly float[] SnapRings = [2350f, 2350f * 0.84f, 2350f * 1.19f];
+
+    [SoundFact]
+    public void Each_released_bend_snaps_well_above_the_creak_of_its_drag()
+    {
+        string script;
+        int wonAt;
+        using (var c = new ClassicHost(record: true))
+        {
+            var budget = (int)c.Model.ResBends.max;
+            for (var bend = 0; bend < budget && !c.Controller.IsEnding; bend++)
+            {
+                c.CirclePin(c.TargetDeg);
+                c.Settle();
+            }
+            Assert.True(c.Host.StepUntil(() => c.Controller.IsEnding, 5f), "the level was not won headless");
+            wonAt = c.Host.World.Time.FrameCount;
+            script = c.Script;
+        }
+        int[] Frames(string action) => [.. script.Split('\n').Where(l => l.Contains($" {action} ", StringComparison.Ordinal))
+            .Select(l => int.Parse(l.Split(' ')[0], CultureInfo.InvariantCulture))];
+        var downs = Frames("down");
+        var ups = Frames("up");
+        Assert.True(downs.Length >= 2 && ups.Length == downs.Length, script);
+
+        using var dir = new TempFolder();
+        Loudness heard;
+        Loudness rings;
+        using (var capture = new SoundCapture(dir))
+        {
+            capture.Record();
+            WindowShot.Take(dir, wonAt + 30, script, "data", capture.Environment, "--scene", ClassicScene.Name);
+            var samples = capture.Stop();
+            heard = new Loudness(samples, SoundCapture.Rate, SoundWindowTests.WinNotes);
+            rings = new Loudness(samples, SoundCapture.Rate, SnapRings);
+        }
+
+        // The creak begins with the first drag; the frame rate the window ran at comes from the second one's start.
+        var first = heard.FirstLoud(0, Loud);
+        Assert.True(first > 0, $"nothing was heard in {heard.Seconds:F1} s");
+        var second = heard.FirstLoud(heard.FirstQuiet(first, 0.003f, 0.3f), Loud);
+        var secondsPerFrame = (second - first) * Loudness.WindowSeconds / (downs[1] - downs[0]);
+        Assert.InRange(1f / secondsPerFrame, 40f, 80f);
+        float At(int frame) => first * Loudness.WindowSeconds + (frame - downs[0]) * secondsPerFrame;
+
+        // At each release the creak gives way to a crack louder than it, which rings on a snap's pitch; the creak
+        // has none of that ring.
+        foreach (var up in ups)
+        {
+            var all = heard.Describe(At(up) - 0.6f, At(up) + 0.4f) + "\nrings: " + rings.Describe(At(up) - 0.6f, At(up) + 0.4f);
+            var creak = heard.Between(At(up) - 0.45f, At(up) - 0.15f).Average(w => w.rms);
+            var snap = heard.Between(At(up) - 0.1f, At(up) + 0.2f).Max(w => w.rms);
+            Assert.True(creak > Loud, $"no creak before the release at frame {up}: {all}");
+            Assert.True(snap > 1.5f * creak && snap > 0.05f, $"no snap at frame {up}: {all}");
+            Assert.True(rings.Between(At(up) - 0.1f, At(up) + 0.2f).Max(w => w.tonal) > 0.04f, $"the snap at frame {up} does not ring: {all}");
+            Assert.True(rings.Between(At(up) - 0.45f, At(up) - 0.15f).Max(w => w.tonal) < 0.02f, $"the creak before frame {up} rings: {all}");
+        }
+    }
+}

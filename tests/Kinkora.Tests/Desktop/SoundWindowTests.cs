@@ -1,0 +1,101 @@
+using Kinkora.Engine;
+using Kinkora.Tests.Services;
+
+namespace Kinkora.Tests.Desktop;
+
+/// <summary>
+/// The game as heard: a scripted win of level 1 played into a private sound server, its recording judged by
+/// loudness in short windows at the moments the script drags and wins; and the quiet start with no sound device.
+/// </summary>
+public class SoundWindowTests
+{
+    private const float Loud = 0.01f;
+    private const float Quiet = 0.003f;
+
+    // The script's drags: the finger moves from frame 215 to 255 and lifts at 256, then from 285 to 325, lifting at 326.
+    private const int FirstDrag = 215;
+    private const int SecondDrag = 285;
+    private const int LastLift = 326;
+
+    /// <summary>The win jingle's notes: a rising C major arpeggio, C5 E5 G5 C6.</summary>
+    public static readonly float[] WinNotes = [.. new[] { 72, 76, 79, 84 }.Select(SoundSynth.NoteHz)];
+
+    private static Loudness Play(TempFolder dir, bool sound)
+    {
+        var data = dir.File("data");
+        if (!sound)
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"),
+                """{"ints":{},"floats":{},"strings":{"save":"{\"version\":1,\"level\":1,\"coins\":0,\"hasSound\":false,\"hasHaptic\":true,\"hasAds\":true}"}}""");
+        }
+        using var capture = new SoundCapture(dir);
+        capture.Record();
+        WindowShot.Take(dir, 470, LiveWindowTests.WinScript(), "data", capture.Environment);
+        return new Loudness(capture.Stop(), SoundCapture.Rate, WinNotes);
+    }
+
+    [SoundFact]
+    public void A_won_round_creaks_while_each_drag_bends_the_rod_falls_quiet_between_and_ends_on_the_win_jingle()
+    {
+        using var dir = new TempFolder();
+        var heard = Play(dir, sound: true);
+
+        // The loading screen and the first tap are silent; the creak starts with the first drag. The window runs
+        // in real time, so the frame rate is read from the second creak's start rather than assumed.
+        var first = heard.FirstLoud(0, Loud);
+        Assert.True(first > 0, $"nothing was heard in {heard.Seconds:F1} s");
+        var lift = heard.FirstQuiet(first, Quiet, 0.2f);
+        var second = heard.FirstLoud(lift, Loud);
+        Assert.True(lift > first && second > lift, $"no pause between two creaks: {heard.Describe(first * Loudness.WindowSeconds, heard.Seconds)}");
+        var secondsPerFrame = (second - first) * Loudness.WindowSeconds / (SecondDrag - FirstDrag);
+        Assert.InRange(1f / secondsPerFrame, 40f, 80f);
+        float At(int frame) => first * Loudness.WindowSeconds + (frame - FirstDrag) * secondsPerFrame;
+        var all = heard.Describe(At(FirstDrag), At(LastLift + 80));
+
+        Assert.InRange(lift * Loudness.WindowSeconds, At(256) - 0.15f, At(256) + 0.2f);
+        foreach (var (from, to) in new[] { (220, 250), (290, 320) })
+        {
+            Assert.All(heard.Between(At(from), At(to)), w => Assert.True(w.rms > Loud && w.tonal < 0.2f, $"the creak at {w.window}: {all}"));
+        }
+        // The jingle follows the last lift at once: loud, and nearly all of it on the arpeggio's notes.
+        var jingle = heard.Between(At(LastLift - 10), At(LastLift + 60)).First(w => w.tonal > 0.5f && w.rms > Loud).window;
+        Assert.InRange(jingle * Loudness.WindowSeconds, At(LastLift) - 0.15f, At(LastLift) + 0.15f);
+        // (Each note's strike spreads a little of it off the notes; the creak has almost none on them.)
+        var tune = heard.Between(At(LastLift + 8), At(LastLift + 45)).ToArray();
+        Assert.All(tune, w => Assert.True(w.rms > Loud && w.tonal > 0.35f, $"the jingle at {w.window}: {all}"));
+        Assert.True(tune.Average(w => w.tonal) > 0.75f, $"the jingle off its notes: {all}");
+    }
+
+    [SoundFact]
+    public void With_sound_switched_off_the_same_round_is_silent()
+    {
+        using var dir = new TempFolder();
+        var heard = Play(dir, sound: false);
+
+        // The recording ran the whole round (the sink's monitor delivers silence too), and held nothing above a whisper.
+        Assert.True(heard.Seconds > 470 / 60f, $"recorded {heard.Seconds:F1} s");
+        var loudest = Enumerable.Range(0, heard.Count).Max(heard.Rms);
+        Assert.True(loudest < Quiet, $"loudest window {loudest}");
+    }
+
+    [WindowFact]
+    public void A_window_run_without_a_sound_device_says_so_in_one_line_of_its_own()
+    {
+        using var dir = new TempFolder();
+        // An ALSA configuration whose default device is a card that is not there, and no sound server.
+        var config = dir.File("asound.conf");
+        File.WriteAllText(config, "pcm.!default { type hw card 9 }\nctl.!default { type hw card 9 }\n");
+        var run = GameProcess.Run(["--frames", "30", "--data-dir", dir.File("data")], Display.Value, environment: new Dictionary<string, string>
+        {
+            ["ALSA_CONFIG_PATH"] = config,
+            ["PULSE_SERVER"] = "unix:" + dir.File("no-server"),
+            ["HOME"] = dir.Path,
+        });
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var said = (run.Stdout + run.Stderr).Split('\n');
+        Assert.DoesNotContain(said, l => l.Contains("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.Single(said, l => l.Contains("Audio device not available; the game plays silently", StringComparison.Ordinal));
+    }
+}

@@ -10,6 +10,10 @@ public static class Program
         {
             return LevelsSolveCommand.Run(args[2..], Console.Out, Console.Error);
         }
+        if (args.Length > 1 && args[0] == "levels" && args[1] == "render")
+        {
+            return LevelsRender.Run(args[2..], Console.Out, Console.Error);
+        }
         if (args.Length > 0 && args[0] == "levels")
         {
             return LevelsCommand.Run(args[1..], Console.Out, Console.Error);

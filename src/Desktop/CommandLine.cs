@@ -15,6 +15,7 @@ public sealed record Options
     public string? InputFile { get; init; }
     public string? Screenshot { get; init; }
     public string? SheetsDir { get; init; }
+    public bool Watch { get; init; }
     public string? DataDir { get; init; }
     public string? Lang { get; init; }
     public string? LogFile { get; init; }
@@ -39,6 +40,7 @@ public static class CommandLine
           --input FILE       scripted touches, one per line: FRAME down|move|up X Y (window pixels)
           --screenshot FILE  save the last frame as a PNG (window mode)
           --sheets DIR       sheet files in DIR override the embedded sheets
+          --watch            with --sheets: reload the levels sheet when a file in DIR changes
           --data-dir DIR     preferences, save, cache and analytics in DIR
           --lang CODE        use this language code instead of the device language
           --log FILE         also write the log to FILE
@@ -49,6 +51,8 @@ public static class CommandLine
           --help             show this text
         kinkora levels check [--sheets DIR]          each level's geometry as JSON lines, with warnings
         kinkora levels order FROM TO [--sheets DIR]  which level id plays at each level number
+        kinkora levels solve [--sheets DIR] [--mode live|classic]  plays every level exactly, one JSON line each
+        kinkora levels render OUT.png [--sheets DIR]  a contact sheet of every level (needs a display)
         """;
 
     /// <summary>Parses the options, or gives the reason they cannot be used.</summary>
@@ -79,6 +83,7 @@ public static class CommandLine
                     "--input" => options with { InputFile = NonEmpty(a, Value()) },
                     "--screenshot" => options with { Screenshot = NonEmpty(a, Value()) },
                     "--sheets" => options with { SheetsDir = NonEmpty(a, Value()) },
+                    "--watch" => options with { Watch = true },
                     "--data-dir" => options with { DataDir = NonEmpty(a, Value()) },
                     "--lang" => options with { Lang = NonEmpty(a, Value()) },
                     "--log" => options with { LogFile = NonEmpty(a, Value()) },
@@ -95,6 +100,11 @@ public static class CommandLine
                 error = e.Message;
                 return false;
             }
+        }
+        if (options.Watch && options.SheetsDir == null)
+        {
+            error = "--watch needs --sheets DIR: the folder to watch";
+            return false;
         }
         if (options.Headless && options.Screenshot != null)
         {

@@ -6,6 +6,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 1 && args[0] == "levels" && args[1] == "solve")
+        {
+            return LevelsSolveCommand.Run(args[2..], Console.Out, Console.Error);
+        }
+        if (args.Length > 1 && args[0] == "levels" && args[1] == "render")
+        {
+            return LevelsRender.Run(args[2..], Console.Out, Console.Error);
+        }
         if (args.Length > 0 && args[0] == "levels")
         {
             return LevelsCommand.Run(args[1..], Console.Out, Console.Error);

@@ -155,6 +155,38 @@ public class ControllerModel : Component
         OnInited.Invoke();
     }
 
+    /// <summary>
+    /// Reads the levels sheet again from the sheet source (a designer's folder, or the shipped sheet), the way the boot
+    /// reads it. When it cannot be read, or holds no usable level, the levels stay as they were and the reason is
+    /// returned; nothing when the new levels are in.
+    /// </summary>
+    public string? ReloadLevels()
+    {
+        var name = Settings.sheetLevels ?? "";
+        var text = this.Required(sheets).ReadEmbedded(name);
+        var problem = text == null ? "there is no such sheet" : SheetCheck.LevelColumns(text);
+        if (problem != null)
+        {
+            return problem;
+        }
+        var previous = Levels.Defs.ToList();
+        try
+        {
+            Levels.Parse(text);
+            problem = Levels.Defs.Count == 0 ? "it holds no usable level" : null;
+        }
+        catch (ArgumentException e)
+        {
+            problem = e.Message;
+        }
+        if (problem != null)
+        {
+            Levels.Defs.Clear();
+            Levels.Defs.AddRange(previous);
+        }
+        return problem;
+    }
+
     /// <summary>The settings sheet: downloaded in development builds with downloading on, else the shipped one.</summary>
     public Task<string?> GetSettingsAsync() => Fetch(SettingsSheet, SheetCheck.Settings);
 

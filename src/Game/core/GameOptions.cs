@@ -14,4 +14,7 @@ public sealed class GameOptions
 
     /// <summary>Where the sheets come from: the game's own embedded sheets only, unless the host set a proxy or a folder.</summary>
     public SheetSource Sheets { get; init; } = new();
+
+    /// <summary>Reload the sheet folder's levels sheet whenever a file in it changes, and restart the level being played.</summary>
+    public bool WatchSheets { get; init; }
 }

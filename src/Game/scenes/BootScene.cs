@@ -27,6 +27,33 @@ public static class BootScene
 
         BuildLoadingScreen(world);
         BuildSaveNotice(world, model);
+        if (options.WatchSheets && !string.IsNullOrEmpty(options.Sheets.SheetsFolder))
+        {
+            BuildSheetWatcher(world, model, options.Sheets.SheetsFolder);
+        }
+    }
+
+    /// <summary>
+    /// The designer's sheet watcher, and the label that says why a changed sheet did not read: a dark strip along
+    /// the bottom, above every other canvas.
+    /// </summary>
+    private static void BuildSheetWatcher(World world, ControllerModel model, string folder)
+    {
+        var canvasObject = world.CreateUi("Sheet Problem Canvas", null);
+        canvasObject.SetActive(false);
+        canvasObject.AddComponent<Canvas>().SortOrder = NoticeSortOrder + 1;
+        canvasObject.AddComponent<CanvasFitAll>();
+        var strip = UiKit.Element(world, "Problem", canvasObject.Transform, Vec2.Zero, new Vec2(1040, 220)).RectTransform!;
+        strip.AnchorMin = strip.AnchorMax = new Vec2(0.5f, 0f);
+        strip.AnchoredPosition = new Vec2(0, 140);
+        UiKit.Box(world, "Fill", strip, Vec2.Zero, new Vec2(1040, 220), new Rgba(0.35f, 0.05f, 0.08f, 0.9f), 24);
+        var label = UiKit.Label(world, "Text", strip, Vec2.Zero, new Vec2(1000, 190), 36, bold: false);
+        var o = world.Create("Sheet Watcher");
+        var watcher = o.AddComponent<SheetWatcher>();
+        watcher.folder = folder;
+        watcher.model = model;
+        watcher.problemCanvas = canvasObject;
+        watcher.problemLabel = label;
     }
 
     private static ControllerModel BuildController(World world, GameOptions options)

@@ -178,26 +178,8 @@ internal sealed class ClassicHost : IDisposable
     /// A WORLD-control drag: the finger starts beside the free end, <paramref name="radius"/> from the active pin,
     /// and circles the pin by <paramref name="degrees"/> in steps of 3 degrees, as a player steering the rod would.
     /// </summary>
-    public void CirclePin(float degrees, float radius = 3f)
-    {
-        var camera = Camera.FindMain(Host.World)!;
-        var pin = Round.PinActive?.Position ?? Vec3.Zero;
-        Vec2 Screen(float phiDeg, float r)
-        {
-            var phi = phiDeg * Mathx.Deg2Rad;
-            var w = pin + r * new Vec3(MathF.Sin(phi), 0, -MathF.Cos(phi));
-            var s = camera.WorldToScreenPoint(w);
-            return new Vec2(s.X, s.Y);
-        }
-        Down(Screen(0, radius * 0.6f));
-        Move(Screen(0, radius));
-        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(degrees) / 3f));
-        for (var i = 1; i <= steps; i++)
-        {
-            Move(Screen(degrees * i / steps, radius));
-        }
-        Up(Screen(degrees, radius));
-    }
+    public void CirclePin(float degrees, float radius = 3f) =>
+        new PinFedPlayer(Host.World, Host.Dt) { Touching = Record }.CirclePin(degrees, radius);
 
     /// <summary>Runs frames until the release or the feed that follows is over: the round takes touches again or has ended.</summary>
     public void Settle(float maxSeconds = 10f) =>

@@ -9,12 +9,12 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(
             ["--scene", "DemoScene", "--dev", "--headless", "--frames", "12", "--dt", "0.02", "--input", "in.txt",
-             "--sheets", "sheets", "--data-dir", "data", "--lang", "DE", "--log", "log.txt", "--size", "720x1280",
+             "--sheets", "sheets", "--watch", "--data-dir", "data", "--lang", "DE", "--log", "log.txt", "--size", "720x1280",
              "--sheet-proxy", "https://example.test", "--sheet-doc", "doc1"], out var o, out var error), error);
         Assert.Equal(new Options
         {
             Scene = "DemoScene", Dev = true, Headless = true, Frames = 12, Dt = 0.02f, DtGiven = true, InputFile = "in.txt",
-            SheetsDir = "sheets", DataDir = "data", Lang = "DE", LogFile = "log.txt", Width = 720, Height = 1280,
+            SheetsDir = "sheets", Watch = true, DataDir = "data", Lang = "DE", LogFile = "log.txt", Width = 720, Height = 1280,
             SheetProxy = "https://example.test", SheetDoc = "doc1",
         }, o);
     }
@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData("option --size wants WIDTHxHEIGHT between 160 and 8192 pixels, not '10x10'", "--size", "10x10")]
     [InlineData("option --scene needs a value", "--scene", "--dev")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--watch needs --sheets DIR: the folder to watch", "--watch")]
     public void Bad_options_are_refused_with_a_clear_reason(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -1,0 +1,171 @@
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// A player of the pin-fed mode who lets every bend go on its target, through the same touches a finger makes:
+/// with the WORLD control the finger circles the active pin by the angle still to bend; with the screen controls it
+/// drags sideways, watching the rod, until the rod holds the target angle. <see cref="AngleMiss"/> lets each bend go
+/// that many degrees past and short of the target by turns. Every touch is a window point fed to the world's
+/// input, one frame each.
+/// </summary>
+public sealed class PinFedPlayer
+{
+    /// <summary>Where sideways drags run: the middle of the screen, below the display, as a fraction of its height.</summary>
+    private const float DragHeight = 0.73f;
+
+    private readonly World world;
+    private readonly float dt;
+
+    public PinFedPlayer(World world, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        this.world = world;
+        this.dt = dt;
+    }
+
+    /// <summary>How many degrees each bend is let go past or short of its target, by turns.</summary>
+    public float AngleMiss { get; init; }
+
+    /// <summary>Handed each touch ("down", "move" or "up" and its window point) just before it is fed.</summary>
+    public Action<string, Vec2>? Touching { get; init; }
+
+    public static GameController Controller => GameController.instance ?? throw new InvalidOperationException("There is no pin-fed controller");
+
+    public static Game Round => GameController.Game ?? throw new InvalidOperationException("There is no pin-fed round");
+
+    /// <summary>The target angle of the bend being formed, in degrees.</summary>
+    public static float TargetDeg => (Round.spline ?? throw new InvalidOperationException("The round has no rod")).AngleToTarget * Mathx.Rad2Deg;
+
+    /// <summary>The round takes touches and no release or feed is under way.</summary>
+    public static bool Ready => GameController.Game is { Interactive: true, IsReleasing: false };
+
+    /// <summary>
+    /// Bends until the round ends or the bends run out (with a few to spare for refused bends); false when the round
+    /// stopped taking touches before it ended.
+    /// </summary>
+    public bool Play(float maxSeconds = 10f)
+    {
+        var model = GameController.Model ?? throw new InvalidOperationException("There is no pin-fed game model");
+        var budget = (int)model.ResBends.max;
+        for (var bend = 1; bend <= budget + 3 && !Controller.IsEnding; bend++)
+        {
+            if (!StepUntil(() => Ready || Controller.IsEnding, maxSeconds))
+            {
+                return false;
+            }
+            if (Controller.IsEnding)
+            {
+                break;
+            }
+            BendTo(TargetDeg + (bend % 2 == 1 ? AngleMiss : -AngleMiss));
+            StepUntil(() => GameController.Game is not { } g || (g.Interactive && !g.IsReleasing) || Controller.IsEnding, maxSeconds);
+        }
+        return StepUntil(() => Controller.IsEnding, maxSeconds);
+    }
+
+    /// <summary>One whole drag that takes the rod from the angle it holds to <paramref name="degrees"/>, released there.</summary>
+    public void BendTo(float degrees)
+    {
+        var control = Kinkora.Controller.Model?.Settings?.Control ?? Settings.ControlType.WORLD;
+        if (control == Settings.ControlType.WORLD)
+        {
+            CirclePin(degrees - Round.Angle * Mathx.Rad2Deg);
+        }
+        else
+        {
+            DragSideways(degrees);
+        }
+    }
+
+    /// <summary>
+    /// A WORLD-control drag: the finger starts beside the free end, <paramref name="radius"/> from the active pin,
+    /// and circles the pin by <paramref name="degrees"/> in steps of 3 degrees.
+    /// </summary>
+    public void CirclePin(float degrees, float radius = 3f)
+    {
+        var camera = Camera.FindMain(world) ?? throw new InvalidOperationException("There is no main camera");
+        var pin = Round.PinActive?.Position ?? Vec3.Zero;
+        Vec2 Screen(float phiDeg, float r)
+        {
+            var phi = phiDeg * Mathx.Deg2Rad;
+            var s = camera.WorldToScreenPoint(pin + r * new Vec3(MathF.Sin(phi), 0, -MathF.Cos(phi)));
+            return new Vec2(s.X, s.Y);
+        }
+        Down(Screen(0, radius * 0.6f));
+        Move(Screen(0, radius));
+        var steps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(degrees) / 3f));
+        for (var i = 1; i <= steps; i++)
+        {
+            Move(Screen(degrees * i / steps, radius));
+        }
+        Up(Screen(degrees, radius));
+    }
+
+    /// <summary>
+    /// A screen-control drag: sideways from the middle of the screen in steps of at most 10 pixels, each step sized
+    /// by how far the last one turned the rod, until the rod holds <paramref name="degrees"/>.
+    /// </summary>
+    private void DragSideways(float degrees)
+    {
+        var y = world.Platform.ScreenHeight * DragHeight;
+        var x = world.Platform.ScreenWidth * 0.5f;
+        // The first move starts the pan (its threshold is 0.1 inch); the drag turns the rod from the second on.
+        Down(new Vec2(x - 12f, y));
+        Move(new Vec2(x, y));
+        var gain = 1f;
+        for (var step = 0; step < 400; step++)
+        {
+            var left = degrees - Round.Angle * Mathx.Rad2Deg;
+            if (MathF.Abs(left) < 0.05f)
+            {
+                break;
+            }
+            var before = Round.Angle * Mathx.Rad2Deg;
+            var dx = Math.Clamp(left / gain, -10f, 10f);
+            x += dx;
+            Move(new Vec2(x, y));
+            var turned = Round.Angle * Mathx.Rad2Deg - before;
+            if (MathF.Abs(turned) > 1e-4f && MathF.Abs(dx) > 1e-4f)
+            {
+                gain = turned / dx;
+            }
+        }
+        Up(new Vec2(x, y));
+    }
+
+    private bool StepUntil(Func<bool> done, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / dt);
+        for (var i = 0; i < frames; i++)
+        {
+            world.Step(dt);
+            if (done())
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Down(Vec2 at)
+    {
+        Touching?.Invoke("down", at);
+        world.Input.PointerDown(0, at);
+        world.Step(dt);
+    }
+
+    private void Move(Vec2 to)
+    {
+        Touching?.Invoke("move", to);
+        world.Input.PointerMove(0, to);
+        world.Step(dt);
+    }
+
+    private void Up(Vec2 at)
+    {
+        Touching?.Invoke("up", at);
+        world.Input.PointerUp(0, at);
+        world.Step(dt);
+    }
+}

@@ -1,0 +1,185 @@
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// A player of the live mode who bends the rod round the level's outline corner by corner, through the same touches
+/// a finger makes: taps the rod where the corner's arc begins, then drags round the jaw until the rod points along
+/// the next edge. <see cref="TapMiss"/> misses that place along the rod, <see cref="AngleMiss"/> over- and
+/// undershoots each bend by turns; with neither, the player is exact. Every touch is a window point fed to the
+/// world's input, one frame each.
+/// </summary>
+public class LivePlayer
+{
+    private readonly World world;
+    private readonly float dt;
+
+    public LivePlayer(World world, float dt)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        this.world = world;
+        this.dt = dt;
+    }
+
+    /// <summary>How far, in world units along the rod, each tap lands from the corner's place (ahead and behind by turns).</summary>
+    public float TapMiss { get; init; }
+
+    /// <summary>How many degrees each bend is let go past or short of the next edge, by turns.</summary>
+    public float AngleMiss { get; init; }
+
+    /// <summary>Handed every world point the finger touches, before it touches it.</summary>
+    public Action<Vec3>? Touched { get; init; }
+
+    /// <summary>The round being played; fails when there is none.</summary>
+    public static GameNeo Round => GameControllerNeo.Game ?? throw new InvalidOperationException("There is no live round");
+
+    public static SplineNeo Rod => Round.spline ?? throw new InvalidOperationException("The live round has no rod");
+
+    /// <summary>
+    /// Uses up the level's bends; <paramref name="offCorner"/> (1-based bend) is bent <paramref name="offBy"/> degrees
+    /// wrong as well. Throws when the rod does not take a tap or a bend as a touch would have it.
+    /// </summary>
+    public void Play(int offCorner = 0, float offBy = 0f)
+    {
+        var model = GameControllerNeo.Model ?? throw new InvalidOperationException("There is no live game model");
+        var level = model.CurrentLevel ?? throw new InvalidOperationException("No level is being played");
+        var points = level.points;
+        var n = points.Count;
+        // The rod leaves the start corner along +z: towards the next corner, or round the other way.
+        var reversed = Heading(points[n - 1].position).Y > Heading(points[1].position).Y;
+        var budget = (int)model.ResBends.max;
+        var reach = level.Def.PinThickness + level.Def.Radius;
+        // Where along the rod the next corner's arc should begin: the rod's own arcs have the jaws' reach.
+        var along = Vec3.Distance(level.OutlineStart(), Arrive(points[reversed ? n - 1 : 1], reversed));
+        for (var bend = 1; bend <= budget; bend++)
+        {
+            var c = reversed ? n - bend : bend;
+            var corner = points[c];
+            var next = points[reversed ? c - 1 : (c + 1) % n];
+            var rod = Rod;
+            var sign = bend % 2 == 1 ? 1f : -1f;
+            along += TapMiss * sign;
+            PlaceTool(AlongRod(along));
+            if (!rod.toolMoved)
+            {
+                throw new InvalidOperationException($"bend {bend}: the pliers did not go where the rod was tapped");
+            }
+            var heading = Direction(rod);
+            var leave = Heading(next.position - corner.position);
+            var angle = SplineNeo.SignedAngle(heading, new Vec3(leave.X, 0, leave.Y)) + AngleMiss * sign + (bend == offCorner ? offBy : 0f);
+            var jaw = (angle > 0f ? rod.toolLeft! : rod.toolRight!).Transform.LocalPosition;
+            var from = rod.bendLocation + heading * 1.5f;
+            BendAround(jaw, from, angle);
+            if ((int)model.ResBends.amount != bend)
+            {
+                throw new InvalidOperationException($"bend {bend}: the rod counts {(int)model.ResBends.amount} bends");
+            }
+            var exit = reversed ? corner.tangentIn : corner.tangentOut;
+            along += reach * MathF.Abs(rod.bendAngle) * Mathx.Deg2Rad + Vec3.Distance(exit, Arrive(next, reversed));
+        }
+    }
+
+    /// <summary>Puts the pliers on the rod at a world point: a tap there.</summary>
+    protected virtual void PlaceTool(Vec3 place)
+    {
+        Touched?.Invoke(place);
+        Tap(place);
+    }
+
+    /// <summary>
+    /// Bends the rod by <paramref name="degrees"/> round the jaw at <paramref name="jaw"/>, the finger starting at
+    /// <paramref name="from"/>: a drag round the jaw.
+    /// </summary>
+    protected virtual void BendAround(Vec3 jaw, Vec3 from, float degrees)
+    {
+        if (Touched != null)
+        {
+            for (var i = 0; i <= 4; i++)
+            {
+                Touched(jaw + Vec3.Transform(from - jaw, Mathx.AngleAxis(degrees * i / 4, Vec3.UnitY)));
+            }
+        }
+        // The drag only begins once the finger has moved past the pan's threshold; the player watching the rod
+        // sweeps on by as much.
+        var radius = Vec2.Distance(Screen(from), Screen(jaw));
+        var threshold = GameControllerNeo.Instance?.gesturePan?.MovementThresholdPixels ?? 0f;
+        var lag = radius > 0f ? threshold / radius * Mathx.Rad2Deg : 0f;
+        DragAround(jaw, from, degrees + MathF.Sign(degrees) * lag);
+    }
+
+    /// <summary>The window pixel over a world point, through the main camera.</summary>
+    public Vec2 Screen(Vec3 point)
+    {
+        var camera = Camera.FindMain(world) ?? throw new InvalidOperationException("There is no main camera");
+        var p = camera.WorldToScreenPoint(point);
+        return new Vec2(p.X, p.Y);
+    }
+
+    /// <summary>A press and release over a world point: two frames.</summary>
+    public void Tap(Vec3 point)
+    {
+        var at = Screen(point);
+        Down(at);
+        Up(at);
+    }
+
+    /// <summary>
+    /// A drag of the finger from <paramref name="from"/> round <paramref name="centre"/> by <paramref name="degrees"/>
+    /// (positive turns +z toward +x), one frame a step.
+    /// </summary>
+    public void DragAround(Vec3 centre, Vec3 from, float degrees, int steps = 30)
+    {
+        Down(Screen(from));
+        var last = Vec2.Zero;
+        for (var i = 1; i <= steps; i++)
+        {
+            var r = Mathx.AngleAxis(degrees * i / steps, Vec3.UnitY);
+            last = Screen(centre + Vec3.Transform(from - centre, r));
+            Move(last);
+        }
+        Up(steps > 0 ? last : Screen(from));
+    }
+
+    /// <summary>The point <paramref name="distance"/> along the rod's centre line from its start.</summary>
+    public static Vec3 AlongRod(float distance)
+    {
+        var v = Rod.Vertices;
+        for (var i = 0; i + 1 < v.Count; i++)
+        {
+            var a = v[i].position;
+            var b = v[i + 1].position;
+            var length = Vec3.Distance(a, b);
+            if (distance <= length || i + 2 == v.Count)
+            {
+                return length > 0 ? a + (b - a) * (MathF.Min(distance, length) / length) : a;
+            }
+            distance -= length;
+        }
+        return v.Count > 0 ? v[0].position : Vec3.Zero;
+    }
+
+    private void Down(Vec2 at)
+    {
+        world.Input.PointerDown(0, at);
+        world.Step(dt);
+    }
+
+    private void Move(Vec2 to)
+    {
+        world.Input.PointerMove(0, to);
+        world.Step(dt);
+    }
+
+    private void Up(Vec2 at)
+    {
+        world.Input.PointerUp(0, at);
+        world.Step(dt);
+    }
+
+    private static Vec3 Arrive(LevelData.ShapePoint corner, bool reversed) => reversed ? corner.tangentOut : corner.tangentIn;
+
+    private static Vec3 Direction(SplineNeo rod) =>
+        Vec3.Normalize(rod.Vertices[rod.bendIndex + 1].position - rod.Vertices[rod.bendIndex].position);
+
+    private static Vec2 Heading(Vec3 v) => Vec2.Normalize(new Vec2(v.X, v.Z));
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// <c>kinkora levels solve [--sheets DIR] [--mode live|classic]</c>: plays every level with the exact player of each
+/// mode (both when no mode is given) and prints one JSON line per level and mode. Exit codes: 0 every level won with
+/// three stars, 1 a level falls short (each one named on standard error), 2 bad arguments.
+/// </summary>
+public static class LevelsSolveCommand
+{
+    public const string Usage = "usage: kinkora levels solve [--sheets DIR] [--mode live|classic]\n";
+
+    private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    /// <summary>Runs the command; <paramref name="args"/> are the words after "solve".</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        string? sheetsDir = null;
+        string[] modes = [LevelSolver.Live, LevelSolver.Classic];
+        for (var i = 0; i < args.Count; i++)
+        {
+            var value = i + 1 < args.Count ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--sheets" when value != null:
+                    if (!Directory.Exists(value))
+                    {
+                        return BadArguments(stderr, $"no folder '{value}'");
+                    }
+                    sheetsDir = value;
+                    i++;
+                    break;
+                case "--mode" when value is LevelSolver.Live or LevelSolver.Classic:
+                    modes = [value];
+                    i++;
+                    break;
+                case "--mode":
+                    return BadArguments(stderr, $"--mode wants live or classic, not '{value}'");
+                case "--sheets":
+                    return BadArguments(stderr, "--sheets needs a folder");
+                default:
+                    return BadArguments(stderr, $"unknown argument '{args[i]}'");
+            }
+        }
+        var solver = new LevelSolver { Sheets = new SheetSource { SheetsFolder = sheetsDir } };
+        var short_ = new List<string>();
+        var any = false;
+        foreach (var mode in modes)
+        {
+            solver.Solve(mode, o =>
+            {
+                any = true;
+                stdout.WriteLine(JsonSerializer.Serialize(new
+                {
+                    level = o.Level,
+                    id = o.Id,
+                    title = o.Title,
+                    mode = o.Mode,
+                    result = o.Result,
+                    stars = o.Stars,
+                    shapeError = o.ShapeError is float e && float.IsFinite(e) ? (float?)e : null,
+                    error = o.Error,
+                }, Json));
+                stdout.Flush();
+                if (o.Result != "win" || o.Stars < 3)
+                {
+                    short_.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"level {o.Level} (ID {o.Id} '{o.Title}') in the {o.Mode} mode: {(o.Result == "win" ? $"won with {o.Stars} stars" : "lost")}{(o.Error != null ? ": " + o.Error : "")}"));
+                }
+            });
+        }
+        if (!any)
+        {
+            stderr.WriteLine("error: the levels sheet holds no usable level");
+            return 1;
+        }
+        foreach (var line in short_)
+        {
+            stderr.WriteLine("short of three stars: " + line);
+        }
+        return short_.Count == 0 ? 0 : 1;
+    }
+
+    private static int BadArguments(TextWriter stderr, string message)
+    {
+        stderr.WriteLine("error: " + message);
+        stderr.Write(Usage);
+        return 2;
+    }
+}

@@ -36,8 +36,9 @@ public static class CommandLine
           --dev              development build
           --headless         no window: simulated clock, no rendering
           --frames N         quit after N frames
-          --dt SECONDS       fixed frame time (default 1/60; always fixed when headless)
-          --input FILE       scripted touches, one per line: FRAME down|move|up X Y (window pixels)
+          --dt SECONDS       fixed frame time (default 1/60; always fixed when headless or with --input)
+          --input FILE       scripted touches and keys, one per line: FRAME down|move|up X Y (window pixels)
+                             or FRAME key NAME (R, Z, CTRL+Z, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER, F1, ...)
           --screenshot FILE  save the last frame as a PNG (window mode)
           --sheets DIR       sheet files in DIR override the embedded sheets
           --watch            with --sheets: reload the levels sheet when a file in DIR changes

@@ -7,6 +7,9 @@ namespace Kinkora.Desktop;
 /// <summary>One run of the game: the options turned into folders, services and a world with the game's scenes.</summary>
 public sealed class GameRun(Options options)
 {
+    /// <summary>The random seed of a run that plays an input script.</summary>
+    public const int ScriptSeed = 1;
+
     private FilePreferences? preferences;
     private bool stopRequested;
 
@@ -115,7 +118,9 @@ public sealed class GameRun(Options options)
     public World Start(IAudio? audio = null, IHaptics? haptics = null, IClipboard? clipboard = null)
     {
         var folders = new DataFolders(Platform.DataFolder, Platform.CacheFolder);
-        var headless = HeadlessServices.CreateFileBacked(folders, Platform, seed: Environment.TickCount);
+        // A scripted run draws the same random numbers every time, so it replays the same way.
+        var seed = Options.InputFile != null ? ScriptSeed : Environment.TickCount;
+        var headless = HeadlessServices.CreateFileBacked(folders, Platform, seed: seed);
         preferences = headless.Preferences as FilePreferences;
         Services = new Services
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kinkora.Engine;
 
 namespace Kinkora.Desktop;
 
@@ -7,14 +8,21 @@ public enum ScriptAction
     Down,
     Move,
     Up,
+
+    /// <summary>A key press: down at the line's frame, up the frame after.</summary>
+    Key,
 }
 
-/// <summary>One scripted touch: at frame, the finger goes down, moves or lifts at (x, y) window pixels.</summary>
-public readonly record struct ScriptedTouch(int Frame, ScriptAction Action, float X, float Y);
+/// <summary>
+/// One scripted step: at frame, the finger goes down, moves or lifts at (x, y) window pixels, or a key is pressed
+/// (<see cref="Key"/>, with <see cref="Modifier"/> held when it is not null).
+/// </summary>
+public readonly record struct ScriptedTouch(int Frame, ScriptAction Action, float X, float Y, Key Key = default, Key? Modifier = null);
 
 /// <summary>
-/// Scripted touches, one per line: FRAME down|move|up X Y. Blank lines and lines starting with '#' are skipped.
-/// Frames count from 1, the first frame stepped.
+/// Scripted touches and keys, one per line: FRAME down|move|up X Y, or FRAME key NAME (NAME as the key's printed
+/// name: R, Z, ENTER, ESCAPE, SPACE, F11, ...; CTRL+Z and ALT+ENTER hold the modifier). Blank lines and lines
+/// starting with '#' are skipped. Frames count from 1, the first frame stepped.
 /// </summary>
 public sealed class InputScript
 {
@@ -38,22 +46,76 @@ public sealed class InputScript
                 continue;
             }
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 3 && parts[1] == "key")
+            {
+                if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var keyFrame) || keyFrame < 1
+                    || !TryKey(parts[2], out var key, out var modifier))
+                {
+                    throw new FormatException($"input line {n + 1}: expected 'FRAME key NAME' with a key of: {string.Join(", ", KeyNames.Keys)}, got '{line}'");
+                }
+                lastFrame = InOrder(n, keyFrame, lastFrame);
+                list.Add(new ScriptedTouch(keyFrame, ScriptAction.Key, 0, 0, key, modifier));
+                continue;
+            }
             if (parts.Length != 4
                 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1
                 || !TryAction(parts[1], out var action)
                 || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.IsFinite(x)
                 || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(y))
             {
-                throw new FormatException($"input line {n + 1}: expected 'FRAME down|move|up X Y', got '{line}'");
+                throw new FormatException($"input line {n + 1}: expected 'FRAME down|move|up X Y' or 'FRAME key NAME', got '{line}'");
             }
-            if (frame < lastFrame)
-            {
-                throw new FormatException($"input line {n + 1}: frame {frame} comes before frame {lastFrame}");
-            }
-            lastFrame = frame;
+            lastFrame = InOrder(n, frame, lastFrame);
             list.Add(new ScriptedTouch(frame, action, x, y));
         }
         return new InputScript(list.ToArray());
+    }
+
+    /// <summary>The keys a script may press, by their printed names.</summary>
+    public static readonly IReadOnlyDictionary<string, Key> KeyNames = new Dictionary<string, Key>(StringComparer.Ordinal)
+    {
+        ["ESCAPE"] = Key.Escape,
+        ["ENTER"] = Key.Enter,
+        ["SPACE"] = Key.Space,
+        ["BACKSPACE"] = Key.Back,
+        ["R"] = Key.R,
+        ["Z"] = Key.Z,
+        ["M"] = Key.M,
+        ["N"] = Key.N,
+        ["P"] = Key.P,
+        ["F1"] = Key.F1,
+        ["F2"] = Key.F2,
+        ["F3"] = Key.F3,
+        ["F4"] = Key.F4,
+        ["F11"] = Key.F11,
+        ["LEFT"] = Key.Left,
+        ["RIGHT"] = Key.Right,
+        ["UP"] = Key.Up,
+        ["DOWN"] = Key.Down,
+        ["CTRL"] = Key.Control,
+        ["ALT"] = Key.Alt,
+    };
+
+    private static int InOrder(int line, int frame, int lastFrame) => frame < lastFrame
+        ? throw new FormatException($"input line {line + 1}: frame {frame} comes before frame {lastFrame}")
+        : frame;
+
+    /// <summary>A key's printed name, or a modifier and a key joined by '+' (CTRL+Z, ALT+ENTER).</summary>
+    private static bool TryKey(string name, out Key key, out Key? modifier)
+    {
+        modifier = null;
+        var plus = name.IndexOf('+', StringComparison.Ordinal);
+        if (plus > 0)
+        {
+            if (!KeyNames.TryGetValue(name[..plus], out var held) || held is not (Key.Control or Key.Alt))
+            {
+                key = default;
+                return false;
+            }
+            modifier = held;
+            name = name[(plus + 1)..];
+        }
+        return KeyNames.TryGetValue(name, out key);
     }
 
     private static bool TryAction(string s, out ScriptAction a)

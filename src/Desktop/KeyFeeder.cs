@@ -49,6 +49,14 @@ public static class KeyFeeder
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up),
         (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.M, Key.M),
+        (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.LeftControl, Key.Control),
+        (KeyboardKey.RightControl, Key.Control),
+        (KeyboardKey.LeftAlt, Key.Alt),
+        (KeyboardKey.RightAlt, Key.Alt),
+        (KeyboardKey.KpEnter, Key.Enter),
     ];
 
     public static void Feed(Input input)

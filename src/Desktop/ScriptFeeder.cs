@@ -2,7 +2,7 @@ using Kinkora.Engine;
 
 namespace Kinkora.Desktop;
 
-/// <summary>Turns a touch script into the finger the engine sees, frame by frame.</summary>
+/// <summary>Turns a script into the finger and the keys the engine sees, frame by frame.</summary>
 public sealed class ScriptFeeder(InputScript? script)
 {
     private bool down;
@@ -19,6 +19,21 @@ public sealed class ScriptFeeder(InputScript? script)
         }
         foreach (var t in script.Due(frame))
         {
+            if (t.Action == ScriptAction.Key)
+            {
+                // Down and up queued together: the engine shows the press this frame and the release the next.
+                if (t.Modifier is { } held)
+                {
+                    input.SetKeyDown(held);
+                }
+                input.SetKeyDown(t.Key);
+                input.SetKeyUp(t.Key);
+                if (t.Modifier is { } released)
+                {
+                    input.SetKeyUp(released);
+                }
+                continue;
+            }
             last = new Vec2(t.X, t.Y);
             switch (t.Action)
             {

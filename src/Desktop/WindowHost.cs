@@ -81,7 +81,8 @@ public static class WindowHost
             }
             KeyFeeder.Feed(world.Input);
 
-            var dt = o.DtGiven ? o.Dt : Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
+            // A script replays frame for frame: its frames take the fixed time, not the clock's.
+            var dt = o.DtGiven || script != null ? o.Dt : Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
             world.Step(dt);
             audio.Update();
             haptics.Update(dt);

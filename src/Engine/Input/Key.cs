@@ -18,4 +18,13 @@ public enum Key
     Right,
     Up,
     Down,
+    Z,
+    M,
+    F11,
+
+    /// <summary>Either Control key, held with another key (Ctrl+Z).</summary>
+    Control,
+
+    /// <summary>Either Alt key, held with another key (Alt+Enter).</summary>
+    Alt,
 }

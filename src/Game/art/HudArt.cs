@@ -4,7 +4,7 @@ namespace Kinkora;
 
 /// <summary>
 /// The pictures of the heads-up display, drawn in code as white shapes with soft edges so the images tint them:
-/// the settings gear and the tutorial's pointing hand.
+/// the settings gear, the restart and undo arrows and the tutorial's pointing hand.
 /// </summary>
 public static class HudArt
 {
@@ -25,6 +25,42 @@ public static class HudArt
         });
         return new Sprite("gear", texture);
     }
+
+    /// <summary>A circular arrow, most of a ring with its head at the top turning clockwise: play the level again.</summary>
+    public static Sprite Restart(int size = 128) => Arrow("restart", size, 120f, 60f, clockwise: true);
+
+    /// <summary>A half-round arrow bending back to the left, its head on the left: take the last bend back.</summary>
+    public static Sprite Undo(int size = 128) => Arrow("undo", size, -60f, 160f, clockwise: false);
+
+    /// <summary>
+    /// An arc of a ring (counter-clockwise from <paramref name="startDeg"/> to <paramref name="endDeg"/>, y up) with a
+    /// triangular head at its end, pointing along the way the arc runs (clockwise: at its start instead).
+    /// </summary>
+    private static Sprite Arrow(string name, int size, float startDeg, float endDeg, bool clockwise)
+    {
+        var edge = 1.5f / size;
+        const float Radius = 0.27f, Half = 0.055f, Head = 0.13f;
+        var tipAt = clockwise ? startDeg : endDeg;
+        var along = clockwise ? -1f : 1f;
+        var basePoint = Shapes.Polar(Radius, tipAt);
+        var outward = Vec2.Normalize(basePoint);
+        var tangent = Shapes.Polar(1f, tipAt + 90f) * along;
+        var tip = basePoint + tangent * Head;
+        var left = basePoint + outward * Head;
+        var right = basePoint - outward * Head;
+        Vec2[] head = Cross(left - tip, right - tip) > 0f ? [tip, left, right] : [tip, right, left];
+        var texture = new Texture2D(name, size, size).Fill((u, v) =>
+        {
+            var p = new Vec2(u - 0.5f, 0.5f - v);
+            var d = Shapes.Arc(p, Radius, Half, startDeg, endDeg);
+            d = MathF.Min(d, Shapes.Convex(p, head));
+            return Rgba.White.WithAlpha(Mathx.Clamp01(0.5f - d / edge));
+        });
+        return new Sprite(name, texture);
+    }
+
+    /// <summary>The z of the cross product of two vectors in the plane: above 0 when b lies counter-clockwise of a.</summary>
+    private static float Cross(Vec2 a, Vec2 b) => a.X * b.Y - a.Y * b.X;
 
     /// <summary>A hand pointing up with its index finger, the fingertip near the top centre.</summary>
     public static Sprite Hand(int size = 128)

@@ -196,6 +196,7 @@ public partial class Game : Poolable
         right.SceneObject.SetActive(true);
 
         frame.Reset();
+        waits = 0;
         listDone.Clear();
         listBend.Clear();
         angle = 0f;
@@ -316,6 +317,7 @@ public partial class Game : Poolable
         UpdateSpline();
         level.UpdatedPivotDistances();
         frame.UpdateGuide();
+        SaveWait();
         controller?.TryGameEnd(GameEnd.NONE);
         if (SceneObject.ActiveInHierarchy && controller != null)
         {

@@ -163,6 +163,15 @@ public class GameController : PlayController<Game>
 
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
 
+    protected override bool HasDialogs() => dialogView is { HasDialogs: true };
+
+    protected override void EndWithRestart() => GameEnd(Game.GameEnd.RESTART);
+
+    /// <summary>Not while a finger drags the rod.</summary>
+    protected override bool RoundCanUndo() => pan?.State is not (GestureState.Began or GestureState.Changed) && game is { CanUndo: true };
+
+    protected override bool UndoBend() => game != null && game.Undo();
+
     /// <summary>The win camera goes off; the round sets the bends counter at its first feed.</summary>
     protected override void ResetStage(GameModel m)
     {

@@ -6,7 +6,7 @@ namespace Kinkora;
 
 /// <summary>
 /// The heads-up display of the pin-fed mode: level number and title, the accepted bends against the budget as a
-/// text and a bar, a settings button that pauses play and opens the settings dialog on the classic controller's
+/// text and a bar, undo and restart buttons, a settings button that pauses play and opens the settings dialog on the classic controller's
 /// dialog stack, floating praise messages and the tutorial hand.
 /// </summary>
 public class GameUI : BaseBehaviour
@@ -20,6 +20,12 @@ public class GameUI : BaseBehaviour
     public TextLabel? textTitle;
     public ButtonBase? ButtonSettings;
 
+    /// <summary>Takes back the last bend; dimmed while there is none.</summary>
+    public ButtonBase? ButtonUndo;
+
+    /// <summary>Plays the level again.</summary>
+    public ButtonBase? ButtonRestart;
+
     /// <summary>The parent of the floating praise messages.</summary>
     public RectTransform? messageHolder;
 
@@ -28,6 +34,8 @@ public class GameUI : BaseBehaviour
 
     private readonly Action<Resource> onBendsChanged;
     private readonly Action<ButtonBase> onSettingsClicked;
+    private readonly Action<ButtonBase> onUndoClicked;
+    private readonly Action<ButtonBase> onRestartClicked;
     private Tutorial? tutorial;
     private List<string>? messageStrings;
     private int messageCount;
@@ -37,6 +45,8 @@ public class GameUI : BaseBehaviour
     {
         onBendsChanged = OnBendsChanged;
         onSettingsClicked = OnSettingsClicked;
+        onUndoClicked = _ => GameController.instance?.Undo();
+        onRestartClicked = _ => GameController.instance?.Restart();
     }
 
     /// <summary>The praise messages in the order they are shown; empty before <see cref="Init"/>.</summary>
@@ -64,6 +74,22 @@ public class GameUI : BaseBehaviour
             listening = bends;
         }
         this.Required(ButtonSettings).OnClicked.Add(onSettingsClicked);
+        this.Required(ButtonUndo).OnClicked.Add(onUndoClicked);
+        this.Required(ButtonRestart).OnClicked.Add(onRestartClicked);
+        ButtonUndo!.Available = false;
+    }
+
+    /// <summary>The undo button is dimmed while there is no bend to take back.</summary>
+    protected override void LateUpdate()
+    {
+        if (ButtonUndo != null)
+        {
+            var can = GameController.instance?.CanUndo ?? false;
+            if (can != ButtonUndo.Available)
+            {
+                ButtonUndo.Available = can;
+            }
+        }
     }
 
     /// <summary>Shows the level's title and number and redraws the bends from an empty bar.</summary>
@@ -117,6 +143,8 @@ public class GameUI : BaseBehaviour
         messages.Destroy();
         messageStrings = null;
         ButtonSettings?.OnClicked.Remove(onSettingsClicked);
+        ButtonUndo?.OnClicked.Remove(onUndoClicked);
+        ButtonRestart?.OnClicked.Remove(onRestartClicked);
         sliderBends?.KillTweens();
         listening?.OnChanged.Remove(onBendsChanged);
         listening = null;

@@ -188,6 +188,15 @@ public class GameControllerNeo : PlayController<GameNeo>
 
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
 
+    protected override bool HasDialogs() => dialogView is { HasDialogs: true };
+
+    protected override void EndWithRestart() => GameEnd(new GameEndData(GameEndData.GameEndReason.RESTART));
+
+    /// <summary>Not while the rod is being dragged: the bend under way is not counted yet.</summary>
+    protected override bool RoundCanUndo() => !bending && game is { CanUndo: true };
+
+    protected override bool UndoBend() => game != null && game.Undo();
+
     /// <summary>
     /// The win camera goes off, the bends counter back to 0 (its listeners, the display, are told) and no drag is
     /// under way.

@@ -55,6 +55,20 @@ public class GameNeo : Poolable
         TryEndGame(null);
     }
 
+    /// <summary>Whether the last counted bend can be taken back.</summary>
+    public bool CanUndo => spline?.CanUndo ?? false;
+
+    /// <summary>Takes back the last counted bend and measures the shape error again; false when there was none.</summary>
+    public bool Undo()
+    {
+        if (!this.Required(spline).Undo())
+        {
+            return false;
+        }
+        MeasureShapeError();
+        return true;
+    }
+
     /// <summary>
     /// Ends the round while the play controller is running: with <paramref name="forceEnd"/> as given, or as won
     /// once the bends made reach the budget. False when the round goes on.

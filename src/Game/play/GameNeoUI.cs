@@ -6,7 +6,7 @@ namespace Kinkora;
 
 /// <summary>
 /// The live mode's heads-up display: the level's number and title, the bends made against the bend budget as
-/// a text and a bar, and a settings button that pauses play and opens the settings dialog. It can also float
+/// a text and a bar, undo and restart buttons, and a settings button that pauses play and opens the settings dialog. It can also float
 /// praise messages and show the tutorial hand. The play controller initialises it when the scene starts, hands
 /// it every new level and destroys it at scene end.
 /// </summary>
@@ -27,6 +27,12 @@ public class GameNeoUI : BaseBehaviour
 
     /// <summary>Pauses play and opens the settings dialog.</summary>
     public ButtonBase? ButtonSettings;
+
+    /// <summary>Takes back the last counted bend; dimmed while there is none.</summary>
+    public ButtonBase? ButtonUndo;
+
+    /// <summary>Plays the level again.</summary>
+    public ButtonBase? ButtonRestart;
 
     /// <summary>Parent of the praise messages.</summary>
     public RectTransform? messageHolder;
@@ -77,7 +83,29 @@ public class GameNeoUI : BaseBehaviour
         bends = Model?.ResBends;
         bends?.OnChanged.Add(OnBendsChanged);
         this.Required(ButtonSettings).OnClicked.Add(OnSettingsClicked);
+        this.Required(ButtonUndo).OnClicked.Add(OnUndoClicked);
+        this.Required(ButtonRestart).OnClicked.Add(OnRestartClicked);
+        ButtonUndo!.Available = false;
     }
+
+    /// <summary>The undo button is dimmed while there is no bend to take back.</summary>
+    protected override void LateUpdate()
+    {
+        if (ButtonUndo != null)
+        {
+            var can = LiveController?.CanUndo ?? false;
+            if (can != ButtonUndo.Available)
+            {
+                ButtonUndo.Available = can;
+            }
+        }
+    }
+
+    /// <summary>Takes back the last counted bend.</summary>
+    public void OnUndoClicked(ButtonBase button) => LiveController?.Undo();
+
+    /// <summary>Ends the round to play the level again.</summary>
+    public void OnRestartClicked(ButtonBase button) => LiveController?.Restart();
 
     /// <summary>Shows <paramref name="text"/> in the middle of the screen in place of a round, or hides it when null.</summary>
     public void ShowNotice(string? text)
@@ -135,6 +163,8 @@ public class GameNeoUI : BaseBehaviour
         messages.Destroy();
         messageStrings = null;
         ButtonSettings?.OnClicked.Remove(OnSettingsClicked);
+        ButtonUndo?.OnClicked.Remove(OnUndoClicked);
+        ButtonRestart?.OnClicked.Remove(OnRestartClicked);
         sliderBends?.KillTweens();
         bends?.OnChanged.Remove(OnBendsChanged);
         bends = null;

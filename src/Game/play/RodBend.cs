@@ -36,6 +36,11 @@ public sealed class RodBend
     private readonly List<SplineNeo.Vert> spare = new(StartCapacity);
     private readonly List<SplineNeo.Vert> bendOwned = new(StartCapacity);
 
+    // The rod's shape before each counted bend, oldest first; the first `saved` are in use, the rest are kept to be
+    // refilled by later bends, so bending and taking back over and over makes no garbage.
+    private readonly List<Snapshot> snapshots = [];
+    private int saved;
+
     /// <summary>The rod between bends.</summary>
     public List<SplineNeo.Vert> Vertices { get; } = new(StartCapacity);
 
@@ -66,9 +71,13 @@ public sealed class RodBend
     /// <summary>True when the current bend is large enough to count.</summary>
     public bool Counts => MathF.Abs(Angle) > CountedBendDegrees;
 
-    /// <summary>Empties the rod: no vertices, none kept for reuse.</summary>
+    /// <summary>How many counted bends <see cref="Undo"/> can take back.</summary>
+    public int SavedShapes => saved;
+
+    /// <summary>Empties the rod: no vertices, none kept for reuse, no shapes to go back to.</summary>
     public void Clear()
     {
+        saved = 0;
         Vertices.Clear();
         VerticesBend.Clear();
         bendOwned.Clear();
@@ -146,13 +155,18 @@ public sealed class RodBend
 
     /// <summary>
     /// Ends the bend: a rod a drag step has turned becomes the rod and true is returned; with nothing turned the
-    /// rod stays as it is and false is returned.
+    /// rod stays as it is and false is returned. A bend that <see cref="Counts"/> keeps the shape before it, and where
+    /// the pliers held the rod, for <see cref="Undo"/>.
     /// </summary>
     public bool Finish()
     {
         if (VerticesBend.Count == 0)
         {
             return false;
+        }
+        if (Counts)
+        {
+            Save();
         }
         // The rotated part of the old rod is no longer held by anyone.
         for (var j = Index + 1; j < Vertices.Count; j++)
@@ -164,6 +178,46 @@ public sealed class RodBend
         VerticesBend.Clear();
         bendOwned.Clear();
         return true;
+    }
+
+    /// <summary>
+    /// Takes back the last counted bend: the rod goes back to its shape before it (any uncounted nudges since go with
+    /// it) and <paramref name="pliersAt"/> is where the pliers held the rod for that bend, rod space. False, and
+    /// nothing changes, when there is no bend to take back or a bend is being dragged.
+    /// </summary>
+    public bool Undo(out Vec3 pliersAt)
+    {
+        pliersAt = Location;
+        if (saved == 0 || VerticesBend.Count > 0)
+        {
+            return false;
+        }
+        var shape = snapshots[--saved];
+        spare.AddRange(Vertices);
+        Vertices.Clear();
+        foreach (var at in shape.Positions)
+        {
+            Vertices.Add(MakeVert(at));
+        }
+        bendOwned.Clear();
+        Angle = 0f;
+        pliersAt = shape.Pliers;
+        return true;
+    }
+
+    private void Save()
+    {
+        if (saved == snapshots.Count)
+        {
+            snapshots.Add(new Snapshot());
+        }
+        var shape = snapshots[saved++];
+        shape.Positions.Clear();
+        foreach (var v in Vertices)
+        {
+            shape.Positions.Add(v.position);
+        }
+        shape.Pliers = Location;
     }
 
     /// <summary>
@@ -238,6 +292,13 @@ public sealed class RodBend
         var d = b - a;
         var length = d.Length();
         return length > Mathx.Epsilon ? d / length : Vec3.UnitZ;
+    }
+
+    /// <summary>The rod's vertex positions before a counted bend and where the pliers held it.</summary>
+    private sealed class Snapshot
+    {
+        public readonly List<Vec3> Positions = new(StartCapacity);
+        public Vec3 Pliers;
     }
 
     private SplineNeo.Vert MakeVert(Vec3 at)

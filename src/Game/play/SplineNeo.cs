@@ -322,6 +322,25 @@ public partial class SplineNeo : Component
         toolMoved = false;
     }
 
+    /// <summary>Whether a counted bend can be taken back.</summary>
+    public bool CanUndo => Bend.SavedShapes > 0;
+
+    /// <summary>
+    /// Takes back the last counted bend: the rod goes back to its shape before it, the bend counter down by one, and
+    /// the pliers back to where that bend started. False when there is nothing to take back or a bend is being dragged.
+    /// </summary>
+    public bool Undo()
+    {
+        if (!Bend.Undo(out var pliersAt))
+        {
+            return false;
+        }
+        bends?.AddAmount(-1);
+        UpdateSpline(Vertices);
+        OnToolMove(Transform.TransformPoint(pliersAt));
+        return true;
+    }
+
     /// <summary>
     /// The shape error of the rod as it lies now against the level's outline as drawn, in hundredths of a unit (see
     /// <see cref="RodShapeError"/>); not a number without a level or a rod.

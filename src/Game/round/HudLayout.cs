@@ -19,6 +19,15 @@ public static class HudLayout
     /// </summary>
     public const float TopPanelShare = (TopPanelMargin + TopPanelHeight) / ReferenceHeight;
 
+    /// <summary>Width of the level title, the bends bar and the bends text, which start 250 units into the top panel.</summary>
+    public const float TextWidth = 530f;
+
+    /// <summary>
+    /// The undo and restart buttons in the bottom corners (undo left, restart right), under the tutorial hint: their
+    /// size and their distance from the window's edges.
+    /// </summary>
+    public const float SmallButtonSize = 120f, SmallButtonMargin = 30f;
+
     /// <summary>The tutorial hint's panel: its centre's height over the bottom edge, and its height.</summary>
     public const float HintBottom = 260f, HintHeight = 200f;
 }

@@ -39,6 +39,48 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// <summary>Whether an end-of-round sequence is running.</summary>
     public bool IsEnding => _coEndGame is { IsDone: false };
 
+    /// <summary>Whether the round runs and takes the player's touches and keys.</summary>
+    public bool IsRunning => Phase == PlayState.RUNNING && !IsEnding;
+
+    /// <summary>Whether the last counted bend of the running round can be taken back; the undo button is dimmed otherwise.</summary>
+    public bool CanUndo => IsRunning && RoundCanUndo();
+
+    /// <summary>
+    /// The restart button and R: ends the running round with RESTART, which plays the level again after its wait.
+    /// False, and nothing happens, while no round runs.
+    /// </summary>
+    public bool Restart()
+    {
+        if (!IsRunning)
+        {
+            return false;
+        }
+        Log.Info(EndTag + "Restart asked", this);
+        EndWithRestart();
+        return true;
+    }
+
+    /// <summary>The undo button, Z and Ctrl+Z: takes back the last counted bend. False when there is none to take back.</summary>
+    public bool Undo() => CanUndo && UndoBend();
+
+    /// <summary>R restarts and Z (with or without Control) takes the last bend back, while no dialog is open over the round.</summary>
+    protected override void Update()
+    {
+        if (!IsRunning || HasDialogs())
+        {
+            return;
+        }
+        var input = World.Input;
+        if (input.GetKeyDown(Key.R))
+        {
+            Restart();
+        }
+        else if (input.GetKeyDown(Key.Z))
+        {
+            Undo();
+        }
+    }
+
     /// <summary>The play state; each controller shows it as its own <c>State</c>.</summary>
     protected PlayState Phase { get; set; } = PlayState.STOPPED;
 
@@ -195,6 +237,18 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
             ShowLevel(current);
         }
     }
+
+    /// <summary>Whether a dialog is open over the round; keys then go to it.</summary>
+    protected abstract bool HasDialogs();
+
+    /// <summary>Ends the running round with the RESTART reason.</summary>
+    protected abstract void EndWithRestart();
+
+    /// <summary>Whether the round has a counted bend to take back.</summary>
+    protected abstract bool RoundCanUndo();
+
+    /// <summary>Takes back the round's last counted bend; false when it could not.</summary>
+    protected abstract bool UndoBend();
 
     /// <summary>Makes the mode's recognisers through <see cref="AddGesture{T}"/>.</summary>
     protected abstract void AddGestures();

@@ -66,7 +66,7 @@ public static class ClassicScene
     }
 
     /// <summary>
-    /// The live mode's heads-up display (level badge, title, bends bar, settings gear, praise messages and the
+    /// The live mode's heads-up display (level badge, title, bends bar, undo, restart, settings gear, praise messages and the
     /// tutorial hand), driven here by the pin-fed mode's own display.
     /// </summary>
     private static GameUI BuildDisplay(World world, GameModel model)
@@ -79,6 +79,8 @@ public static class ClassicScene
         ui.sliderBends = hud.sliderBends;
         ui.textTitle = hud.textTitle;
         ui.ButtonSettings = hud.ButtonSettings;
+        ui.ButtonUndo = hud.ButtonUndo;
+        ui.ButtonRestart = hud.ButtonRestart;
         ui.messageHolder = hud.messageHolder;
         host.DestroyComponent(hud);
         return ui;

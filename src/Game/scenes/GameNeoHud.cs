@@ -5,9 +5,9 @@ namespace Kinkora;
 
 /// <summary>
 /// Builds the live mode's heads-up display into a scene: a top panel with the level badge, the level title,
-/// the bends bar with its "made/budget" text and the settings gear; a holder for praise messages; and the
-/// tutorial overlay (a hand that taps and drags, with the translated hint). Only the gear takes touches; the
-/// rest lets them through to the rod.
+/// the bends bar with its "made/budget" text and the settings gear; the undo and restart buttons in the bottom
+/// corners; a holder for praise messages; and the tutorial overlay (a hand that taps and drags, with the translated hint). Only the
+/// buttons take touches; the rest lets them through to the rod.
 /// </summary>
 public static class GameNeoHud
 {
@@ -40,6 +40,8 @@ public static class GameNeoHud
         var ui = canvasObject.AddComponent<GameNeoUI>();
         ui.model = model;
         BuildTopPanel(world, root, ui);
+        ui.ButtonUndo = BuildRoundButton(world, root, "Undo Button", 0f, HudArt.Undo());
+        ui.ButtonRestart = BuildRoundButton(world, root, "Restart Button", 1f, HudArt.Restart());
 
         var holder = world.CreateUi("Messages", root);
         var holderRect = holder.RectTransform!;
@@ -76,18 +78,42 @@ public static class GameNeoHud
         ui.textLevel = level;
 
         var title = Label(world, panelRect, "Title", 30, 70, bold: true);
-        Place(title.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(250, -30), new Vec2(530, 105), pivot: new Vec2(0, 1));
+        Place(title.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(250, -30), new Vec2(HudLayout.TextWidth, 105), pivot: new Vec2(0, 1));
         title.Color = TextColor;
         ui.textTitle = title;
 
         ui.sliderBends = BendsBar(world, panelRect);
 
         var bends = Label(world, panelRect, "Bends", 24, 44, bold: false);
-        Place(bends.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(250, -195), new Vec2(530, 55), pivot: new Vec2(0, 1));
+        Place(bends.RectTransform, new Vec2(0, 1), new Vec2(0, 1), new Vec2(250, -195), new Vec2(HudLayout.TextWidth, 55), pivot: new Vec2(0, 1));
         bends.Color = TextColor;
         ui.textBends = bends;
 
         ui.ButtonSettings = BuildSettingsButton(world, panelRect);
+    }
+
+    /// <summary>A round button with an icon in a bottom corner of the window: the left one at <paramref name="side"/> 0, the right one at 1.</summary>
+    private static ButtonBase BuildRoundButton(World world, RectTransform root, string name, float side, Sprite picture)
+    {
+        var o = world.CreateUi(name, root);
+        var margin = HudLayout.SmallButtonMargin * (1f - 2f * side);
+        Place(o.RectTransform!, new Vec2(side, 0), new Vec2(side, 0), new Vec2(margin, HudLayout.SmallButtonMargin),
+            new Vec2(HudLayout.SmallButtonSize, HudLayout.SmallButtonSize), pivot: new Vec2(side, 0));
+        var back = o.AddComponent<Image>();
+        back.Shape = ImageShape.Circle;
+        back.Color = new Rgba(1f, 1f, 1f, 0.14f);
+        o.AddComponent<TapSound>();
+        o.AddComponent<Button>();
+        var icon = world.CreateUi("Icon", o.RectTransform).AddComponent<Image>();
+        icon.RectTransform.Stretch(18);
+        icon.Sprite = picture;
+        icon.Color = TextColor;
+        icon.RaycastTarget = false;
+        var button = o.AddComponent<ButtonBase>();
+        button.background = back;
+        button.icon = icon;
+        button.ScaleOnPress = o.RectTransform;
+        return button;
     }
 
     /// <summary>A panel in the middle of the screen for a message in place of a round; hidden until needed.</summary>
@@ -110,7 +136,7 @@ public static class GameNeoHud
     private static Slider BendsBar(World world, RectTransform panel)
     {
         var bar = world.CreateUi("Bends Bar", panel);
-        Place(bar.RectTransform!, new Vec2(0, 1), new Vec2(0, 1), new Vec2(250, -148), new Vec2(530, 38), pivot: new Vec2(0, 1));
+        Place(bar.RectTransform!, new Vec2(0, 1), new Vec2(0, 1), new Vec2(250, -148), new Vec2(HudLayout.TextWidth, 38), pivot: new Vec2(0, 1));
         var track = bar.AddComponent<Image>();
         track.Color = new Rgba(1f, 1f, 1f, 0.16f);
         track.CornerRadius = 19;

@@ -68,6 +68,27 @@ public class ButtonBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
         }
     }
 
+    /// <summary>Opacity of the icon of a button that takes no presses.</summary>
+    public const float DimmedAlpha = 0.3f;
+
+    /// <summary>Whether the button takes presses; one that does not is drawn with its icon dimmed.</summary>
+    public bool Available
+    {
+        get => Button?.Interactable ?? GetComponent<Button>()?.Interactable ?? true;
+        set
+        {
+            var control = Button ?? GetComponent<Button>();
+            if (control != null)
+            {
+                control.Interactable = value;
+            }
+            if (icon != null)
+            {
+                icon.Color = icon.Color.WithAlpha(value ? 1f : DimmedAlpha);
+            }
+        }
+    }
+
     protected override void Awake()
     {
         CanvasGroup = GetComponent<CanvasGroup>();

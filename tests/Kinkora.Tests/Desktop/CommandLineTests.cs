@@ -1,4 +1,5 @@
 using Kinkora.Desktop;
+using Kinkora.Engine;
 
 namespace Kinkora.Tests.Desktop;
 
@@ -50,6 +51,43 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("5 key R", Key.R, null)]
+    [InlineData("5 key Z", Key.Z, null)]
+    [InlineData("5 key CTRL+Z", Key.Z, Key.Control)]
+    [InlineData("5 key ENTER", Key.Enter, null)]
+    [InlineData("5 key ALT+ENTER", Key.Enter, Key.Alt)]
+    [InlineData("5 key ESCAPE", Key.Escape, null)]
+    [InlineData("5 key SPACE", Key.Space, null)]
+    [InlineData("5 key F11", Key.F11, null)]
+    [InlineData("5 key M", Key.M, null)]
+    public void Key_lines_name_keys_as_they_are_printed(string line, Key key, Key? modifier)
+    {
+        var step = Assert.Single(InputScript.Parse("1 down 3 4\n" + line + "\n9 up 3 4\n").Touches, t => t.Action == ScriptAction.Key);
+        Assert.Equal(new ScriptedTouch(5, ScriptAction.Key, 0, 0, key, modifier), step);
+    }
+
+    [Fact]
+    public void A_scripted_key_is_down_for_one_frame_with_its_modifier_held()
+    {
+        var world = new World(HeadlessServices.Create(new Platform()));
+        var feeder = new ScriptFeeder(InputScript.Parse("2 key CTRL+Z\n"));
+        var seen = new List<(bool z, bool zDown, bool ctrl)>();
+        for (var frame = 1; frame <= 3; frame++)
+        {
+            feeder.Feed(world.Input, frame);
+            world.Step(1f / 60f);
+            seen.Add((world.Input.GetKey(Key.Z), world.Input.GetKeyDown(Key.Z), world.Input.GetKey(Key.Control)));
+        }
+        Assert.Equal([(false, false, false), (true, true, true), (false, false, false)], seen);
+    }
+
+    [Theory]
+    [InlineData("1 key Q\n", 1)]
+    [InlineData("1 key\n", 1)]
+    [InlineData("1 key z\n", 1)]
+    [InlineData("1 key R+Z\n", 1)]
+    [InlineData("1 key CTRL+\n", 1)]
+    [InlineData("4 key R\n2 key Z\n", 2)]
     [InlineData("1 down 1 2\nfive down 1 2\n", 2)]
     [InlineData("1 tap 1 2\n", 1)]
     [InlineData("1 down 1\n", 1)]

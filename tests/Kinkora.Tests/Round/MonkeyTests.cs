@@ -71,10 +71,12 @@ public class MonkeyTests(ITestOutputHelper output)
                 }
             }
 
+            // A random tap may land on the restart button: each restart is one more end and one more start.
             var ends = play.Host.Log.Count("END GAME: ");
-            Assert.Equal(round, ends);
+            var restarts = play.AnalyticsEvents().Count(e => e.name == "levelRestart");
+            Assert.Equal(round + restarts, ends);
             Assert.Equal(ends, play.AnalyticsEvents().Count);
-            Assert.Equal(starts + round, play.Host.Log.Count("SetLevel: "));
+            Assert.Equal(starts + round + restarts, play.Host.Log.Count("SetLevel: "));
             Assert.Equal("RUNNING", play.State);
             play.Host.Advance(DialogBase.HideTime + DialogView.ShadeFadeTime + 0.1f);
             CloseAll(play);

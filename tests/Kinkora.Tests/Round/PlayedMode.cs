@@ -56,6 +56,42 @@ internal abstract class PlayedMode : IDisposable
     /// <summary>The display's settings button.</summary>
     public abstract ButtonBase Gear { get; }
 
+    /// <summary>The display's undo and restart buttons.</summary>
+    public abstract ButtonBase UndoButton { get; }
+    public abstract ButtonBase RestartButton { get; }
+
+    /// <summary>Whether the controller's round runs (touches and keys reach it).</summary>
+    public abstract bool Running { get; }
+
+    /// <summary>Waits until the round waits for the player's first bend.</summary>
+    public abstract void WaitForPlayer();
+
+    /// <summary>Makes one counted bend with touches, as a careful player would, and lets it settle.</summary>
+    public abstract void BendOnce();
+
+    /// <summary>The rod as it lies now, world space, rounded to thousandths so that equal shapes compare equal.</summary>
+    public abstract Vec3[] RodShape();
+
+    /// <summary>Presses and releases a key: two frames, the press seen in the first.</summary>
+    public void PressKey(Key key, Key? held = null)
+    {
+        var input = Host.World.Input;
+        if (held is { } h)
+        {
+            input.SetKeyDown(h);
+        }
+        input.SetKeyDown(key);
+        Host.Step();
+        input.SetKeyUp(key);
+        if (held is { } r)
+        {
+            input.SetKeyUp(r);
+        }
+        Host.Step();
+    }
+
+    protected static Vec3 Rounded(Vec3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
+
     /// <summary>Whether any of the mode's end effects (win camera, neon sign, confetti) still shows or plays.</summary>
     public abstract bool EndEffectsShowing { get; }
 
@@ -173,6 +209,26 @@ internal abstract class PlayedMode : IDisposable
             }
         }
 
+        public override ButtonBase UndoButton => game.Controller.ui!.ButtonUndo!;
+        public override ButtonBase RestartButton => game.Controller.ui!.ButtonRestart!;
+        public override bool Running => game.Controller.IsRunning;
+
+        public override void WaitForPlayer() => Host.Advance(0.5f);
+
+        public override void BendOnce()
+        {
+            Host.Advance(0.5f);
+            var rod = game.Rod;
+            game.Tap(game.AlongRod(2f + 3f * (float)game.Model.ResBends.amount));
+            Host.Advance(0.3f);
+            var jaw = rod.toolLeft!.Transform.LocalPosition;
+            var heading = Vec3.Normalize(rod.Vertices[rod.bendIndex + 1].position - rod.Vertices[rod.bendIndex].position);
+            game.DragAround(jaw, rod.bendLocation + heading * 1.5f, 60f);
+            Host.Advance(0.3f);
+        }
+
+        public override Vec3[] RodShape() => game.Rod.Vertices.Select(v => Rounded(v.position)).ToArray();
+
         public override void PlayRound()
         {
             // The pliers glide to the rod's start as the round begins; the player waits for them.
@@ -250,6 +306,26 @@ internal abstract class PlayedMode : IDisposable
             c.WaitReady();
             c.BeginBend();
             c.DragBy(30f);
+        }
+
+        public override ButtonBase UndoButton => c.Controller.ui!.ButtonUndo!;
+        public override ButtonBase RestartButton => c.Controller.ui!.ButtonRestart!;
+        public override bool Running => c.Controller.IsRunning;
+
+        public override void WaitForPlayer() => c.WaitReady();
+
+        public override void BendOnce()
+        {
+            c.WaitReady();
+            c.BendTo(c.TargetDeg);
+            c.Settle();
+            c.WaitReady();
+        }
+
+        public override Vec3[] RodShape()
+        {
+            var frame = c.Round.spline!.Transform;
+            return c.Round.ListDone.Select(p => Rounded(frame.TransformPoint(p.position))).ToArray();
         }
 
         public override void PlayRound()

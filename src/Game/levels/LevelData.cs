@@ -104,7 +104,16 @@ public partial class LevelData
     /// </summary>
     /// <exception cref="ArgumentException">There are no vertices, or <paramref name="startingPoint"/> names none of them.</exception>
     internal static float Build(IReadOnlyList<LevelDef.ShapeVertex>? shape, int startingPoint, float rodRadius,
-        float shapeScale, float curveScale, List<ShapePoint> corners, List<CurvePoint>? guidePoints)
+        float shapeScale, float curveScale, List<ShapePoint> corners, List<CurvePoint>? guidePoints) =>
+        Build(shape, startingPoint, rodRadius, shapeScale, curveScale, corners, guidePoints, false);
+
+    /// <summary>
+    /// As <see cref="Build(IReadOnlyList{LevelDef.ShapeVertex}?, int, float, float, float, List{ShapePoint}, List{CurvePoint}?)"/>;
+    /// with <paramref name="refill"/> the corners replace what <paramref name="corners"/> held, and the corner
+    /// objects already in it are written over instead of made anew (a scratch list checked shape after shape).
+    /// </summary>
+    internal static float Build(IReadOnlyList<LevelDef.ShapeVertex>? shape, int startingPoint, float rodRadius,
+        float shapeScale, float curveScale, List<ShapePoint> corners, List<CurvePoint>? guidePoints, bool refill)
     {
         var n = shape?.Count ?? 0;
         if (shape == null || n == 0)
@@ -115,17 +124,25 @@ public partial class LevelData
         {
             throw new ArgumentException($"Starting point {startingPoint} is outside 0..{n - 1}", nameof(startingPoint));
         }
-        var first = corners.Count;
+        if (refill && corners.Count > n)
+        {
+            corners.RemoveRange(n, corners.Count - n);
+        }
+        var first = refill ? 0 : corners.Count;
         var origin = shape[startingPoint].point;
         for (var i = 0; i < n; i++)
         {
             var v = shape[(startingPoint + i) % n];
-            corners.Add(new ShapePoint
+            // every field is set here or by the rounding below, so a corner written over keeps nothing of before
+            var corner = first + i < corners.Count ? corners[first + i] : null;
+            if (corner == null)
             {
-                position = (v.point - origin) * shapeScale,
-                radius = v.radius * curveScale + rodRadius,
-                color = v.color,
-            });
+                corner = new ShapePoint();
+                corners.Add(corner);
+            }
+            corner.position = (v.point - origin) * shapeScale;
+            corner.radius = v.radius * curveScale + rodRadius;
+            corner.color = v.color;
         }
         var guideStart = guidePoints?.Count ?? 0;
         for (var k = 0; k < n; k++)

@@ -47,7 +47,9 @@ public static class LevelShapeCheck
             reason = Text($"starting point {startingPoint} is outside 0..{n - 1}");
             return false;
         }
-        var flat = Flat(shape, shapeScale);
+        // A sheet of many levels is checked row after row: the scratch space is the thread's own and kept, so a
+        // check leaves nothing behind for the collector.
+        var flat = Flat(shape, shapeScale, ScratchFlat(n));
         for (var i = 0; i < n; i++)
         {
             var v = shape[i];
@@ -95,8 +97,8 @@ public static class LevelShapeCheck
     private static bool BuildsFinite(IReadOnlyList<LevelDef.ShapeVertex> shape, int startingPoint, float rodRadius,
         float shapeScale, float curveScale, out string reason)
     {
-        var corners = new List<LevelData.ShapePoint>(shape.Count);
-        var length = LevelData.Build(shape, startingPoint, rodRadius, shapeScale, curveScale, corners, null);
+        var corners = scratchCorners ??= [];
+        var length = LevelData.Build(shape, startingPoint, rodRadius, shapeScale, curveScale, corners, null, true);
         for (var k = 0; k < corners.Count; k++)
         {
             var c = corners[k];
@@ -185,9 +187,27 @@ public static class LevelShapeCheck
         return found;
     }
 
+    [ThreadStatic] private static Vec2[]? scratchFlat;
+    [ThreadStatic] private static List<LevelData.ShapePoint>? scratchCorners;
+
+    private static Span<Vec2> ScratchFlat(int n)
+    {
+        if (scratchFlat == null || scratchFlat.Length < n)
+        {
+            scratchFlat = new Vec2[Math.Max(n, 16)];
+        }
+        return scratchFlat.AsSpan(0, n);
+    }
+
     private static Vec2[] Flat(IReadOnlyList<LevelDef.ShapeVertex> shape, float shapeScale)
     {
         var flat = new Vec2[shape.Count];
+        Flat(shape, shapeScale, flat);
+        return flat;
+    }
+
+    private static Span<Vec2> Flat(IReadOnlyList<LevelDef.ShapeVertex> shape, float shapeScale, Span<Vec2> flat)
+    {
         for (var i = 0; i < flat.Length; i++)
         {
             flat[i] = new Vec2(shape[i].point.X, shape[i].point.Z) * shapeScale;
@@ -198,7 +218,7 @@ public static class LevelShapeCheck
     // A turn so slight or so sharp that a player can hardly bend it, or that cannot be rounded at all.
     private static bool IsTight(float turn) => MathF.Abs(turn) < MinTurn || MathF.Abs(turn) > 180f - MinTurn;
 
-    private static int FirstTightTurn(Vec2[] flat, out float turn)
+    private static int FirstTightTurn(ReadOnlySpan<Vec2> flat, out float turn)
     {
         var n = flat.Length;
         for (var i = 0; i < n; i++)

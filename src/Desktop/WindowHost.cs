@@ -38,6 +38,7 @@ public static class WindowHost
         var frame = 0;
         var targetFps = -1;
         var vsync = 1;
+        var fullScreen = false;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !run.StopRequested)
         {
             frame++;
@@ -59,6 +60,12 @@ public static class WindowHost
                 {
                     Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 }
+            }
+            if (fullScreen != platform.FullScreen)
+            {
+                // A borderless window over the whole monitor: the monitor keeps its own resolution.
+                fullScreen = platform.FullScreen;
+                Raylib.ToggleBorderlessWindowed();
             }
             platform.ScreenWidth = Raylib.GetScreenWidth();
             platform.ScreenHeight = Raylib.GetScreenHeight();

@@ -17,6 +17,9 @@ public sealed class DialogSettings : DialogBase
     public TextLabel? textSound;
     public TextLabel? textHaptic;
 
+    /// <summary>Close.</summary>
+    public override ButtonBase? MainButton => ButtonClose;
+
     private static Settings? Settings => Controller.Model?.Settings;
 
     /// <summary>Centres the dialog, fills in the translated texts and the switches as they are, then registers it.</summary>

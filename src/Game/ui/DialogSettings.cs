@@ -17,6 +17,9 @@ public sealed class DialogSettings : DialogBase
     public TextLabel? textSound;
     public TextLabel? textHaptic;
 
+    /// <summary>The keys, in a line or two.</summary>
+    public TextLabel? textKeys;
+
     /// <summary>Close.</summary>
     public override ButtonBase? MainButton => ButtonClose;
 
@@ -31,6 +34,7 @@ public sealed class DialogSettings : DialogBase
         SetText(this.Required(textTitle), translations, "settings_title");
         SetText(this.Required(textSound), translations, "settings_sound");
         SetText(this.Required(textHaptic), translations, "settings_haptic");
+        SetText(this.Required(textKeys), translations, "settings_keys");
         var haptic = this.Required(ToggleHaptic);
         var sound = this.Required(ToggleSound);
         if (Settings is { } settings)

@@ -9,6 +9,12 @@ public static class WindowHost
 {
     public const string Title = "Kinkora";
 
+    /// <summary>Frames a second at most while the window is out of focus or minimised.</summary>
+    public const int AwayFrameRate = 10;
+
+    /// <summary>The frame rate to ask of raylib: the game's own, or at most <see cref="AwayFrameRate"/> while away (0 is unlimited).</summary>
+    public static int FrameRate(int target, bool away) => away && (target <= 0 || target > AwayFrameRate) ? AwayFrameRate : target;
+
     public static int Run(GameRun run, InputScript? script)
     {
         var o = run.Options;
@@ -43,9 +49,17 @@ public static class WindowHost
         {
             frame++;
             allocations.FrameStarts(frame);
-            if (targetFps != platform.TargetFrameRate)
+            var lostFocus = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (lostFocus != paused && script == null)
             {
-                targetFps = platform.TargetFrameRate;
+                // Away from the window: the round pauses, the sound goes quiet and the frames slow down.
+                paused = lostFocus;
+                world.SetApplicationPaused(paused);
+            }
+            var fps = FrameRate(platform.TargetFrameRate, paused);
+            if (targetFps != fps)
+            {
+                targetFps = fps;
                 Raylib.SetTargetFPS(targetFps);
             }
             if (vsync != platform.VSyncCount)
@@ -70,13 +84,6 @@ public static class WindowHost
             platform.ScreenWidth = Raylib.GetScreenWidth();
             platform.ScreenHeight = Raylib.GetScreenHeight();
             platform.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
-
-            var lostFocus = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            if (lostFocus != paused && script == null)
-            {
-                paused = lostFocus;
-                world.SetApplicationPaused(paused);
-            }
 
             if (feeder.Active)
             {

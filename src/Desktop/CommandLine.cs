@@ -58,6 +58,8 @@ public static class CommandLine
           R restart, Z or Ctrl+Z undo, Escape close the dialog (no dialog: the settings),
           Enter or Space the dialog's main button (claim, retry, close), M sound on or off,
           F11 or Alt+Enter full screen, F1 the debug panel (--dev)
+        gamepad: left stick moves the cursor, A is the finger (hold to drag; off a button it is the dialog's
+          main button), B back, X restart, Y undo
         """;
 
     /// <summary>Parses the options, or gives the reason they cannot be used.</summary>

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Kinkora.Desktop;
 
-/// <summary>Runs the game in a desktop window: the mouse is the finger, Escape the back key.</summary>
+/// <summary>Runs the game in a desktop window: the mouse (or a gamepad's cursor) is the finger, Escape the back key.</summary>
 public static class WindowHost
 {
     public const string Title = "Kinkora";
@@ -94,6 +94,7 @@ public static class WindowHost
                 mouse.Feed(world.Input);
             }
             KeyFeeder.Feed(world.Input);
+            GamepadFeeder.Feed(world.Input.Gamepad);
 
             // A script replays frame for frame: its frames take the fixed time, not the clock's.
             var dt = o.DtGiven || script != null ? o.Dt : Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
@@ -103,6 +104,7 @@ public static class WindowHost
 
             Raylib.BeginDrawing();
             renderer.Draw();
+            GamepadFeeder.DrawCursor(world.Input.Gamepad, platform.Dpi / 96f);
             var last = o.Frames != null && frame >= o.Frames;
             if (last && o.Screenshot != null)
             {

@@ -141,6 +141,19 @@ public sealed class EventSystem
         return true;
     }
 
+    /// <summary>Whether the top-most graphic under a screen point belongs to a control (a button, a switch).</summary>
+    public bool IsOverControl(Vec2 screenPoint)
+    {
+        for (var t = Raycast(screenPoint)?.SceneObject.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Selectable>() is { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>The pointer a key's click comes from; no finger has this id.</summary>
     public const int KeyPointerId = -100;
 

@@ -18,10 +18,13 @@ public class Controller : Component
 
     private static Controller? instance;
 
-    /// <summary>Fired when the back key (Escape on the desktop) goes down.</summary>
+    /// <summary>Fired when the back key (Escape on the desktop, B on a gamepad) goes down.</summary>
     public readonly Signal OnBackPress = new();
 
-    /// <summary>Fired when Enter (without Alt) or Space goes down: the top dialog's main button.</summary>
+    /// <summary>
+    /// Fired when Enter (without Alt) or Space goes down, or a gamepad's A with its cursor off the controls (on a
+    /// control, A is the finger that taps it): the top dialog's main button.
+    /// </summary>
     public readonly Signal OnMainPress = new();
 
     /// <summary>Fired when M goes down: the sound switch.</summary>
@@ -62,7 +65,8 @@ public class Controller : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (input.BackPressed)
+        var pad = input.Gamepad;
+        if (input.BackPressed || pad.GetButtonDown(PadButton.B))
         {
             OnBackPress.Invoke();
         }
@@ -73,7 +77,8 @@ public class Controller : Component
             platform.FullScreen = !platform.FullScreen;
             Log.Info(platform.FullScreen ? "Full screen" : "Windowed", this);
         }
-        else if ((input.GetKeyDown(Key.Enter) && !alt) || input.GetKeyDown(Key.Space))
+        else if ((input.GetKeyDown(Key.Enter) && !alt) || input.GetKeyDown(Key.Space)
+            || (pad.GetButtonDown(PadButton.A) && !input.EventSystem.IsOverControl(pad.Cursor)))
         {
             OnMainPress.Invoke();
         }

@@ -54,6 +54,12 @@ public static class CommandLine
         kinkora levels order FROM TO [--sheets DIR]  which level id plays at each level number
         kinkora levels solve [--sheets DIR] [--mode live|classic]  plays every level exactly, one JSON line each
         kinkora levels render OUT.png [--sheets DIR]  a contact sheet of every level (needs a display)
+        keys while playing:
+          R restart, Z or Ctrl+Z undo, Escape close the dialog (no dialog: the settings),
+          Enter or Space the dialog's main button (claim, retry, close), M sound on or off,
+          F11 or Alt+Enter full screen, F1 the debug panel (--dev)
+        gamepad: left stick moves the cursor, A is the finger (hold to drag; off a button it is the dialog's
+          main button), B back, X restart, Y undo
         """;
 
     /// <summary>Parses the options, or gives the reason they cannot be used.</summary>

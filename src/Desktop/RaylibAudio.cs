@@ -32,6 +32,22 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public bool Available { get; }
 
+    /// <summary>The device's master volume at 0 while quiet, so what plays goes on unheard and comes back in step.</summary>
+    public bool Quiet
+    {
+        get => quiet;
+        set
+        {
+            quiet = value;
+            if (Available)
+            {
+                Raylib.SetMasterVolume(value ? 0f : 1f);
+            }
+        }
+    }
+
+    private bool quiet;
+
     public void PlayOneShot(AudioClip clip, float volume)
     {
         var voices = Voices(clip);

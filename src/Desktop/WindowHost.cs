@@ -4,10 +4,16 @@ using Raylib_cs;
 
 namespace Kinkora.Desktop;
 
-/// <summary>Runs the game in a desktop window: the mouse is the finger, Escape the back key.</summary>
+/// <summary>Runs the game in a desktop window: the mouse (or a gamepad's cursor) is the finger, Escape the back key.</summary>
 public static class WindowHost
 {
     public const string Title = "Kinkora";
+
+    /// <summary>Frames a second at most while the window is out of focus or minimised.</summary>
+    public const int AwayFrameRate = 10;
+
+    /// <summary>The frame rate to ask of raylib: the game's own, or at most <see cref="AwayFrameRate"/> while away (0 is unlimited).</summary>
+    public static int FrameRate(int target, bool away) => away && (target <= 0 || target > AwayFrameRate) ? AwayFrameRate : target;
 
     public static int Run(GameRun run, InputScript? script)
     {
@@ -38,13 +44,22 @@ public static class WindowHost
         var frame = 0;
         var targetFps = -1;
         var vsync = 1;
+        var fullScreen = false;
         while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !run.StopRequested)
         {
             frame++;
             allocations.FrameStarts(frame);
-            if (targetFps != platform.TargetFrameRate)
+            var lostFocus = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+            if (lostFocus != paused && script == null)
             {
-                targetFps = platform.TargetFrameRate;
+                // Away from the window: the round pauses, the sound goes quiet and the frames slow down.
+                paused = lostFocus;
+                world.SetApplicationPaused(paused);
+            }
+            var fps = FrameRate(platform.TargetFrameRate, paused);
+            if (targetFps != fps)
+            {
+                targetFps = fps;
                 Raylib.SetTargetFPS(targetFps);
             }
             if (vsync != platform.VSyncCount)
@@ -60,16 +75,15 @@ public static class WindowHost
                     Raylib.ClearWindowState(ConfigFlags.VSyncHint);
                 }
             }
+            if (fullScreen != platform.FullScreen)
+            {
+                // A borderless window over the whole monitor: the monitor keeps its own resolution.
+                fullScreen = platform.FullScreen;
+                Raylib.ToggleBorderlessWindowed();
+            }
             platform.ScreenWidth = Raylib.GetScreenWidth();
             platform.ScreenHeight = Raylib.GetScreenHeight();
             platform.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
-
-            var lostFocus = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            if (lostFocus != paused && script == null)
-            {
-                paused = lostFocus;
-                world.SetApplicationPaused(paused);
-            }
 
             if (feeder.Active)
             {
@@ -80,6 +94,7 @@ public static class WindowHost
                 mouse.Feed(world.Input);
             }
             KeyFeeder.Feed(world.Input);
+            GamepadFeeder.Feed(world.Input.Gamepad);
 
             // A script replays frame for frame: its frames take the fixed time, not the clock's.
             var dt = o.DtGiven || script != null ? o.Dt : Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
@@ -89,6 +104,7 @@ public static class WindowHost
 
             Raylib.BeginDrawing();
             renderer.Draw();
+            GamepadFeeder.DrawCursor(world.Input.Gamepad, platform.Dpi / 96f);
             var last = o.Frames != null && frame >= o.Frames;
             if (last && o.Screenshot != null)
             {

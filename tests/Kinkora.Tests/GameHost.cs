@@ -146,16 +146,76 @@ public sealed class GameHost : IDisposable
         return false;
     }
 
-    /// <summary>Presses the finger (or mouse) down at a window point and runs one frame.</summary>
-    public void Down(Vec2 at, int finger = 0)
+    /// <summary>
+    /// Whether the finger is a gamepad's (connected from the next frame): every press, move and release then steers
+    /// the pad's cursor there with the stick, a frame at a time, and works A, as a player with a pad alone would.
+    /// </summary>
+    public bool ThroughPad
     {
-        World.Input.PointerDown(finger, at);
+        get => throughPad;
+        set
+        {
+            throughPad = value;
+            World.Input.Gamepad.SetConnected(value);
+        }
+    }
+
+    private bool throughPad;
+
+    /// <summary>Steers the pad's cursor to a window point with the stick, one frame per stretch the stick covers at most.</summary>
+    public void SteerPad(Vec2 to, int maxFrames = 400)
+    {
+        var pad = World.Input.Gamepad;
+        var reach = Gamepad.CursorSpeed * Platform.ScreenHeight * Dt;
+        for (var i = 0; i < maxFrames && (to - pad.Cursor).Length() > 0.01f; i++)
+        {
+            var needed = (to - pad.Cursor) / reach;
+            var length = needed.Length();
+            var push = MathF.Min(1f, length);
+            // Past the dead zone the stick is scaled back to 0..1: undo that, so the cursor lands on the point.
+            pad.SetStick(needed / length * (Gamepad.DeadZone + (1f - Gamepad.DeadZone) * push + 1e-6f));
+            Step();
+        }
+        pad.SetStick(Vec2.Zero);
+    }
+
+    /// <summary>Presses a pad button and releases it: two frames, the press seen in the first.</summary>
+    public void PressPad(PadButton button)
+    {
+        var pad = World.Input.Gamepad;
+        pad.SetButton(button, true);
+        Step();
+        pad.SetButton(button, false);
         Step();
     }
 
-    /// <summary>Moves a pressed finger to a window point and runs one frame.</summary>
+    /// <summary>Presses the finger (or mouse, or the pad's A at its cursor) down at a window point and runs one frame.</summary>
+    public void Down(Vec2 at, int finger = 0)
+    {
+        if (throughPad)
+        {
+            SteerPad(at);
+            World.Input.Gamepad.SetButton(PadButton.A, true);
+        }
+        else
+        {
+            World.Input.PointerDown(finger, at);
+        }
+        Step();
+    }
+
+    /// <summary>Moves a pressed finger to a window point and runs one frame (through the pad, as many as the stick needs).</summary>
     public void Move(Vec2 to, int finger = 0)
     {
+        if (throughPad)
+        {
+            if ((to - World.Input.Gamepad.Cursor).Length() <= 0.01f)
+            {
+                Step();
+            }
+            SteerPad(to);
+            return;
+        }
         World.Input.PointerMove(finger, to);
         Step();
     }
@@ -163,7 +223,15 @@ public sealed class GameHost : IDisposable
     /// <summary>Lifts the finger at a window point and runs one frame.</summary>
     public void Up(Vec2 at, int finger = 0)
     {
-        World.Input.PointerUp(finger, at);
+        if (throughPad)
+        {
+            SteerPad(at);
+            World.Input.Gamepad.SetButton(PadButton.A, false);
+        }
+        else
+        {
+            World.Input.PointerUp(finger, at);
+        }
         Step();
     }
 

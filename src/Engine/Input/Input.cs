@@ -33,6 +33,9 @@ public sealed class Input
     /// <summary>Pointer dispatch to the interface canvases.</summary>
     public EventSystem EventSystem { get; }
 
+    /// <summary>The first gamepad: buttons, stick, and the cursor that is its finger.</summary>
+    public Gamepad Gamepad { get; } = new();
+
     /// <summary>The registered gesture recognisers.</summary>
     public GestureManager Gestures { get; }
 
@@ -110,6 +113,7 @@ public sealed class Input
     internal void BeginFrame()
     {
         ApplyKeys();
+        Gamepad.BeginFrame(this, new Vec2(world.Platform.ScreenWidth, world.Platform.ScreenHeight), world.Time.UnscaledDeltaTime);
         AgeTouches();
         ApplyTouches();
         EventSystem.Process(touches);

@@ -147,9 +147,10 @@ public sealed class World
 
     private sealed class SequenceHost : Component { }
 
-    /// <summary>Tells every component that the application was paused or resumed.</summary>
+    /// <summary>Quiets the sound while the application is paused and tells every component that it was paused or resumed.</summary>
     public void SetApplicationPaused(bool paused)
     {
+        Services.Audio.Quiet = paused;
         foreach (var c in FindObjectsOfType<Component>())
         {
             try

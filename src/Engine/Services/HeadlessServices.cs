@@ -6,6 +6,7 @@ public sealed class SilentAudio : IAudio
     public List<(string clip, float volume)> Played { get; } = [];
     public List<SilentVoice> Voices { get; } = [];
     public bool Available => false;
+    public bool Quiet { get; set; }
 
     public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip.Name, volume));
 

@@ -5,6 +5,12 @@ public interface IAudio
 {
     bool Available { get; }
 
+    /// <summary>
+    /// While set nothing is heard: voices and loops go on silently and are heard again once it is cleared. The world
+    /// sets it while the application is paused (the window lost its focus or was minimised).
+    /// </summary>
+    bool Quiet { get; set; }
+
     /// <summary>Plays a clip once at the given volume (0..1).</summary>
     void PlayOneShot(AudioClip clip, float volume);
 

@@ -28,6 +28,12 @@ public sealed class Platform
     public int VSyncCount { get; set; } = 1;
     public bool MultiTouchEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether the game asks to fill the screen. The game flips it (F11, Alt+Enter); the window host follows it,
+    /// and without a window it is only this flag.
+    /// </summary>
+    public bool FullScreen { get; set; }
+
     /// <summary>Set when the player asks to quit.</summary>
     public bool QuitRequested { get; set; }
 }

@@ -126,6 +126,39 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>
+    /// Clicks a control as a tap on it would: every enabled click handler on its object hears it (the control acts
+    /// only while it takes presses, as for a tap). False when the object is gone or inactive.
+    /// </summary>
+    public bool Click(SceneObject control)
+    {
+        if (control.IsDestroyed || !control.ActiveInHierarchy)
+        {
+            return false;
+        }
+        keyPointer ??= new PointerEventData(KeyPointerId);
+        Execute<IPointerClickHandler>(control, keyPointer, static (h, e) => h.OnPointerClick(e));
+        return true;
+    }
+
+    /// <summary>Whether the top-most graphic under a screen point belongs to a control (a button, a switch).</summary>
+    public bool IsOverControl(Vec2 screenPoint)
+    {
+        for (var t = Raycast(screenPoint)?.SceneObject.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Selectable>() is { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The pointer a key's click comes from; no finger has this id.</summary>
+    public const int KeyPointerId = -100;
+
+    private PointerEventData? keyPointer;
+
     private void Down(PointerEventData p, Graphic? hit)
     {
         var target = hit?.SceneObject;

@@ -18,8 +18,17 @@ public class Controller : Component
 
     private static Controller? instance;
 
-    /// <summary>Fired when the back key (Escape on the desktop) goes down.</summary>
+    /// <summary>Fired when the back key (Escape on the desktop, B on a gamepad) goes down.</summary>
     public readonly Signal OnBackPress = new();
+
+    /// <summary>
+    /// Fired when Enter (without Alt) or Space goes down, or a gamepad's A with its cursor off the controls (on a
+    /// control, A is the finger that taps it): the top dialog's main button.
+    /// </summary>
+    public readonly Signal OnMainPress = new();
+
+    /// <summary>Fired when M goes down: the sound switch.</summary>
+    public readonly Signal OnSoundKey = new();
 
     /// <summary>What the host chose for this run; set by the boot scene.</summary>
     public GameOptions? options;
@@ -55,9 +64,27 @@ public class Controller : Component
 
     protected override void Update()
     {
-        if (World.Input.BackPressed)
+        var input = World.Input;
+        var pad = input.Gamepad;
+        if (input.BackPressed || pad.GetButtonDown(PadButton.B))
         {
             OnBackPress.Invoke();
+        }
+        var alt = input.GetKey(Key.Alt);
+        if (input.GetKeyDown(Key.F11) || (alt && input.GetKeyDown(Key.Enter)))
+        {
+            var platform = World.Platform;
+            platform.FullScreen = !platform.FullScreen;
+            Log.Info(platform.FullScreen ? "Full screen" : "Windowed", this);
+        }
+        else if ((input.GetKeyDown(Key.Enter) && !alt) || input.GetKeyDown(Key.Space)
+            || (pad.GetButtonDown(PadButton.A) && !input.EventSystem.IsOverControl(pad.Cursor)))
+        {
+            OnMainPress.Invoke();
+        }
+        if (input.GetKeyDown(Key.M))
+        {
+            OnSoundKey.Invoke();
         }
     }
 

@@ -63,7 +63,10 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// <summary>The undo button, Z and Ctrl+Z: takes back the last counted bend. False when there is none to take back.</summary>
     public bool Undo() => CanUndo && UndoBend();
 
-    /// <summary>R restarts and Z (with or without Control) takes the last bend back, while no dialog is open over the round.</summary>
+    /// <summary>
+    /// R (a gamepad's X) restarts and Z with or without Control (Y) takes the last bend back, while no dialog is open
+    /// over the round.
+    /// </summary>
     protected override void Update()
     {
         if (!IsRunning || HasDialogs())
@@ -71,11 +74,12 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
             return;
         }
         var input = World.Input;
-        if (input.GetKeyDown(Key.R))
+        var pad = input.Gamepad;
+        if (input.GetKeyDown(Key.R) || pad.GetButtonDown(PadButton.X))
         {
             Restart();
         }
-        else if (input.GetKeyDown(Key.Z))
+        else if (input.GetKeyDown(Key.Z) || pad.GetButtonDown(PadButton.Y))
         {
             Undo();
         }

@@ -61,6 +61,7 @@ public static class ClassicScene
 
         controller.dialogView = DialogCanvas.Build(world);
         controller.ui = BuildDisplay(world, model);
+        DialogCanvas.SettingsOnBack(controller.dialogView, controller.ui.ButtonSettings!);
         controller.debug = DebugPanel.Build(world, model);
         o.SetActive(true);
     }

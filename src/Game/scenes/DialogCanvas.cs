@@ -50,4 +50,8 @@ public static class DialogCanvas
         view.Init();
         return view;
     }
+
+    /// <summary>Lets Escape press the display's settings button while no dialog is up.</summary>
+    public static void SettingsOnBack(DialogView view, ButtonBase settingsButton) =>
+        view.SceneObject.GetComponent<DialogBackKey>()!.settingsButton = settingsButton;
 }

@@ -2,10 +2,10 @@ using Kinkora.Engine;
 
 namespace Kinkora;
 
-/// <summary>The settings dialog: the title, a round close button on the corner, and a row each for sound and vibration.</summary>
+/// <summary>The settings dialog: the title, a round close button on the corner, a row each for sound and vibration, and the keys.</summary>
 public static class DialogSettingsTemplate
 {
-    public static readonly Vec2 Size = new(860, 700);
+    public static readonly Vec2 Size = new(860, 860);
 
     public static SceneObject Build(World world, Transform? parent)
     {
@@ -20,6 +20,8 @@ public static class DialogSettingsTemplate
 
         dialog.ToggleSound = Row(world, t, "Sound", -20, UiArt.Sound, out dialog.textSound);
         dialog.ToggleHaptic = Row(world, t, "Haptic", -210, UiArt.Haptic, out dialog.textHaptic);
+        dialog.textKeys = UiKit.Label(world, "Keys", t, new Vec2(0, -Size.Y * 0.5f + 95), new Vec2(740, 120), 40,
+            bold: false, colour: UiKit.TextMuted);
         return root;
     }
 

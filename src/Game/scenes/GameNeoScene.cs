@@ -54,6 +54,7 @@ public static class GameNeoScene
         controller.dialogView = DialogCanvas.Build(world, winJingle: resources.Load<AudioClip>(GameSounds.CoinPath));
         var hud = GameNeoHud.Build(world, model);
         hud.dialogView = controller.dialogView;
+        DialogCanvas.SettingsOnBack(controller.dialogView, hud.ButtonSettings!);
         signFit.hud = hud.GetComponent<Canvas>();
         var teacher = hud.SceneObject.AddComponent<LiveTutorial>();
         teacher.ui = hud;

@@ -80,6 +80,9 @@ public abstract class DialogBase : PoolableUI
         }
     }
 
+    /// <summary>The button Enter and Space press while the dialog is on top; none by default.</summary>
+    public virtual ButtonBase? MainButton => null;
+
     /// <summary>Called when the dialog becomes the top open dialog.</summary>
     public virtual void OnMovedToFront() { }
 

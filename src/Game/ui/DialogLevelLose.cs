@@ -18,6 +18,9 @@ public sealed class DialogLevelLose : DialogBase
         base.Init();
     }
 
+    /// <summary>Retry.</summary>
+    public override ButtonBase? MainButton => ButtonRetry;
+
     /// <summary>The dialog opens when its clip has played, not when the pop has ended.</summary>
     protected override bool OpensWithPop => false;
 

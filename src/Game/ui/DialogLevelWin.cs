@@ -52,6 +52,9 @@ public sealed class DialogLevelWin : DialogBase
         Init();
     }
 
+    /// <summary>Claim.</summary>
+    public override ButtonBase? MainButton => ButtonClaim;
+
     /// <summary>The dialog opens when its clip has played, not when the pop has ended.</summary>
     protected override bool OpensWithPop => false;
 

@@ -17,6 +17,12 @@ public sealed class DialogSettings : DialogBase
     public TextLabel? textSound;
     public TextLabel? textHaptic;
 
+    /// <summary>The keys, in a line or two.</summary>
+    public TextLabel? textKeys;
+
+    /// <summary>Close.</summary>
+    public override ButtonBase? MainButton => ButtonClose;
+
     private static Settings? Settings => Controller.Model?.Settings;
 
     /// <summary>Centres the dialog, fills in the translated texts and the switches as they are, then registers it.</summary>
@@ -28,6 +34,7 @@ public sealed class DialogSettings : DialogBase
         SetText(this.Required(textTitle), translations, "settings_title");
         SetText(this.Required(textSound), translations, "settings_sound");
         SetText(this.Required(textHaptic), translations, "settings_haptic");
+        SetText(this.Required(textKeys), translations, "settings_keys");
         var haptic = this.Required(ToggleHaptic);
         var sound = this.Required(ToggleSound);
         if (Settings is { } settings)

@@ -235,6 +235,23 @@ public sealed class DialogView : BaseBehaviour, IDialogView
         return false;
     }
 
+    /// <summary>
+    /// Clicks the top dialog's main button, as a tap on it would (nothing while the dialog still shows or hides);
+    /// true when a dialog is up.
+    /// </summary>
+    public bool OnMainPress()
+    {
+        if (!HasDialogs)
+        {
+            return false;
+        }
+        if (activeDialog[^1].MainButton is { } button)
+        {
+            World.Input.EventSystem.Click(button.SceneObject);
+        }
+        return true;
+    }
+
     /// <summary>Tells every open dialog, from the top down, that the shade was tapped.</summary>
     public void OnShadeClick()
     {

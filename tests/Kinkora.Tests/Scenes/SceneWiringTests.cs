@@ -37,6 +37,7 @@ public class SceneWiringTests
         ["ButtonBase.IconOverride"] = "as backOverride",
         ["ButtonBase.Payload"] = "a free slot for the owner's data",
         ["ToggleBase.Payload"] = "a free slot for the owner's data",
+        ["DialogBackKey.settingsButton"] = "the boot and dialog sample scenes have no display with a settings button",
     };
 
     /// <summary>Each scene of a release build's registrations, then each of a development build's.</summary>

@@ -256,29 +256,11 @@ public class GameControllerNeo : PlayController<GameNeo>
         m.SetPaused(false);
         State = GameState.RUNNING;
         game?.GameStart();
-        var level = m.CurrentLevel;
-        if (level != null)
+        var def = m.CurrentLevel?.Def;
+        if (def != null)
         {
-            this.Required(gameCam).Transform.Position = FittedCamera(level);
+            this.Required(gameCam).Transform.Position = def.CameraOffset;
         }
-    }
-
-    /// <summary>
-    /// The level's camera position, raised and moved across as far as the window's shape needs for the outline, the
-    /// rod's start and the pliers to stand clear of the display.
-    /// </summary>
-    private Vec3 FittedCamera(LevelData level)
-    {
-        var def = level.Def;
-        var rodStart = game?.spline?.Transform.Position ?? Vec3.Zero;
-        var shift = rodStart + new Vec3(0, -def.Radius - def.FloorOffset, 0) - level.OutlineStart();
-        var outline = level.guide.Select(p => p.position + shift);
-        var (min, max) = CameraFit.LevelBounds(outline, rodStart, def.Radius);
-        var width = (float)World.Platform.ScreenWidth;
-        var height = (float)World.Platform.ScreenHeight;
-        var (top, bottom) = CameraFit.DisplayShares(width, height);
-        var fov = this.Required(gameCam).FieldOfView;
-        return CameraFit.Fit(def.CameraOffset, fov, width / MathF.Max(1f, height), min, max, top, bottom);
     }
 
     private void OnTap(Gesture gesture)

@@ -77,18 +77,5 @@ public class DragStepBenchmark
         rod.OnBendEnded(from);
     }
 
-    private Vec3 Along(float distance)
-    {
-        var v = rod.Vertices;
-        for (var i = 0; i + 1 < v.Count; i++)
-        {
-            var length = Vec3.Distance(v[i].position, v[i + 1].position);
-            if (distance <= length || i + 2 == v.Count)
-            {
-                return v[i].position + (v[i + 1].position - v[i].position) * (MathF.Min(distance, length) / MathF.Max(length, 1e-6f));
-            }
-            distance -= length;
-        }
-        return v[0].position;
-    }
+    private Vec3 Along(float distance) => RodBend.PointAlong(rod.Vertices, distance);
 }

@@ -130,7 +130,7 @@ public sealed class GameRun(Options options)
             Haptics = haptics ?? headless.Haptics,
             Analytics = headless.Analytics,
             Web = headless.Web,
-            Publisher = new DesktopPublisher(),
+            Publisher = headless.Publisher,
             Random = headless.Random,
             Clipboard = clipboard,
         };

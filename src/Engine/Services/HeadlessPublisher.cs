@@ -1,6 +1,9 @@
 namespace Kinkora.Engine;
 
-/// <summary>A publisher service with no advertising network behind it: it binds the analytics, logs and counts its set-ups.</summary>
+/// <summary>
+/// The publisher service where no advertising network stands behind it (tests, and the desktop build): it binds the
+/// analytics, logs that it is ready and counts its set-ups.
+/// </summary>
 public sealed class HeadlessPublisher : IPublisher
 {
     public bool IsReady { get; private set; }

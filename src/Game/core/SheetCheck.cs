@@ -37,15 +37,10 @@ public static class SheetCheck
     /// </summary>
     public static string? Settings(string? text)
     {
-        if (string.IsNullOrEmpty(text))
+        var problem = TSVParser.FindHeader(text, out var lines, out var headerLine);
+        if (problem != null)
         {
-            return "it is empty";
-        }
-        var lines = new TSVText.LineReader(text);
-        lines.Next(out _);
-        if (!lines.Next(out var headerLine) || !lines.HasMore)
-        {
-            return "it has no header row";
+            return problem;
         }
         var cells = TSVText.SplitCells(headerLine);
         var key = Array.FindLastIndex(cells, c => c.Equals("KEY", StringComparison.OrdinalIgnoreCase));

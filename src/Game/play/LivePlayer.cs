@@ -141,22 +141,7 @@ public class LivePlayer
     }
 
     /// <summary>The point <paramref name="distance"/> along the rod's centre line from its start.</summary>
-    public static Vec3 AlongRod(float distance)
-    {
-        var v = Rod.Vertices;
-        for (var i = 0; i + 1 < v.Count; i++)
-        {
-            var a = v[i].position;
-            var b = v[i + 1].position;
-            var length = Vec3.Distance(a, b);
-            if (distance <= length || i + 2 == v.Count)
-            {
-                return length > 0 ? a + (b - a) * (MathF.Min(distance, length) / length) : a;
-            }
-            distance -= length;
-        }
-        return v.Count > 0 ? v[0].position : Vec3.Zero;
-    }
+    public static Vec3 AlongRod(float distance) => RodBend.PointAlong(Rod.Vertices, distance);
 
     private void Down(Vec2 at)
     {

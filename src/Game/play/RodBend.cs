@@ -250,6 +250,26 @@ public sealed class RodBend
     /// </summary>
     public static float SignedAngle(Vec3 a, Vec3 b) => Mathx.SignedAngle(a, b, Vec3.UnitY);
 
+    /// <summary>
+    /// The point <paramref name="distance"/> along the centre line of <paramref name="vertices"/> from its first
+    /// vertex; past the end it stays on the last segment, and an empty rod gives the origin.
+    /// </summary>
+    public static Vec3 PointAlong(IReadOnlyList<SplineNeo.Vert> vertices, float distance)
+    {
+        for (var i = 0; i + 1 < vertices.Count; i++)
+        {
+            var a = vertices[i].position;
+            var b = vertices[i + 1].position;
+            var length = Vec3.Distance(a, b);
+            if (distance <= length || i + 2 == vertices.Count)
+            {
+                return length > 0 ? a + (b - a) * (MathF.Min(distance, length) / length) : a;
+            }
+            distance -= length;
+        }
+        return vertices.Count > 0 ? vertices[0].position : Vec3.Zero;
+    }
+
     private void Rebuild(Vec3 pivot)
     {
         spare.AddRange(bendOwned);

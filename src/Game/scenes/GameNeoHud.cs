@@ -95,17 +95,27 @@ public static class GameNeoHud
     /// <summary>A round button with an icon in a bottom corner of the window: the left one at <paramref name="side"/> 0, the right one at 1.</summary>
     private static ButtonBase BuildRoundButton(World world, RectTransform root, string name, float side, Sprite picture)
     {
-        var o = world.CreateUi(name, root);
+        var button = IconButton(world, root, name, "Icon", picture, 18);
         var margin = HudLayout.SmallButtonMargin * (1f - 2f * side);
-        Place(o.RectTransform!, new Vec2(side, 0), new Vec2(side, 0), new Vec2(margin, HudLayout.SmallButtonMargin),
+        Place(button.SceneObject.RectTransform!, new Vec2(side, 0), new Vec2(side, 0), new Vec2(margin, HudLayout.SmallButtonMargin),
             new Vec2(HudLayout.SmallButtonSize, HudLayout.SmallButtonSize), pivot: new Vec2(side, 0));
+        return button;
+    }
+
+    /// <summary>
+    /// A round, faintly lit button with a picture on it, inset by <paramref name="inset"/>; the game's tap sound
+    /// goes before the control so it hears the click first, and the button shrinks a little while pressed.
+    /// </summary>
+    private static ButtonBase IconButton(World world, RectTransform parent, string name, string iconName, Sprite picture, float inset)
+    {
+        var o = world.CreateUi(name, parent);
         var back = o.AddComponent<Image>();
         back.Shape = ImageShape.Circle;
         back.Color = new Rgba(1f, 1f, 1f, 0.14f);
         o.AddComponent<TapSound>();
         o.AddComponent<Button>();
-        var icon = world.CreateUi("Icon", o.RectTransform).AddComponent<Image>();
-        icon.RectTransform.Stretch(18);
+        var icon = world.CreateUi(iconName, o.RectTransform).AddComponent<Image>();
+        icon.RectTransform.Stretch(inset);
         icon.Sprite = picture;
         icon.Color = TextColor;
         icon.RaycastTarget = false;
@@ -156,26 +166,11 @@ public static class GameNeoHud
         return slider;
     }
 
-    /// <summary>A round button with the gear on it; it shrinks a little while pressed.</summary>
+    /// <summary>A round button with the gear on it, in the top panel's right corner.</summary>
     private static ButtonBase BuildSettingsButton(World world, RectTransform panel)
     {
-        var o = world.CreateUi("Settings Button", panel);
-        Place(o.RectTransform!, new Vec2(1, 1), new Vec2(1, 1), new Vec2(-45, -55), new Vec2(150, 150), pivot: new Vec2(1, 1));
-        var back = o.AddComponent<Image>();
-        back.Shape = ImageShape.Circle;
-        back.Color = new Rgba(1f, 1f, 1f, 0.14f);
-        // The game's tap sound, as on every button; it goes before the control so it hears the click first.
-        o.AddComponent<TapSound>();
-        o.AddComponent<Button>();
-        var gear = world.CreateUi("Gear", o.RectTransform).AddComponent<Image>();
-        gear.RectTransform.Stretch(22);
-        gear.Sprite = HudArt.Gear();
-        gear.Color = TextColor;
-        gear.RaycastTarget = false;
-        var button = o.AddComponent<ButtonBase>();
-        button.background = back;
-        button.icon = gear;
-        button.ScaleOnPress = o.RectTransform;
+        var button = IconButton(world, panel, "Settings Button", "Gear", HudArt.Gear(), 22);
+        Place(button.SceneObject.RectTransform!, new Vec2(1, 1), new Vec2(1, 1), new Vec2(-45, -55), new Vec2(150, 150), pivot: new Vec2(1, 1));
         return button;
     }
 

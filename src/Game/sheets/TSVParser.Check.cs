@@ -9,15 +9,10 @@ public static partial class TSVParser
     {
         columns = new HashSet<string>(StringComparer.Ordinal);
         rows = 0;
-        if (string.IsNullOrEmpty(text))
+        var problem = FindHeader(text, out var lines, out var headerLine);
+        if (problem != null)
         {
-            return "it is empty";
-        }
-        var lines = new TSVText.LineReader(text);
-        lines.Next(out _);
-        if (!lines.Next(out var headerLine) || !lines.HasMore)
-        {
-            return "it has no header row";
+            return problem;
         }
         foreach (var name in TSVText.SplitCells(headerLine))
         {
@@ -34,5 +29,21 @@ public static partial class TSVParser
             }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Finds the header row on line 1 of a sheet with a line after it, or says in a few words why there is none;
+    /// <paramref name="lines"/> is then left at the first line after the header.
+    /// </summary>
+    internal static string? FindHeader(string? text, out TSVText.LineReader lines, out ReadOnlySpan<char> headerLine)
+    {
+        lines = new TSVText.LineReader(text ?? "");
+        headerLine = default;
+        if (string.IsNullOrEmpty(text))
+        {
+            return "it is empty";
+        }
+        lines.Next(out _);
+        return !lines.Next(out headerLine) || !lines.HasMore ? "it has no header row" : null;
     }
 }

@@ -65,22 +65,7 @@ public sealed class LiveGame : IDisposable
     }
 
     /// <summary>The point <paramref name="distance"/> along the rod's centre line from its start.</summary>
-    public Vec3 AlongRod(float distance)
-    {
-        var v = Rod.Vertices;
-        for (var i = 0; i + 1 < v.Count; i++)
-        {
-            var a = v[i].position;
-            var b = v[i + 1].position;
-            var length = Vec3.Distance(a, b);
-            if (distance <= length || i + 2 == v.Count)
-            {
-                return length > 0 ? a + (b - a) * (MathF.Min(distance, length) / length) : a;
-            }
-            distance -= length;
-        }
-        return v.Count > 0 ? v[0].position : Vec3.Zero;
-    }
+    public Vec3 AlongRod(float distance) => LivePlayer.AlongRod(distance);
 
     /// <summary>The unit direction of the rod at a distance along it.</summary>
     public Vec3 DirectionAt(float distance) => Vec3.Normalize(AlongRod(distance + 0.01f) - AlongRod(distance - 0.01f));

@@ -4,7 +4,7 @@ namespace Kinkora;
 
 /// <summary>
 /// The game's sound clips, synthesised at 44.1 kHz: a soft click for taps, a coin ding, a bright rising jingle for
-/// a win, a gentle falling one for a loss, a metallic creak that loops while the rod bends, and three snaps.
+/// a win, a gentle falling one for a loss, a metallic creak that loops while the rod bends, three snaps and the dull knock of a refused bend.
 /// Each is made once on first load from the resources under <see cref="Folder"/>.
 /// </summary>
 public static class GameSounds
@@ -16,6 +16,7 @@ public static class GameSounds
     public const string LosePath = Folder + "Lose";
     public const string BendPath = Folder + "Bend";
     public const string SnapPath = Folder + "Snap";
+    public const string RefusePath = Folder + "Refuse";
 
     /// <summary>How many snap variants there are; their paths are <see cref="SnapPath"/> followed by 1, 2, 3.</summary>
     public const int SnapCount = 3;
@@ -34,6 +35,7 @@ public static class GameSounds
         resources.Register(WinPath, () => Win());
         resources.Register(LosePath, () => Lose());
         resources.Register(BendPath, () => Bend());
+        resources.Register(RefusePath, () => Refuse());
         for (var i = 1; i <= SnapCount; i++)
         {
             var variant = i;
@@ -163,6 +165,27 @@ public static class GameSounds
         SoundSynth.LowPass(result, 6500f);
         SoundSynth.Normalise(result, 0.55f);
         return SoundSynth.ToClip("bend", result);
+    }
+
+    /// <summary>
+    /// A refused bend: two dull, buzzing knocks a fifth apart, the second lower, 0.32 s. Low and rough where the snaps
+    /// are bright and clean, so a refusal never sounds like a bend taken.
+    /// </summary>
+    public static AudioClip Refuse()
+    {
+        var result = new float[SoundSynth.SampleCount(0.32f)];
+        float[] hz = [196f, 131f];
+        for (var i = 0; i < hz.Length; i++)
+        {
+            var knock = SoundSynth.Tone(Waveform.Square, 0.13f, hz[i], 0.6f);
+            SoundSynth.MixInto(knock, SoundSynth.Tone(Waveform.Sine, 0.13f, hz[i] * 0.5f, 0.7f));
+            SoundShapes.Decay(knock, 0.05f);
+            SoundShapes.Fade(knock, 0.003f, 0.03f);
+            SoundSynth.MixInto(result, knock, SoundSynth.SampleCount(i * 0.15f));
+        }
+        SoundSynth.LowPass(result, 1400f, 2);
+        SoundSynth.Normalise(result, 0.7f);
+        return SoundSynth.ToClip("refuse", result);
     }
 
     /// <summary>A short snap (variant 1 to 3): a crisp crack of noise over a knock that drops in pitch, 0.12 s.</summary>

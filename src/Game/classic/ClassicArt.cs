@@ -54,6 +54,8 @@ public static class ClassicArt
             }
         }
 
+        game.clipRefuse = resources.Load<AudioClip>(GameSounds.RefusePath);
+
         game.effectWin = BuildConfetti(world, o.Transform);
         game.effectWin.SetActive(false);
 

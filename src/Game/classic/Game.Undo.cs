@@ -10,7 +10,7 @@ public partial class Game
     private int waits;
 
     /// <summary>Whether a bend can be taken back: the rod waits at a pin (no drag, no release under way) after one.</summary>
-    public bool CanUndo => waits >= 2 && interactive && !IsReleasing && angle == 0f;
+    public bool CanUndo => waits >= 2 && interactive && !IsReleasing && tweenSpring == null && angle == 0f;
 
     /// <summary>
     /// Takes back the last bend: the rod frame, the rod and the rod used go back to where they stood when the rod
@@ -50,7 +50,13 @@ public partial class Game
         this.Required(pinRight).SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
         frame.UpdateTarget();
         UpdateSpline();
-        level.UpdatedPivotDistances();
+        // The bends taken back leave the shape error with them.
+        var kept = Math.Max(0, back.BendCount - 2);
+        if (bendMisses.Count > kept)
+        {
+            bendMisses.RemoveRange(kept, bendMisses.Count - kept);
+        }
+        MeasureShape();
         frame.UpdateGuide();
         return true;
     }

@@ -40,6 +40,27 @@ public partial class Game : Poolable
     /// <summary>The most a drag can turn the rod round a pin, either way, in radians: one full turn.</summary>
     private const float MaxAngle = MathF.Tau;
 
+    /// <summary>
+    /// Degrees a drag must turn the rod to count as a bend: a shorter one (a slip of the finger, a tap) springs back
+    /// and counts nothing, unless it already lies on the target.
+    /// </summary>
+    public const float MinBendAngle = 5f;
+
+    /// <summary>The most one drag step (one frame) turns the rod, in degrees, however far the finger jumps.</summary>
+    public const float MaxTurnPerStep = 30f;
+
+    /// <summary>
+    /// World units from the drag's pin within which a finger circling it turns the rod less than its own sweep:
+    /// right over the pin a tiny movement would sweep a huge angle.
+    /// </summary>
+    public const float FullLever = 1.5f;
+
+    /// <summary>Seconds a bend that does not count takes to spring back straight.</summary>
+    public const float SpringBackTime = 0.25f;
+
+    /// <summary>Degrees off beyond which a bend a forgiving level takes is called way off rather than a little off.</summary>
+    public const float WayOffAngle = 30f;
+
     public Spline? spline;
     public Transform? floor;
     public Pin? pinLeft;
@@ -57,8 +78,11 @@ public partial class Game : Poolable
     /// <summary>The bending sound; its volume follows the bending speed.</summary>
     public AudioSource? audioBend;
 
-    /// <summary>One is played at random when a bend is released.</summary>
+    /// <summary>One is played at random when a bend is released and taken.</summary>
     public List<AudioClip> clipsSnap = [];
+
+    /// <summary>Played when a released bend is refused.</summary>
+    public AudioClip? clipRefuse;
 
     private BendPoint? lastBend;
     private float lastAngleDifference;
@@ -80,6 +104,14 @@ public partial class Game : Poolable
     private readonly List<CurvePoint> listDone = new(64);
     private readonly List<CurvePoint> listBend = new(64);
     private float angleLastFrame;
+    private Tween? tweenSpring;
+    private bool held;
+    private Vec3 dragPivot;
+    private float releaseMiss;
+
+    // How far off each bend taken so far was let go, as the distance its next side's far end swung from the
+    // target (hundredths of a unit); the shape error is their mean.
+    private readonly List<float> bendMisses = new(16);
 
     /// <summary>The level being played.</summary>
     public LevelData? Level { get; private set; }
@@ -108,12 +140,20 @@ public partial class Game : Poolable
     /// <summary>The rod polyline as drawn now: the last commit with the current bend applied.</summary>
     public IReadOnlyList<CurvePoint> ListBend => listBend;
 
+    /// <summary>Whether a drag begun while the rod was fed is waiting to take hold of the rod.</summary>
+    public bool IsHeld => held;
+
+    /// <summary>Whether a bend that did not count is springing back straight.</summary>
+    public bool IsSpringingBack => tweenSpring != null;
+
     /// <summary>Whether the release of a bend is under way.</summary>
     public bool IsReleasing => coNext is { IsDone: false };
 
-    /// <summary>The remaining error of the current bend, in degrees (0..180).</summary>
-    public float AngleDifferenceDeg =>
-        MathF.Abs(Mathx.DeltaAngle(angle * Mathx.Rad2Deg, RequireSpline.AngleToTarget * Mathx.Rad2Deg));
+    /// <summary>
+    /// The remaining error of the current bend, in degrees. The bend is compared unwrapped: a rod wound 200
+    /// degrees round one pin is not on a target 160 degrees round the other, though its free end points the same way.
+    /// </summary>
+    public float AngleDifferenceDeg => MathF.Abs((angle - RequireSpline.AngleToTarget) * Mathx.Rad2Deg);
 
     /// <summary>Progress of the turn back after a bend, in degrees; setting it turns the rod frame about the pivot.</summary>
     public float Ang
@@ -197,6 +237,11 @@ public partial class Game : Poolable
 
         frame.Reset();
         waits = 0;
+        bendMisses.Clear();
+        releaseMiss = 0f;
+        held = false;
+        tweenSpring?.Kill();
+        tweenSpring = null;
         listDone.Clear();
         listBend.Clear();
         angle = 0f;
@@ -267,13 +312,20 @@ public partial class Game : Poolable
         var d = frame.DistanceToTarget;
         lastAngleDifference = AngleDifferenceDeg;
         lengthDone += d + (lastBend?.length ?? 0f);
+        var b = level.bends.Count;
+        if (b >= 2)
+        {
+            // A bend was taken (the first feed follows none): it is counted and measured before the end test, so
+            // the last bend of a round counts like every other.
+            bendMisses.Add(MissDistance(releaseMiss, d));
+            MeasureShape();
+        }
+        Model?.ResBends.SetAmount(b - 1, Resource.Condition.OVERRIDE);
         if (controller == null || controller.TryGameEnd(GameEnd.NONE))
         {
             return;
         }
         lastAngleDifference = 0f;
-        var b = level.bends.Count;
-        Model?.ResBends.SetAmount(b - 1, Resource.Condition.OVERRIDE);
         var pinRadius = level.points[b % level.points.Count].radius - level.Def.Radius;
         this.Required(pinLeft).SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
         this.Required(pinRight).SetRadius(pinRadius, PinResizeTime, level.Def.Radius);
@@ -315,7 +367,7 @@ public partial class Game : Poolable
         level.AddBend(lastBend);
         frame.UpdateTarget();
         UpdateSpline();
-        level.UpdatedPivotDistances();
+        MeasureShape();
         frame.UpdateGuide();
         SaveWait();
         controller?.TryGameEnd(GameEnd.NONE);
@@ -346,7 +398,7 @@ public partial class Game : Poolable
         if (lengthDone >= Level.length || Level.bends.Count > Level.points.Count)
         {
             var error = Model?.ResPivotDistance.amount ?? 0f;
-            result = error > def.PivotDistanceStars.Z ? GameEnd.LOSE : GameEnd.WIN;
+            result = error > def.PinFedStarThresholds.Z ? GameEnd.LOSE : GameEnd.WIN;
         }
         if (def.FailThreshold > 0f && !def.AllowError && lastAngleDifference > def.FailThreshold)
         {
@@ -441,6 +493,9 @@ public partial class Game : Poolable
         Transform.KillTweens();
         tweenAngle?.Kill();
         tweenAngle = null;
+        tweenSpring?.Kill();
+        tweenSpring = null;
+        held = false;
         World.Tweens.Kill(this);
         effectWin?.SetActive(false);
         StopAllSequences();
@@ -452,6 +507,25 @@ public partial class Game : Poolable
         controller = null;
         Level = null;
         base.Destroy();
+    }
+
+    /// <summary>
+    /// How far, in hundredths of a unit, a bend let go <paramref name="missDeg"/> degrees off swings the far end of the
+    /// side that follows it (<paramref name="side"/> units long) from its corner: a snap puts the rod right, but the
+    /// stars judge the hand that let go.
+    /// </summary>
+    public static float MissDistance(float missDeg, float side) =>
+        100f * 2f * MathF.Abs(side) * MathF.Sin(0.5f * MathF.Min(MathF.Abs(missDeg), 180f) * Mathx.Deg2Rad);
+
+    /// <summary>The shape error so far: the mean of the bends' misses (0 before the first bend), into the game model.</summary>
+    private void MeasureShape()
+    {
+        var sum = 0f;
+        foreach (var miss in bendMisses)
+        {
+            sum += miss;
+        }
+        Model?.ResPivotDistance.SetAmount(bendMisses.Count > 0 ? sum / bendMisses.Count : 0f, Resource.Condition.OVERRIDE);
     }
 
     private Vec3 WorldPoint(Vec2 screen) => controller?.GetWorldPoint(screen) ?? Vec3.Zero;

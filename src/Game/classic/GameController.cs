@@ -161,6 +161,8 @@ public class GameController : PlayController<Game>
         debug?.Hide();
     }
 
+    protected override Vec3 StarThresholds(LevelData? level) => level?.Def.PinFedStarThresholds ?? Vec3.Zero;
+
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
 
     protected override bool HasDialogs() => dialogView is { HasDialogs: true };

@@ -132,6 +132,45 @@ public class GameUI : BaseBehaviour
     /// </summary>
     public void AddMessage() => HudDrawing.AddMessage(World.Services.Random, messages, messageStrings, ref messageCount, this.Required(messageHolder));
 
+    /// <summary>The colour of a word about a loose bend.</summary>
+    public static readonly Rgba LooseColor = new(1f, 0.93f, 0.8f);
+
+    /// <summary>The colour of the refusal.</summary>
+    public static readonly Rgba RefusedColor = new(1f, 0.36f, 0.3f);
+
+    /// <summary>
+    /// Says what a released bend was worth: praise for one within its corner's tolerance, a plain word for one taken
+    /// a little or far off, and the refusal, which replaces whatever message is still rising so it is always read.
+    /// </summary>
+    public void BendJudged(BendWord word)
+    {
+        if (word == BendWord.PRAISE)
+        {
+            AddMessage();
+            return;
+        }
+        var (id, color) = word switch
+        {
+            BendWord.LOOSE => ("msg_loose", LooseColor),
+            BendWord.WAY_OFF => ("msg_way_off", LooseColor),
+            _ => ("msg_too_far", RefusedColor),
+        };
+        if (word == BendWord.TOO_FAR)
+        {
+            messages.Destroy();
+        }
+        else if (messages.Count > 0)
+        {
+            return;
+        }
+        var text = Controller.Model?.Translations.Get(id) ?? Translations.MISSING_TRANSLATION;
+        LastWord = text;
+        Pooler.Spawn<Message>(this.Required(messageHolder), messages.Track)?.Init(text, color);
+    }
+
+    /// <summary>The last word <see cref="BendJudged"/> floated about a bend that was not praised.</summary>
+    public string? LastWord { get; private set; }
+
     /// <summary>Fades the tutorial hand in or out, when the scene has one.</summary>
     public void TutorialShow(bool show) => tutorial?.Show(show);
 

@@ -274,6 +274,30 @@ public class Spline : Component
         ShowGuide(true, GuideFadeTime);
     }
 
+    /// <summary>The glow a refused bend flashes the rod with.</summary>
+    public static readonly Rgba RefusedGlow = new(0.95f, 0.12f, 0.06f);
+
+    /// <summary>Seconds the refusal's flash takes to rise, and then to fade.</summary>
+    public const float FlashRise = 0.06f, FlashFade = 0.45f;
+
+    /// <summary>The rod's quick red glow for a refused bend, fading back to the level's rod colours.</summary>
+    public void FlashRefused()
+    {
+        var rod = tube?.Material;
+        if (rod == null || Level == null)
+        {
+            return;
+        }
+        var normal = Level.Def.MaterialRod.emission;
+        var tweens = World.Tweens;
+        tweens.Kill(rod);
+        rod.SetColor(Material.EmissionName, normal);
+        tweens.Sequence()
+            .Append(tweens.To(() => rod.GetColor(Material.EmissionName), c => rod.SetColor(Material.EmissionName, c), RefusedGlow, FlashRise))
+            .Append(tweens.To(() => rod.GetColor(Material.EmissionName), c => rod.SetColor(Material.EmissionName, c), normal, FlashFade))
+            .SetTarget(rod);
+    }
+
     /// <summary>The end look: the frame turns back square, and a won rod takes the level's win colours.</summary>
     public void GameEnd(Game.GameEnd endReason)
     {

@@ -37,6 +37,15 @@ public partial class LevelDef
     [TSVParser.Entry("AUTO_CORRECT")] public float AutoCorrect;
     [TSVParser.Entry("ALLOW_ERROR")] public bool AllowError = true;
     [TSVParser.Entry("PIVOT_DISTANCE_STARS")] public Vec3 PivotDistanceStars = new(1, 3, 10);
+
+    /// <summary>
+    /// The pin-fed mode's own thresholds for three, two and one stars (its shape error measures other things than
+    /// the live mode's); left empty, the pin-fed mode reads <see cref="PivotDistanceStars"/>.
+    /// </summary>
+    [TSVParser.Entry("PIN_FED_STARS")] public Vec3 PinFedStars;
+
+    /// <summary>The thresholds the pin-fed mode's stars and losses read.</summary>
+    public Vec3 PinFedStarThresholds => PinFedStars == Vec3.Zero ? PivotDistanceStars : PinFedStars;
     [TSVParser.Entry("MATERIAL_ROD")] public MaterialProp MaterialRod;
     [TSVParser.Entry("MATERIAL_ROD_WIN")] public MaterialProp MaterialRodWin;
     [TSVParser.Entry("MATERIAL_PIN")] public MaterialProp MaterialPin;

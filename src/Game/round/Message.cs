@@ -24,8 +24,14 @@ public class Message : PoolableUI
     /// <summary>The running animation.</summary>
     public TweenSequence? seq;
 
+    /// <summary>The praise messages' colour.</summary>
+    public static readonly Rgba PraiseColor = new(1f, 0.86f, 0.4f);
+
     /// <summary>Shows the message and starts its rise; see the class summary.</summary>
-    public void Init(string message)
+    public void Init(string message) => Init(message, PraiseColor);
+
+    /// <summary>Shows the message in <paramref name="color"/> and starts its rise.</summary>
+    public void Init(string message, Rgba color)
     {
         var rect = layoutRect;
         if (text == null || rect == null)
@@ -34,6 +40,7 @@ public class Message : PoolableUI
         }
         seq?.Kill();
         text.Text = message;
+        text.Color = color;
         rect.AnchoredPosition = Vec2.Zero;
         text.Alpha = 0f;
         rect.LocalScale = new Vec3(StartScale, StartScale, StartScale);
@@ -68,7 +75,7 @@ public class Message : PoolableUI
         label.MaxFontSize = 110;
         label.FontSize = 110;
         label.Bold = true;
-        label.Color = new Rgba(1f, 0.86f, 0.4f);
+        label.Color = PraiseColor;
         o.AddComponent<Message>().text = label;
         return o;
     });

@@ -187,7 +187,7 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     protected IEnumerator FinishRound(GameEndData.GameEndReason reason)
     {
         var m = this.Required(model);
-        var end = RoundEnd.Of(reason, m.CurrentLevel, (float)m.ResPivotDistance.amount);
+        var end = RoundEnd.Of(reason, m.CurrentLevel, (float)m.ResPivotDistance.amount, StarThresholds(m.CurrentLevel));
         end.Report(World.Services.Analytics);
         if (end.Reason == GameEndData.GameEndReason.WIN)
         {
@@ -241,6 +241,9 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
             ShowLevel(current);
         }
     }
+
+    /// <summary>The shape-error thresholds for three, two and one stars that this mode reads on <paramref name="level"/>.</summary>
+    protected virtual Vec3 StarThresholds(LevelData? level) => level?.Def.PivotDistanceStars ?? Vec3.Zero;
 
     /// <summary>Whether a dialog is open over the round; keys then go to it.</summary>
     protected abstract bool HasDialogs();

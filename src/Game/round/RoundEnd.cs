@@ -44,12 +44,16 @@ public sealed partial class RoundEnd
     public GameModel.LevelChangeData ChangeData { get; }
 
     /// <summary>The end of a round on <paramref name="level"/> (none when no level was played) with a shape error.</summary>
-    public static RoundEnd Of(GameEndData.GameEndReason reason, LevelData? level, float error)
+    public static RoundEnd Of(GameEndData.GameEndReason reason, LevelData? level, float error) =>
+        Of(reason, level, error, level?.Def.PivotDistanceStars ?? Vec3.Zero);
+
+    /// <summary>As <see cref="Of(GameEndData.GameEndReason, LevelData?, float)"/>, with the mode's own star thresholds.</summary>
+    public static RoundEnd Of(GameEndData.GameEndReason reason, LevelData? level, float error, Vec3 thresholds)
     {
         var number = level?.level ?? 0;
         return reason switch
         {
-            GameEndData.GameEndReason.WIN => new(reason, number, error, StarsFor(error, level?.Def.PivotDistanceStars ?? Vec3.Zero),
+            GameEndData.GameEndReason.WIN => new(reason, number, error, StarsFor(error, thresholds),
                 ResultDialog.WON, 1, GameModel.LevelChangeData.NONE),
             GameEndData.GameEndReason.LOSE => new(reason, number, error, 0, ResultDialog.LOST, 0, GameModel.LevelChangeData.NONE),
             GameEndData.GameEndReason.ERROR => new(reason, number, error, 0, ResultDialog.NONE, 1, GameModel.LevelChangeData.ERROR),

@@ -6,8 +6,8 @@ namespace Kinkora;
 /// <summary>
 /// Builds the live mode's heads-up display into a scene: a top panel with the level badge, the level title,
 /// the bends bar with its "made/budget" text and the settings gear; the undo and restart buttons in the bottom
-/// corners; a holder for praise messages; and the tutorial overlay (a hand that taps and drags, with the translated hint). Only the
-/// buttons take touches; the rest lets them through to the rod.
+/// corners; a holder for praise messages; and the tutorial overlay (a hand that taps and drags, with the translated hint). The top
+/// panel and the buttons take touches (a press on them never reaches the rod); the rest lets them through.
 /// </summary>
 public static class GameNeoHud
 {
@@ -63,7 +63,8 @@ public static class GameNeoHud
         var face = panel.AddComponent<Image>();
         face.Color = Panel;
         face.CornerRadius = 60;
-        face.RaycastTarget = false;
+        // The panel takes the touches that land on it: a drag begun on the display never reaches the rod.
+        face.RaycastTarget = true;
 
         // The level number in a round badge on the left.
         var badge = world.CreateUi("Level Badge", panelRect);
@@ -134,7 +135,8 @@ public static class GameNeoHud
         var face = panel.AddComponent<Image>();
         face.Color = Panel;
         face.CornerRadius = 60;
-        face.RaycastTarget = false;
+        // The panel takes the touches that land on it: a drag begun on the display never reaches the rod.
+        face.RaycastTarget = true;
         var text = Label(world, panel.RectTransform!, "Notice Text", 36, 64, bold: true);
         text.RectTransform.Stretch(60);
         text.Color = TextColor;

@@ -11,6 +11,9 @@ namespace Kinkora;
 /// </summary>
 public class GameUI : BaseBehaviour
 {
+    /// <summary>The hint under the tutorial hand: drag round the pin (there is no tap in this mode).</summary>
+    public const string HintId = "tutorial_pin";
+
     /// <summary>How long the bends bar takes to reach a new value, in seconds.</summary>
     public const float BarTime = 0.3f;
 
@@ -64,7 +67,7 @@ public class GameUI : BaseBehaviour
     public void Init()
     {
         tutorial ??= World.FindObjectOfType<Tutorial>(true);
-        tutorial?.Init(Controller.Model?.Translations.Get("tutorial_hand") ?? Translations.MISSING_TRANSLATION);
+        tutorial?.Init(Controller.Model?.Translations.Get(HintId) ?? Translations.MISSING_TRANSLATION);
         messageCount = 0;
         messageStrings = [.. Controller.Model?.Translations.Messages ?? []];
         var bends = GameController.Model?.ResBends;

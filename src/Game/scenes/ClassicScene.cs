@@ -68,7 +68,7 @@ public static class ClassicScene
 
     /// <summary>
     /// The live mode's heads-up display (level badge, title, bends bar, undo, restart, settings gear, praise messages and the
-    /// tutorial hand), driven here by the pin-fed mode's own display.
+    /// tutorial hand, which here circles the pin), driven here by the pin-fed mode's own display.
     /// </summary>
     private static GameUI BuildDisplay(World world, GameModel model)
     {
@@ -83,6 +83,15 @@ public static class ClassicScene
         ui.ButtonUndo = hud.ButtonUndo;
         ui.ButtonRestart = hud.ButtonRestart;
         ui.messageHolder = hud.messageHolder;
+        // The hand circles the pin here: its spot follows the bend's path, its own clip only presses and lifts.
+        var spot = hud.tutorial?.Transform.Find(GameNeoHud.HandSpotName) as RectTransform;
+        var teacher = host.AddComponent<PinTutorial>();
+        teacher.ui = ui;
+        teacher.spot = spot;
+        if (spot?.Find("Hand") is RectTransform hand && hud.tutorial?.animation is { } animation)
+        {
+            animation.Clip = PinTutorial.PressClip(hand);
+        }
         host.DestroyComponent(hud);
         return ui;
     }

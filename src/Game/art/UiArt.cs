@@ -19,6 +19,7 @@ public static class UiArt
     private static readonly Lazy<Sprite> skip = Make("ui-skip", 160, 160, PaintSkip);
     private static readonly Lazy<Sprite> sound = Make("ui-sound", 160, 160, PaintSound);
     private static readonly Lazy<Sprite> haptic = Make("ui-haptic", 160, 160, PaintHaptic);
+    private static readonly Lazy<Sprite> pins = Make("ui-pins", 160, 160, PaintPins);
     private static readonly Lazy<Sprite> trackOff = Make("ui-track-off", 256, 128, p => PaintTrack(p, new Rgba(0.3f, 0.33f, 0.48f), new Rgba(0.21f, 0.23f, 0.35f)));
     private static readonly Lazy<Sprite> trackOn = Make("ui-track-on", 256, 128, p => PaintTrack(p, new Rgba(0.3f, 0.86f, 0.56f), new Rgba(0.12f, 0.66f, 0.42f)));
     private static readonly Lazy<Sprite> knob = Make("ui-knob", 128, 128, p => PaintKnob(p, new Rgba(0.86f, 0.88f, 0.93f)));
@@ -41,6 +42,9 @@ public static class UiArt
     public static Sprite Skip => skip.Value;
     public static Sprite Sound => sound.Value;
     public static Sprite Haptic => haptic.Value;
+
+    /// <summary>The pin-fed mode: a rod wrapped round one of two pins.</summary>
+    public static Sprite Pins => pins.Value;
 
     /// <summary>The switch's track while off and while on (twice as wide as high).</summary>
     public static Sprite TrackOff => trackOff.Value;
@@ -164,6 +168,16 @@ public static class UiArt
             p.Fill(q => Shapes.Segment(q, new Vec2(side * 0.56f, -0.28f), new Vec2(side * 0.56f, 0.28f), 0.06f), Rgba.White);
             p.Fill(q => Shapes.Segment(q, new Vec2(side * 0.8f, -0.16f), new Vec2(side * 0.8f, 0.16f), 0.06f), Rgba.White);
         }
+    }
+
+    private static void PaintPins(Painter p)
+    {
+        p.Stroke(q => Shapes.Circle(q, new Vec2(-0.36f, 0.1f), 0.2f), 0.1f, Rgba.White);
+        p.Stroke(q => Shapes.Circle(q, new Vec2(0.36f, 0.1f), 0.2f), 0.1f, Rgba.White);
+        // The rod comes up between the pins and wraps over the right one.
+        p.Fill(q => Shapes.Segment(q, new Vec2(0f, -0.8f), new Vec2(0f, 0.1f), 0.07f), Rgba.White);
+        p.Fill(q => Shapes.Arc(q - new Vec2(0.36f, 0.1f), 0.36f, 0.07f, 90f, 180f), Rgba.White);
+        p.Fill(q => Shapes.Segment(q, new Vec2(0.36f, 0.46f), new Vec2(0.8f, 0.46f), 0.07f), Rgba.White);
     }
 
     private static void PaintTrack(Painter p, Rgba top, Rgba bottom)

@@ -137,7 +137,8 @@ public class Controller : Component
         {
             await World.Delay(MinimumBootSeconds - elapsed, real: true);
         }
-        LoadScene((options ?? throw new InvalidOperationException("The application controller has no options")).SceneAfterBoot);
+        var chosen = options ?? throw new InvalidOperationException("The application controller has no options");
+        LoadScene(chosen.SceneAfterBootFor(m.Settings.Mode));
     }
 
     /// <summary>
@@ -151,6 +152,23 @@ public class Controller : Component
         scenes.SceneLoaded.Add(sceneLoaded);
         FindLocal()?.Destroy();
         scenes.LoadScene(scene);
+    }
+
+    /// <summary>
+    /// The settings' mode switch: keeps <paramref name="mode"/> as the mode to start in and, when the scene being
+    /// played is the other mode's, leaves it for that mode's scene. The level counter is the application's, so the
+    /// new mode starts at the level reached.
+    /// </summary>
+    public void SwitchMode(string mode)
+    {
+        var m = model ?? throw new InvalidOperationException("The application controller has no model");
+        m.Settings.Mode = mode;
+        var playing = GameOptions.ModeOf(World.Scenes.Current?.Name ?? "");
+        if (playing != null && playing != m.Settings.Mode)
+        {
+            Log.Info("Mode: " + m.Settings.Mode, this);
+            LoadScene(GameOptions.SceneOf(m.Settings.Mode));
+        }
     }
 
     private void OnSceneLoaded(Scene scene)

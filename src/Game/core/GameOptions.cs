@@ -9,8 +9,31 @@ public sealed class GameOptions
     /// <summary>The game scene, where a run goes after the boot unless told otherwise.</summary>
     public const string GameScene = "GameNeoScene";
 
-    /// <summary>The scene the boot enters once it is done.</summary>
+    /// <summary>The pin-fed mode's scene.</summary>
+    public const string ClassicScene = "ClassicScene";
+
+    /// <summary>The scene the boot enters once it is done, unless <see cref="FollowMode"/> lets the stored mode choose.</summary>
     public string SceneAfterBoot { get; init; } = GameScene;
+
+    /// <summary>
+    /// No scene was asked for: the boot enters the scene of the mode the player chose last (the settings' mode
+    /// switch, kept in the preferences).
+    /// </summary>
+    public bool FollowMode { get; init; }
+
+    /// <summary>The scene that plays <paramref name="mode"/> (<see cref="Settings.Mode"/>).</summary>
+    public static string SceneOf(string mode) => mode == Settings.ModeClassic ? ClassicScene : GameScene;
+
+    /// <summary>The mode of play a scene is, or none for a scene that is neither (a showcase).</summary>
+    public static string? ModeOf(string scene) => scene switch
+    {
+        GameScene => Settings.ModeLive,
+        ClassicScene => Settings.ModeClassic,
+        _ => null,
+    };
+
+    /// <summary>The scene the boot enters, with the stored <paramref name="mode"/>.</summary>
+    public string SceneAfterBootFor(string mode) => FollowMode ? SceneOf(mode) : SceneAfterBoot;
 
     /// <summary>Where the sheets come from: the game's own embedded sheets only, unless the host set a proxy or a folder.</summary>
     public SheetSource Sheets { get; init; } = new();

@@ -12,6 +12,12 @@ public partial class Settings
     private const string UseDownloadKey = "_useDownload";
     private const string ABTestSelectorKey = "_abTestSelector";
 
+    /// <summary>The stored preference that names the mode of play the game starts in.</summary>
+    public const string ModeKey = "mode";
+
+    /// <summary>The values of <see cref="ModeKey"/>: the live mode (pliers) and the pin-fed mode.</summary>
+    public const string ModeLive = "live", ModeClassic = "classic";
+
     private readonly IPreferences preferences;
     private readonly Platform platform;
 
@@ -117,6 +123,21 @@ public partial class Settings
         {
             hasHaptic = value;
             SwitchSet();
+        }
+    }
+
+    /// <summary>
+    /// The mode of play the game starts in, <see cref="ModeLive"/> or <see cref="ModeClassic"/>, kept in the stored
+    /// preferences; anything else stored reads as the live mode. Setting it writes the preferences at once.
+    /// </summary>
+    public string Mode
+    {
+        get => preferences.GetString(ModeKey, ModeLive) == ModeClassic ? ModeClassic : ModeLive;
+        set
+        {
+            preferences.SetString(ModeKey, value == ModeClassic ? ModeClassic : ModeLive);
+            preferences.Save();
+            OnSettingsChanged.Invoke();
         }
     }
 

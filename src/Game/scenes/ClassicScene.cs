@@ -11,7 +11,7 @@ namespace Kinkora;
 /// </summary>
 public static class ClassicScene
 {
-    public const string Name = "ClassicScene";
+    public const string Name = GameOptions.ClassicScene;
 
     /// <summary>The play camera looks straight down from this height, a little ahead of the pins (+z, up the screen).</summary>
     public const float GameCamHeight = 28f;

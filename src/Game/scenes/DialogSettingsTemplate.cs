@@ -2,10 +2,13 @@ using Kinkora.Engine;
 
 namespace Kinkora;
 
-/// <summary>The settings dialog: the title, a round close button on the corner, a row each for sound and vibration, and the keys.</summary>
+/// <summary>
+/// The settings dialog: the title, a round close button on the corner, a row each for the mode of play, sound and
+/// vibration, and the keys.
+/// </summary>
 public static class DialogSettingsTemplate
 {
-    public static readonly Vec2 Size = new(860, 860);
+    public static readonly Vec2 Size = new(860, 1050);
 
     public static SceneObject Build(World world, Transform? parent)
     {
@@ -18,12 +21,17 @@ public static class DialogSettingsTemplate
         dialog.ButtonClose = UiKit.RoundButton(world, "ButtonClose", t, new Vec2(Size.X * 0.5f - 40, Size.Y * 0.5f - 40), 124,
             UiKit.Rose, UiKit.RoseLip, UiArt.Close);
 
+        ModeRow(world, t, dialog);
         dialog.ToggleSound = Row(world, t, "Sound", -20, UiArt.Sound, out dialog.textSound);
         dialog.ToggleHaptic = Row(world, t, "Haptic", -210, UiArt.Haptic, out dialog.textHaptic);
         dialog.textKeys = UiKit.Label(world, "Keys", t, new Vec2(0, -Size.Y * 0.5f + 95), new Vec2(740, 120), 40,
             bold: false, colour: UiKit.TextMuted);
         return root;
     }
+
+    /// <summary>The mode switch, above the sound: on plays the pin-fed mode, off the live one.</summary>
+    private static void ModeRow(World world, Transform t, DialogSettings dialog) =>
+        dialog.ToggleMode = Row(world, t, "Mode", 170, UiArt.Pins, out dialog.textMode);
 
     private static ToggleBase Row(World world, Transform dialog, string name, float y, Sprite icon, out TextLabel? caption)
     {

@@ -5,8 +5,9 @@ using Velbrook.Utils;
 namespace Kinkora;
 
 /// <summary>
-/// The sound and vibration switches. A flip is written into the settings at once (which saves the progress);
-/// there is no confirm or cancel. The close button hides the dialog.
+/// The mode, sound and vibration switches. A flip is written into the settings at once (which saves the progress);
+/// there is no confirm or cancel. Flipping the mode switch leaves the round for the other mode's scene at the same
+/// level. The close button hides the dialog.
 /// </summary>
 public sealed class DialogSettings : DialogBase
 {
@@ -16,6 +17,11 @@ public sealed class DialogSettings : DialogBase
     public TextLabel? textTitle;
     public TextLabel? textSound;
     public TextLabel? textHaptic;
+
+    /// <summary>On: the pin-fed mode; off: the live mode.</summary>
+    public ToggleBase? ToggleMode;
+
+    public TextLabel? textMode;
 
     /// <summary>The keys, in a line or two.</summary>
     public TextLabel? textKeys;
@@ -35,6 +41,7 @@ public sealed class DialogSettings : DialogBase
         SetText(this.Required(textSound), translations, "settings_sound");
         SetText(this.Required(textHaptic), translations, "settings_haptic");
         SetText(this.Required(textKeys), translations, "settings_keys");
+        InitMode(translations);
         var haptic = this.Required(ToggleHaptic);
         var sound = this.Required(ToggleSound);
         if (Settings is { } settings)
@@ -58,6 +65,7 @@ public sealed class DialogSettings : DialogBase
         var sound = this.Required(ToggleSound);
         sound.OnToggled.Remove(OnToggleSound);
         sound.OnToggled.Add(OnToggleSound);
+        ListenMode();
         var close = this.Required(ButtonClose);
         close.OnClicked.Remove(OnClose);
         close.OnClicked.Add(OnClose);
@@ -81,10 +89,29 @@ public sealed class DialogSettings : DialogBase
 
     private void OnClose(ButtonBase button) => Hide();
 
+    // The mode switch: its caption and state on opening, its listener once open, and the flip.
+    private void InitMode(Translations? translations)
+    {
+        SetText(this.Required(textMode), translations, "settings_mode");
+        // The switch shows the mode being played (a run started with --scene may play the other one).
+        var playing = GameOptions.ModeOf(World.Scenes.Current?.Name ?? "") ?? Settings?.Mode;
+        this.Required(ToggleMode).IsOn = playing == Settings.ModeClassic;
+    }
+
+    private void ListenMode()
+    {
+        var mode = this.Required(ToggleMode);
+        mode.OnToggled.Remove(OnToggleMode);
+        mode.OnToggled.Add(OnToggleMode);
+    }
+
+    public void OnToggleMode(ToggleBase toggle) => Controller.Instance?.SwitchMode(toggle.IsOn ? Settings.ModeClassic : Settings.ModeLive);
+
     public override void Destroy()
     {
         ToggleHaptic?.OnToggled.RemoveAll();
         ToggleSound?.OnToggled.RemoveAll();
+        ToggleMode?.OnToggled.RemoveAll();
         ButtonClose?.OnClicked.RemoveAll();
         base.Destroy();
     }

@@ -191,6 +191,7 @@ public partial class Game
         }
         coNext = null;
         releaseMiss = diff;
+        guideHelp = !within;
         UI?.BendJudged(within ? BendWord.PRAISE : diff <= WayOffAngle ? BendWord.LOOSE : BendWord.WAY_OFF);
         Next(0f);
     }
@@ -217,6 +218,8 @@ public partial class Game
         Controller.Sound?.PlayOneShot(clipRefuse, 1f);
         GameController.Haptic?.PlayEvent(HapticPreset.Failure, true);
         UI?.BendJudged(BendWord.TOO_FAR);
+        guideHelp = true;
+        RequireSpline.UpdateGuide(true);
         if (SceneObject.ActiveInHierarchy && controller != null)
         {
             StopSequence(coTutorial);

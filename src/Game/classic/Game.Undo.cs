@@ -57,7 +57,7 @@ public partial class Game
             bendMisses.RemoveRange(kept, bendMisses.Count - kept);
         }
         MeasureShape();
-        frame.UpdateGuide();
+        frame.UpdateGuide(guideHelp);
         return true;
     }
 

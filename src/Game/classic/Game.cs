@@ -109,6 +109,10 @@ public partial class Game : Poolable
     private Vec3 dragPivot;
     private float releaseMiss;
 
+    // The last bend was refused or taken off its corner: the guide shows the way even where the level hides it,
+    // until a bend lands within its corner's tolerance.
+    private bool guideHelp;
+
     // How far off each bend taken so far was let go, as the distance its next side's far end swung from the
     // target (hundredths of a unit); the shape error is their mean.
     private readonly List<float> bendMisses = new(16);
@@ -139,6 +143,9 @@ public partial class Game : Poolable
 
     /// <summary>The rod polyline as drawn now: the last commit with the current bend applied.</summary>
     public IReadOnlyList<CurvePoint> ListBend => listBend;
+
+    /// <summary>Whether the guide shows the way after a miss, also where the level hides it.</summary>
+    public bool GuideHelp => guideHelp;
 
     /// <summary>Whether a drag begun while the rod was fed is waiting to take hold of the rod.</summary>
     public bool IsHeld => held;
@@ -239,6 +246,7 @@ public partial class Game : Poolable
         waits = 0;
         bendMisses.Clear();
         releaseMiss = 0f;
+        guideHelp = false;
         held = false;
         tweenSpring?.Kill();
         tweenSpring = null;
@@ -368,7 +376,7 @@ public partial class Game : Poolable
         frame.UpdateTarget();
         UpdateSpline();
         MeasureShape();
-        frame.UpdateGuide();
+        frame.UpdateGuide(guideHelp);
         SaveWait();
         controller?.TryGameEnd(GameEnd.NONE);
         if (SceneObject.ActiveInHierarchy && controller != null)

@@ -37,8 +37,14 @@ public sealed class PinFedPlayer
     /// <summary>The target angle of the bend being formed, in degrees.</summary>
     public static float TargetDeg => (Round.spline ?? throw new InvalidOperationException("The round has no rod")).AngleToTarget * Mathx.Rad2Deg;
 
-    /// <summary>The round takes touches and no release or feed is under way.</summary>
-    public static bool Ready => GameController.Game is { Interactive: true, IsReleasing: false };
+    /// <summary>The round takes touches and no release, spring back or feed is under way.</summary>
+    public static bool Ready => GameController.Game is { Interactive: true, IsReleasing: false, IsSpringingBack: false };
+
+    /// <summary>
+    /// Degrees off its corner within which a level takes a bend and snaps it on: the level's auto-correction, and
+    /// never less than the snap every level gives.
+    /// </summary>
+    public static float Tolerance(LevelDef def) => MathF.Max(Game.SnapAlways, def.AutoCorrect);
 
     /// <summary>
     /// Bends until the round ends or the bends run out (with a few to spare for refused bends); false when the round
@@ -59,7 +65,7 @@ public sealed class PinFedPlayer
                 break;
             }
             BendTo(TargetDeg + (bend % 2 == 1 ? AngleMiss : -AngleMiss));
-            StepUntil(() => GameController.Game is not { } g || (g.Interactive && !g.IsReleasing) || Controller.IsEnding, maxSeconds);
+            StepUntil(() => GameController.Game is not { } g || (g.Interactive && !g.IsReleasing && !g.IsSpringingBack) || Controller.IsEnding, maxSeconds);
         }
         return StepUntil(() => Controller.IsEnding, maxSeconds);
     }

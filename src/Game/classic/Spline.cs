@@ -101,7 +101,7 @@ public class Spline : Component
         if (guide != null)
         {
             guide.SceneObject.SetActive(false);
-            if (def.ShowGuide)
+            // Levels without the guide still dress it: it comes back to help after a missed bend.
             {
                 guide.Transform.LocalPosition = new Vec3(0, floorY, 0);
                 guide.Color = def.GuideColor.WithAlpha(0f);
@@ -255,9 +255,15 @@ public class Spline : Component
     }
 
     /// <summary>Lays the guide along the target line, reaching <see cref="GuideLength"/> from its start, and fades it in.</summary>
-    public void UpdateGuide()
+    public void UpdateGuide() => UpdateGuide(false);
+
+    /// <summary>
+    /// As <see cref="UpdateGuide()"/>; with <paramref name="afterMiss"/> also on a level that shows no guide, so a
+    /// player who missed sees which way the corner goes.
+    /// </summary>
+    public void UpdateGuide(bool afterMiss)
     {
-        if (Level == null || !Level.Def.ShowGuide || guide == null)
+        if (Level == null || !(Level.Def.ShowGuide || afterMiss) || guide == null)
         {
             return;
         }

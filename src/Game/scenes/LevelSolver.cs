@@ -19,6 +19,12 @@ public sealed class LevelSolver
     /// <summary>Where the sheets come from: the embedded ones, or a designer's folder.</summary>
     public SheetSource Sheets { get; init; } = new();
 
+    /// <summary>
+    /// Degrees the pin-fed player lets each bend of a level go past and short of its corner, by turns; none: every
+    /// bend on its target. Scripted players of different care are made with it.
+    /// </summary>
+    public Func<LevelDef, float>? PinFedMiss { get; init; }
+
     /// <summary>How one level played: <c>Result</c> "win" or "lose", the stars (0 unless won), the shape error, and what went wrong.</summary>
     public sealed record Outcome(int Level, int Id, string Title, string Mode, string Result, int Stars, float? ShapeError, string? Error);
 
@@ -50,7 +56,7 @@ public sealed class LevelSolver
             var defs = Controller.Model!.Levels.Defs;
             for (var n = 1; n <= defs.Count; n++)
             {
-                report(PlayLevel(world, analytics, mode, n, defs[n - 1]));
+                report(PlayLevel(world, analytics, mode, n, defs[n - 1], PinFedMiss?.Invoke(defs[n - 1]) ?? 0f));
             }
         }
         finally
@@ -64,7 +70,7 @@ public sealed class LevelSolver
         }
     }
 
-    private static Outcome PlayLevel(World world, MemoryAnalytics analytics, string mode, int n, LevelDef def)
+    private static Outcome PlayLevel(World world, MemoryAnalytics analytics, string mode, int n, LevelDef def, float miss)
     {
         var events = analytics.Events.Count;
         string? error = null;
@@ -82,7 +88,7 @@ public sealed class LevelSolver
                 StepFor(world, 0.5f);
                 new LivePlayer(world, Dt).Play();
             }
-            else if (!new PinFedPlayer(world, Dt).Play())
+            else if (!new PinFedPlayer(world, Dt) { AngleMiss = miss }.Play())
             {
                 throw new InvalidOperationException("the round did not end after its bends");
             }

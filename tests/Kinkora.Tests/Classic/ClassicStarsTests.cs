@@ -1,44 +1,32 @@
-using System.Text.Json;
-
 namespace Kinkora.Tests.Classic;
 
 /// <summary>
-/// The shipped levels' star thresholds, which the live mode's shape error tunes, read by the pin-fed mode's own error
-/// measure: a careful pin-fed round on any of them still earns three stars.
+/// The pin-fed mode's star thresholds on the shipped levels: scripted players who let every bend go a little, more or
+/// much off its corner (a share of what the level takes: a strict level refuses more) earn three, two and one stars.
 /// </summary>
 [Collection("Game")]
 public class ClassicStarsTests
 {
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(8)]
-    [InlineData(15)]
-    [InlineData(19)]
-    [InlineData(30)]
-    public void A_careful_round_on_a_shipped_level_wins_three_stars(int level)
-    {
-        using var c = new ClassicHost();
-        if (c.Level.level != level)
-        {
-            c.Play(level);
-        }
-        var budget = (int)c.Model.ResBends.max;
-        // A careful player lets go within two degrees of each corner, a little over and under by turns.
-        for (var bend = 1; bend <= budget && !c.Controller.IsEnding; bend++)
-        {
-            c.CirclePin(c.TargetDeg + (bend % 2 == 1 ? 2f : -2f));
-            c.Settle();
-        }
-        Assert.True(c.Host.StepUntil(() => c.Controller.IsEnding, 5f), "the round did not end");
-        c.Host.Advance(1f);
+    /// <summary>Shares of a level's tolerance by which the careful, sloppy and poor players miss each corner.</summary>
+    public const float Careful = 0.1f, Sloppy = 0.45f, Poor = 0.9f;
 
-        var won = File.ReadAllLines(Path.Combine(c.Host.DataFolder, "analytics.jsonl"))
-            .Select(l => JsonDocument.Parse(l).RootElement)
-            .Single(e => e.GetProperty("event").GetString() == "levelWin");
-        var parameters = won.GetProperty("parameters");
-        var error = parameters.GetProperty("error").GetSingle();
-        Assert.True(error < c.Level.Def.PivotDistanceStars.X, $"shape error {error}, thresholds {c.Level.Def.PivotDistanceStars}");
-        Assert.Equal(3, parameters.GetProperty("stars").GetInt32());
+    [Fact]
+    public void Every_shipped_level_gives_a_careful_player_three_stars_a_sloppy_one_two_and_a_poor_one_one()
+    {
+        var wrong = new List<string>();
+        var seen = 0;
+        foreach (var (share, stars) in new[] { (Careful, 3), (Sloppy, 2), (Poor, 1) })
+        {
+            new LevelSolver { PinFedMiss = def => share * PinFedPlayer.Tolerance(def) }.Solve(LevelSolver.Classic, o =>
+            {
+                seen++;
+                if (o.Result != "win" || o.Stars != stars)
+                {
+                    wrong.Add($"level {o.Level} (id {o.Id}), miss {share} of the tolerance: {o.Result} with {o.Stars} stars, shape error {o.ShapeError}, {o.Error}");
+                }
+            });
+        }
+        Assert.True(seen >= 3 * 30, $"only {seen} rounds played");
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 }

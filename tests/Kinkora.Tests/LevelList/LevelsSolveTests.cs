@@ -51,7 +51,8 @@ public sealed class LevelsSolveTests
         using var folder = new TempFolder();
         var shipped = new SheetSource().ReadEmbedded("LEVELS")!.Split('\n');
         var header = shipped[1].Split('\t');
-        var stars = Array.IndexOf(header, "PIVOT_DISTANCE_STARS");
+        // Each mode reads its own thresholds.
+        var stars = Array.IndexOf(header, mode == "classic" ? "PIN_FED_STARS" : "PIVOT_DISTANCE_STARS");
         var second = shipped[3].Split('\t');
         second[stars] = "0,0,250";
         File.WriteAllText(folder.File("LEVELS.tsv"), string.Join("\n", shipped[0], shipped[1], shipped[2], string.Join("\t", second)) + "\n");

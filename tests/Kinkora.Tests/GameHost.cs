@@ -37,9 +37,10 @@ public sealed class GameHost : IDisposable
     /// <param name="proxy">The sheet proxy's base address when a web service is given; <see cref="ProxyBase"/> when not.</param>
     /// <param name="sheetSource">Adjusts the sheet source before the game starts (a shorter download time-out).</param>
     /// <param name="watch">Reload the sheets folder's levels when a file in it changes (<c>--watch</c>).</param>
+    /// <param name="followMode">No scene asked for: the boot enters the stored mode's scene, as a run without <c>--scene</c>.</param>
     public GameHost(bool dev = false, string? sheets = null, float dt = 1f / 60f, IWebRequests? web = null,
         Action<IPreferences>? preferences = null, CultureInfo? language = null, string? sceneAfterBoot = null,
-        string? proxy = null, Action<SheetSource>? sheetSource = null, bool watch = false)
+        string? proxy = null, Action<SheetSource>? sheetSource = null, bool watch = false, bool followMode = false)
     {
         Pooler.Reset();
         Dt = dt;
@@ -51,7 +52,10 @@ public sealed class GameHost : IDisposable
             source.SetProxy(proxy ?? ProxyBase, ProxyDocument);
         }
         sheetSource?.Invoke(source);
-        Options = new GameOptions { SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene, Sheets = source, WatchSheets = watch };
+        Options = new GameOptions
+        {
+            SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene, FollowMode = followMode, Sheets = source, WatchSheets = watch,
+        };
 
         var platform = new Platform { IsDevelopmentBuild = dev, SystemLanguage = language ?? CultureInfo.GetCultureInfo("en") };
         var folders = new DataFolders(folder.File("data"), folder.File("cache"));

@@ -181,9 +181,13 @@ internal sealed class ClassicHost : IDisposable
     public void CirclePin(float degrees, float radius = 3f) =>
         new PinFedPlayer(Host.World, Host.Dt) { Touching = Record }.CirclePin(degrees, radius);
 
-    /// <summary>Runs frames until the release or the feed that follows is over: the round takes touches again or has ended.</summary>
+    /// <summary>
+    /// Runs frames until the release and the spring back or the feed that follow are over: the round takes touches
+    /// again or has ended.
+    /// </summary>
     public void Settle(float maxSeconds = 10f) =>
-        Host.StepUntil(() => GameController.Game is not { } g || (g.Interactive && !g.IsReleasing) || Controller.IsEnding, maxSeconds);
+        Host.StepUntil(() => GameController.Game is not { } g || (g.Interactive && !g.IsReleasing && !g.IsSpringingBack) || Controller.IsEnding,
+            maxSeconds);
 
     /// <summary>
     /// Waits for the result dialog <typeparamref name="T"/>, then taps the chosen button, as a player would, until

@@ -342,6 +342,8 @@ public class ClassicRoundTests
         var centre = c.Host.ScreenCentre.X;
         var gain = c.Round.controlScreen.Evaluate((x + 10f - centre) / centre);
         Assert.Equal(80f * gain, c.Round.Angle * Deg, 0.01f);
+        // On to the corner, and let go there: the held drag's bend counts.
+        c.Move(new Vec2(x + 90f + (c.TargetDeg - c.Round.Angle * Deg) / gain, pressed.Y));
         c.Release();
         c.Settle();
         Assert.Equal(2f, c.Model.ResBends.amount);

@@ -114,7 +114,9 @@ public sealed class GameHost : IDisposable
         if (!StepUntil(() =>
         {
             everyFrame?.Invoke(this);
-            return Scene == Options.SceneAfterBoot && Controller.Instance != null;
+            // Following the stored mode, the boot enters either mode's scene.
+            var arrived = Options.FollowMode ? Scene is GameSetup.GameScene or ClassicScene.Name : Scene == Options.SceneAfterBoot;
+            return arrived && Controller.Instance != null;
         }, maxSeconds))
         {
             throw new InvalidOperationException($"The game did not reach {Options.SceneAfterBoot} within {maxSeconds} s (now in {Scene}):\n"

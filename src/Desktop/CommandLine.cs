@@ -32,7 +32,8 @@ public static class CommandLine
 {
     public const string Usage = """
         usage: kinkora [options]
-          --scene NAME       scene to enter after boot (default GameNeoScene; ClassicScene: the pin-fed mode)
+          --scene NAME       scene to enter after boot, for this run (default: the mode chosen in the settings,
+                             GameNeoScene for the live mode, ClassicScene for the pin-fed mode)
           --dev              development build
           --headless         no window: simulated clock, no rendering
           --frames N         quit after N frames

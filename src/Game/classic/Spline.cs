@@ -280,13 +280,13 @@ public class Spline : Component
         ShowGuide(true, GuideFadeTime);
     }
 
-    /// <summary>The glow a refused bend flashes the rod with.</summary>
-    public static readonly Rgba RefusedGlow = new(0.95f, 0.12f, 0.06f);
+    /// <summary>The colour and glow a refused bend flashes the rod with.</summary>
+    public static readonly Rgba RefusedColor = new(0.95f, 0.16f, 0.1f), RefusedGlow = new(0.6f, 0.05f, 0.02f);
 
     /// <summary>Seconds the refusal's flash takes to rise, and then to fade.</summary>
-    public const float FlashRise = 0.06f, FlashFade = 0.45f;
+    public const float FlashRise = 0.06f, FlashFade = 0.5f;
 
-    /// <summary>The rod's quick red glow for a refused bend, fading back to the level's rod colours.</summary>
+    /// <summary>The rod's quick red flash for a refused bend, fading back to the level's rod colours.</summary>
     public void FlashRefused()
     {
         var rod = tube?.Material;
@@ -294,13 +294,18 @@ public class Spline : Component
         {
             return;
         }
-        var normal = Level.Def.MaterialRod.emission;
+        var normal = Level.Def.MaterialRod;
         var tweens = World.Tweens;
         tweens.Kill(rod);
-        rod.SetColor(Material.EmissionName, normal);
+        rod.Color = normal.color;
+        rod.SetColor(Material.EmissionName, normal.emission);
+        tweens.Sequence()
+            .Append(tweens.To(() => rod.Color, c => rod.Color = c, RefusedColor, FlashRise))
+            .Append(tweens.To(() => rod.Color, c => rod.Color = c, normal.color, FlashFade))
+            .SetTarget(rod);
         tweens.Sequence()
             .Append(tweens.To(() => rod.GetColor(Material.EmissionName), c => rod.SetColor(Material.EmissionName, c), RefusedGlow, FlashRise))
-            .Append(tweens.To(() => rod.GetColor(Material.EmissionName), c => rod.SetColor(Material.EmissionName, c), normal, FlashFade))
+            .Append(tweens.To(() => rod.GetColor(Material.EmissionName), c => rod.SetColor(Material.EmissionName, c), normal.emission, FlashFade))
             .SetTarget(rod);
     }
 

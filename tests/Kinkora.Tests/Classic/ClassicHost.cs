@@ -31,8 +31,9 @@ internal sealed class ClassicHost : IDisposable
     /// <param name="levels">Rows of the levels sheet, cells in <see cref="Columns"/> order; the shipped sheet when none.</param>
     /// <param name="control">The settings' control law; with custom levels one pixel of drag is one degree.</param>
     /// <param name="record">Keep every touch as a line of the window's input script (see <see cref="Script"/>).</param>
+    /// <param name="preferences">Fills the stored preferences before the game starts (a save record).</param>
     public ClassicHost(string[][]? levels = null, string control = "SCREEN", float commitDelay = 0.4f, bool record = false,
-        Action<GameHost>? duringBoot = null)
+        Action<GameHost>? duringBoot = null, Action<Kinkora.Engine.IPreferences>? preferences = null)
     {
         script = record ? [] : null;
         if (levels != null)
@@ -51,7 +52,7 @@ internal sealed class ClassicHost : IDisposable
         }
         // pools of an earlier host's world are still registered and alive; rounds must come from this world
         Velbrook.Utils.Pooler.Reset();
-        Host = new GameHost(sheets: sheets?.Path, sceneAfterBoot: ClassicScene.Name);
+        Host = new GameHost(sheets: sheets?.Path, sceneAfterBoot: ClassicScene.Name, preferences: preferences);
         Host.Boot(everyFrame: duringBoot);
         WaitReady();
     }
@@ -67,6 +68,9 @@ internal sealed class ClassicHost : IDisposable
     ];
 
     public GameHost Host { get; }
+
+    /// <summary>The folder of the sheets written for the given levels (for a window run of the same game), if any.</summary>
+    public string? SheetsFolder => sheets?.Path;
 
     /// <summary>
     /// The touches made so far as the window's input script ("FRAME down|move|up X Y"), when recording: a window

@@ -56,4 +56,35 @@ public class ClassicWindowTests
         var dark = dialog.Count((r, g, b) => r < 60 && g < 60 && b < 90);
         Assert.True(dark > 540 * 960 / 4, $"shaded pixels: {dark}");
     }
+
+    private static bool Red(byte r, byte g, byte b) => r > 170 && r > g + 100 && r > b + 60;
+
+    [WindowFact]
+    public void A_refused_bend_flashes_the_rod_red_and_says_so_and_the_red_is_gone_a_second_and_a_half_later()
+    {
+        // Level 13, the first strict level: its first corner let go 20 degrees past, short of losing the round.
+        const string save = "{\"version\":1,\"level\":13,\"coins\":0,\"hasSound\":true,\"hasHaptic\":true,\"hasAds\":true}";
+        using var c = new ClassicHost(record: true, preferences: p => p.SetString("save", save));
+        Assert.Equal(13, c.Level.level);
+        c.CirclePin(c.TargetDeg + 20f);
+        var released = c.Host.World.Time.FrameCount;
+        using var dir = new TempFolder();
+
+        Png Shot(string name, int frames)
+        {
+            Directory.CreateDirectory(dir.File(name));
+            File.WriteAllText(Path.Combine(dir.File(name), "prefs.json"),
+                System.Text.Json.JsonSerializer.Serialize(new { strings = new Dictionary<string, string> { ["save"] = save } }));
+            return WindowShot.Take(dir, frames, c.Script, name, "--scene", ClassicScene.Name);
+        }
+
+        var before = Shot("before", released - 2);
+        var refused = Shot("refused", released + 6);
+        var after = Shot("after", released + 90);
+
+        var redBefore = before.Count(Red);
+        var redRefused = refused.Count(Red);
+        Assert.True(redRefused > redBefore + 2000, $"red pixels {redBefore} before the release, {redRefused} as it is refused");
+        Assert.True(after.Count(Red) < redRefused / 4, $"red pixels after: {after.Count(Red)}");
+    }
 }

@@ -127,7 +127,7 @@ public sealed class SheetWatcher : Component
     {
         var shape = string.Join(";", d.Shape?.Select(v => string.Create(CultureInfo.InvariantCulture, $"{v.point},{v.radius}")) ?? []);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{d.Id}|{d.Title}|{d.StartingPoint}|{d.Radius}|{d.PinThickness}|{d.ShapeScale}|{d.ShapeCurveScale}|{d.PivotDistanceStars}|{d.BackgroundImage}|{d.CameraOffset}|{shape}");
+            $"{d.Id}|{d.Title}|{d.StartingPoint}|{d.Radius}|{d.PinThickness}|{d.ShapeScale}|{d.ShapeCurveScale}|{d.PivotDistanceStars}|{d.PinFedStars}|{d.BackgroundImage}|{d.CameraOffset}|{shape}");
     }
 
     private Dictionary<string, (long ticks, long length)> Stamps()

@@ -54,8 +54,8 @@ public partial class Game
             {
                 return controller != null && controller.State == GameController.GameState.RUNNING;
             }
-            // A held drag starts where the finger is now; a slide needs a drag that began on a waiting rod.
-            TouchStart(focus, new Vec2(1f, 0f));
+            // A held drag bends from where the finger is now (no movement since: a bend, never a slide).
+            TouchStart(focus, Vec2.Zero);
             return true;
         }
         if (!interactive)

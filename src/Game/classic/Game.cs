@@ -520,7 +520,7 @@ public partial class Game : Poolable
     /// <summary>
     /// How far, in hundredths of a unit, a bend let go <paramref name="missDeg"/> degrees off swings the far end of the
     /// side that follows it (<paramref name="side"/> units long) from its corner: a snap puts the rod right, but the
-    /// stars judge the hand that let go.
+    /// stars judge the hand that let go. Half a turn off or more is as far off as a bend can be: twice the side.
     /// </summary>
     public static float MissDistance(float missDeg, float side) =>
         100f * 2f * MathF.Abs(side) * MathF.Sin(0.5f * MathF.Min(MathF.Abs(missDeg), 180f) * Mathx.Deg2Rad);

@@ -175,4 +175,16 @@ public class ClassicGeometryTests
         ShowOutline = true,
         Shape = LevelDef.ParseShape(ClassicHost.Square, Rgba.White),
     };
+
+    [Theory]
+    // A bend let go 60 degrees off swings the end of a 1-unit side by 1 unit (an equilateral triangle).
+    [InlineData(60f, 1f, 100f)]
+    [InlineData(-60f, 1f, 100f)]
+    [InlineData(0f, 8f, 0f)]
+    // Half a turn off sends the end back past the pin, twice the side away; more than that counts as no better.
+    [InlineData(180f, 3f, 600f)]
+    [InlineData(270f, 3f, 600f)]
+    [InlineData(10f, 5f, 87.16f)]
+    public void A_miss_is_measured_by_how_far_it_swings_the_end_of_the_side_after_it(float missDeg, float side, float hundredths) =>
+        Assert.Equal(hundredths, Game.MissDistance(missDeg, side), 0.05f);
 }

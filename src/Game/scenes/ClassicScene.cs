@@ -100,13 +100,12 @@ public static class ClassicScene
 
     /// <summary>
     /// Keeps the play camera over the target outline and the pins, turned with the rod frame and fitted to the
-    /// window's shape (see <see cref="PinFedView"/>). It jumps there when a level starts and glides after the frame as
-    /// the rod is fed and turned back; it holds still while a finger is down, so a drag keeps its footing.
+    /// window's shape (see <see cref="PinFedView"/>): it goes with the frame as the rod is fed and turned back (both
+    /// glide), so the outline holds still on the screen. It holds still while a finger is down, so a drag keeps its
+    /// footing.
     /// </summary>
     private sealed class FrameOutline : Component
     {
-        private LevelData? framed;
-
         protected override void LateUpdate()
         {
             var game = GameController.Game;
@@ -122,10 +121,8 @@ public static class ClassicScene
             var pinRadius = MathF.Max(game.pinLeft?.Radius ?? 0f, game.pinRight?.Radius ?? 0f);
             var (position, rotation) = PinFedView.Fit(FrameSpace.Of(frame.Transform), frame.Transform.Rotation,
                 level.guide, null, pins, pinRadius, view?.FieldOfView ?? 50f, Aspect(World), Band(controller));
-            var jump = framed != level;
-            framed = level;
-            Transform.Position = jump ? position : Vec3.Lerp(Transform.Position, position, 0.06f);
-            Transform.Rotation = jump ? rotation : Quat.Normalize(Quat.Slerp(Transform.Rotation, rotation, 0.06f));
+            Transform.Position = position;
+            Transform.Rotation = rotation;
         }
 
     }

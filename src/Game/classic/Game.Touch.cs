@@ -10,8 +10,8 @@ public partial class Game
 
     /// <summary>
     /// A drag begins at the screen point <paramref name="focus"/>, having moved <paramref name="moved"/> pixels
-    /// since the finger went down: it bends, or on levels that allow it and when it started mostly vertically,
-    /// slides the rod. False when the round is not taking touches.
+    /// since the finger went down: it bends, or on levels that allow it and when it started more along the feed line
+    /// than across it, slides the rod. False when the round is not taking touches.
     /// </summary>
     public bool TouchStart(Vec2 focus, Vec2 moved)
     {
@@ -28,7 +28,10 @@ public partial class Game
         fingerFactor = controlScreen.Evaluate(MathF.Abs(2f * focus.X / width - 1f));
         posScreenLast = focus;
         posWorldStart = posWorldLast = WorldPoint(focus);
-        state = RequireLevel.Def.UseMove && MathF.Abs(moved.X) < MathF.Abs(moved.Y) ? ControlState.MOVE : ControlState.BEND;
+        // The feed line is the world's z axis, but the camera turns with the rod frame, so the line may run any way
+        // across the screen: the drag so far is measured on the floor, along the line and across it.
+        var along = posWorldStart - WorldPoint(focus - moved);
+        state = RequireLevel.Def.UseMove && MathF.Abs(along.X) < MathF.Abs(along.Z) ? ControlState.MOVE : ControlState.BEND;
         return true;
     }
 

@@ -288,7 +288,10 @@ public class GameControllerNeo : PlayController<GameNeo>
             return;
         }
         var cam = this.Required(gameCam);
-        cam.Transform.Position = FittedCamera(level, cam.FieldOfView, fittedSize, HudCanvasHeight());
+        var position = FittedCamera(level, cam.FieldOfView, fittedSize, HudCanvasHeight());
+        cam.Transform.Position = position;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Camera for level {level.level} in a {fittedSize.X}x{fittedSize.Y} window: ({position.X:F3}, {position.Y:F3}, {position.Z:F3})"), this);
     }
 
     /// <summary>The window's height in the display's canvas units.</summary>

@@ -48,7 +48,7 @@ public static class CommandLine
           --data-dir DIR     preferences, save, cache and analytics in DIR
           --lang CODE        use this language code instead of the device language
           --log FILE         also write the log to FILE
-          --size WxH         window size (default 540x960)
+          --size WxH         window size (default: as the last run left it, at first 540x960)
           --sheet-proxy URL  base address of the sheet proxy (development builds fetch sheets from it)
           --sheet-doc ID     spreadsheet document identifier for the proxy
           --version          print the version and exit

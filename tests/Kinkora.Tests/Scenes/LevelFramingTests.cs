@@ -28,9 +28,12 @@ public class LevelFramingTests
     {
         Velbrook.Utils.Pooler.Reset();
         using var host = new GameHost(sceneAfterBoot: scene);
+        host.Boot();
+        // The window takes its shape once the first level is under way, as a player resizing it would: the first
+        // level's camera is fitted again.
         host.Platform.ScreenWidth = width;
         host.Platform.ScreenHeight = height;
-        host.Boot();
+        host.Step(2);
         var live = scene == GameSetup.GameScene;
         var levels = host.Model.Levels.Defs.Count;
         Assert.True(levels > 30, $"only {levels} levels");
@@ -63,7 +66,10 @@ public class LevelFramingTests
     /// <summary>Starts live level <paramref name="n"/> and gives the floor points its start must show.</summary>
     private static List<(string, Vec3)> StartLive(GameHost host, int n)
     {
-        GameControllerNeo.Model!.SetLevel(n, true, GameModel.LevelChangeData.DEBUG);
+        if (n > 1)
+        {
+            GameControllerNeo.Model!.SetLevel(n, true, GameModel.LevelChangeData.DEBUG);
+        }
         Assert.True(host.StepUntil(() => GameControllerNeo.Instance!.State == GameControllerNeo.GameState.RUNNING));
         // The pliers glide onto the rod's start and the camera rig hands its pose on.
         host.Advance(SplineNeo.ToolMoveTime + 0.3f);

@@ -124,7 +124,6 @@ public static class ClassicScene
             Transform.Position = position;
             Transform.Rotation = rotation;
         }
-
     }
 
     /// <summary>
@@ -152,7 +151,6 @@ public static class ClassicScene
             Transform.Position = Vec3.Lerp(Transform.Position, position, 0.15f);
             Transform.Rotation = Quat.Normalize(Quat.Slerp(Transform.Rotation, rotation, 0.15f));
         }
-
     }
 
     private static float Aspect(World world) =>

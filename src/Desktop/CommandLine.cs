@@ -21,6 +21,9 @@ public sealed record Options
     public string? LogFile { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>Whether <c>--size</c> was given: then it wins over the window kept from the last run.</summary>
+    public bool SizeGiven { get; init; }
     public string? SheetProxy { get; init; }
     public string? SheetDoc { get; init; }
     public bool Help { get; init; }
@@ -46,7 +49,7 @@ public static class CommandLine
           --data-dir DIR     preferences, save, cache and analytics in DIR
           --lang CODE        use this language code instead of the device language
           --log FILE         also write the log to FILE
-          --size WxH         window size (default 540x960)
+          --size WxH         window size (default: as the last run left it, at first 540x960)
           --sheet-proxy URL  base address of the sheet proxy (development builds fetch sheets from it)
           --sheet-doc ID     spreadsheet document identifier for the proxy
           --version          print the version and exit
@@ -143,7 +146,7 @@ public static class CommandLine
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w >= 160 && h >= 160 && w <= 8192 && h <= 8192)
         {
-            return o with { Width = w, Height = h };
+            return o with { Width = w, Height = h, SizeGiven = true };
         }
         throw new FormatException($"option --size wants WIDTHxHEIGHT between 160 and 8192 pixels, not '{value}'");
     }

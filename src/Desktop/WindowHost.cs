@@ -15,6 +15,45 @@ public static class WindowHost
     /// <summary>The frame rate to ask of raylib: the game's own, or at most <see cref="AwayFrameRate"/> while away (0 is unlimited).</summary>
     public static int FrameRate(int target, bool away) => away && (target <= 0 || target > AwayFrameRate) ? AwayFrameRate : target;
 
+    /// <summary>
+    /// Opens the window as the last run left it (see <see cref="WindowMemory"/>): its size unless <c>--size</c> says
+    /// otherwise, its place when a monitor still shows it, full screen when it was. Returns the window as it now stands.
+    /// </summary>
+    private static WindowPlace OpenAsKept(World world, Options o)
+    {
+        if (WindowMemory.Read(world.Services.Preferences) is not { } kept)
+        {
+            return Current(false);
+        }
+        if (o.SizeGiven)
+        {
+            kept = kept with { Width = o.Width, Height = o.Height };
+        }
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors.Add(new MonitorArea((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        var place = WindowMemory.Restore(kept, monitors);
+        if (place.X != kept.X || place.Y != kept.Y)
+        {
+            Log.Info($"The window's last place ({kept.X}, {kept.Y}) is on no monitor now; it opens at ({place.X}, {place.Y})");
+        }
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        Log.Info($"Window as last left: {place.Width}x{place.Height} at ({place.X}, {place.Y}){(place.FullScreen ? ", full screen" : "")}");
+        world.Platform.FullScreen = place.FullScreen;
+        return place with { FullScreen = false };
+    }
+
+    /// <summary>The window as it stands: its place on the desktop and the size of its inside.</summary>
+    private static WindowPlace Current(bool fullScreen)
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullScreen);
+    }
+
     public static int Run(GameRun run, InputScript? script)
     {
         var o = run.Options;
@@ -34,6 +73,8 @@ public static class WindowHost
         var haptics = new GamepadHaptics();
         var world = run.Start(audio, haptics, new RaylibClipboard());
         var platform = world.Platform;
+        var remember = WindowMemory.Applies(o);
+        var windowed = remember ? OpenAsKept(world, o) : Current(false);
         var renderer = new Renderer(world, []);
         var feeder = new ScriptFeeder(script);
         var mouse = new MouseFeeder();
@@ -81,6 +122,10 @@ public static class WindowHost
                 fullScreen = platform.FullScreen;
                 Raylib.ToggleBorderlessWindowed();
             }
+            if (!fullScreen && !Raylib.IsWindowMinimized())
+            {
+                windowed = Current(false);
+            }
             platform.ScreenWidth = Raylib.GetScreenWidth();
             platform.ScreenHeight = Raylib.GetScreenHeight();
             platform.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
@@ -119,6 +164,10 @@ public static class WindowHost
         if (run.StopRequested)
         {
             Log.Info("Stopped by a signal; saving and ending the run");
+        }
+        if (remember && world.Services.Preferences is { } preferences)
+        {
+            WindowMemory.Write(preferences, windowed with { FullScreen = platform.FullScreen });
         }
         run.Stop();
         // The kernel keeps the peak, so one reading at the end is enough (and reading it allocates).

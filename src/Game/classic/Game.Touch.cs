@@ -10,9 +10,9 @@ public partial class Game
 
     /// <summary>
     /// A drag begins at the screen point <paramref name="focus"/>, having moved <paramref name="moved"/> pixels
-    /// since the finger went down: it bends, or on levels that allow it and when it started mostly vertically,
-    /// slides the rod. A drag that begins while the rod is being fed is held: it takes hold of the rod from where
-    /// the finger is once the rod waits at the pins. False only when the round no longer plays.
+    /// since the finger went down: it bends, or on levels that allow it and when it started more along the feed line
+    /// than across it, slides the rod. A drag that begins while the rod is being fed is held: it takes hold of the
+    /// rod from where the finger is once the rod waits at the pins. False only when the round no longer plays.
     /// </summary>
     public bool TouchStart(Vec2 focus, Vec2 moved)
     {
@@ -35,7 +35,10 @@ public partial class Game
         posWorldStart = posWorldLast = WorldPoint(focus);
         // The rod turns about the pin it waits at for the whole drag, whichever way the bend goes.
         dragPivot = pinActive?.Position ?? Vec3.Zero;
-        state = RequireLevel.Def.UseMove && MathF.Abs(moved.X) < MathF.Abs(moved.Y) ? ControlState.MOVE : ControlState.BEND;
+        // The feed line is the world's z axis, but the camera turns with the rod frame, so the line may run any way
+        // across the screen: the drag so far is measured on the floor, along the line and across it.
+        var along = posWorldStart - WorldPoint(focus - moved);
+        state = RequireLevel.Def.UseMove && MathF.Abs(along.X) < MathF.Abs(along.Z) ? ControlState.MOVE : ControlState.BEND;
         return true;
     }
 

@@ -58,6 +58,10 @@ public class GameControllerNeo : PlayController<GameNeo>
     /// <summary>The win sound.</summary>
     public AudioClip? clipWin;
 
+    /// <summary>The level and the window size the play camera was last fitted to.</summary>
+    private LevelData? fittedLevel;
+    private Vec2 fittedSize;
+
     /// <summary>The scene's dialog stack; readable as <see cref="DialogView"/>.</summary>
     public DialogView? dialogView;
 
@@ -256,11 +260,83 @@ public class GameControllerNeo : PlayController<GameNeo>
         m.SetPaused(false);
         State = GameState.RUNNING;
         game?.GameStart();
-        var def = m.CurrentLevel?.Def;
-        if (def != null)
+        FitCamera();
+    }
+
+    /// <summary>A window that changes its shape (resized, full screen) refits the camera, but never under a finger.</summary>
+    protected override void LateUpdate()
+    {
+        var size = new Vec2(World.Platform.ScreenWidth, World.Platform.ScreenHeight);
+        if (size != fittedSize && fittedLevel != null && fittedLevel == model?.CurrentLevel && State == GameState.RUNNING
+            && !bending && World.Input.TouchCount == 0)
         {
-            this.Required(gameCam).Transform.Position = def.CameraOffset;
+            FitCamera();
         }
+    }
+
+    /// <summary>
+    /// Puts the play camera at the level's camera offset, raised and moved across as far as this window's shape needs
+    /// for the outline, the straight rod along it and the pliers at its start to stand clear of the display.
+    /// </summary>
+    private void FitCamera()
+    {
+        var level = model?.CurrentLevel;
+        fittedLevel = level;
+        fittedSize = new Vec2(World.Platform.ScreenWidth, World.Platform.ScreenHeight);
+        if (level == null)
+        {
+            return;
+        }
+        var cam = this.Required(gameCam);
+        var position = FittedCamera(level, cam.FieldOfView, fittedSize, HudCanvasHeight());
+        cam.Transform.Position = position;
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Camera for level {level.level} in a {fittedSize.X}x{fittedSize.Y} window: ({position.X:F3}, {position.Y:F3}, {position.Z:F3})"), this);
+    }
+
+    /// <summary>The window's height in the display's canvas units.</summary>
+    private float HudCanvasHeight()
+    {
+        var canvas = ui?.SceneObject.GetComponentInParent<Canvas>();
+        return canvas?.Size.Y ?? HudLayout.ReferenceHeight;
+    }
+
+    /// <summary>
+    /// The play camera for <paramref name="level"/> in a window of <paramref name="screen"/> pixels whose height is
+    /// <paramref name="canvasHeight"/> display units: the level's camera offset, fitted by <see cref="CameraFit"/>
+    /// to what the level shows at its start (the rod starts at the world origin and runs up the screen).
+    /// </summary>
+    public static Vec3 FittedCamera(LevelData level, float fieldOfView, Vec2 screen, float canvasHeight)
+    {
+        var (min, max) = StartBounds(level);
+        var width = MathF.Max(1f, screen.X);
+        var height = MathF.Max(1f, screen.Y);
+        var (top, bottom) = CameraFit.DisplayBand(canvasHeight, CameraFit.LiveHintBelow(width, height));
+        return CameraFit.Fit(level.Def.CameraOffset, fieldOfView, width / height, min, max, top, bottom);
+    }
+
+    /// <summary>
+    /// The floor a live level shows at its start (x, z): its outline as drawn, the straight rod from its start up to
+    /// the outline's top, and the pliers round the rod's start, jaws and handles.
+    /// </summary>
+    public static (Vec2 min, Vec2 max) StartBounds(LevelData level)
+    {
+        var def = level.Def;
+        var shift = level.OutlineStart();
+        var min = Vec2.Zero;
+        var max = Vec2.Zero;
+        foreach (var p in level.guide)
+        {
+            var q = new Vec2(p.position.X - shift.X, p.position.Z - shift.Z);
+            min = Vec2.Min(min, q);
+            max = Vec2.Max(max, q);
+        }
+        var rod = MathF.Max(0f, def.Radius);
+        var jaw = MathF.Max(0f, def.PinThickness);
+        var across = MathF.Max(rod + 2f * jaw, PliersLook.GripHalfWidth * rod);
+        min = Vec2.Min(min, new Vec2(-across, -PliersLook.GripReach * rod));
+        max = Vec2.Max(max, new Vec2(across, jaw));
+        return (min, max);
     }
 
     private void OnTap(Gesture gesture)

@@ -14,6 +14,12 @@ public sealed class PliersLook : Component
     private readonly List<CurvePoint> points = new(8);
     private float builtReach = -1f;
 
+    /// <summary>
+    /// How far the pliers reach back along the rod from the jaws (the grips' ends), and to each side of the rod (the
+    /// grips' outer edges), in the visual's own units: times the rod's radius on the floor.
+    /// </summary>
+    public const float GripReach = 12.2f, GripHalfWidth = 3.2f;
+
     /// <summary>The jaws the arms must reach.</summary>
     public Pin? left, right;
 

@@ -108,30 +108,37 @@ public static class ClassicScene
     }
 
     /// <summary>
-    /// Keeps the play camera above the target outline and the pins, high enough to see both, a little ahead so that
-    /// the display does not cover them. It holds still while a finger is down, so a drag keeps its footing.
+    /// Keeps the play camera over the target outline and the pins, turned with the rod frame and fitted to the
+    /// window's shape (see <see cref="PinFedView"/>): it goes with the frame as the rod is fed and turned back (both
+    /// glide), so the outline holds still on the screen. It holds still while a finger is down, so a drag keeps its
+    /// footing.
     /// </summary>
     private sealed class FrameOutline : Component
     {
         protected override void LateUpdate()
         {
-            var outline = GameController.Game?.spline?.outline;
-            if (outline == null || !outline.SceneObject.ActiveInHierarchy || World.Input.TouchCount > 0)
+            var game = GameController.Game;
+            var frame = game?.spline;
+            var level = game?.Level;
+            var controller = GameController.instance;
+            if (game == null || frame == null || level == null || controller == null || World.Input.TouchCount > 0)
             {
                 return;
             }
-            var box = outline.MeshRenderer.Bounds;
-            box.Encapsulate(Vec3.Zero);
-            var centre = box.Center;
-            var half = MathF.Max(box.Extents.X / 0.5625f, box.Extents.Z) + 3f;
-            var height = Math.Clamp(half / MathF.Tan(25f * Mathx.Deg2Rad), GameCamHeight - 4f, 46f);
-            var target = new Vec3(centre.X, height, centre.Z + height * 0.08f);
-            Transform.Position = Vec3.Lerp(Transform.Position, target, 0.06f);
-            Transform.LookAt(Transform.Position with { Y = 0 }, Vec3.UnitZ);
+            var view = GetComponent<VirtualCamera>();
+            Span<Vec3> pins = [game.pinLeft?.Position ?? Vec3.Zero, game.pinRight?.Position ?? Vec3.Zero];
+            var pinRadius = MathF.Max(game.pinLeft?.Radius ?? 0f, game.pinRight?.Radius ?? 0f);
+            var (position, rotation) = PinFedView.Fit(FrameSpace.Of(frame.Transform), frame.Transform.Rotation,
+                level.guide, null, pins, pinRadius, view?.FieldOfView ?? 50f, Aspect(World), Band(controller));
+            Transform.Position = position;
+            Transform.Rotation = rotation;
         }
     }
 
-    /// <summary>Keeps the win camera above the middle of the rod's bounding box, high enough to see all of it.</summary>
+    /// <summary>
+    /// Keeps the win camera over the whole rod and the outline, turned with the rod frame (which the end turns back
+    /// square) and fitted to the window's shape.
+    /// </summary>
     private sealed class FrameBounds : Component
     {
         private GameController? controller;
@@ -140,18 +147,28 @@ public static class ClassicScene
 
         protected override void LateUpdate()
         {
-            if (controller?.BoundsMin == null || controller.BoundsMax == null)
+            var game = GameController.Game;
+            var frame = game?.spline;
+            var level = game?.Level;
+            if (controller == null || game == null || frame == null || level == null)
             {
                 return;
             }
-            var min = controller.BoundsMin.Position;
-            var max = controller.BoundsMax.Position;
-            var centre = (min + max) * 0.5f;
-            var half = MathF.Max((max.X - min.X) * 0.5f / 0.5625f, (max.Z - min.Z) * 0.5f);
-            var height = Math.Clamp(half / MathF.Tan(25f * Mathx.Deg2Rad) * 1.7f, 16f, 60f);
-            var target = new Vec3(centre.X, height, centre.Z);
-            Transform.Position = Vec3.Lerp(Transform.Position, target, 0.15f);
-            Transform.LookAt(Transform.Position with { Y = 0 }, Vec3.UnitZ);
+            var view = GetComponent<VirtualCamera>();
+            var (position, rotation) = PinFedView.Fit(FrameSpace.Of(frame.Transform), frame.Transform.Rotation,
+                level.guide, game.ListBend, [], 0f, view?.FieldOfView ?? 50f, Aspect(World), Band(controller));
+            Transform.Position = Vec3.Lerp(Transform.Position, position, 0.15f);
+            Transform.Rotation = Quat.Normalize(Quat.Slerp(Transform.Rotation, rotation, 0.15f));
         }
+    }
+
+    private static float Aspect(World world) =>
+        MathF.Max(1, world.Platform.ScreenWidth) / (float)MathF.Max(1, world.Platform.ScreenHeight);
+
+    /// <summary>The shares of the window's height the pin-fed display covers: the top panel, and the hint below.</summary>
+    private static (float top, float bottom) Band(GameController controller)
+    {
+        var canvas = controller.ui?.SceneObject.GetComponentInParent<Canvas>();
+        return CameraFit.DisplayBand(canvas?.Size.Y ?? HudLayout.ReferenceHeight, hintBelow: true);
     }
 }

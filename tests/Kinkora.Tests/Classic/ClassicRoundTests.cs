@@ -254,11 +254,17 @@ public class ClassicRoundTests
         c.Play(level);
         var fed = c.Round.LengthDone;
         var z = c.Frame.Transform.Position.Z;
-        var x = c.Host.ScreenCentre.X;
+        // The feed line (world +z) as the camera, turned with the rod frame, shows it.
+        var camera = Camera.FindMain(c.Host.World)!;
+        var o = camera.WorldToScreenPoint(Vec3.Zero);
+        var f = camera.WorldToScreenPoint(Vec3.UnitZ);
+        var feed = Vec2.Normalize(new Vec2(f.X - o.X, f.Y - o.Y));
+        var start = new Vec2(c.Host.ScreenCentre.X, ClassicHost.DragY);
+        var end = start + 60f * feed;
 
-        c.Host.Down(new Vec2(x, ClassicHost.DragY));
-        c.Host.Move(new Vec2(x, ClassicHost.DragY - ClassicHost.StartMove));
-        c.Host.Move(new Vec2(x, ClassicHost.DragY - 60f));
+        c.Host.Down(start);
+        c.Host.Move(start + ClassicHost.StartMove * feed);
+        c.Host.Move(end);
 
         Assert.Equal(slides ? Game.ControlState.MOVE : Game.ControlState.BEND, c.Round.State);
         if (!slides)
@@ -267,10 +273,10 @@ public class ClassicRoundTests
             c.Release();
             return;
         }
-        // up the screen is +z: the rod slides forward while the finger moves
+        // along the feed line: the rod slides forward while the finger moves
         Assert.True(c.Frame.Transform.Position.Z > z + 0.5f);
         var slid = c.Frame.Transform.Position.Z;
-        c.Host.Up(new Vec2(x, ClassicHost.DragY - 60f));
+        c.Host.Up(end);
 
         // the slide is kept and counts as a new bend entry, but uses no rod
         Assert.Equal(slid, c.Frame.CommittedPosition.Z, 1e-4f);

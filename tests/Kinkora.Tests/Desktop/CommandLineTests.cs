@@ -15,7 +15,7 @@ public class CommandLineTests
         Assert.Equal(new Options
         {
             Scene = "DemoScene", Dev = true, Headless = true, Frames = 12, Dt = 0.02f, DtGiven = true, InputFile = "in.txt",
-            SheetsDir = "sheets", Watch = true, DataDir = "data", Lang = "DE", LogFile = "log.txt", Width = 720, Height = 1280,
+            SheetsDir = "sheets", Watch = true, DataDir = "data", Lang = "DE", LogFile = "log.txt", Width = 720, Height = 1280, SizeGiven = true,
             SheetProxy = "https://example.test", SheetDoc = "doc1",
         }, o);
     }

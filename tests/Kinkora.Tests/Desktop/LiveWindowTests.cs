@@ -6,10 +6,12 @@ namespace Kinkora.Tests.Desktop;
 /// <summary>The live mode in a real window: the first level as a player sees it, before and after a bend.</summary>
 public class LiveWindowTests
 {
-    // Level 1's camera looks straight down from 19 units over (-2.827, 3.234) with a 50 degree view: 54.18 pixels a unit.
+    // Level 1's camera looks straight down from 19 units over (-2.827, 2.241) with a 50 degree view: 54.18 pixels a
+    // unit. (The level hangs it over z 3.234; in this window it slides down the floor so the pliers' grips stand
+    // clear of the corner buttons.)
     private const float PixelsPerUnit = 54.18f;
 
-    private static (float x, float y) Pixel(float x, float z) => (270 + (x + 2.827f) * PixelsPerUnit, 480 - (z - 3.234f) * PixelsPerUnit);
+    private static (float x, float y) Pixel(float x, float z) => (270 + (x + 2.827f) * PixelsPerUnit, 480 - (z - 2.241f) * PixelsPerUnit);
 
     // The drag begins only once the finger has moved past the pan's threshold; a player sweeps on by that much.
     private const float Lag = 7f;
@@ -59,15 +61,15 @@ public class LiveWindowTests
 
         // The straight rod runs up from its start at the outline's right-hand corner, between the two steel jaws,
         // and on under the display.
-        var rod = png.Count(Metal, 400, 160, 446, 580);
+        var rod = png.Count(Metal, 400, 106, 446, 526);
         Assert.True(rod > 4500, $"rod pixels: {rod}");
-        var jaws = png.Count(Metal, 320, 600, 540, 720);
+        var jaws = png.Count(Metal, 320, 546, 540, 666);
         Assert.True(jaws > 6000, $"jaw pixels: {jaws}");
         // The pliers' red grips below the jaws.
-        var grips = png.Count((r, g, b) => r > 180 && g < 90 && b < 90, 320, 700, 540, 960);
+        var grips = png.Count((r, g, b) => r > 180 && g < 90 && b < 90, 320, 646, 540, 906);
         Assert.True(grips > 1500, $"grip pixels: {grips}");
         // The cream dashes of the outline, the triangle to the left of the rod, and the brown planks behind everything.
-        var dashes = png.Count((r, g, b) => r > 170 && g > 150 && b > 110 && r > b + 20, 80, 360, 400, 740);
+        var dashes = png.Count((r, g, b) => r > 170 && g > 150 && b > 110 && r > b + 20, 80, 306, 400, 686);
         Assert.True(dashes > 2000, $"dash pixels: {dashes}");
         var wood = png.Count((r, g, b) => r > g && g > b && r is > 40 and < 160 && r - b > 15);
         Assert.True(wood > 540 * 960 / 2, $"wood pixels: {wood}");
@@ -83,11 +85,11 @@ public class LiveWindowTests
         // The rod runs straight up under the display; bent at the corner, it turns away to the left along the top
         // of the triangle. (Its stretch just under the display lies under the tutorial's hint before the first
         // bend, so the straight part is counted from below the hint down to the corner.)
-        var topBefore = before.Count(Metal, 405, 285, 440, 395);
-        var topAfter = after.Count(Metal, 405, 285, 440, 395);
-        var leftBefore = before.Count(Metal, 0, 300, 380, 500);
-        var leftAfter = after.Count(Metal, 0, 300, 380, 500);
-        Assert.True(topBefore > 2400 && topAfter < topBefore / 5, $"straight part: before {topBefore}, after {topAfter}");
+        var topBefore = before.Count(Metal, 405, 282, 440, 341);
+        var topAfter = after.Count(Metal, 405, 282, 440, 341);
+        var leftBefore = before.Count(Metal, 0, 246, 380, 446);
+        var leftAfter = after.Count(Metal, 0, 246, 380, 446);
+        Assert.True(topBefore > 1200 && topAfter < topBefore / 5, $"straight part: before {topBefore}, after {topAfter}");
         Assert.True(leftAfter > leftBefore + 3000, $"bent part: before {leftBefore}, after {leftAfter}");
     }
 

@@ -27,7 +27,11 @@ public class PlayControllerTests
         Assert.Equal(GameControllerNeo.GameState.RUNNING, controller.State);
         Assert.Equal(3, GameControllerNeo.Model!.CurrentLevel!.level);
         Assert.Same(GameControllerNeo.Model.CurrentLevel, GameControllerNeo.Game!.spline!.Level);
-        Assert.Equal(GameControllerNeo.Model.CurrentLevel.Def.CameraOffset, controller.gameCam!.Transform.Position);
+        // The camera hangs from the level's offset, raised or slid only as far as the window's shape needs.
+        var offset = GameControllerNeo.Model.CurrentLevel.Def.CameraOffset;
+        var camera = controller.gameCam!.Transform.Position;
+        Assert.InRange(camera.Y, offset.Y, offset.Y * 1.5f);
+        Assert.InRange(Vec2.Distance(new Vec2(camera.X, camera.Z), new Vec2(offset.X, offset.Z)), 0f, 3f);
         Assert.False(GameControllerNeo.Model.IsPaused);
         Assert.True(host.Log.Contains("SetLevel: [LevelData id=3"));
         Assert.Equal(2, host.World.Input.Gestures.Count);

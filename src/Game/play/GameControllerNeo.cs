@@ -302,6 +302,12 @@ public class GameControllerNeo : PlayController<GameNeo>
     }
 
     /// <summary>
+    /// How far past the pliers, in world units along the rod, a finger takes hold of the rod to bend it round the jaw:
+    /// the camera keeps that much of the rod clear of the display above the outline's top corner.
+    /// </summary>
+    public const float GrabReach = 1.5f;
+
+    /// <summary>
     /// The play camera for <paramref name="level"/> in a window of <paramref name="screen"/> pixels whose height is
     /// <paramref name="canvasHeight"/> display units: the level's camera offset, fitted by <see cref="CameraFit"/>
     /// to what the level shows at its start (the rod starts at the world origin and runs up the screen).
@@ -317,7 +323,8 @@ public class GameControllerNeo : PlayController<GameNeo>
 
     /// <summary>
     /// The floor a live level shows at its start (x, z): its outline as drawn, the straight rod from its start up to
-    /// the outline's top, and the pliers round the rod's start, jaws and handles.
+    /// the outline's top and on by <see cref="GrabReach"/> (a bend at the top corner is taken hold of there), and the
+    /// pliers round the rod's start, jaws and handles.
     /// </summary>
     public static (Vec2 min, Vec2 max) StartBounds(LevelData level)
     {
@@ -336,6 +343,7 @@ public class GameControllerNeo : PlayController<GameNeo>
         var across = MathF.Max(rod + 2f * jaw, PliersLook.GripHalfWidth * rod);
         min = Vec2.Min(min, new Vec2(-across, -PliersLook.GripReach * rod));
         max = Vec2.Max(max, new Vec2(across, jaw));
+        max.Y += GrabReach;
         return (min, max);
     }
 

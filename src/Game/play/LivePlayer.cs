@@ -68,7 +68,7 @@ public class LivePlayer
             var leave = Heading(next.position - corner.position);
             var angle = SplineNeo.SignedAngle(heading, new Vec3(leave.X, 0, leave.Y)) + AngleMiss * sign + (bend == offCorner ? offBy : 0f);
             var jaw = (angle > 0f ? rod.toolLeft! : rod.toolRight!).Transform.LocalPosition;
-            var from = rod.bendLocation + heading * 1.5f;
+            var from = GrabPoint(rod.bendLocation, heading, reach);
             BendAround(jaw, from, angle);
             if ((int)model.ResBends.amount != bend)
             {
@@ -77,6 +77,26 @@ public class LivePlayer
             var exit = reversed ? corner.tangentIn : corner.tangentOut;
             along += reach * MathF.Abs(rod.bendAngle) * Mathx.Deg2Rad + Vec3.Distance(exit, Arrive(next, reversed));
         }
+    }
+
+    /// <summary>
+    /// Where the finger takes hold of the rod past the pliers at <paramref name="bend"/>, along
+    /// <paramref name="heading"/>: <see cref="GameControllerNeo.GrabReach"/> on, or nearer (never inside the jaws'
+    /// <paramref name="reach"/>) where the rod that far on lies under a button or the display, as a player would.
+    /// </summary>
+    private Vec3 GrabPoint(Vec3 bend, Vec3 heading, float reach)
+    {
+        var events = world.Input.EventSystem;
+        var least = MathF.Min(GameControllerNeo.GrabReach, reach * 1.5f);
+        for (var k = 0; k <= 4; k++)
+        {
+            var at = bend + heading * (GameControllerNeo.GrabReach + (least - GameControllerNeo.GrabReach) * k / 4f);
+            if (events.Raycast(Screen(at)) == null)
+            {
+                return at;
+            }
+        }
+        return bend + heading * GameControllerNeo.GrabReach;
     }
 
     /// <summary>Puts the pliers on the rod at a world point: a tap there.</summary>

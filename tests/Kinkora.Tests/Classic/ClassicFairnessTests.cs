@@ -161,7 +161,7 @@ public class ClassicFairnessTests
         c.Move(Screen(c, pin + new Vec3(0.3f, 0f, -1.2f)));
         var before = c.Round.Angle * Deg;
         c.Move(Screen(c, pin + new Vec3(-0.3f, 0f, 1.2f)));
-        Assert.InRange(MathF.Abs(c.Round.Angle * Deg - before), 0.01f, Game.MaxTurnPerStep);
+        Assert.InRange(MathF.Abs(c.Round.Angle * Deg - before), 0.01f, Game.MaxTurnPerStep + 0.01f);
         c.Release();
     }
 

@@ -5,7 +5,7 @@ namespace Kinkora;
 /// <summary>The settings dialog: the title, a round close button on the corner, a row each for sound and vibration, and the keys.</summary>
 public static class DialogSettingsTemplate
 {
-    public static readonly Vec2 Size = new(860, 860);
+    public static readonly Vec2 Size = new(860, 1060);
 
     public static SceneObject Build(World world, Transform? parent)
     {
@@ -18,11 +18,20 @@ public static class DialogSettingsTemplate
         dialog.ButtonClose = UiKit.RoundButton(world, "ButtonClose", t, new Vec2(Size.X * 0.5f - 40, Size.Y * 0.5f - 40), 124,
             UiKit.Rose, UiKit.RoseLip, UiArt.Close);
 
-        dialog.ToggleSound = Row(world, t, "Sound", -20, UiArt.Sound, out dialog.textSound);
-        dialog.ToggleHaptic = Row(world, t, "Haptic", -210, UiArt.Haptic, out dialog.textHaptic);
+        dialog.ToggleSound = Row(world, t, "Sound", 80, UiArt.Sound, out dialog.textSound);
+        dialog.ToggleHaptic = Row(world, t, "Haptic", -110, UiArt.Haptic, out dialog.textHaptic);
+        ProgressButtons(world, t, dialog, -300);
         dialog.textKeys = UiKit.Label(world, "Keys", t, new Vec2(0, -Size.Y * 0.5f + 95), new Vec2(740, 120), 40,
             bold: false, colour: UiKit.TextMuted);
         return root;
+    }
+
+    /// <summary>The map of the levels and "Reset progress", side by side at <paramref name="y"/>.</summary>
+    private static void ProgressButtons(World world, Transform t, DialogSettings dialog, float y)
+    {
+        var size = new Vec2(360, 140);
+        dialog.ButtonMap = UiKit.Button(world, "ButtonMap", t, new Vec2(-190, y), size, UiKit.Slate, UiKit.SlateLip, "map_button", UiArt.Map);
+        dialog.ButtonReset = UiKit.Button(world, "ButtonReset", t, new Vec2(190, y), size, UiKit.Rose, UiKit.RoseLip, "settings_reset");
     }
 
     private static ToggleBase Row(World world, Transform dialog, string name, float y, Sprite icon, out TextLabel? caption)

@@ -6,7 +6,8 @@ namespace Kinkora;
 
 /// <summary>
 /// The sound and vibration switches. A flip is written into the settings at once (which saves the progress);
-/// there is no confirm or cancel. The close button hides the dialog.
+/// there is no confirm or cancel. The close button hides the dialog. Below the switches, the map of the levels and
+/// "Reset progress", which asks first.
 /// </summary>
 public sealed class DialogSettings : DialogBase
 {
@@ -19,6 +20,12 @@ public sealed class DialogSettings : DialogBase
 
     /// <summary>The keys, in a line or two.</summary>
     public TextLabel? textKeys;
+
+    /// <summary>Opens the map of the levels.</summary>
+    public ButtonBase? ButtonMap;
+
+    /// <summary>Starts over from level 1, after a confirmation.</summary>
+    public ButtonBase? ButtonReset;
 
     /// <summary>Close.</summary>
     public override ButtonBase? MainButton => ButtonClose;
@@ -61,6 +68,39 @@ public sealed class DialogSettings : DialogBase
         var close = this.Required(ButtonClose);
         close.OnClicked.Remove(OnClose);
         close.OnClicked.Add(OnClose);
+        ListenToProgress();
+    }
+
+    private void ListenToProgress()
+    {
+        var map = this.Required(ButtonMap);
+        map.OnClicked.Remove(OnMap);
+        map.OnClicked.Add(OnMap);
+        var reset = this.Required(ButtonReset);
+        reset.OnClicked.Remove(OnReset);
+        reset.OnClicked.Add(OnReset);
+    }
+
+    /// <summary>The map opens over the settings; a level chosen on it clears both.</summary>
+    private void OnMap(ButtonBase button) => (dialogView as DialogView)?.AddDialog<DialogLevelMap>(d => d.Init(GameModel.Current(World)));
+
+    private void OnReset(ButtonBase button) =>
+        (dialogView as DialogView)?.AddDialog<DialogConfirm>(d => d.Init("reset_title", "reset_question", ResetProgress));
+
+    /// <summary>Level 1, no coins and no stars; the sound and vibration switches stay. Level 1 starts at once in play.</summary>
+    public void ResetProgress()
+    {
+        Controller.Model?.ResetProgress();
+        // The scene's game model, if this is a play scene.
+        var play = GameModel.Current(World);
+        if (play != null)
+        {
+            play.SetLevel(1, true, GameModel.LevelChangeData.NONE);
+        }
+        else
+        {
+            Hide();
+        }
     }
 
     public void OnToggleHaptic(ToggleBase toggle)
@@ -86,6 +126,8 @@ public sealed class DialogSettings : DialogBase
         ToggleHaptic?.OnToggled.RemoveAll();
         ToggleSound?.OnToggled.RemoveAll();
         ButtonClose?.OnClicked.RemoveAll();
+        ButtonMap?.OnClicked.RemoveAll();
+        ButtonReset?.OnClicked.RemoveAll();
         base.Destroy();
     }
 }

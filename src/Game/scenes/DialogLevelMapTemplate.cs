@@ -19,7 +19,7 @@ public static class DialogLevelMapTemplate
             UiKit.Rose, UiKit.RoseLip, UiArt.Close);
 
         // The rows' window: it takes the drags that scroll the list.
-        var window = UiKit.Element(world, "Levels", t, new Vec2(0, -110), new Vec2(Size.X - 100, Size.Y - 360));
+        var window = UiKit.Element(world, "Levels", t, new Vec2(0, -140), new Vec2(Size.X - 100, Size.Y - 420));
         var hit = window.AddComponent<Image>();
         hit.Color = Rgba.Clear;
         dialog.scroll = window.AddComponent<MapScroll>();

@@ -18,9 +18,9 @@ public static class DialogSettingsTemplate
         dialog.ButtonClose = UiKit.RoundButton(world, "ButtonClose", t, new Vec2(Size.X * 0.5f - 40, Size.Y * 0.5f - 40), 124,
             UiKit.Rose, UiKit.RoseLip, UiArt.Close);
 
-        dialog.ToggleSound = Row(world, t, "Sound", 80, UiArt.Sound, out dialog.textSound);
-        dialog.ToggleHaptic = Row(world, t, "Haptic", -110, UiArt.Haptic, out dialog.textHaptic);
-        ProgressButtons(world, t, dialog, -300);
+        dialog.ToggleSound = Row(world, t, "Sound", 120, UiArt.Sound, out dialog.textSound);
+        dialog.ToggleHaptic = Row(world, t, "Haptic", -70, UiArt.Haptic, out dialog.textHaptic);
+        ProgressButtons(world, t, dialog, -265);
         dialog.textKeys = UiKit.Label(world, "Keys", t, new Vec2(0, -Size.Y * 0.5f + 95), new Vec2(740, 120), 40,
             bold: false, colour: UiKit.TextMuted);
         return root;

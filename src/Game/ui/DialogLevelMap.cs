@@ -137,9 +137,10 @@ public sealed class DialogLevelMap : DialogBase
             var above = MathF.Max(0f, top - window * 0.5f);
             var below = MathF.Max(0f, -window * 0.5f - (top - RowHeight));
             var inside = 1f - Math.Clamp((above + below) / RowHeight, 0f, 1f);
-            row.Root.SetActive(inside > 0.05f);
+            // A row half out of the window fades away before it reaches the title or the dialog's edge.
+            row.Root.SetActive(inside > 0.4f);
             row.Root.RectTransform!.AnchoredPosition = new Vec2(0, centre);
-            row.Group.Alpha = inside * inside;
+            row.Group.Alpha = inside * inside * inside;
             row.Group.Interactable = row.Group.BlocksRaycasts = inside > 0.95f;
             var level = index + 1;
             if (row.Level != level)

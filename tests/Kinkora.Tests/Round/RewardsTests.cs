@@ -174,6 +174,10 @@ public class RewardsTests
         var drawing = host.World.FindObjectOfType<HintOverlay>()!;
         Assert.Equal([shown.Pin], drawing.RingCentres);
         Assert.Equal(HintOverlay.ArcPieces + 1, drawing.ArrowPoints.Count);
+        // The arrow is the finger's circle round the pin, by the sweep.
+        var near = new Vec3Near(1e-3f);
+        Assert.Equal(PinFedPlayer.SweepPoint(shown.Pin, PinFedHint.ArrowStart, PinFedPlayer.SweepRadius), drawing.ArrowPoints[0], near);
+        Assert.Equal(PinFedPlayer.SweepPoint(shown.Pin, PinFedHint.ArrowStart + shown.Sweep, PinFedPlayer.SweepRadius), drawing.ArrowPoints[^1], near);
 
         // Sweeping round that pin by that angle lays the bend on its target: the round accepts it.
         new PinFedPlayer(host.World, host.Dt).CirclePin(shown.Sweep);

@@ -446,7 +446,8 @@ public class ControllerModel : Component
         Translations?.Destroy();
         Levels?.Destroy();
         Settings.OnSaveRequest.Remove(Save);
-        ResCoins.OnChanged.Remove(DoSave);
+        // The coin counter goes with the model: its savers and its views (the display's total) let go.
+        ResCoins.Destroy();
         Settings.Destroy();
     }
 }

@@ -115,7 +115,7 @@ public class LivePlayer
     /// the rod must point after it. The rod leaves the start corner along +z, toward the next corner or round the
     /// other way.
     /// </summary>
-    private sealed class Route
+    private struct Route
     {
         private readonly IReadOnlyList<LevelData.ShapePoint> points;
         private readonly bool reversed;
@@ -132,15 +132,15 @@ public class LivePlayer
         }
 
         /// <summary>The distance along the rod, from its start, at which the next bend's arc begins.</summary>
-        public float Along { get; private set; }
+        public float Along { readonly get; private set; }
 
-        private LevelData.ShapePoint Corner(int bend)
+        private readonly LevelData.ShapePoint Corner(int bend)
         {
             var n = points.Count;
             return points[reversed ? n - bend : bend % n];
         }
 
-        private LevelData.ShapePoint Next(int bend)
+        private readonly LevelData.ShapePoint Next(int bend)
         {
             var n = points.Count;
             var c = reversed ? n - bend : bend;
@@ -148,14 +148,14 @@ public class LivePlayer
         }
 
         /// <summary>The turn, in degrees, from a rod pointing along <paramref name="heading"/> to the edge after bend <paramref name="bend"/>'s corner.</summary>
-        public float AngleFrom(Vec3 heading, int bend)
+        public readonly float AngleFrom(Vec3 heading, int bend)
         {
             var leave = Heading(Next(bend).position - Corner(bend).position);
             return SplineNeo.SignedAngle(heading, new Vec3(leave.X, 0, leave.Y));
         }
 
         /// <summary>The outline's own turn at bend <paramref name="bend"/>'s corner: what an exact bend there bent.</summary>
-        public float Turn(int bend)
+        public readonly float Turn(int bend)
         {
             var n = points.Count;
             var c = reversed ? n - bend : bend;

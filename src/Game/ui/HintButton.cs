@@ -22,7 +22,7 @@ public sealed class HintButton : BaseBehaviour
     public HintGuide? guide;
 
     private float shortFor;
-    private string? shownText;
+    private (bool refused, int price, Translations? texts)? shownFor;
 
     /// <summary>Whether the caption says the coins are short.</summary>
     public bool SaysShort => shortFor > 0f;
@@ -91,6 +91,7 @@ public sealed class HintButton : BaseBehaviour
         Log("Hint shown for " + price + " coins");
     }
 
+    /// <summary>Writes the caption when what it says has changed: the price, or whether the coins are short.</summary>
     private void Redraw()
     {
         var label = caption;
@@ -99,11 +100,12 @@ public sealed class HintButton : BaseBehaviour
             return;
         }
         var texts = Controller.Model?.Translations;
-        var text = texts?.Get(shortFor > 0f ? ShortKey : CaptionKey, Price) ?? Translations.MISSING_TRANSLATION;
-        if (text != shownText)
+        var now = (shortFor > 0f, Price, texts);
+        if (shownFor == now)
         {
-            shownText = text;
-            label.Text = text;
+            return;
         }
+        shownFor = now;
+        label.Text = texts?.Get(now.Item1 ? ShortKey : CaptionKey, now.Price) ?? Translations.MISSING_TRANSLATION;
     }
 }

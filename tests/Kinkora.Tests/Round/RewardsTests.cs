@@ -225,6 +225,33 @@ public class RewardsTests
     }
 
     [Fact]
+    public void A_long_map_opens_at_the_players_level_and_scrolls_to_the_first_with_a_drag_that_chooses_nothing()
+    {
+        using var game = new LiveGame(Saved(14, 0, "{\"stars\":{\"1\":2}}"));
+        var view = game.Controller.DialogView!;
+        Press(game.Host, game.Host.World.FindObjectOfType<GameNeoUI>()!.ButtonSettings!);
+        Press(game.Host, OpenOnTop<DialogSettings>(game.Host, view).ButtonMap!);
+        var map = OpenOnTop<DialogLevelMap>(game.Host, view);
+        Assert.Equal(14, map.Count);
+        Assert.Equal(14, map.Shown.Last().level);
+        Assert.DoesNotContain(map.Shown, r => r.level == 1);
+
+        // The finger pulls the list down from the middle of the window, in steps, and lets go over a row.
+        Span<Vec2> quad = stackalloc Vec2[4];
+        map.viewport!.SceneObject.GetComponent<Image>()!.GetScreenQuad(quad);
+        var top = (quad[1] + quad[2]) * 0.5f;
+        var bottom = (quad[0] + quad[3]) * 0.5f;
+        for (var pull = 0; pull < 4 && !map.Shown.Any(r => r.level == 1); pull++)
+        {
+            game.Host.Drag(Vec2.Lerp(top, bottom, 0.2f), Vec2.Lerp(top, bottom, 0.9f), frames: 12);
+        }
+        Assert.Equal(1, map.Shown.First().level);
+        Assert.Equal(2, map.Shown.First().stars);
+        Assert.Equal(14, game.Model.CurrentLevel!.level);
+        Assert.Same(map, view.activeDialog[^1]);
+    }
+
+    [Fact]
     public void Won_dialog_map_button_claims_and_a_replay_without_better_stars_pays_nothing()
     {
         using var game = new LiveGame(Saved(1, 0));

@@ -37,7 +37,7 @@ public sealed class CoinCounter : BaseBehaviour
         coins = null;
     }
 
-    /// <summary><paramref name="amount"/> coins are about to be credited and fly here; they are not shown until they land.</summary>
+    /// <summary><paramref name="amount"/> coins just credited fly here; they are not shown until they land.</summary>
     public void Expect(int amount)
     {
         flying += Math.Max(0, amount);

@@ -50,8 +50,9 @@ public sealed class CoinFlight : Component
             Controller.Sound?.Coin();
             return;
         }
-        total.Expect(amount);
+        // Credited first (which saves), then held back from the total until the coins land.
         wallet.AddAmount(amount);
+        total.Expect(amount);
         var origin = from.Position;
         var end = hud.CanvasToScreen(new Vec2(landing.Position.X, landing.Position.Y));
         var target = canvas.ScreenToCanvas(end);
@@ -67,7 +68,9 @@ public sealed class CoinFlight : Component
             image.PreserveAspect = true;
             image.RaycastTarget = false;
             var particle = o.AddComponent<Particle>();
-            particle.TangentStrength = 500f;
+            // The path leaves along +x by the strength and arrives from -y; on the canvas (y up) a negative strength
+            // sends the coins off to the left, toward the total, and lands them from above rather than from below it.
+            particle.TangentStrength = -450f;
             // Each coin sets off a little to one side, so the flight fans out.
             var start = new Vec3(origin.X + (i - count * 0.5f) * 18f, origin.Y, 0f);
             inFlight.Add(particle);

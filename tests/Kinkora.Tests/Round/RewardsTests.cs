@@ -90,7 +90,9 @@ public class RewardsTests
         Assert.Equal(850, SavedCoins(game.Host));
         Assert.Equal(850, (int)game.Host.Model.ResCoins.amount);
         // The coins are on their way: the total counts them as they land, each with the coin sound.
-        Assert.True(total.Shown < 850, "the total did not wait for the flying coins");
+        Assert.Equal(50, total.Shown);
+        game.Host.Advance(0.5f);
+        Assert.Equal(50, total.Shown);
         Assert.True(game.Host.StepUntil(() => total.Shown == 850, 5f), "the coins never reached the total");
         Assert.True(game.Host.Audio.Played.Count(c => c.clip == "coin") > coinSounds,
             "no coin sound");

@@ -140,6 +140,11 @@ public sealed class DialogLevelWin : DialogBase
         }
         publisher.ShowRewardedAd(earned =>
         {
+            // The dialog may have been torn down (and paid) while the advertisement ran.
+            if (claimed)
+            {
+                return;
+            }
             Claim(earned ? 2 : 1);
             Hide();
         });

@@ -4,8 +4,8 @@ using Velbrook.Utils;
 namespace Kinkora;
 
 /// <summary>
-/// The live mode's hint: a ghost of the pliers where the rod is to be tapped (both jaws, the arms and the
-/// handles) and an arrow round the jaw to the angle that lays the rod along the next edge. The bend is the one the
+/// The live mode's hint: a ghost of the pliers where the rod is to be tapped (both jaws, the arms, the hinge and
+/// the handles) and an arrow round the jaw to the angle that lays the rod along the next edge. The bend is the one the
 /// exact player makes next from the rod as it stands (<see cref="LivePlayer.NextBend"/>).
 /// </summary>
 public sealed class LiveHint : HintGuide
@@ -37,6 +37,7 @@ public sealed class LiveHint : HintGuide
         o.Ring(right, jaw);
         // The arms meet at the hinge behind the rod; the handles splay out behind it, as on the real pliers.
         var hinge = bend.Place - heading * (reach * 2.2f);
+        o.Ring(hinge, jaw * 0.45f);
         o.Stroke(left - heading * jaw, hinge);
         o.Stroke(right - heading * jaw, hinge);
         o.Stroke(hinge, hinge - heading * (reach * 3f) - side * (reach * 0.8f));

@@ -122,7 +122,9 @@ public class RewardsTests
             var shown = guide.Shown!.Value;
             Assert.Equal(bend, shown.Number);
             var drawing = game.Host.World.FindObjectOfType<HintOverlay>()!;
-            Assert.Equal(2, drawing.RingCentres.Count);
+            // The ghost's jaws stand either side of the place to tap, the hinge behind it.
+            Assert.Equal(3, drawing.RingCentres.Count);
+            Assert.Equal(shown.Place, (drawing.RingCentres[0] + drawing.RingCentres[1]) * 0.5f, new Vec3Near(1e-3f));
             // The arrow starts where the finger starts and keeps round the jaw.
             Assert.Equal(shown.From, drawing.ArrowPoints[0], new Vec3Near(1e-3f));
             Assert.All(drawing.ArrowPoints, p => Assert.Equal(Vec3.Distance(shown.From, shown.Jaw), Vec3.Distance(p, shown.Jaw), 3));

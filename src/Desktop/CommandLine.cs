@@ -42,7 +42,7 @@ public static class CommandLine
           --frames N         quit after N frames
           --dt SECONDS       fixed frame time (default 1/60; always fixed when headless or with --input)
           --input FILE       scripted touches and keys, one per line: FRAME down|move|up X Y (window pixels)
-                             or FRAME key NAME (R, Z, CTRL+Z, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER, F1, ...)
+                             or FRAME key NAME (R, Z, H, CTRL+Z, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER, F1, ...)
           --screenshot FILE  save the last frame as a PNG (window mode)
           --sheets DIR       sheet files in DIR override the embedded sheets
           --watch            with --sheets: reload the levels sheet when a file in DIR changes
@@ -59,7 +59,7 @@ public static class CommandLine
         kinkora levels solve [--sheets DIR] [--mode live|classic]  plays every level exactly, one JSON line each
         kinkora levels render OUT.png [--sheets DIR]  a contact sheet of every level (needs a display)
         keys while playing:
-          R restart, Z or Ctrl+Z undo, Escape close the dialog (no dialog: the settings),
+          R restart, Z or Ctrl+Z undo, H hint, Escape close the dialog (no dialog: the settings),
           Enter or Space the dialog's main button (claim, retry, close), M sound on or off,
           F11 or Alt+Enter full screen, F1 the debug panel (--dev)
         gamepad: left stick moves the cursor, A is the finger (hold to drag; off a button it is the dialog's

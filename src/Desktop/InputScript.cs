@@ -81,6 +81,7 @@ public sealed class InputScript
         ["R"] = Key.R,
         ["Z"] = Key.Z,
         ["M"] = Key.M,
+        ["H"] = Key.H,
         ["N"] = Key.N,
         ["P"] = Key.P,
         ["F1"] = Key.F1,

@@ -51,6 +51,7 @@ public static class KeyFeeder
         (KeyboardKey.Down, Key.Down),
         (KeyboardKey.Z, Key.Z),
         (KeyboardKey.M, Key.M),
+        (KeyboardKey.H, Key.H),
         (KeyboardKey.F11, Key.F11),
         (KeyboardKey.LeftControl, Key.Control),
         (KeyboardKey.RightControl, Key.Control),

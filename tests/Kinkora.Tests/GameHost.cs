@@ -38,9 +38,11 @@ public sealed class GameHost : IDisposable
     /// <param name="sheetSource">Adjusts the sheet source before the game starts (a shorter download time-out).</param>
     /// <param name="watch">Reload the sheets folder's levels when a file in it changes (<c>--watch</c>).</param>
     /// <param name="followMode">No scene asked for: the boot enters the stored mode's scene, as a run without <c>--scene</c>.</param>
+    /// <param name="publisher">The publisher service (one with rewarded advertisements); the headless one when not given.</param>
     public GameHost(bool dev = false, string? sheets = null, float dt = 1f / 60f, IWebRequests? web = null,
         Action<IPreferences>? preferences = null, CultureInfo? language = null, string? sceneAfterBoot = null,
-        string? proxy = null, Action<SheetSource>? sheetSource = null, bool watch = false, bool followMode = false)
+        string? proxy = null, Action<SheetSource>? sheetSource = null, bool watch = false, bool followMode = false,
+        IPublisher? publisher = null)
     {
         Pooler.Reset();
         Dt = dt;
@@ -59,7 +61,7 @@ public sealed class GameHost : IDisposable
 
         var platform = new Platform { IsDevelopmentBuild = dev, SystemLanguage = language ?? CultureInfo.GetCultureInfo("en") };
         var folders = new DataFolders(folder.File("data"), folder.File("cache"));
-        Services = HeadlessServices.CreateFileBacked(folders, platform, web ?? new OfflineWeb());
+        Services = HeadlessServices.CreateFileBacked(folders, platform, web ?? new OfflineWeb(), publisher: publisher);
         preferences?.Invoke(Services.Preferences);
         World = new World(Services);
         if (web is Boot.SheetServer server)

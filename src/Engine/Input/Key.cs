@@ -27,4 +27,7 @@ public enum Key
 
     /// <summary>Either Alt key, held with another key (Alt+Enter).</summary>
     Alt,
+
+    /// <summary>The hint.</summary>
+    H,
 }

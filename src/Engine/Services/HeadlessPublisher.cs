@@ -13,6 +13,16 @@ public sealed class HeadlessPublisher : IPublisher
     /// <summary>How many times <see cref="Initialize"/> ran.</summary>
     public int Initializations { get; private set; }
 
+    /// <summary>No advertising network: never ready.</summary>
+    public bool RewardedAdReady => false;
+
+    /// <summary>Nothing to show: answers at once that no reward was earned.</summary>
+    public void ShowRewardedAd(Action<bool> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        done(false);
+    }
+
     public void Initialize(IAnalytics analytics)
     {
         ArgumentNullException.ThrowIfNull(analytics);

@@ -94,7 +94,8 @@ public static class HeadlessServices
     /// Services for a headless run of the game that keeps its files: preferences and analytics in the data folder,
     /// real web requests, silent audio and recorded haptics. Both folders are made when missing and set on the platform.
     /// </summary>
-    public static Services CreateFileBacked(DataFolders folders, Platform platform, IWebRequests? web = null, int seed = 1)
+    /// <param name="publisher">The publisher service; the headless one, without advertisements, when not given.</param>
+    public static Services CreateFileBacked(DataFolders folders, Platform platform, IWebRequests? web = null, int seed = 1, IPublisher? publisher = null)
     {
         folders.Create();
         folders.ApplyTo(platform);
@@ -106,7 +107,7 @@ public static class HeadlessServices
             Haptics = new RecordingHaptics(),
             Analytics = new FileAnalytics(folders.Data),
             Web = web ?? new HttpWebRequests(),
-            Publisher = new HeadlessPublisher(),
+            Publisher = publisher ?? new HeadlessPublisher(),
             Random = new Random(seed),
         };
     }

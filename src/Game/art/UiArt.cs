@@ -20,6 +20,10 @@ public static class UiArt
     private static readonly Lazy<Sprite> sound = Make("ui-sound", 160, 160, PaintSound);
     private static readonly Lazy<Sprite> haptic = Make("ui-haptic", 160, 160, PaintHaptic);
     private static readonly Lazy<Sprite> pins = Make("ui-pins", 160, 160, PaintPins);
+    private static readonly Lazy<Sprite> map = Make("ui-map", 160, 160, PaintMap);
+    private static readonly Lazy<Sprite> bulb = Make("ui-bulb", 160, 160, PaintBulb);
+    private static readonly Lazy<Sprite> arrowHead = Make("ui-arrow-head", 128, 128, PaintArrowHead);
+    private static readonly Lazy<Sprite> ring = Make("ui-ring", 160, 160, p => p.Fill(q => Shapes.Ring(q, Vec2.Zero, 0.8f, 0.13f), Rgba.White));
     private static readonly Lazy<Sprite> trackOff = Make("ui-track-off", 256, 128, p => PaintTrack(p, new Rgba(0.3f, 0.33f, 0.48f), new Rgba(0.21f, 0.23f, 0.35f)));
     private static readonly Lazy<Sprite> trackOn = Make("ui-track-on", 256, 128, p => PaintTrack(p, new Rgba(0.3f, 0.86f, 0.56f), new Rgba(0.12f, 0.66f, 0.42f)));
     private static readonly Lazy<Sprite> knob = Make("ui-knob", 128, 128, p => PaintKnob(p, new Rgba(0.86f, 0.88f, 0.93f)));
@@ -45,6 +49,17 @@ public static class UiArt
 
     /// <summary>The pin-fed mode: a rod wrapped round one of two pins.</summary>
     public static Sprite Pins => pins.Value;
+    /// <summary>A winding path through three level stops: the map of the levels.</summary>
+    public static Sprite Map => map.Value;
+
+    /// <summary>A light bulb: the hint.</summary>
+    public static Sprite Bulb => bulb.Value;
+
+    /// <summary>A white arrow head pointing right (+x), for arrows drawn from pieces.</summary>
+    public static Sprite ArrowHead => arrowHead.Value;
+
+    /// <summary>A white ring.</summary>
+    public static Sprite Ring => ring.Value;
 
     /// <summary>The switch's track while off and while on (twice as wide as high).</summary>
     public static Sprite TrackOff => trackOff.Value;
@@ -149,6 +164,29 @@ public static class UiArt
         p.Fill(q => Shapes.Convex(q, first) - 0.04f, Rgba.White);
         p.Fill(q => Shapes.Convex(q, second) - 0.04f, Rgba.White);
         p.Fill(q => Shapes.Box(q, new Vec2(0.82f, 0), new Vec2(0.08f, 0.6f), 0.05f), Rgba.White);
+    }
+
+    private static void PaintMap(Painter p)
+    {
+        Vec2 a = new(-0.62f, -0.58f), b = new(0.5f, -0.2f), c = new(-0.38f, 0.22f), d = new(0.55f, 0.62f);
+        p.Fill(q => MathF.Min(MathF.Min(Shapes.Segment(q, a, b, 0.07f), Shapes.Segment(q, b, c, 0.07f)), Shapes.Segment(q, c, d, 0.07f)),
+            new Rgba(1f, 1f, 1f, 0.75f));
+        p.Fill(q => MathF.Min(MathF.Min(Shapes.Circle(q, a, 0.2f), Shapes.Circle(q, b, 0.2f)), Shapes.Circle(q, c, 0.2f)), Rgba.White);
+        p.Fill(q => Shapes.Star(q - d, 0.34f, 0.45f), Rgba.White);
+    }
+
+    private static void PaintBulb(Painter p)
+    {
+        p.Fill(q => MathF.Min(Shapes.Circle(q, new Vec2(0, 0.22f), 0.52f), Shapes.Box(q, new Vec2(0, -0.3f), new Vec2(0.24f, 0.2f), 0.04f)), Rgba.White);
+        p.Fill(q => Shapes.Box(q, new Vec2(0, -0.6f), new Vec2(0.22f, 0.06f), 0.05f), Rgba.White);
+        p.Fill(q => Shapes.Box(q, new Vec2(0, -0.76f), new Vec2(0.14f, 0.05f), 0.05f), Rgba.White);
+    }
+
+    private static void PaintArrowHead(Painter p)
+    {
+        Vec2[] upper = [new(0.85f, 0f), new(-0.6f, 0.7f), new(-0.3f, 0f)];
+        Vec2[] lower = [new(0.85f, 0f), new(-0.3f, 0f), new(-0.6f, -0.7f)];
+        p.Fill(q => MathF.Min(Shapes.Convex(q, upper), Shapes.Convex(q, lower)) - 0.02f, Rgba.White);
     }
 
     private static void PaintSound(Painter p)

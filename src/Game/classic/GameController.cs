@@ -26,7 +26,6 @@ public class GameController : PlayController<Game>
     /// <summary>The pan recogniser's movement threshold, in inches.</summary>
     public const float PanThreshold = GestureThreshold;
 
-    public const int WinCoins = RoundEnd.WinCoins;
     public const float WinSoundDelay = 1f;
     public const float WinDialogDelay = 2f;
     public const float LoseDialogDelay = 2f;

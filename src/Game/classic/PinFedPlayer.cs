@@ -88,14 +88,13 @@ public sealed class PinFedPlayer
     /// A WORLD-control drag: the finger starts beside the free end, <paramref name="radius"/> from the active pin,
     /// and circles the pin by <paramref name="degrees"/> in steps of 3 degrees.
     /// </summary>
-    public void CirclePin(float degrees, float radius = 3f)
+    public void CirclePin(float degrees, float radius = SweepRadius)
     {
         var camera = Camera.FindMain(world) ?? throw new InvalidOperationException("There is no main camera");
         var pin = Round.PinActive?.Position ?? Vec3.Zero;
         Vec2 Screen(float phiDeg, float r)
         {
-            var phi = phiDeg * Mathx.Deg2Rad;
-            var s = camera.WorldToScreenPoint(pin + r * new Vec3(MathF.Sin(phi), 0, -MathF.Cos(phi)));
+            var s = camera.WorldToScreenPoint(SweepPoint(pin, phiDeg, r));
             return new Vec2(s.X, s.Y);
         }
         Down(Screen(0, radius * 0.6f));
@@ -106,6 +105,39 @@ public sealed class PinFedPlayer
             Move(Screen(degrees * i / steps, radius));
         }
         Up(Screen(degrees, radius));
+    }
+
+    /// <summary>Radius, in world units, of the circle the finger sweeps round the pin.</summary>
+    public const float SweepRadius = 3f;
+
+    /// <summary>
+    /// The point of the finger's circle round <paramref name="pin"/> at <paramref name="phiDeg"/> degrees from where
+    /// a sweep starts (behind the pin, toward -z); positive turns toward +x.
+    /// </summary>
+    public static Vec3 SweepPoint(Vec3 pin, float phiDeg, float radius)
+    {
+        var phi = phiDeg * Mathx.Deg2Rad;
+        return pin + radius * new Vec3(MathF.Sin(phi), 0, -MathF.Cos(phi));
+    }
+
+    /// <summary>The next bend of an exact play: the pin the rod bends round and the sweep, in degrees, that lays it on its target.</summary>
+    public readonly record struct Bend(Vec3 Pin, float Sweep);
+
+
+    /// <summary>
+    /// What an exact play bends next from the round as it stands: round the active pin, by the angle still between
+    /// the rod and its target. None while the round takes no touches.
+    /// </summary>
+    public static Bend? NextBend()
+    {
+        if (!Ready || GameController.Game is not { } round || round.spline == null)
+        {
+            return null;
+        }
+        var sweep = TargetDeg - round.Angle * Mathx.Rad2Deg;
+        // A bend to the right wraps round the right-hand pin, one to the left round the left-hand one.
+        var pin = round.PinActive ?? (sweep > 0f ? round.pinRight : round.pinLeft);
+        return pin == null ? null : new Bend(pin.Position, sweep);
     }
 
     /// <summary>

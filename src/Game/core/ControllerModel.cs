@@ -13,6 +13,12 @@ public class ControllerModel : Component
 {
     private const string SaveKey = "save";
 
+    /// <summary>The preference that holds the best stars per level (see <see cref="LevelProgress"/>).</summary>
+    public const string ProgressKey = "progress";
+
+    /// <summary>What a best-stars text that could not be read is kept beside the preferences as.</summary>
+    public const string UnreadableProgressName = "progress-unreadable";
+
     /// <summary>The settings sheet's name.</summary>
     public const string SettingsSheet = "SETTINGS";
 
@@ -45,6 +51,9 @@ public class ControllerModel : Component
 
     public Resource ResCoins = new() { type = Resource.Type.COIN, amount = 10 };
 
+    /// <summary>The best stars earned on each level number.</summary>
+    public LevelProgress Progress { get; } = new();
+
     /// <summary>Where the sheets come from, as the host chose it; set by the boot scene.</summary>
     public SheetSource? sheets;
 
@@ -52,6 +61,7 @@ public class ControllerModel : Component
     private IPreferences? preferences;
     private TSVDownloader? downloader;
     private string? unreadSaveText;
+    private string? unreadProgressText;
     private int? levelReached;
     private bool saveFailureShown;
 
@@ -79,6 +89,91 @@ public class ControllerModel : Component
             levelReached = null;
             ResLevel.SetAmount(Math.Max(1, value), Resource.Condition.OVERRIDE);
             Save();
+        }
+    }
+
+    /// <summary>
+    /// The level the player has reached: the one saved as theirs, which during a replay of an earlier level (and
+    /// between a win and the next level's start) differs from the level being played.
+    /// </summary>
+    public int LevelReached => levelReached ?? (int)ResLevel.amount;
+
+    /// <summary>
+    /// Starts playing <paramref name="level"/> while the player's own level stays <paramref name="reached"/>: a replay.
+    /// The level counter holds the level played; every save writes <paramref name="reached"/> until a level is set.
+    /// </summary>
+    public void PlayLevelKeeping(int level, int reached)
+    {
+        ResLevel.SetAmount(Math.Max(1, level), Resource.Condition.OVERRIDE);
+        levelReached = Math.Max(1, reached);
+        Save();
+    }
+
+    /// <summary>
+    /// A win with <paramref name="stars"/> on level number <paramref name="level"/>: keeps the stars when they beat
+    /// the best so far (saved at once) and returns the coins the win pays: those of its stars less those already paid
+    /// for the level's best, so a replay pays only for the stars it adds.
+    /// </summary>
+    public int RecordWin(int level, int stars)
+    {
+        var before = Progress.BestStars(level);
+        var reward = Math.Max(0, Settings.CoinsFor(stars) - Settings.CoinsFor(before));
+        if (Progress.Record(level, stars))
+        {
+            SaveProgress();
+        }
+        return reward;
+    }
+
+    /// <summary>
+    /// Starts over: level 1, no coins, no stars, saved at once. The sound, vibration and advertising switches stay as
+    /// they are. The caller starts level 1 in the scene being played.
+    /// </summary>
+    public void ResetProgress()
+    {
+        Log.Info("#ControllerModel# Progress reset", this);
+        Progress.Clear();
+        levelReached = 1;
+        ResCoins.OnChanged.Remove(DoSave);
+        ResCoins.SetAmount(0, Resource.Condition.OVERRIDE);
+        ResCoins.OnChanged.Add(DoSave);
+        SaveProgress();
+        Save();
+    }
+
+    /// <summary>Writes the best stars under "progress" and commits the store.</summary>
+    public void SaveProgress()
+    {
+        var prefs = Preferences;
+        if (unreadProgressText != null)
+        {
+            var kept = prefs.KeepCopy(UnreadableProgressName, unreadProgressText);
+            Log.Warning(kept != null
+                ? $"The best stars that could not be read are kept as {kept}"
+                : $"The best stars that could not be read could not be kept; they were: {unreadProgressText}", this);
+            unreadProgressText = null;
+        }
+        prefs.SetString(ProgressKey, Progress.ToJson());
+        Commit(prefs);
+    }
+
+    /// <summary>Reads the best stars; what does not read is named and left out, and the rest is kept.</summary>
+    private void LoadProgress()
+    {
+        unreadProgressText = null;
+        var text = Preferences.GetString(ProgressKey, "");
+        var read = Progress.Read(text);
+        foreach (var entry in read.Unread)
+        {
+            Log.Warning($"Best stars entry {Shown(entry)} cannot be read; it is left out", this);
+        }
+        if (read.Error != null)
+        {
+            Log.Warning($"The best stars cannot be read ({read.Error}); the game goes on without them", this);
+        }
+        if (!read.Whole)
+        {
+            unreadProgressText = text;
         }
     }
 
@@ -288,6 +383,7 @@ public class ControllerModel : Component
         Settings.hasHaptic = saveData.hasHaptic;
         ResLevel.SetAmount(saveData.level, Resource.Condition.OVERRIDE);
         ResCoins.SetAmount(saveData.coins, Resource.Condition.OVERRIDE);
+        LoadProgress();
         return result;
     }
 
@@ -324,6 +420,11 @@ public class ControllerModel : Component
             unreadSaveText = null;
         }
         prefs.SetString(SaveKey, JsonSerializer.Serialize(saveData, jsonSettings));
+        Commit(prefs);
+    }
+
+    private void Commit(IPreferences prefs)
+    {
         if (!prefs.Save() && !saveFailureShown)
         {
             // The store keeps the values and every later save tries again; the player hears of it once.
@@ -345,7 +446,8 @@ public class ControllerModel : Component
         Translations?.Destroy();
         Levels?.Destroy();
         Settings.OnSaveRequest.Remove(Save);
-        ResCoins.OnChanged.Remove(DoSave);
+        // The coin counter goes with the model: its savers and its views (the display's total) let go.
+        ResCoins.Destroy();
         Settings.Destroy();
     }
 }

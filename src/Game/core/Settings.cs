@@ -40,6 +40,28 @@ public partial class Settings
 
     [TSVParser.Entry("CONTROL")] public ControlType Control = ControlType.WORLD;
 
+    /// <summary>Coins a won level pays for one, two and three stars.</summary>
+    [TSVParser.Entry("COINS_1_STAR")] public int Coins1Star = 200;
+
+    [TSVParser.Entry("COINS_2_STARS")] public int Coins2Stars = 400;
+
+    [TSVParser.Entry("COINS_3_STARS")] public int Coins3Stars = 800;
+
+    /// <summary>Coins one hint costs.</summary>
+    [TSVParser.Entry("HINT_PRICE")] public int HintPrice = 300;
+
+    /// <summary>Coins a win with <paramref name="stars"/> stars pays (none for 0 stars, never below 0).</summary>
+    public int CoinsFor(int stars) => Math.Max(0, stars switch
+    {
+        <= 0 => 0,
+        1 => Coins1Star,
+        2 => Coins2Stars,
+        _ => Coins3Stars,
+    });
+
+    /// <summary>The hint's price, never below 0.</summary>
+    public int HintCost => Math.Max(0, HintPrice);
+
     /// <summary>Worked out from <see cref="DegreesPerInch"/> and the screen density by <see cref="Parse"/>.</summary>
     public float DegreesPerPixel = 1f;
 

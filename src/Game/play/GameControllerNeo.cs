@@ -27,9 +27,6 @@ public class GameControllerNeo : PlayController<GameNeo>
     public const float LoseWait = 2f;
     public const float RestartWait = 1f;
 
-    /// <summary>Coins the won dialog shows; the coin counter does not change.</summary>
-    public const int WinCoins = RoundEnd.WinCoins;
-
     public const string BackgroundFolder = "Images/Backgrounds/";
 
     /// <summary>The text shown when the levels sheet gave no level to play.</summary>

@@ -43,39 +43,29 @@ public class LivePlayer
     {
         var model = GameControllerNeo.Model ?? throw new InvalidOperationException("There is no live game model");
         var level = model.CurrentLevel ?? throw new InvalidOperationException("No level is being played");
-        var points = level.points;
-        var n = points.Count;
-        // The rod leaves the start corner along +z: towards the next corner, or round the other way.
-        var reversed = Heading(points[n - 1].position).Y > Heading(points[1].position).Y;
+        var route = new Route(level);
         var budget = (int)model.ResBends.max;
-        var reach = level.Def.PinThickness + level.Def.Radius;
-        // Where along the rod the next corner's arc should begin: the rod's own arcs have the jaws' reach.
-        var along = Vec3.Distance(level.OutlineStart(), Arrive(points[reversed ? n - 1 : 1], reversed));
+        var miss = 0f;
         for (var bend = 1; bend <= budget; bend++)
         {
-            var c = reversed ? n - bend : bend;
-            var corner = points[c];
-            var next = points[reversed ? c - 1 : (c + 1) % n];
             var rod = Rod;
             var sign = bend % 2 == 1 ? 1f : -1f;
-            along += TapMiss * sign;
-            PlaceTool(AlongRod(along));
+            miss += TapMiss * sign;
+            PlaceTool(AlongRod(route.Along + miss));
             if (!rod.toolMoved)
             {
                 throw new InvalidOperationException($"bend {bend}: the pliers did not go where the rod was tapped");
             }
             var heading = Direction(rod);
-            var leave = Heading(next.position - corner.position);
-            var angle = SplineNeo.SignedAngle(heading, new Vec3(leave.X, 0, leave.Y)) + AngleMiss * sign + (bend == offCorner ? offBy : 0f);
+            var angle = route.AngleFrom(heading, bend) + AngleMiss * sign + (bend == offCorner ? offBy : 0f);
             var jaw = (angle > 0f ? rod.toolLeft! : rod.toolRight!).Transform.LocalPosition;
-            var from = GrabPoint(rod.bendLocation, heading, reach);
+            var from = GrabPoint(world, rod.bendLocation, heading, level.Def.PinThickness + level.Def.Radius);
             BendAround(jaw, from, angle);
             if ((int)model.ResBends.amount != bend)
             {
                 throw new InvalidOperationException($"bend {bend}: the rod counts {(int)model.ResBends.amount} bends");
             }
-            var exit = reversed ? corner.tangentIn : corner.tangentOut;
-            along += reach * MathF.Abs(rod.bendAngle) * Mathx.Deg2Rad + Vec3.Distance(exit, Arrive(next, reversed));
+            route.Pass(bend, rod.bendAngle);
         }
     }
 
@@ -84,19 +74,129 @@ public class LivePlayer
     /// <paramref name="heading"/>: <see cref="GameControllerNeo.GrabReach"/> on, or nearer (never inside the jaws'
     /// <paramref name="reach"/>) where the rod that far on lies under a button or the display, as a player would.
     /// </summary>
-    private Vec3 GrabPoint(Vec3 bend, Vec3 heading, float reach)
+    public static Vec3 GrabPoint(World world, Vec3 bend, Vec3 heading, float reach)
     {
         var events = world.Input.EventSystem;
         var least = MathF.Min(GameControllerNeo.GrabReach, reach * 1.5f);
         for (var k = 0; k <= 4; k++)
         {
             var at = bend + heading * (GameControllerNeo.GrabReach + (least - GameControllerNeo.GrabReach) * k / 4f);
-            if (events.Raycast(Screen(at)) == null)
+            if (events.Raycast(Screen(world, at)) == null)
             {
                 return at;
             }
         }
         return bend + heading * GameControllerNeo.GrabReach;
+    }
+
+    /// <summary>
+    /// One bend of an exact play: its number, the place on the rod to tap, the jaw the rod is bent round, where the
+    /// finger starts, and the turn in degrees (positive turns +z toward +x, round the left jaw).
+    /// </summary>
+    public readonly record struct Bend(int Number, Vec3 Place, Vec3 Jaw, Vec3 From, float Degrees);
+
+    /// <summary>
+    /// The next bend an exact play makes from the round as it stands: the bends made so far taken as an exact play
+    /// made them, the place along the rod where the next corner's arc begins, and the turn that lays the rod there
+    /// along the next edge. None while no live round runs or its bends are used up.
+    /// </summary>
+    public static Bend? NextBend()
+    {
+        var model = GameControllerNeo.Model;
+        var rod = GameControllerNeo.Game?.spline;
+        if (model?.CurrentLevel is not { } level || rod == null || rod.Vertices.Count < 2 || level.points.Count < 3)
+        {
+            return null;
+        }
+        var made = (int)model.ResBends.amount;
+        if (made >= (int)model.ResBends.max)
+        {
+            return null;
+        }
+        var route = new Route(level);
+        for (var bend = 1; bend <= made; bend++)
+        {
+            route.Pass(bend, route.Turn(bend));
+        }
+        var place = RodBend.PointAlong(rod.Vertices, route.Along);
+        var heading = HeadingAlong(rod.Vertices, route.Along);
+        var degrees = route.AngleFrom(heading, made + 1);
+        var side = degrees > 0f ? -1f : 1f;
+        var jawRadius = (degrees > 0f ? rod.toolLeft : rod.toolRight)?.radius ?? level.Def.PinThickness;
+        var jaw = place + side * Vec3.Cross(heading, Vec3.UnitY) * (jawRadius + level.Def.Radius);
+        return new Bend(made + 1, place, jaw, GrabPoint(rod.World, place, heading, jawRadius + level.Def.Radius), degrees);
+    }
+
+    /// <summary>
+    /// The way round the outline an exact play takes: where along the rod each corner's arc begins and which way
+    /// the rod must point after it. The rod leaves the start corner along +z, toward the next corner or round the
+    /// other way.
+    /// </summary>
+    private struct Route
+    {
+        private readonly IReadOnlyList<LevelData.ShapePoint> points;
+        private readonly bool reversed;
+        private readonly float reach;
+
+        public Route(LevelData level)
+        {
+            points = level.points;
+            var n = points.Count;
+            reversed = Heading(points[n - 1].position).Y > Heading(points[1].position).Y;
+            reach = level.Def.PinThickness + level.Def.Radius;
+            // Where along the rod the next corner's arc should begin: the rod's own arcs have the jaws' reach.
+            Along = Vec3.Distance(level.OutlineStart(), Arrive(Corner(1), reversed));
+        }
+
+        /// <summary>The distance along the rod, from its start, at which the next bend's arc begins.</summary>
+        public float Along { readonly get; private set; }
+
+        private readonly LevelData.ShapePoint Corner(int bend)
+        {
+            var n = points.Count;
+            return points[reversed ? n - bend : bend % n];
+        }
+
+        private readonly LevelData.ShapePoint Next(int bend)
+        {
+            var n = points.Count;
+            var c = reversed ? n - bend : bend;
+            return points[reversed ? c - 1 : (c + 1) % n];
+        }
+
+        /// <summary>The turn, in degrees, from a rod pointing along <paramref name="heading"/> to the edge after bend <paramref name="bend"/>'s corner.</summary>
+        public readonly float AngleFrom(Vec3 heading, int bend)
+        {
+            var leave = Heading(Next(bend).position - Corner(bend).position);
+            return SplineNeo.SignedAngle(heading, new Vec3(leave.X, 0, leave.Y));
+        }
+
+        /// <summary>The outline's own turn at bend <paramref name="bend"/>'s corner: what an exact bend there bent.</summary>
+        public readonly float Turn(int bend)
+        {
+            var n = points.Count;
+            var c = reversed ? n - bend : bend;
+            var before = points[reversed ? (c + 1) % n : c - 1].position;
+            var arrive = Heading(Corner(bend).position - before);
+            return AngleFrom(new Vec3(arrive.X, 0, arrive.Y), bend);
+        }
+
+        /// <summary>Moves on past bend <paramref name="bend"/>, bent by <paramref name="degrees"/>: its arc and the edge to the next corner.</summary>
+        public void Pass(int bend, float degrees)
+        {
+            var exit = reversed ? Corner(bend).tangentIn : Corner(bend).tangentOut;
+            Along += reach * MathF.Abs(degrees) * Mathx.Deg2Rad + Vec3.Distance(exit, Arrive(Next(bend), reversed));
+        }
+    }
+
+    /// <summary>The rod's direction at <paramref name="distance"/> along its centre line.</summary>
+    private static Vec3 HeadingAlong(IReadOnlyList<SplineNeo.Vert> vertices, float distance)
+    {
+        var a = RodBend.PointAlong(vertices, Math.Max(0f, distance - 0.05f));
+        var b = RodBend.PointAlong(vertices, distance + 0.05f);
+        var d = b - a;
+        d.Y = 0f;
+        return d.LengthSquared() > 1e-10f ? Vec3.Normalize(d) : Vec3.UnitZ;
     }
 
     /// <summary>Puts the pliers on the rod at a world point: a tap there.</summary>
@@ -128,7 +228,9 @@ public class LivePlayer
     }
 
     /// <summary>The window pixel over a world point, through the main camera.</summary>
-    public Vec2 Screen(Vec3 point)
+    public Vec2 Screen(Vec3 point) => Screen(world, point);
+
+    private static Vec2 Screen(World world, Vec3 point)
     {
         var camera = Camera.FindMain(world) ?? throw new InvalidOperationException("There is no main camera");
         var p = camera.WorldToScreenPoint(point);

@@ -46,6 +46,9 @@ public partial class GameModel : Component
     /// </summary>
     public ControllerModel? AppModel => appModel ?? Controller.Model;
 
+    /// <summary>The game model of the scene being played in <paramref name="world"/>, if it has one.</summary>
+    public static GameModel? Current(World world) => world.FindObjectOfType<GameModel>(includeInactive: true);
+
     /// <summary>Hands the model a particular application model instead of the application controller's.</summary>
     public void Init(ControllerModel appModel)
     {
@@ -62,6 +65,36 @@ public partial class GameModel : Component
     /// <exception cref="InvalidOperationException">There is no application model (see <see cref="AppModel"/>).</exception>
     public bool SetLevel(int level, bool animate, LevelChangeData changeData)
     {
+        ReplayReturn = null;
+        return StartLevel(level, animate, changeData);
+    }
+
+    /// <summary>
+    /// The level the player goes back to when the replay of an earlier level is won; none while the player plays
+    /// their own level.
+    /// </summary>
+    public int? ReplayReturn { get; private set; }
+
+    /// <summary>
+    /// Plays level <paramref name="level"/> again from the map. An earlier level than the one reached is a replay:
+    /// the player's level stays saved, a restart or a loss plays the replay again, and its win (or a skip) goes back
+    /// to the level reached. The level reached itself, or one beyond, simply starts as the player's own level.
+    /// </summary>
+    public bool Replay(int level, bool animate = true)
+    {
+        var app = AppModel ?? throw new InvalidOperationException(NoAppModel);
+        var back = ReplayReturn ?? app.LevelReached;
+        if (level >= back)
+        {
+            return SetLevel(level, animate, LevelChangeData.NONE);
+        }
+        ReplayReturn = back;
+        Log.Info(Tag + "Replay of level " + level.ToString(CultureInfo.InvariantCulture) + ", back to " + back.ToString(CultureInfo.InvariantCulture), this);
+        return StartLevel(level, animate, LevelChangeData.NONE);
+    }
+
+    private bool StartLevel(int level, bool animate, LevelChangeData changeData)
+    {
         var app = AppModel ?? throw new InvalidOperationException(NoAppModel);
         var l = Math.Max(1, level);
         var def = app.Levels.GetLevel(l);
@@ -74,7 +107,14 @@ public partial class GameModel : Component
         }
         ResPivotDistance.SetAmount(0, Resource.Condition.OVERRIDE);
         ResBends.max = def.BendBudget;
-        app.Level = l;
+        if (ReplayReturn is { } back)
+        {
+            app.PlayLevelKeeping(l, back);
+        }
+        else
+        {
+            app.Level = l;
+        }
         CurrentLevel = new LevelData(l, def) { PivotDistanceTarget = ResPivotDistance };
         LevelMissing = false;
         OnLevelChanged.Invoke(CurrentLevel, animate, changeData);
@@ -86,8 +126,14 @@ public partial class GameModel : Component
     {
         var app = AppModel ?? throw new InvalidOperationException(NoAppModel);
         Log.Info(Tag + "CHANGE LEVEL: " + offset.ToString(CultureInfo.InvariantCulture), this);
+        if (ReplayReturn is { } back && offset != 0)
+        {
+            // A replay that is won or skipped goes back to where the player was.
+            SetLevel(back, animate, changeData);
+            return;
+        }
         var current = (long)(int)app.ResLevel.amount;
-        SetLevel((int)Math.Clamp(current + offset, int.MinValue, int.MaxValue), animate, changeData);
+        StartLevel((int)Math.Clamp(current + offset, int.MinValue, int.MaxValue), animate, changeData);
     }
 
     /// <summary>
@@ -97,6 +143,11 @@ public partial class GameModel : Component
     public void SaveNextLevel(int offset)
     {
         var app = AppModel ?? throw new InvalidOperationException(NoAppModel);
+        if (ReplayReturn is { } back)
+        {
+            app.SaveLevelReached(back);
+            return;
+        }
         var current = (long)(int)app.ResLevel.amount;
         app.SaveLevelReached((int)Math.Clamp(current + offset, 1, int.MaxValue));
     }

@@ -191,6 +191,11 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         end.Report(World.Services.Analytics);
         if (end.Reason == GameEndData.GameEndReason.WIN)
         {
+            // The stars and the level reached are kept the moment the round is won; the coins wait for the claim.
+            if (m.AppModel is { } app)
+            {
+                end = end.WithCoins(app.RecordWin(end.Level, end.Stars));
+            }
             m.SaveNextLevel(end.LevelStep);
         }
         yield return PlayEndEffects(end);

@@ -8,9 +8,6 @@ namespace Kinkora;
 /// </summary>
 public sealed partial class RoundEnd
 {
-    /// <summary>Coins the won dialog shows; the coin counter does not change.</summary>
-    public const int WinCoins = 800;
-
     private RoundEnd(GameEndData.GameEndReason reason, int level, float error, int stars, ResultDialog dialog, int levelStep,
         GameModel.LevelChangeData changeData)
     {
@@ -42,6 +39,12 @@ public sealed partial class RoundEnd
 
     /// <summary>Why the next level starts, as the level signal tells its listeners.</summary>
     public GameModel.LevelChangeData ChangeData { get; }
+
+    /// <summary>The coins the won dialog offers and its Claim credits; 0 for any other end.</summary>
+    public int Coins { get; private set; }
+
+    /// <summary>The same end paying <paramref name="coins"/> (never below 0).</summary>
+    public RoundEnd WithCoins(int coins) => new(Reason, Level, Error, Stars, Dialog, LevelStep, ChangeData) { Coins = Math.Max(0, coins) };
 
     /// <summary>The end of a round on <paramref name="level"/> (none when no level was played) with a shape error.</summary>
     public static RoundEnd Of(GameEndData.GameEndReason reason, LevelData? level, float error) =>

@@ -61,6 +61,12 @@ public static class ClassicScene
 
         controller.dialogView = DialogCanvas.Build(world);
         controller.ui = BuildDisplay(world, model);
+        var (coins, hintButton, drawing) = GameNeoHud.Rewards(controller.ui);
+        var guide = controller.ui.SceneObject.AddComponent<PinFedHint>();
+        guide.model = model;
+        guide.overlay = drawing;
+        hintButton.guide = guide;
+        DialogCanvas.FlyCoinsTo(controller.dialogView, coins);
         DialogCanvas.SettingsOnBack(controller.dialogView, controller.ui.ButtonSettings!);
         controller.debug = DebugPanel.Build(world, model);
         o.SetActive(true);

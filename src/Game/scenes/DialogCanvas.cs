@@ -39,6 +39,7 @@ public static class DialogCanvas
         view.dialogHolder = holder;
         shade.SceneObject.AddComponent<DialogShade>().view = view;
         canvasObject.AddComponent<DialogBackKey>().view = view;
+        canvasObject.AddComponent<CoinFlight>();
 
         var resources = world.Services.Resources;
         winJingle ??= resources.Load<AudioClip>(GameSounds.WinPath);
@@ -46,10 +47,15 @@ public static class DialogCanvas
         PoolerPart.Create(world, null, "DialogPools")
             .Add(new Prefab(nameof(DialogLevelWin), (w, parent) => DialogLevelWinTemplate.Build(w, parent, winJingle)))
             .Add(new Prefab(nameof(DialogLevelLose), (w, parent) => DialogLevelLoseTemplate.Build(w, parent, loseJingle)))
-            .Add(new Prefab(nameof(DialogSettings), (w, parent) => DialogSettingsTemplate.Build(w, parent)));
+            .Add(new Prefab(nameof(DialogSettings), (w, parent) => DialogSettingsTemplate.Build(w, parent)))
+            .Add(new Prefab(nameof(DialogLevelMap), (w, parent) => DialogLevelMapTemplate.Build(w, parent)))
+            .Add(new Prefab(nameof(DialogConfirm), (w, parent) => DialogConfirmTemplate.Build(w, parent)));
         view.Init();
         return view;
     }
+
+    /// <summary>Claimed coins fly from the won dialog to the display's coin total.</summary>
+    public static void FlyCoinsTo(DialogView view, CoinCounter total) => view.SceneObject.GetComponent<CoinFlight>()!.counter = total;
 
     /// <summary>Lets Escape press the display's settings button while no dialog is up.</summary>
     public static void SettingsOnBack(DialogView view, ButtonBase settingsButton) =>

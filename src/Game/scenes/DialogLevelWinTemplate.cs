@@ -64,9 +64,14 @@ public static class DialogLevelWinTemplate
 
         var buttons = UiKit.Element(world, "Buttons", t, new Vec2(0, -385), new Vec2(840, 170));
         var buttonsGroup = buttons.AddComponent<CanvasGroup>();
-        dialog.ButtonClaim = UiKit.Button(world, "ButtonClaim", buttons.Transform, new Vec2(-205, 0), new Vec2(390, 150), UiKit.Slate, UiKit.SlateLip, "win_claim");
-        dialog.ButtonClaimX2 = UiKit.Button(world, "ButtonClaimX2", buttons.Transform, new Vec2(205, 0), new Vec2(390, 150), UiKit.Green, UiKit.GreenLip,
+        // The map button, Claim and Claim x2 in a row; without Claim x2 the other two stand in the middle.
+        var claimSize = new Vec2(330, 150);
+        dialog.ButtonMap = UiKit.RoundButton(world, "ButtonMap", buttons.Transform, new Vec2(-345, 0), 150, UiKit.Orange, UiKit.OrangeLip, UiArt.Map);
+        dialog.ButtonClaim = UiKit.Button(world, "ButtonClaim", buttons.Transform, new Vec2(-95, 0), claimSize, UiKit.Slate, UiKit.SlateLip, "win_claim");
+        dialog.ButtonClaimX2 = UiKit.Button(world, "ButtonClaimX2", buttons.Transform, new Vec2(255, 0), claimSize, UiKit.Green, UiKit.GreenLip,
             "win_claim_x2");
+        dialog.mapAloneX = -175;
+        dialog.claimAloneX = 85;
         clip.AddTrack(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.3f, 0f), new Keyframe(0.55f, 1f)), v => buttonsGroup.Alpha = v);
 
         var animation = root.AddComponent<ClipAnimation>();

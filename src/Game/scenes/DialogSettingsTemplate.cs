@@ -4,11 +4,11 @@ namespace Kinkora;
 
 /// <summary>
 /// The settings dialog: the title, a round close button on the corner, a row each for the mode of play, sound and
-/// vibration, and the keys.
+/// vibration, the map of the levels and "Reset progress" side by side, and the keys.
 /// </summary>
 public static class DialogSettingsTemplate
 {
-    public static readonly Vec2 Size = new(860, 1050);
+    public static readonly Vec2 Size = new(860, 1240);
 
     public static SceneObject Build(World world, Transform? parent)
     {
@@ -22,8 +22,9 @@ public static class DialogSettingsTemplate
             UiKit.Rose, UiKit.RoseLip, UiArt.Close);
 
         ModeRow(world, t, dialog);
-        dialog.ToggleSound = Row(world, t, "Sound", -20, UiArt.Sound, out dialog.textSound);
-        dialog.ToggleHaptic = Row(world, t, "Haptic", -210, UiArt.Haptic, out dialog.textHaptic);
+        dialog.ToggleSound = Row(world, t, "Sound", 90, UiArt.Sound, out dialog.textSound);
+        dialog.ToggleHaptic = Row(world, t, "Haptic", -100, UiArt.Haptic, out dialog.textHaptic);
+        ProgressButtons(world, t, dialog, -290);
         dialog.textKeys = UiKit.Label(world, "Keys", t, new Vec2(0, -Size.Y * 0.5f + 95), new Vec2(740, 120), 40,
             bold: false, colour: UiKit.TextMuted);
         return root;
@@ -31,7 +32,15 @@ public static class DialogSettingsTemplate
 
     /// <summary>The mode switch, above the sound: on plays the pin-fed mode, off the live one.</summary>
     private static void ModeRow(World world, Transform t, DialogSettings dialog) =>
-        dialog.ToggleMode = Row(world, t, "Mode", 170, UiArt.Pins, out dialog.textMode);
+        dialog.ToggleMode = Row(world, t, "Mode", 280, UiArt.Pins, out dialog.textMode);
+
+    /// <summary>The map of the levels and "Reset progress", side by side at <paramref name="y"/>.</summary>
+    private static void ProgressButtons(World world, Transform t, DialogSettings dialog, float y)
+    {
+        var size = new Vec2(360, 140);
+        dialog.ButtonMap = UiKit.Button(world, "ButtonMap", t, new Vec2(-190, y), size, UiKit.Slate, UiKit.SlateLip, "map_button", UiArt.Map);
+        dialog.ButtonReset = UiKit.Button(world, "ButtonReset", t, new Vec2(190, y), size, UiKit.Rose, UiKit.RoseLip, "settings_reset");
+    }
 
     private static ToggleBase Row(World world, Transform dialog, string name, float y, Sprite icon, out TextLabel? caption)
     {

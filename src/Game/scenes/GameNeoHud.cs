@@ -48,6 +48,7 @@ public static class GameNeoHud
         Place(holderRect, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 300), new Vec2(1000, 220));
         ui.messageHolder = holderRect;
 
+        BuildRewards(world, root);
         ui.tutorial = BuildTutorial(world, root);
         ui.notice = BuildNotice(world, root);
         PoolerPart.Create(world, name: "HUD Pooler").Add(Message.Template, maxInstanceCount: 2);
@@ -91,6 +92,52 @@ public static class GameNeoHud
         ui.textBends = bends;
 
         ui.ButtonSettings = BuildSettingsButton(world, panelRect);
+    }
+
+    /// <summary>The bottom row's pill of the coin total and of the hint button: width and height.</summary>
+    public static readonly Vec2 PillSize = new(330, 120);
+
+    /// <summary>
+    /// The hint drawing over the play area (below everything else of the display), and in the bottom row between
+    /// the corner buttons the coin total and the hint button with its price. The play scene hands the hint button
+    /// its mode's guide, and the dialogs' coin flight the total.
+    /// </summary>
+    private static void BuildRewards(World world, RectTransform root)
+    {
+        var drawing = world.CreateUi("Hint Drawing", root);
+        drawing.RectTransform!.Stretch();
+        drawing.Transform.SetAsFirstSibling();
+        var overlay = drawing.AddComponent<HintOverlay>();
+        overlay.canvas = root.SceneObject.GetComponent<Canvas>();
+
+        var row = world.CreateUi("Rewards", root);
+        Place(row.RectTransform!, new Vec2(0.5f, 0), new Vec2(0.5f, 0), new Vec2(0, HudLayout.SmallButtonMargin + PillSize.Y * 0.5f),
+            new Vec2(2 * PillSize.X + 30, PillSize.Y));
+
+        var pill = UiKit.Box(world, "Coins", row.Transform, new Vec2(-(PillSize.X + 30) * 0.5f, 0), PillSize, Panel, PillSize.Y * 0.5f);
+        var icon = UiKit.Picture(world, "Coin", pill.Transform, new Vec2(-PillSize.X * 0.5f + 62, 0), new Vec2(92, 92), UiArt.Coin);
+        var target = icon.SceneObject.AddComponent<ParticleTarget>();
+        var counter = pill.SceneObject.AddComponent<CoinCounter>();
+        counter.target = target;
+        counter.text = UiKit.Label(world, "Total", pill.Transform, new Vec2(40, 2), new Vec2(PillSize.X - 140, 90), 64,
+            text: "0", colour: UiKit.GoldText, align: HorizontalAlignment.Left);
+
+        var button = UiKit.Button(world, "Hint Button", row.Transform, new Vec2((PillSize.X + 30) * 0.5f, 0), PillSize,
+            new Rgba(0.18f, 0.5f, 0.62f), new Rgba(0.09f, 0.3f, 0.4f), icon: UiArt.Bulb);
+        button.icon!.RectTransform.AnchoredPosition = new Vec2(-PillSize.X * 0.5f + 62, 2);
+        var caption = UiKit.Label(world, "Caption", button.ScaleOnPress!, new Vec2(36, 2), new Vec2(PillSize.X - 120, 80), 46);
+        var hint = button.SceneObject.AddComponent<HintButton>();
+        hint.button = button;
+        hint.caption = caption;
+    }
+
+    /// <summary>The coin total, the hint button and the hint drawing of a display <see cref="Build"/> made.</summary>
+    public static (CoinCounter coins, HintButton hint, HintOverlay drawing) Rewards(Component hud)
+    {
+        var o = hud.SceneObject;
+        return (o.GetComponentInChildren<CoinCounter>(true) ?? throw new InvalidOperationException("The display has no coin total"),
+            o.GetComponentInChildren<HintButton>(true) ?? throw new InvalidOperationException("The display has no hint button"),
+            o.GetComponentInChildren<HintOverlay>(true) ?? throw new InvalidOperationException("The display has no hint drawing"));
     }
 
     /// <summary>A round button with an icon in a bottom corner of the window: the left one at <paramref name="side"/> 0, the right one at 1.</summary>

@@ -65,6 +65,12 @@ public static class GameNeoScene
             teacher.dragRight = hand.Clip;
             teacher.dragLeft = GameNeoHud.HandClip(hand.SceneObject.RectTransform!, left: true);
         }
+        var (coins, hintButton, drawing) = GameNeoHud.Rewards(hud);
+        var guide = hud.SceneObject.AddComponent<LiveHint>();
+        guide.model = model;
+        guide.overlay = drawing;
+        hintButton.guide = guide;
+        DialogCanvas.FlyCoinsTo(controller.dialogView, coins);
         DebugPanel.Build(world, model);
         controllerObject.SetActive(true);
     }

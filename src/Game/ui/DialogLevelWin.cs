@@ -7,7 +7,9 @@ namespace Kinkora;
 
 /// <summary>
 /// Shown at the end of a won round: one to three stars, the coin reward and the chest. It plays its own clip and
-/// jingle as it shows; either button closes it, and the end-of-round sequence goes on once it has left the stack.
+/// jingle as it shows. Claim credits the coins shown (they fly to the display's total) and closes it; Claim x2 stands
+/// for a rewarded advertisement and shows only while the publisher has one to offer; the map button claims and opens
+/// the map of the levels. The end-of-round sequence goes on once the stack is empty.
 /// </summary>
 public sealed class DialogLevelWin : DialogBase
 {
@@ -25,6 +27,22 @@ public sealed class DialogLevelWin : DialogBase
 
     public ButtonBase? ButtonClaim;
     public ButtonBase? ButtonClaimX2;
+
+    /// <summary>Claims and opens the map of the levels.</summary>
+    public ButtonBase? ButtonMap;
+
+    /// <summary>Where Claim and the map button stand when Claim x2 is hidden (x only; they keep their heights).</summary>
+    public float claimAloneX, mapAloneX;
+
+    private float claimX = float.NaN, mapX = float.NaN;
+    private int offered;
+    private bool claimed;
+
+    /// <summary>The coins the dialog shows and Claim credits.</summary>
+    public int Offered => offered;
+
+    /// <summary>Whether the coins have been credited.</summary>
+    public bool Claimed => claimed;
 
     /// <summary>The jingle played as the dialog starts to show.</summary>
     public AudioClip? audioWin;
@@ -49,7 +67,26 @@ public sealed class DialogLevelWin : DialogBase
             this.Required(coinsText).Text = coins.ToString(CultureInfo.InvariantCulture);
         }
         this.Required(this.chest, nameof(this.chest)).SetActive(chest);
+        offered = Math.Max(0, coins);
+        claimed = false;
+        PlaceButtons();
         Init();
+    }
+
+    /// <summary>Claim x2 shows only while there are coins and a rewarded advertisement to earn the double with.</summary>
+    private void PlaceButtons()
+    {
+        var claim = this.Required(ButtonClaim).SceneObject.RectTransform!;
+        var map = this.Required(ButtonMap).SceneObject.RectTransform!;
+        if (float.IsNaN(claimX))
+        {
+            claimX = claim.AnchoredPosition.X;
+            mapX = map.AnchoredPosition.X;
+        }
+        var doubled = offered > 0 && World.Services.Publisher.RewardedAdReady;
+        this.Required(ButtonClaimX2).SceneObject.SetActive(doubled);
+        claim.AnchoredPosition = claim.AnchoredPosition with { X = doubled ? claimX : claimAloneX };
+        map.AnchoredPosition = map.AnchoredPosition with { X = doubled ? mapX : mapAloneX };
     }
 
     /// <summary>Claim.</summary>
@@ -71,19 +108,92 @@ public sealed class DialogLevelWin : DialogBase
     {
         base.OnShowEnd();
         // A pooled dialog opens once per show; a button keeps one listener however often it has been shown.
-        foreach (var button in new[] { this.Required(ButtonClaim), this.Required(ButtonClaimX2) })
+        Listen(this.Required(ButtonClaim), OnClaim);
+        Listen(this.Required(ButtonClaimX2), OnClaimDouble);
+        Listen(this.Required(ButtonMap), OnMap);
+    }
+
+    private static void Listen(ButtonBase button, Action<ButtonBase> listener)
+    {
+        button.OnClicked.Remove(listener);
+        button.OnClicked.Add(listener);
+    }
+
+    private void OnClaim(ButtonBase button)
+    {
+        Claim(1);
+        Hide();
+    }
+
+    /// <summary>The double comes from a rewarded advertisement watched to its end; without one, the single amount.</summary>
+    private void OnClaimDouble(ButtonBase button)
+    {
+        if (claimed || State != DialogState.OPEN)
         {
-            button.OnClicked.Remove(OnButton);
-            button.OnClicked.Add(OnButton);
+            return;
+        }
+        var publisher = World.Services.Publisher;
+        if (!publisher.RewardedAdReady)
+        {
+            OnClaim(button);
+            return;
+        }
+        publisher.ShowRewardedAd(earned =>
+        {
+            // The dialog may have been torn down (and paid) while the advertisement ran.
+            if (claimed)
+            {
+                return;
+            }
+            Claim(earned ? 2 : 1);
+            Hide();
+        });
+    }
+
+    /// <summary>Claims, then opens the map over the stack; the next level waits until the map is closed too.</summary>
+    private void OnMap(ButtonBase button)
+    {
+        Claim(1);
+        var game = GameModel.Current(World);
+        (dialogView as DialogView)?.AddDialog<DialogLevelMap>(d => d.Init(game));
+        Hide();
+    }
+
+    /// <summary>Credits the coins shown, <paramref name="times"/> over, once; they fly to the display's total when there is one.</summary>
+    public void Claim(int times)
+    {
+        if (claimed)
+        {
+            return;
+        }
+        claimed = true;
+        var amount = offered * Math.Max(1, times);
+        if (amount <= 0 || Controller.Model is not { } app)
+        {
+            return;
+        }
+        var flight = (dialogView as Component)?.GetComponent<CoinFlight>();
+        if (flight != null)
+        {
+            flight.Credit(app.ResCoins, amount, coins?.RectTransform);
+        }
+        else
+        {
+            app.ResCoins.AddAmount(amount);
         }
     }
 
-    private void OnButton(ButtonBase button) => Hide();
-
     public override void Destroy()
     {
+        // A won dialog torn down before its claim (a level jump, a replay from elsewhere) still pays.
+        if (!claimed && offered > 0 && Controller.Model is { } app)
+        {
+            claimed = true;
+            app.ResCoins.AddAmount(offered);
+        }
         ButtonClaim?.OnClicked.RemoveAll();
         ButtonClaimX2?.OnClicked.RemoveAll();
+        ButtonMap?.OnClicked.RemoveAll();
         base.Destroy();
     }
 }

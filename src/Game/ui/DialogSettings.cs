@@ -7,7 +7,8 @@ namespace Kinkora;
 /// <summary>
 /// The mode, sound and vibration switches. A flip is written into the settings at once (which saves the progress);
 /// there is no confirm or cancel. Flipping the mode switch leaves the round for the other mode's scene at the same
-/// level. The close button hides the dialog.
+/// level. The close button hides the dialog. Below the switches, the map of the levels and "Reset progress", which
+/// asks first.
 /// </summary>
 public sealed class DialogSettings : DialogBase
 {
@@ -25,6 +26,12 @@ public sealed class DialogSettings : DialogBase
 
     /// <summary>The keys, in a line or two.</summary>
     public TextLabel? textKeys;
+
+    /// <summary>Opens the map of the levels.</summary>
+    public ButtonBase? ButtonMap;
+
+    /// <summary>Starts over from level 1, after a confirmation.</summary>
+    public ButtonBase? ButtonReset;
 
     /// <summary>Close.</summary>
     public override ButtonBase? MainButton => ButtonClose;
@@ -69,6 +76,39 @@ public sealed class DialogSettings : DialogBase
         var close = this.Required(ButtonClose);
         close.OnClicked.Remove(OnClose);
         close.OnClicked.Add(OnClose);
+        ListenToProgress();
+    }
+
+    private void ListenToProgress()
+    {
+        var map = this.Required(ButtonMap);
+        map.OnClicked.Remove(OnMap);
+        map.OnClicked.Add(OnMap);
+        var reset = this.Required(ButtonReset);
+        reset.OnClicked.Remove(OnReset);
+        reset.OnClicked.Add(OnReset);
+    }
+
+    /// <summary>The map opens over the settings; a level chosen on it clears both.</summary>
+    private void OnMap(ButtonBase button) => (dialogView as DialogView)?.AddDialog<DialogLevelMap>(d => d.Init(GameModel.Current(World)));
+
+    private void OnReset(ButtonBase button) =>
+        (dialogView as DialogView)?.AddDialog<DialogConfirm>(d => d.Init("reset_title", "reset_question", ResetProgress));
+
+    /// <summary>Level 1, no coins and no stars; the sound and vibration switches stay. Level 1 starts at once in play.</summary>
+    public void ResetProgress()
+    {
+        Controller.Model?.ResetProgress();
+        // The scene's game model, if this is a play scene.
+        var play = GameModel.Current(World);
+        if (play != null)
+        {
+            play.SetLevel(1, true, GameModel.LevelChangeData.NONE);
+        }
+        else
+        {
+            Hide();
+        }
     }
 
     public void OnToggleHaptic(ToggleBase toggle)
@@ -113,6 +153,8 @@ public sealed class DialogSettings : DialogBase
         ToggleSound?.OnToggled.RemoveAll();
         ToggleMode?.OnToggled.RemoveAll();
         ButtonClose?.OnClicked.RemoveAll();
+        ButtonMap?.OnClicked.RemoveAll();
+        ButtonReset?.OnClicked.RemoveAll();
         base.Destroy();
     }
 }

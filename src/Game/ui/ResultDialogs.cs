@@ -8,7 +8,7 @@ namespace Kinkora;
 public static class ResultDialogs
 {
     /// <summary>
-    /// Clears the stack at once, opens the won dialog (stars, coins, chest shown) or the lost one, and waits as long as
+    /// Clears the stack at once, opens the won dialog (stars, the coins the win pays, chest shown) or the lost one, and waits as long as
     /// the stack holds any dialog: the result dialogs close themselves from their buttons. An end without a dialog
     /// leaves the stack alone.
     /// </summary>
@@ -21,7 +21,7 @@ public static class ResultDialogs
         view.Clear(true);
         if (end.Dialog == RoundEnd.ResultDialog.WON)
         {
-            view.AddDialog<DialogLevelWin>(d => d.Init(end.Stars, RoundEnd.WinCoins, true));
+            view.AddDialog<DialogLevelWin>(d => d.Init(end.Stars, end.Coins, true));
         }
         else
         {

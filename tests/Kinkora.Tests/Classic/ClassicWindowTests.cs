@@ -14,6 +14,9 @@ public class ClassicWindowTests
 {
     private static bool Metal(byte r, byte g, byte b) => r > 110 && g > 130 && b > 150 && b >= r + 15;
 
+    /// <summary>The lowest window row of the play area in a 540 x 960 window: the display's coin total and hint button lie below.</summary>
+    private const int PlayBottom = 875;
+
     private static bool Gold(byte r, byte g, byte b) => r > 190 && g > 140 && b < 120 && r > b + 90;
 
     /// <summary>Plays the first level headless to its won dialog; the touches, and the frame the level was won in.</summary>
@@ -46,12 +49,13 @@ public class ClassicWindowTests
         var dialog = Shot(dir, dialogAt + 10, script);
 
         // Untouched, the rod lies straight and steel-blue; bent into the level's shape it turns gold after a second.
+        // The play area ends above the display's bottom row, whose coin total is gold too.
         var metalStart = start.Count(Metal);
         Assert.True(metalStart > 3000, $"rod pixels before: {metalStart}");
-        Assert.True(start.Count(Gold, 0, 300, 540, 960) < 200);
-        var gold = won.Count(Gold, 0, 300, 540, 960);
+        Assert.True(start.Count(Gold, 0, 300, 540, PlayBottom) < 200);
+        var gold = won.Count(Gold, 0, 300, 540, PlayBottom);
         Assert.True(gold > 5000, $"gold rod pixels: {gold}");
-        Assert.True(won.Count(Metal, 0, 300, 540, 960) < gold / 4);
+        Assert.True(won.Count(Metal, 0, 300, 540, PlayBottom) < gold / 4);
         // The won dialog covers the play area with its panel: the shade darkens most of the screen.
         var dark = dialog.Count((r, g, b) => r < 60 && g < 60 && b < 90);
         Assert.True(dark > 540 * 960 / 4, $"shaded pixels: {dark}");

@@ -88,7 +88,7 @@ public class MonkeyTests(ITestOutputHelper output)
         output.WriteLine($"{mode} seed {seed}: {rounds} rounds, {monkey.Touches} touches, {play.Host.World.Time.FrameCount} frames");
     }
 
-    /// <summary>Closes whatever the monkey left open (the settings dialog) through its own buttons.</summary>
+    /// <summary>Closes whatever the monkey left open (the settings, the map, a confirmation) through its own buttons.</summary>
     private static void CloseAll(PlayedMode play)
     {
         var view = play.DialogView;
@@ -109,6 +109,8 @@ public class MonkeyTests(ITestOutputHelper output)
         DialogLevelWin win => [Centre(win.ButtonClaim!.background!), Centre(win.ButtonClaimX2!.background!)],
         DialogLevelLose lose => [Centre(lose.ButtonRetry!.background!), Centre(lose.ButtonSkip!.background!)],
         DialogSettings settings => [Centre(settings.ButtonClose!.background!)],
+        DialogLevelMap map => [Centre(map.ButtonClose!.background!)],
+        DialogConfirm confirm => [Centre(confirm.ButtonCancel!.background!)],
         _ => [],
     };
 

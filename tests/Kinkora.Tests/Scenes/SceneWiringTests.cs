@@ -38,6 +38,7 @@ public class SceneWiringTests
         ["ButtonBase.Payload"] = "a free slot for the owner's data",
         ["ToggleBase.Payload"] = "a free slot for the owner's data",
         ["DialogBackKey.settingsButton"] = "the boot and dialog sample scenes have no display with a settings button",
+        ["CoinFlight.counter"] = "the boot and dialog sample scenes have no display with a coin total; claimed coins are credited without a flight",
     };
 
     /// <summary>Each scene of a release build's registrations, then each of a development build's.</summary>

@@ -12,9 +12,9 @@ internal sealed class GameDialogsFixture : IDisposable
 {
     private const string SceneName = "DialogTest";
 
-    public GameDialogsFixture(string language = "EN")
+    public GameDialogsFixture(string language = "EN", IPublisher? publisher = null)
     {
-        Host = new GameHost(language: Translations.CultureForLanguage(language), sceneAfterBoot: SceneName);
+        Host = new GameHost(language: Translations.CultureForLanguage(language), sceneAfterBoot: SceneName, publisher: publisher);
         Host.World.Scenes.Register(SceneName, w => View = DialogCanvas.Build(w));
         Host.Boot();
     }

@@ -51,6 +51,30 @@ public class ResultDialogTests
 
     public static TheoryData<string> ResultButtons => new() { "ButtonClaim", "ButtonClaimX2", "ButtonRetry", "ButtonSkip" };
 
+    /// <summary>Claim x2 shows only where a rewarded advertisement can be had; its tests get a publisher with one.</summary>
+    private static GameDialogsFixture Fixture(string buttonName) =>
+        new(publisher: buttonName == "ButtonClaimX2" ? new Kinkora.Tests.Services.RewardedPublisher() : null);
+
+    [Theory]
+    [InlineData(null, 800, false)]
+    [InlineData(true, 1600, true)]
+    [InlineData(false, 800, true)]
+    public void Claim_x2_shows_only_with_a_rewarded_advertisement_and_doubles_only_when_it_was_watched(bool? watched, int credited, bool shown)
+    {
+        using var f = new GameDialogsFixture(publisher: watched is { } w ? new Kinkora.Tests.Services.RewardedPublisher(w) : null);
+        f.Model.ResCoins.SetAmount(0, Velbrook.Utils.Resource.Condition.OVERRIDE);
+        var win = f.View.AddDialog<DialogLevelWin>(d => d.Init(3, 800, true))!;
+        f.Advance(ClipLength(win) + 2f);
+        Assert.Equal(shown, win.ButtonClaimX2!.SceneObject.ActiveSelf);
+        f.Tap((shown ? win.ButtonClaimX2 : win.ButtonClaim)!.GetComponent<Image>()!);
+        Assert.Equal(credited, (int)f.Model.ResCoins.amount);
+        // A second tap while the dialog closes pays nothing more.
+        f.Tap(win.ButtonClaim!.GetComponent<Image>()!);
+        f.Advance(0.5f);
+        Assert.Equal(credited, (int)f.Model.ResCoins.amount);
+        Assert.False(f.View.HasDialogs);
+    }
+
     private static (DialogBase dialog, ButtonBase button) Open(GameDialogsFixture f, string buttonName)
     {
         if (buttonName.StartsWith("ButtonClaim", StringComparison.Ordinal))
@@ -74,7 +98,7 @@ public class ResultDialogTests
     [MemberData(nameof(ResultButtons))]
     public void A_tap_during_the_show_skips_nothing_and_is_answered_once_the_show_has_finished(string buttonName)
     {
-        using var f = new GameDialogsFixture();
+        using var f = Fixture(buttonName);
         var (dialog, button) = Open(f, buttonName);
         var face = button.GetComponent<Image>()!;
         var clip = ClipLength(dialog);
@@ -102,7 +126,7 @@ public class ResultDialogTests
     [MemberData(nameof(ResultButtons))]
     public void Once_open_the_dialog_waits_for_the_player_and_one_tap_closes_it(string buttonName)
     {
-        using var f = new GameDialogsFixture();
+        using var f = Fixture(buttonName);
         var (dialog, button) = Open(f, buttonName);
         var face = button.GetComponent<Image>()!;
 
@@ -122,7 +146,7 @@ public class ResultDialogTests
     [MemberData(nameof(ResultButtons))]
     public void Once_hiding_a_dialog_only_closes_whatever_the_clip_and_further_taps_do(string buttonName)
     {
-        using var f = new GameDialogsFixture();
+        using var f = Fixture(buttonName);
         var (dialog, button) = Open(f, buttonName);
         var face = button.GetComponent<Image>()!;
 

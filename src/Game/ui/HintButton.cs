@@ -1,0 +1,111 @@
+using Kinkora.Engine;
+using Velbrook.Utils;
+
+namespace Kinkora;
+
+/// <summary>
+/// The hint button of the display (and the H key, which clicks it). With enough coins it takes the hint's price
+/// and has the mode's guide show the next bend; with too few it takes nothing and says so, with the price, on its
+/// caption for a while. A hint already showing is not paid for twice.
+/// </summary>
+public sealed class HintButton : BaseBehaviour
+{
+    /// <summary>Seconds the caption says the coins are short.</summary>
+    public const float ShortSeconds = 2.5f;
+
+    public const string CaptionKey = "hint_button", ShortKey = "hint_short";
+
+    public ButtonBase? button;
+    public TextLabel? caption;
+
+    /// <summary>The mode's guide that draws the next bend.</summary>
+    public HintGuide? guide;
+
+    private float shortFor;
+    private (bool refused, int price, Translations? texts)? shownFor;
+
+    /// <summary>Whether the caption says the coins are short.</summary>
+    public bool SaysShort => shortFor > 0f;
+
+    /// <summary>The caption's text now.</summary>
+    public string Caption => caption?.Text ?? "";
+
+    private static int Price => Controller.Model?.Settings.HintCost ?? 0;
+
+    protected override void OnEnable()
+    {
+        var b = this.Required(button);
+        b.OnClicked.Remove(OnClicked);
+        b.OnClicked.Add(OnClicked);
+        shortFor = 0f;
+        Redraw();
+    }
+
+    protected override void OnDisable() => button?.OnClicked.Remove(OnClicked);
+
+    protected override void Update()
+    {
+        if (shortFor > 0f)
+        {
+            shortFor -= Time.DeltaTime;
+        }
+        var g = guide;
+        var b = button;
+        if (g != null && b != null)
+        {
+            var can = g.CanHint;
+            if (b.Available != can)
+            {
+                b.Available = can;
+            }
+            if (can && World.Input.GetKeyDown(Key.H))
+            {
+                World.Input.EventSystem.Click(b.SceneObject);
+            }
+        }
+        Redraw();
+    }
+
+    /// <summary>Pays for and shows a hint, or says the coins are short; nothing while no hint can be given.</summary>
+    public void OnClicked(ButtonBase clicked)
+    {
+        var g = this.Required(guide);
+        if (!g.CanHint || g.Showing || Controller.Model is not { } app)
+        {
+            return;
+        }
+        var price = Price;
+        if (app.ResCoins.amount < price)
+        {
+            Log("Hint refused: " + (int)app.ResCoins.amount + " coins of " + price);
+            shortFor = ShortSeconds;
+            Redraw();
+            return;
+        }
+        if (!g.Show())
+        {
+            return;
+        }
+        // Spending saves the coins.
+        app.ResCoins.Spend(price);
+        Log("Hint shown for " + price + " coins");
+    }
+
+    /// <summary>Writes the caption when what it says has changed: the price, or whether the coins are short.</summary>
+    private void Redraw()
+    {
+        var label = caption;
+        if (label == null)
+        {
+            return;
+        }
+        var texts = Controller.Model?.Translations;
+        var now = (shortFor > 0f, Price, texts);
+        if (shownFor == now)
+        {
+            return;
+        }
+        shownFor = now;
+        label.Text = texts?.Get(now.Item1 ? ShortKey : CaptionKey, now.Price) ?? Translations.MISSING_TRANSLATION;
+    }
+}

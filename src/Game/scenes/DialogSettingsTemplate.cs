@@ -8,7 +8,7 @@ namespace Kinkora;
 /// </summary>
 public static class DialogSettingsTemplate
 {
-    public static readonly Vec2 Size = new(860, 1240);
+    public static readonly Vec2 Size = new(860, 1280);
 
     public static SceneObject Build(World world, Transform? parent)
     {

@@ -74,7 +74,7 @@ public class RodTests
     {
         using var game = new LiveGame();
         var length = game.Model.CurrentLevel!.length;
-        game.Tap(new Vec3(0, 0, length / 2));
+        game.Tap(new Vec3(0, 0, length / 4));
 
         var rod = game.Rod;
         var reach = game.Def.PinThickness + game.RodRadius;
@@ -100,12 +100,13 @@ public class RodTests
         using var game = new LiveGame();
         var rod = game.Rod;
         var length = game.Model.CurrentLevel!.length;
-        game.Tap(new Vec3(0, 0, length / 2));
+        game.Tap(new Vec3(0, 0, length / 4));
+        Assert.True(rod.toolMoved, "the tap should put the pliers on the rod, below the display");
         var jaw = degrees > 0 ? rod.toolLeft! : rod.toolRight!;
         var pivot = jaw.Transform.LocalPosition;
         var end = rod.Vertices[1].position;
 
-        game.BendDirectly(pivot, new Vec3(0, 0, length / 2 + 3f), degrees);
+        game.BendDirectly(pivot, new Vec3(0, 0, length / 4 + 3f), degrees);
 
         Assert.Same(jaw, rod.tool);
         Assert.Equal(degrees, rod.bendAngle, 2);
@@ -118,7 +119,7 @@ public class RodTests
         }
         // The arc uses up as much rod as it is long; the rest swings on from the arc's end, so the rod keeps its length.
         var used = reach * MathF.Abs(degrees) * Mathx.Deg2Rad;
-        var swung = rod.Vertices[^2].position + Vec3.Transform(new Vec3(0, 0, end.Z - length / 2 - used), Mathx.AngleAxis(degrees, Vec3.UnitY));
+        var swung = rod.Vertices[^2].position + Vec3.Transform(new Vec3(0, 0, end.Z - length / 4 - used), Mathx.AngleAxis(degrees, Vec3.UnitY));
         Near(swung, rod.Vertices[^1].position, 0.01f);
         var rodLength = 0f;
         for (var i = 0; i + 1 < rod.Vertices.Count; i++)
@@ -136,9 +137,9 @@ public class RodTests
         using var game = new LiveGame();
         var rod = game.Rod;
         var length = game.Model.CurrentLevel!.length;
-        game.Tap(new Vec3(0, 0, length / 2));
+        game.Tap(new Vec3(0, 0, length / 4));
 
-        game.BendDirectly(rod.toolLeft!.Transform.LocalPosition, new Vec3(0, 0, length / 2 + 3f), 0.5f, steps: 2);
+        game.BendDirectly(rod.toolLeft!.Transform.LocalPosition, new Vec3(0, 0, length / 4 + 3f), 0.5f, steps: 2);
 
         Assert.Equal(0f, game.Model.ResBends.amount);
         Assert.Equal(2 + 3, rod.Vertices.Count);

@@ -88,9 +88,9 @@ public class SettingsDialogTests
     }
 
     [Theory]
-    [InlineData("EN", "Settings", "Sound", "Vibration", "Keys: R restart, Z undo, M sound, Esc back, Enter OK, F11 full screen")]
-    [InlineData("DE", "Einstellungen", "Ton", "Vibration", "Tasten: R neu starten, Z rückgängig, M Ton, Esc zurück, Enter OK, F11 Vollbild")]
-    [InlineData("ZH-CN", "设置", "音效", "震动", "按键：R 重来，Z 撤销，M 音效，Esc 返回，Enter 确定，F11 全屏")]
+    [InlineData("EN", "Settings", "Sound", "Vibration", "Keys: R restart, Z undo, H hint, M sound, Esc back, Enter OK, F11 full screen")]
+    [InlineData("DE", "Einstellungen", "Ton", "Vibration", "Tasten: R neu starten, Z rückgängig, H Tipp, M Ton, Esc zurück, Enter OK, F11 Vollbild")]
+    [InlineData("ZH-CN", "设置", "音效", "震动", "按键：R 重来，Z 撤销，H 提示，M 音效，Esc 返回，Enter 确定，F11 全屏")]
     public void Its_texts_come_from_the_translations(string language, string title, string sound, string haptic, string keys)
     {
         var (f, dialog, _) = Open(sound: true, haptic: true, language);

@@ -84,6 +84,9 @@ public sealed class Resources
         madeHere.Clear();
     }
 
+    /// <summary>Every resource held now, for a host that readies them ahead (uploads pictures, say).</summary>
+    public IEnumerable<object> Held => loaded.Values;
+
     /// <summary>Whether the path's resource is held now (registered, or made and not let go).</summary>
     public bool IsLoaded(string path) => loaded.ContainsKey(path);
 

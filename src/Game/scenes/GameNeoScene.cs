@@ -1,3 +1,4 @@
+using System.Collections;
 using Kinkora.Engine;
 using Velbrook.Utils;
 
@@ -23,7 +24,35 @@ public static class GameNeoScene
     /// <summary>How far the pliers turn per degree of bend.</summary>
     public const float BendSensitivity = 0.25f;
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, Build);
+        world.Scenes.RegisterPreparation(Name, Prepare);
+    }
+
+    /// <summary>
+    /// Makes, a piece per frame while the loading screen shows, what the scene's first frames would stop for: the
+    /// backdrop of the level the player is on, the outline's dash and the round's and the win's sounds.
+    /// </summary>
+    private static IEnumerator Prepare(World world)
+    {
+        var resources = world.Services.Resources;
+        Backgrounds.Register(resources);
+        RodArt.Register(resources);
+        GameSounds.Register(resources);
+        if (Controller.Model is { } model && model.Levels.GetLevel(Math.Max(1, model.Level)) is { } def)
+        {
+            resources.Load<Sprite>(GameControllerNeo.BackgroundFolder + def.BackgroundImage);
+            yield return null;
+            resources.Load<Texture2D>(def.OutlineTex);
+            yield return null;
+        }
+        foreach (var clip in new[] { GameSounds.BendPath, GameSounds.WinPath, GameSounds.CoinPath })
+        {
+            resources.Load<AudioClip>(clip);
+            yield return null;
+        }
+    }
 
     private static void Build(World world)
     {

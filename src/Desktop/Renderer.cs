@@ -52,6 +52,13 @@ public sealed class Renderer : IDisposable
                 return true;
             }
         }
+        foreach (var picture in resources.SoonDrawn)
+        {
+            if (textures.Prepare(picture))
+            {
+                return true;
+            }
+        }
         return false;
     }
 

@@ -57,7 +57,7 @@ public static class WindowHost
     private static FrameReport PrepareBoot(GameRun run, bool scripted)
     {
         var sinceLaunch = LaunchClock();
-        CodeWarmup.Start(typeof(Kinkora.Controller).Assembly, typeof(World).Assembly, typeof(WindowHost).Assembly);
+        CodeWarmup.Start(typeof(Kinkora.Controller).Assembly, typeof(World).Assembly, typeof(WindowHost).Assembly, typeof(Raylib).Assembly);
         run.Platform.LaunchClock = scripted ? null : sinceLaunch;
         return new FrameReport(sinceLaunch);
     }

@@ -32,7 +32,8 @@ public static class GameNeoScene
 
     /// <summary>
     /// Makes, a piece per frame while the loading screen shows, what the scene's first frames would stop for: the
-    /// backdrop of the level the player is on, the outline's dash and the round's and the win's sounds.
+    /// backdrop of the level the player is on, the outline's dash, the display's pictures, the round's and the
+    /// win's sounds, and the pictures of the won dialog and the settings.
     /// </summary>
     private static IEnumerator Prepare(World world)
     {
@@ -40,11 +41,22 @@ public static class GameNeoScene
         Backgrounds.Register(resources);
         RodArt.Register(resources);
         GameSounds.Register(resources);
-        if (Controller.Model is { } model && model.Levels.GetLevel(Math.Max(1, model.Level)) is { } def)
+        HudArt.Register(resources);
+        if (Controller.Model is { } model)
+        {
+            model.SaveText();
+            yield return null;
+        }
+        if (Controller.Model is { } app && app.Levels.GetLevel(Math.Max(1, app.Level)) is { } def)
         {
             resources.Load<Sprite>(GameControllerNeo.BackgroundFolder + def.BackgroundImage);
             yield return null;
             resources.Load<Texture2D>(def.OutlineTex);
+            yield return null;
+        }
+        foreach (var picture in new[] { HudArt.GearPath, HudArt.UndoPath, HudArt.RestartPath, HudArt.HandPath })
+        {
+            resources.Load<Sprite>(picture);
             yield return null;
         }
         foreach (var clip in new[] { GameSounds.BendPath, GameSounds.WinPath, GameSounds.CoinPath })
@@ -52,7 +64,20 @@ public static class GameNeoScene
             resources.Load<AudioClip>(clip);
             yield return null;
         }
+        foreach (var picture in DialogPictures)
+        {
+            resources.DrawnSoon(picture().Texture);
+            yield return null;
+        }
     }
+
+    /// <summary>The won dialog's and the settings' pictures, painted once for the whole run.</summary>
+    private static readonly Func<Sprite>[] DialogPictures =
+    [
+        () => UiArt.Star, () => UiArt.StarOff, () => UiArt.Glow, () => UiArt.Coin, () => UiArt.Chest,
+        () => UiArt.Gear, () => UiArt.Close, () => UiArt.Sound, () => UiArt.Haptic,
+        () => UiArt.TrackOff, () => UiArt.TrackOn, () => UiArt.Knob, () => UiArt.KnobOn,
+    ];
 
     private static void Build(World world)
     {

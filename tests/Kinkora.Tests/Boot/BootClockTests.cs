@@ -33,7 +33,7 @@ public class BootClockTests
     }
 
     [Fact]
-    public void While_the_loading_screen_shows_the_first_level_s_backdrop_dash_and_sounds_are_made_once()
+    public void While_the_loading_screen_shows_the_first_level_s_backdrop_the_display_s_pictures_and_the_sounds_are_made_once()
     {
         using var host = new GameHost();
         var resources = host.Services.Resources;
@@ -51,7 +51,7 @@ public class BootClockTests
         {
             if (h.Scene == GameSetup.BootScene && h.World.Time.FrameCount == 100)
             {
-                Assert.All(new[] { backdrop, "dash", GameSounds.BendPath, GameSounds.WinPath, GameSounds.CoinPath },
+                Assert.All(new[] { backdrop, "dash", HudArt.GearPath, HudArt.UndoPath, HudArt.RestartPath, GameSounds.BendPath, GameSounds.WinPath, GameSounds.CoinPath },
                     path => Assert.True(resources.IsLoaded(path), path + " is not made while the loading screen shows"));
             }
         });

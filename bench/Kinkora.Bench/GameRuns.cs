@@ -10,7 +10,8 @@ namespace Kinkora.Bench;
 /// the window prints at its end ("Frames: ..."):
 /// "boot [RUNS]": seconds from the start of the process to the first round on screen, and the slowest frame after
 /// the loading screen; "cpu": processor seconds per second while a finger drags the rod on level 1 and while the
-/// level then rests untouched.
+/// level then rests untouched; "levels": the first three levels played through in a window, the slowest frames
+/// after the loading screen.
 /// </summary>
 public static partial class GameRuns
 {
@@ -35,6 +36,28 @@ public static partial class GameRuns
         Console.WriteLine(F($"first round shown after the process started: median {shown[runs / 2]:F2} s, slowest {shown[^1]:F2} s (at most 2.25 s)"));
         Console.WriteLine(F($"slowest frame after loading: median {slowest[runs / 2]:F1} ms, worst {slowest[^1]:F1} ms (at most 33 ms)"));
         return 0;
+    }
+
+    public static int Levels()
+    {
+        var made = ThreeLevelsScript.Make();
+        var script = Path.Combine(Path.GetTempPath(), $"kinkora-levels-{Environment.ProcessId}.txt");
+        File.WriteAllText(script, made);
+        try
+        {
+            var line = FramesLine(["--input", script, "--frames", ThreeLevelsScript.LastFrame(made).ToString(CultureInfo.InvariantCulture)]);
+            if (line == null)
+            {
+                return 1;
+            }
+            Console.WriteLine(line);
+            Console.WriteLine(F($"slowest frame after loading, levels 1 to 3: {Number(SlowestPattern(), line):F1} ms (at most 33 ms)"));
+            return 0;
+        }
+        finally
+        {
+            File.Delete(script);
+        }
     }
 
     public static int Cpu()

@@ -5,7 +5,7 @@ namespace Kinkora.Bench;
 public static class Program
 {
     /// <summary>
-    /// "window [FRAMES]" times frames in a real window (needs a display); "boot [RUNS]" and "cpu" run the game
+    /// "window [FRAMES]" times frames in a real window (needs a display); "boot [RUNS]", "cpu" and "levels" run the game
     /// itself in a window (see <see cref="GameRuns"/>); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
@@ -17,6 +17,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "cpu")
         {
             return GameRuns.Cpu();
+        }
+        if (args.Length > 0 && args[0] == "levels")
+        {
+            return GameRuns.Levels();
         }
         if (args.Length > 0 && args[0] == "window")
         {

@@ -60,8 +60,11 @@ public sealed class FrameReport
         }
     }
 
-    /// <summary>Ends a frame, the time since the last one ended (the wait for the display included).</summary>
-    public void FrameEnds(int frame, Kind kind)
+    /// <summary>
+    /// Ends a frame, the time since the last one ended (the wait for the display included). A frame the window
+    /// held back on purpose (<paramref name="slowed"/>: idle or away, at a lower rate) is no hitch and not among the slowest.
+    /// </summary>
+    public void FrameEnds(int frame, Kind kind, bool slowed = false)
     {
         var now = Stopwatch.GetTimestamp();
         var ms = Stopwatch.GetElapsedTime(lastMark, now).TotalMilliseconds;
@@ -84,7 +87,7 @@ public sealed class FrameReport
         }
         lastJitted = jitted;
 
-        if (counting)
+        if (counting && !slowed)
         {
             Keep(ms, frame, causes);
         }

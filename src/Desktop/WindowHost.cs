@@ -195,7 +195,7 @@ public static class WindowHost
             report.FrameEnds(frame, paused ? FrameReport.Kind.Other
                 : world.Input.TouchCount > 0 ? FrameReport.Kind.Dragging
                 : stillness.Idle ? FrameReport.Kind.Idle
-                : FrameReport.Kind.Other);
+                : FrameReport.Kind.Other, slowed: fps != platform.TargetFrameRate);
             if (last)
             {
                 break;

@@ -52,13 +52,14 @@ public static class WindowHost
 
     /// <summary>
     /// Readies the loading screen's time: the game's own code compiles on a worker thread, and the boot's minimum
-    /// time counts on the wall clock from the start of the process, unless a script replays on the fixed clock.
+    /// time counts on the wall clock from the start of the process, unless the run keeps a fixed frame time (a
+    /// script, or --dt), whose frames alone say how much time has passed, so it replays the same way.
     /// </summary>
-    private static FrameReport PrepareBoot(GameRun run, bool scripted)
+    private static FrameReport PrepareBoot(GameRun run, bool fixedClock)
     {
         var sinceLaunch = LaunchClock();
         CodeWarmup.Start(typeof(Kinkora.Controller).Assembly, typeof(World).Assembly, typeof(WindowHost).Assembly, typeof(Raylib).Assembly);
-        run.Platform.LaunchClock = scripted ? null : sinceLaunch;
+        run.Platform.LaunchClock = fixedClock ? null : sinceLaunch;
         return new FrameReport(sinceLaunch);
     }
 
@@ -82,7 +83,7 @@ public static class WindowHost
     public static int Run(GameRun run, InputScript? script)
     {
         var o = run.Options;
-        var report = PrepareBoot(run, script != null);
+        var report = PrepareBoot(run, script != null || o.DtGiven);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         // A development build says which version it is, so a screenshot or a bug report shows it.

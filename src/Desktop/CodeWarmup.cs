@@ -17,7 +17,18 @@ public static class CodeWarmup
     public static Task<int> Start(params Assembly[] assemblies)
     {
         var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() => done.SetResult(CompileAll(assemblies)))
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(CompileAll(assemblies));
+            }
+            catch (Exception e)
+            {
+                // Only a head start: whatever stopped it, the game compiles the rest as it goes.
+                done.SetException(e);
+            }
+        })
         {
             IsBackground = true,
             Name = "Code warm-up",
@@ -156,8 +167,7 @@ public static class CodeWarmup
             }
             return 1;
         }
-        catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException
-            or MissingMethodException or InvalidProgramException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A method the runtime will not compile ahead (an extern, a runtime-provided delegate body): it is
             // compiled, if ever, when it is first called.

@@ -31,7 +31,8 @@ public sealed class Renderer : IDisposable
 
     /// <summary>
     /// Makes one more thing ahead of its first frame: the next font atlas of the player's language, else the next
-    /// picture the game's resources hold that is not on the GPU yet. False when nothing is left to make.
+    /// picture the game's resources hold (or were told of) that is not on the GPU yet, drawn once unseen so the GPU
+    /// driver is ready for it too. False when nothing is left to make. Call it before the frame draws.
     /// </summary>
     public bool PrepareNext(Resources resources)
     {
@@ -47,19 +48,29 @@ public sealed class Renderer : IDisposable
                 Kinkora.Engine.Texture2D t => t,
                 _ => null,
             };
-            if (picture != null && textures.Prepare(picture))
+            if (picture != null && Prepare(picture))
             {
                 return true;
             }
         }
         foreach (var picture in resources.SoonDrawn)
         {
-            if (textures.Prepare(picture))
+            if (Prepare(picture))
             {
                 return true;
             }
         }
         return false;
+    }
+
+    private bool Prepare(Kinkora.Engine.Texture2D picture)
+    {
+        if (!textures.Prepare(picture))
+        {
+            return false;
+        }
+        scene.Rehearse(textures.Get(picture));
+        return true;
     }
 
     public void Draw()

@@ -33,7 +33,7 @@ public static class GameNeoScene
     /// <summary>
     /// Makes, a piece per frame while the loading screen shows, what the scene's first frames would stop for: the
     /// backdrop of the level the player is on, the outline's dash, the display's pictures, the round's and the
-    /// win's sounds, and the pictures of the won dialog and the settings.
+    /// win's sounds, and the pictures of the won dialog, the settings, the confetti and the neon sign's glow.
     /// </summary>
     private static IEnumerator Prepare(World world)
     {
@@ -69,6 +69,9 @@ public static class GameNeoScene
             resources.DrawnSoon(picture().Texture);
             yield return null;
         }
+        // The win's confetti and the neon sign's glow.
+        resources.DrawnSoon(Confetti.SharedSlip);
+        resources.DrawnSoon(NeonSign.Halo.Texture);
     }
 
     /// <summary>The won dialog's and the settings' pictures, painted once for the whole run.</summary>

@@ -69,9 +69,10 @@ public static class GameNeoScene
             resources.DrawnSoon(picture().Texture);
             yield return null;
         }
-        // The win's confetti and the neon sign's glow.
+        // The win's confetti, the neon sign's glow and the shade behind the dialogs.
         resources.DrawnSoon(Confetti.SharedSlip);
         resources.DrawnSoon(NeonSign.Halo.Texture);
+        resources.DrawnSoon(DialogCanvas.Shade.Texture);
     }
 
     /// <summary>The won dialog's and the settings' pictures, painted once for the whole run.</summary>

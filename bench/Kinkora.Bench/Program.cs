@@ -5,10 +5,23 @@ namespace Kinkora.Bench;
 public static class Program
 {
     /// <summary>
-    /// "window [FRAMES]" times frames in a real window (needs a display); anything else goes to BenchmarkDotNet.
+    /// "window [FRAMES]" times frames in a real window (needs a display); "boot [RUNS]", "cpu" and "levels" run the game
+    /// itself in a window (see <see cref="GameRuns"/>); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "boot")
+        {
+            return GameRuns.Boot(args.Length > 1 ? int.Parse(args[1]) : 5);
+        }
+        if (args.Length > 0 && args[0] == "cpu")
+        {
+            return GameRuns.Cpu();
+        }
+        if (args.Length > 0 && args[0] == "levels")
+        {
+            return GameRuns.Levels();
+        }
         if (args.Length > 0 && args[0] == "window")
         {
             return WindowFrames.Run(args.Length > 1 ? int.Parse(args[1]) : 600);

@@ -8,7 +8,7 @@ namespace Kinkora.Desktop;
 /// The game's fonts (shipped under the open font licence in Fonts/): Noto Sans for Latin, Cyrillic and Greek,
 /// and subsets of Noto Sans CJK for the Chinese, Japanese and Korean texts. Measures through
 /// <see cref="FontFallback"/> and draws the glyphs where it placed them. A font's glyph atlas is made the first
-/// time one of its characters is drawn.
+/// time one of its characters is drawn, unless <see cref="PrepareNext"/> made it ahead, during the loading screen.
 /// </summary>
 public sealed class FontSet : ITextMeasurer, IDisposable
 {
@@ -20,12 +20,40 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     private readonly int[] latinCodepoints;
     private readonly Dictionary<FontMetrics, Font> loaded = [];
     private readonly List<PlacedGlyph> glyphs = new(64);
+    private readonly int preparedFaces;
 
     public FontSet(IEnumerable<string> texts, CultureInfo language)
     {
         folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
         layout = FontFallback.LoadShipped(folder, language);
         latinCodepoints = Codepoints(texts);
+        // The player's own texts: Noto Sans, and for a Chinese, Japanese or Korean player their region's subset,
+        // which comes right after it. The other regions' subsets only draw the odd character of another language.
+        preparedFaces = Translations.LanguageCodeFor(language) is "JP" or "KO" or "ZH-CN" or "ZH-TW" ? 2 : 1;
+    }
+
+    /// <summary>Told the file name of each font whose atlas is made, as it is made.</summary>
+    public Action<string>? Made { get; set; }
+
+    /// <summary>
+    /// Makes the atlas of the next font the player's language draws with, regular and bold, if one is not made
+    /// yet; false when all are. A host calls it once a frame while the loading screen shows.
+    /// </summary>
+    public bool PrepareNext()
+    {
+        foreach (var bold in (ReadOnlySpan<bool>)[false, true])
+        {
+            var faces = layout.Faces(bold);
+            for (var i = 0; i < Math.Min(preparedFaces, faces.Count); i++)
+            {
+                if (!loaded.ContainsKey(faces[i]))
+                {
+                    FontFor(faces[i], i == 0);
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>The layout the measurer and the renderer share.</summary>
@@ -131,6 +159,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         }
         loaded[face] = font;
+        Made?.Invoke("font " + face.Name);
         return font;
     }
 

@@ -19,6 +19,60 @@ public sealed class Renderer : IDisposable
         ui = new UiRenderer(world, fonts, textures);
     }
 
+    /// <summary>Told what the renderer makes on the GPU (a font's atlas, a picture) as it makes it.</summary>
+    public Action<string>? Made
+    {
+        set
+        {
+            fonts.Made = value;
+            textures.Made = value;
+        }
+    }
+
+    /// <summary>
+    /// Makes one more thing ahead of its first frame: the next font atlas of the player's language, else the next
+    /// picture the game's resources hold (or were told of) that is not on the GPU yet, drawn once unseen so the GPU
+    /// driver is ready for it too. False when nothing is left to make. Call it before the frame draws.
+    /// </summary>
+    public bool PrepareNext(Resources resources)
+    {
+        if (fonts.PrepareNext())
+        {
+            return true;
+        }
+        foreach (var held in resources.Held)
+        {
+            var picture = held switch
+            {
+                Sprite s => s.Texture,
+                Kinkora.Engine.Texture2D t => t,
+                _ => null,
+            };
+            if (picture != null && Prepare(picture))
+            {
+                return true;
+            }
+        }
+        foreach (var picture in resources.SoonDrawn)
+        {
+            if (Prepare(picture))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool Prepare(Kinkora.Engine.Texture2D picture)
+    {
+        if (!textures.Prepare(picture))
+        {
+            return false;
+        }
+        scene.Rehearse(textures.Get(picture));
+        return true;
+    }
+
     public void Draw()
     {
         scene.Draw();

@@ -264,6 +264,37 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Draws one invisible quad with the picture the way sprites are drawn and one the way particles are, before the
+    /// frame's own drawing clears them: a software GL driver builds its pipeline for each such state on first use,
+    /// which would otherwise fall in the frame the first confetti or neon halo shows.
+    /// </summary>
+    public void Rehearse(Raylib_cs.Texture2D picture)
+    {
+        Raylib.BeginMode3D(new Camera3D(new Vec3(0, 0, -10), Vec3.Zero, Vec3.UnitY, 45f, CameraProjection.Perspective));
+        Rlgl.DisableBackfaceCulling();
+        for (var pass = 0; pass < 2; pass++)
+        {
+            if (pass == 1)
+            {
+                Rlgl.DisableDepthMask();
+            }
+            Rlgl.SetTexture(picture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 0);
+            Vertex(new Vec3(0, 0, 0), 0, 1);
+            Vertex(new Vec3(0.01f, 0, 0), 1, 1);
+            Vertex(new Vec3(0.01f, 0.01f, 0), 1, 0);
+            Vertex(new Vec3(0, 0.01f, 0), 0, 0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
     public void Dispose()
     {
         meshes.Dispose();

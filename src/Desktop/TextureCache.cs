@@ -9,6 +9,20 @@ public sealed class TextureCache : IDisposable
 {
     private readonly List<EngineTexture> uploaded = [];
 
+    /// <summary>Told each picture's name and size as it is first uploaded.</summary>
+    public Action<string>? Made { get; set; }
+
+    /// <summary>Uploads the picture now if it has not been, so its first frame on screen does not wait; whether it uploaded.</summary>
+    public bool Prepare(EngineTexture t)
+    {
+        if (t.Native is Entry)
+        {
+            return false;
+        }
+        Get(t);
+        return true;
+    }
+
     private sealed class Entry(GpuTexture texture, int version)
     {
         public GpuTexture Texture = texture;
@@ -54,6 +68,7 @@ public sealed class TextureCache : IDisposable
         Raylib.SetTextureWrap(gpu, t.Wrap == Kinkora.Engine.TextureWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         t.Native = new Entry(gpu, t.Version);
         uploaded.Add(t);
+        Made?.Invoke($"picture {t.Name} {t.Width}x{t.Height}");
         return gpu;
     }
 

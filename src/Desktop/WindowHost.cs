@@ -12,6 +12,12 @@ public static class WindowHost
     /// <summary>Frames a second at most while the window is out of focus or minimised.</summary>
     public const int AwayFrameRate = 10;
 
+    /// <summary>Frames a second at most while nothing on screen moves and no finger is down.</summary>
+    public const int IdleFrameRate = 20;
+
+    /// <summary>Still frames in a row after which the game draws at <see cref="IdleFrameRate"/>.</summary>
+    public const int StillFramesBeforeIdle = 30;
+
     /// <summary>The frame rate to ask of raylib: the game's own, or at most <see cref="AwayFrameRate"/> while away (0 is unlimited).</summary>
     public static int FrameRate(int target, bool away) => away && (target <= 0 || target > AwayFrameRate) ? AwayFrameRate : target;
 
@@ -54,9 +60,69 @@ public static class WindowHost
         return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullScreen);
     }
 
+    /// <summary>The frame rate to ask of raylib when the game is idle too: at most <see cref="IdleFrameRate"/> then.</summary>
+    public static int FrameRate(int target, bool away, bool idle)
+    {
+        var rate = FrameRate(target, away);
+        return idle && (rate <= 0 || rate > IdleFrameRate) ? IdleFrameRate : rate;
+    }
+
+    /// <summary>
+    /// Counts the frames in a row in which nothing moved on screen (see <see cref="World.Moved"/>) and the window
+    /// kept its size; idle once there have been <see cref="StillFramesBeforeIdle"/> of them.
+    /// </summary>
+    public sealed class Stillness
+    {
+        private int still;
+
+        public bool Idle => still >= StillFramesBeforeIdle;
+
+        public void FrameEnds(bool moved) => still = moved ? 0 : Math.Min(still + 1, StillFramesBeforeIdle);
+    }
+
+    /// <summary>Seconds on the wall clock since the process started, from the operating system's start time of the process.</summary>
+    private static Func<double> LaunchClock()
+    {
+        using var process = Process.GetCurrentProcess();
+        var before = (DateTime.Now - process.StartTime).TotalSeconds;
+        var since = Stopwatch.StartNew();
+        return () => before + since.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>
+    /// Readies the loading screen's time: the game's own code compiles on a worker thread, and the boot's minimum
+    /// time counts on the wall clock from the start of the process, unless the run keeps a fixed frame time (a
+    /// script, or --dt), whose frames alone say how much time has passed, so it replays the same way.
+    /// </summary>
+    private static FrameReport PrepareBoot(GameRun run, bool fixedClock)
+    {
+        var sinceLaunch = LaunchClock();
+        CodeWarmup.Start(typeof(Kinkora.Controller).Assembly, typeof(World).Assembly, typeof(WindowHost).Assembly, typeof(Raylib).Assembly);
+        run.Platform.LaunchClock = fixedClock ? null : sinceLaunch;
+        return new FrameReport(sinceLaunch);
+    }
+
+    /// <summary>
+    /// Ties the report to the world: a scene load is what its frame did, and the load of the scene after the boot
+    /// ends the loading screen; what the renderer makes on the GPU is noted in its frame too.
+    /// </summary>
+    private static void Watch(FrameReport report, World world, Renderer renderer, Action loadingEnded)
+    {
+        world.Scenes.SceneLoaded.Add(scene =>
+        {
+            report.Note("scene " + scene.Name + " built");
+            if (scene.Name != Kinkora.GameSetup.BootScene)
+            {
+                loadingEnded();
+            }
+        });
+        renderer.Made = report.Note;
+    }
+
     public static int Run(GameRun run, InputScript? script)
     {
         var o = run.Options;
+        var report = PrepareBoot(run, script != null || o.DtGiven);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         // A development build says which version it is, so a screenshot or a bug report shows it.
@@ -76,6 +142,10 @@ public static class WindowHost
         var remember = WindowMemory.Applies(o);
         var windowed = remember ? OpenAsKept(world, o) : Current(false);
         var renderer = new Renderer(world, []);
+        var loading = true;
+        var loadingEndsNow = false;
+        Watch(report, world, renderer, () => loadingEndsNow = true);
+        var stillness = new Stillness();
         var feeder = new ScriptFeeder(script);
         var mouse = new MouseFeeder();
         var paused = false;
@@ -97,7 +167,7 @@ public static class WindowHost
                 paused = lostFocus;
                 world.SetApplicationPaused(paused);
             }
-            var fps = FrameRate(platform.TargetFrameRate, paused);
+            var fps = FrameRate(platform.TargetFrameRate, paused, stillness.Idle);
             if (targetFps != fps)
             {
                 targetFps = fps;
@@ -126,6 +196,7 @@ public static class WindowHost
             {
                 windowed = Current(false);
             }
+            var resized = platform.ScreenWidth != Raylib.GetScreenWidth() || platform.ScreenHeight != Raylib.GetScreenHeight();
             platform.ScreenWidth = Raylib.GetScreenWidth();
             platform.ScreenHeight = Raylib.GetScreenHeight();
             platform.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
@@ -147,6 +218,11 @@ public static class WindowHost
             audio.Update();
             haptics.Update(dt);
 
+            if (loading)
+            {
+                // One more font atlas or picture a frame, so the game scene's first frames find them made.
+                renderer.PrepareNext(world.Services.Resources);
+            }
             Raylib.BeginDrawing();
             renderer.Draw();
             GamepadFeeder.DrawCursor(world.Input.Gamepad, platform.Dpi / 96f);
@@ -156,6 +232,16 @@ public static class WindowHost
                 renderer.SaveScreenshot(o.Screenshot);
             }
             Raylib.EndDrawing();
+            if (loadingEndsNow)
+            {
+                loading = loadingEndsNow = false;
+                report.LoadingEnded();
+            }
+            stillness.FrameEnds(world.Moved || resized || loading);
+            report.FrameEnds(frame, paused ? FrameReport.Kind.Other
+                : world.Input.TouchCount > 0 ? FrameReport.Kind.Dragging
+                : stillness.Idle ? FrameReport.Kind.Idle
+                : FrameReport.Kind.Other, slowed: fps != platform.TargetFrameRate);
             if (last)
             {
                 break;
@@ -176,6 +262,7 @@ public static class WindowHost
             peak = process.PeakWorkingSet64;
         }
         Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{allocations.Summary()}");
+        Log.Info(report.Summary());
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;

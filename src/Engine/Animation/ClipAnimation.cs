@@ -216,6 +216,7 @@ public sealed class ClipAnimation : Component
             var s = states[i];
             if (s.Enabled)
             {
+                World.NoteMotion();
                 AdvanceState(s, dt);
             }
         }

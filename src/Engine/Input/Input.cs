@@ -109,6 +109,9 @@ public sealed class Input
     /// <summary>Whether the key was released this frame.</summary>
     public bool GetKeyUp(Key key) => keysUp[(int)key];
 
+    /// <summary>Whether any key went down or up this frame.</summary>
+    public bool KeysChanged { get; private set; }
+
     /// <summary>Called first in a frame: applies queued events, dispatches pointers, runs gestures.</summary>
     internal void BeginFrame()
     {
@@ -154,6 +157,7 @@ public sealed class Input
         }
         keyQueue.Clear();
         keyQueue.AddRange(keyHeld);
+        KeysChanged = Array.IndexOf(keysChanged, true) >= 0;
     }
 
     private void AgeTouches()

@@ -24,7 +24,14 @@ public sealed class CameraBrain : Component
 
     protected internal override void Awake() => camera = GetComponent<Camera>();
 
-    protected internal override void LateUpdate() => Drive(Time.DeltaTime);
+    protected internal override void LateUpdate()
+    {
+        Drive(Time.DeltaTime);
+        if (IsBlending)
+        {
+            World.NoteMotion();
+        }
+    }
 
     /// <summary>Picks the winning virtual camera and moves the camera toward it by dt seconds of blending.</summary>
     public void Drive(float dt)

@@ -138,6 +138,7 @@ public sealed class ParticleSystem : Component
     {
         if (IsAlive)
         {
+            World.NoteMotion();
             Simulate(Time.DeltaTime);
         }
     }

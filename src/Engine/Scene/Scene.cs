@@ -15,6 +15,7 @@ public sealed class SceneManager
 {
     private readonly World world;
     private readonly Dictionary<string, Action<World>> builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<World, System.Collections.IEnumerator>> preparations = new(StringComparer.Ordinal);
     private string? pending;
 
     internal SceneManager(World world) => this.world = world;
@@ -30,6 +31,16 @@ public sealed class SceneManager
     public void Register(string name, Action<World> builder) => builders[name] = builder;
 
     public bool Has(string name) => builders.ContainsKey(name);
+
+    /// <summary>
+    /// Registers what a scene can make ready before it is loaded (pictures painted, clips made), as a routine that
+    /// does a piece of it per frame; the scene's build then finds them made.
+    /// </summary>
+    public void RegisterPreparation(string name, Func<World, System.Collections.IEnumerator> preparation) => preparations[name] = preparation;
+
+    /// <summary>The scene's preparation, to run as a sequence while the current scene goes on; nothing when it has none.</summary>
+    public System.Collections.IEnumerator? Preparation(string name) =>
+        preparations.TryGetValue(name, out var preparation) ? preparation(world) : null;
 
     /// <summary>Asks for a scene change; it happens at the end of the current step (at once outside a step).</summary>
     public void LoadScene(string name)
@@ -60,6 +71,7 @@ public sealed class SceneManager
         }
         var scene = new Scene(name);
         Current = scene;
+        world.NoteMotion();
         builders[name](world);
         SceneLoaded.Invoke(scene);
     }

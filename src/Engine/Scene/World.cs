@@ -12,6 +12,7 @@ public sealed class World
     private readonly List<SceneObject> keptRoots = new(8);
     private readonly List<(float due, bool real, TaskCompletionSource tcs)> delays = [];
     private SceneObject? host;
+    private bool moving;
 
     public World(Services services)
     {
@@ -40,6 +41,16 @@ public sealed class World
 
     public Platform Platform => Services.Platform;
     public bool InStep { get; private set; }
+
+    /// <summary>
+    /// Whether the last step changed, or may have changed, what is on screen: a tween ran, a sequence went on, an
+    /// animation, particles or a camera blend moved, a finger was down, a key went down or up, a scene loaded, or a
+    /// component said so with <see cref="NoteMotion"/>. A host may draw less often while steps stay still.
+    /// </summary>
+    public bool Moved { get; private set; } = true;
+
+    /// <summary>Says that this step (or, between steps, the next) changes what is on screen, for motion the world cannot see by itself.</summary>
+    public void NoteMotion() => moving = true;
 
     /// <summary>Bumped whenever parents or sibling order change, so drawing order caches know to refresh.</summary>
     public int HierarchyVersion { get; private set; }
@@ -189,6 +200,8 @@ public sealed class World
             InStep = false;
             Scenes.ApplyPending();
             Input.EndFrame();
+            Moved = moving || Tweens.Count > 0 || Input.TouchCount > 0 || Input.KeysChanged;
+            moving = false;
         }
         finally
         {

@@ -71,6 +71,8 @@ public sealed class Sequence : IWait
             }
             var top = stack.Peek();
             bool more;
+            // A routine that goes on may change what is on screen; one still waiting does not.
+            world.NoteMotion();
             try
             {
                 more = top.MoveNext();

@@ -34,6 +34,12 @@ public sealed class Platform
     /// </summary>
     public bool FullScreen { get; set; }
 
+    /// <summary>
+    /// Seconds on the wall clock since the process started, where the host runs on the wall clock (a window); null
+    /// on a simulated clock (headless runs, scripted runs and tests), where time is only what the steps add up to.
+    /// </summary>
+    public Func<double>? LaunchClock { get; set; }
+
     /// <summary>Set when the player asks to quit.</summary>
     public bool QuitRequested { get; set; }
 }

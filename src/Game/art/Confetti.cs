@@ -36,8 +36,13 @@ public static class Confetti
         system.StartColors = Colours;
         system.ColorOverLifetime = new ColorGradient((0f, Rgba.White), (0.75f, Rgba.White), (1f, Rgba.White.WithAlpha(0f)));
         system.SimulationSpace = ParticleSimulationSpace.World;
-        system.Material = new Material("confetti") { MainTexture = Slip(), Unlit = true, Transparent = true, DoubleSided = true };
+        system.Material = new Material("confetti") { MainTexture = SharedSlip, Unlit = true, Transparent = true, DoubleSided = true };
     }
+
+    private static readonly Lazy<Texture2D> sharedSlip = new(Slip);
+
+    /// <summary>The slip every confetti system of the run draws with, painted once.</summary>
+    public static Texture2D SharedSlip => sharedSlip.Value;
 
     /// <summary>A white paper slip with softly rounded corners, a little longer than wide.</summary>
     public static Texture2D Slip()

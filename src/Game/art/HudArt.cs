@@ -8,6 +8,20 @@ namespace Kinkora;
 /// </summary>
 public static class HudArt
 {
+    public const string GearPath = "Hud/gear";
+    public const string RestartPath = "Hud/restart";
+    public const string UndoPath = "Hud/undo";
+    public const string HandPath = "Hud/hand";
+
+    /// <summary>Registers the display's pictures as sprites made on first load, so a world paints each once.</summary>
+    public static void Register(Resources resources)
+    {
+        resources.Register(GearPath, () => Gear());
+        resources.Register(RestartPath, () => Restart());
+        resources.Register(UndoPath, () => Undo());
+        resources.Register(HandPath, () => Hand());
+    }
+
     /// <summary>An eight-toothed gear with a hole in the middle.</summary>
     public static Sprite Gear(int size = 128)
     {

@@ -30,6 +30,11 @@ public static class NeonSign
         }
     }
 
+    private static readonly Lazy<Sprite> halo = new(() => new Sprite("neon-halo", ProceduralTextures.SoftDot(64, "neon-halo")));
+
+    /// <summary>The soft glow behind the sign, painted once for the run.</summary>
+    public static Sprite Halo => halo.Value;
+
     /// <summary>Builds the sign under <paramref name="parent"/>, lit.</summary>
     public static Parts Build(World world, Transform parent)
     {
@@ -38,7 +43,7 @@ public static class NeonSign
         var frame = new Material("neon-frame") { Unlit = true };
 
         var halo = world.Create("Halo", root.Transform).AddComponent<SpriteRenderer>();
-        halo.Sprite = new Sprite("neon-halo", ProceduralTextures.SoftDot(64, "neon-halo"));
+        halo.Sprite = Halo;
         halo.DrawMode = SpriteDrawMode.Stretched;
         halo.Size = new Vec2(12f, 6.5f);
         halo.Transform.LocalPosition = new Vec3(0, 0, 0.3f);

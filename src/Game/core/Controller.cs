@@ -13,7 +13,10 @@ public class Controller : Component
     /// <summary>The settings group the boot reads.</summary>
     public const string SettingsGroup = "CONTROL";
 
-    /// <summary>The shortest time the loading screen stays up, counted from the start of the boot.</summary>
+    /// <summary>
+    /// The shortest time the loading screen stays up: counted from the start of the boot on a simulated clock, and
+    /// from the start of the process on the wall clock of a window, so the time before the boot counts too.
+    /// </summary>
     public const float MinimumBootSeconds = 2f;
 
     private static Controller? instance;
@@ -103,10 +106,11 @@ public class Controller : Component
 
     private async Task BootSequence()
     {
+        var platform = World.Platform;
+        var wallClock = platform.LaunchClock;
         var t0 = Time.RealTime;
         WWWCached.EnableLogging = true;
 
-        var platform = World.Platform;
         platform.MultiTouchEnabled = false;
         platform.VSyncCount = 1;
         platform.TargetFrameRate = 60;
@@ -132,13 +136,29 @@ public class Controller : Component
 
         sound?.Init();
 
-        var elapsed = Time.RealTime - t0;
-        if (elapsed < MinimumBootSeconds)
-        {
-            await World.Delay(MinimumBootSeconds - elapsed, real: true);
-        }
         var chosen = options ?? throw new InvalidOperationException("The application controller has no options");
-        LoadScene(chosen.SceneAfterBootFor(m.Settings.Mode));
+        var next = chosen.SceneAfterBootFor(m.Settings.Mode);
+        bool Waiting() => wallClock != null ? wallClock() < MinimumBootSeconds : Time.RealTime - t0 < MinimumBootSeconds;
+        // While the loading screen shows, the next scene makes ready what its first frames would otherwise stop
+        // for; a boot that is already late loads at once and lets the scene make it all itself.
+        var preparing = Waiting() && World.Scenes.Preparation(next) is { } preparation ? StartSequence(preparation) : null;
+        if (wallClock != null)
+        {
+            // Frame times are clamped, so on the wall clock the wait looks at the clock itself, frame by frame.
+            while (Waiting())
+            {
+                await World.Delay(0f, real: true);
+            }
+        }
+        else if (Waiting())
+        {
+            await World.Delay(MinimumBootSeconds - (Time.RealTime - t0), real: true);
+        }
+        if (preparing is { IsDone: false })
+        {
+            StopSequence(preparing);
+        }
+        LoadScene(next);
     }
 
     /// <summary>

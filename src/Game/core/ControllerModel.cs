@@ -398,6 +398,12 @@ public class ControllerModel : Component
         Save();
     }
 
+    /// <summary>
+    /// The save record as the next save would write it, written nowhere: the loading screen asks for it once, so
+    /// the serialiser has made its converters before the first round's save.
+    /// </summary>
+    public string SaveText() => JsonSerializer.Serialize(saveData ?? new SaveData(), jsonSettings);
+
     /// <summary>Writes the counters and the player's switches under "save" and commits the store.</summary>
     public void Save()
     {

@@ -31,6 +31,7 @@ public sealed class PliersGhost : Component
             return;
         }
         alpha = Mathx.MoveTowards(alpha, target, FadeSpeed * Time.DeltaTime);
+        World.NoteMotion();
         foreach (var m in materials)
         {
             m.Color = m.Color.WithAlpha(alpha);

@@ -16,6 +16,12 @@ public static class DialogCanvas
     /// <summary>Above the game's own interface (the heads-up display and the debug panel).</summary>
     public const int SortOrder = 50;
 
+    private static readonly Lazy<Sprite> shade = new(() => new Sprite("dialog-shade",
+        ProceduralTextures.VerticalGradient(new Rgba(0.09f, 0.1f, 0.2f), new Rgba(0.02f, 0.02f, 0.05f), 128, "dialog-shade")));
+
+    /// <summary>The dark gradient behind an open dialog, painted once for the run and shared by every dialog stack.</summary>
+    public static Sprite Shade => shade.Value;
+
     /// <summary>Builds the dialog canvas and its pools into the current scene and returns the initialised view.</summary>
     /// <param name="winJingle">Played as the won dialog shows; the game's win jingle among the resources when not given.</param>
     /// <param name="loseJingle">Played as the lost dialog shows; the game's loss jingle when not given.</param>
@@ -31,7 +37,7 @@ public static class DialogCanvas
 
         var shade = world.CreateUi("Shade", holder).AddComponent<Image>();
         shade.RectTransform.Stretch();
-        shade.Sprite = new Sprite("dialog-shade", ProceduralTextures.VerticalGradient(new Rgba(0.09f, 0.1f, 0.2f), new Rgba(0.02f, 0.02f, 0.05f), 128, "dialog-shade"));
+        shade.Sprite = Shade;
         shade.Color = Rgba.White.WithAlpha(0f);
 
         var view = canvasObject.AddComponent<DialogView>();

@@ -39,9 +39,10 @@ public static class GameNeoHud
 
         var ui = canvasObject.AddComponent<GameNeoUI>();
         ui.model = model;
+        HudArt.Register(world.Services.Resources);
         BuildTopPanel(world, root, ui);
-        ui.ButtonUndo = BuildRoundButton(world, root, "Undo Button", 0f, HudArt.Undo());
-        ui.ButtonRestart = BuildRoundButton(world, root, "Restart Button", 1f, HudArt.Restart());
+        ui.ButtonUndo = BuildRoundButton(world, root, "Undo Button", 0f, Picture(world, HudArt.UndoPath));
+        ui.ButtonRestart = BuildRoundButton(world, root, "Restart Button", 1f, Picture(world, HudArt.RestartPath));
 
         var holder = world.CreateUi("Messages", root);
         var holderRect = holder.RectTransform!;
@@ -215,10 +216,14 @@ public static class GameNeoHud
         return slider;
     }
 
+    /// <summary>One of the display's pictures, painted once per world (the loading screen may have painted it already).</summary>
+    private static Sprite Picture(World world, string path) =>
+        world.Services.Resources.Load<Sprite>(path) ?? throw new InvalidOperationException($"No picture at {path}");
+
     /// <summary>A round button with the gear on it, in the top panel's right corner.</summary>
     private static ButtonBase BuildSettingsButton(World world, RectTransform panel)
     {
-        var button = IconButton(world, panel, "Settings Button", "Gear", HudArt.Gear(), 22);
+        var button = IconButton(world, panel, "Settings Button", "Gear", Picture(world, HudArt.GearPath), 22);
         Place(button.SceneObject.RectTransform!, new Vec2(1, 1), new Vec2(1, 1), new Vec2(-45, -55), new Vec2(150, 150), pivot: new Vec2(1, 1));
         return button;
     }
@@ -244,7 +249,7 @@ public static class GameNeoHud
         var handRect = hand.RectTransform!;
         Place(handRect, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(220, 220), pivot: new Vec2(0.45f, 0.95f));
         var picture = hand.AddComponent<Image>();
-        picture.Sprite = HudArt.Hand();
+        picture.Sprite = Picture(world, HudArt.HandPath);
         picture.Color = Rgba.White;
         picture.RaycastTarget = false;
         var animation = hand.AddComponent<ClipAnimation>();

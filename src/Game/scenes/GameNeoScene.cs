@@ -1,3 +1,4 @@
+using System.Collections;
 using Kinkora.Engine;
 using Velbrook.Utils;
 
@@ -23,7 +24,64 @@ public static class GameNeoScene
     /// <summary>How far the pliers turn per degree of bend.</summary>
     public const float BendSensitivity = 0.25f;
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, Build);
+        world.Scenes.RegisterPreparation(Name, Prepare);
+    }
+
+    /// <summary>
+    /// Makes, a piece per frame while the loading screen shows, what the scene's first frames would stop for: the
+    /// backdrop of the level the player is on, the outline's dash, the display's pictures, the round's and the
+    /// win's sounds, and the pictures of the won dialog, the settings, the confetti and the neon sign's glow.
+    /// </summary>
+    private static IEnumerator Prepare(World world)
+    {
+        var resources = world.Services.Resources;
+        Backgrounds.Register(resources);
+        RodArt.Register(resources);
+        GameSounds.Register(resources);
+        HudArt.Register(resources);
+        if (Controller.Model is { } model)
+        {
+            model.SaveText();
+            yield return null;
+        }
+        if (Controller.Model is { } app && app.Levels.GetLevel(Math.Max(1, app.Level)) is { } def)
+        {
+            resources.Load<Sprite>(GameControllerNeo.BackgroundFolder + def.BackgroundImage);
+            yield return null;
+            resources.Load<Texture2D>(def.OutlineTex);
+            yield return null;
+        }
+        foreach (var picture in new[] { HudArt.GearPath, HudArt.UndoPath, HudArt.RestartPath, HudArt.HandPath })
+        {
+            resources.Load<Sprite>(picture);
+            yield return null;
+        }
+        foreach (var clip in new[] { GameSounds.BendPath, GameSounds.WinPath, GameSounds.CoinPath })
+        {
+            resources.Load<AudioClip>(clip);
+            yield return null;
+        }
+        foreach (var picture in DialogPictures)
+        {
+            resources.DrawnSoon(picture().Texture);
+            yield return null;
+        }
+        // The win's confetti, the neon sign's glow and the shade behind the dialogs.
+        resources.DrawnSoon(Confetti.SharedSlip);
+        resources.DrawnSoon(NeonSign.Halo.Texture);
+        resources.DrawnSoon(DialogCanvas.Shade.Texture);
+    }
+
+    /// <summary>The won dialog's and the settings' pictures, painted once for the whole run.</summary>
+    private static readonly Func<Sprite>[] DialogPictures =
+    [
+        () => UiArt.Star, () => UiArt.StarOff, () => UiArt.Glow, () => UiArt.Coin, () => UiArt.Chest,
+        () => UiArt.Gear, () => UiArt.Close, () => UiArt.Sound, () => UiArt.Haptic,
+        () => UiArt.TrackOff, () => UiArt.TrackOn, () => UiArt.Knob, () => UiArt.KnobOn,
+    ];
 
     private static void Build(World world)
     {

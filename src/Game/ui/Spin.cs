@@ -8,6 +8,9 @@ public sealed class Spin : Component
     /// <summary>Degrees per second, counter-clockwise.</summary>
     public float speed = 20f;
 
-    protected override void Update() =>
+    protected override void Update()
+    {
         Transform.LocalRotation = Quat.Normalize(Transform.LocalRotation * Mathx.Euler(0f, 0f, speed * Time.DeltaTime));
+        World.NoteMotion();
+    }
 }

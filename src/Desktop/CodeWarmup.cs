@@ -1,0 +1,229 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Kinkora.Desktop;
+
+/// <summary>
+/// Compiles the game's own code on a worker thread while the loading screen shows, so that the first frames of the
+/// game scene (its build, the first round, the first drag, the first win) do not stop for the JIT. Only compiles:
+/// nothing runs, no static constructor is triggered, so the game behaves exactly as without it.
+/// </summary>
+public static class CodeWarmup
+{
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static
+        | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>Starts compiling every concrete method of the assemblies, in the background; the task ends with the count.</summary>
+    public static Task<int> Start(params Assembly[] assemblies)
+    {
+        var done = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(CompileAll(assemblies));
+            }
+            catch (Exception e)
+            {
+                // Only a head start: whatever stopped it, the game compiles the rest as it goes.
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Code warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+        return done.Task;
+    }
+
+    /// <summary>
+    /// Compiles every method with a body in the assemblies' non-generic types, the code their generic types and
+    /// methods share among all reference types, then every method of the generic types they use (in fields,
+    /// signatures and local variables) as they use them, List&lt;Vec3&gt; say; the number compiled.
+    /// </summary>
+    public static int CompileAll(IEnumerable<Assembly> assemblies)
+    {
+        var count = 0;
+        var used = new HashSet<Type>();
+        foreach (var assembly in assemblies)
+        {
+            foreach (var type in Types(assembly))
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    count += CompileShared(type);
+                    continue;
+                }
+                foreach (var method in type.GetMethods(Declared).Where(m => m.IsGenericMethodDefinition))
+                {
+                    count += CompileShared(method, []);
+                }
+                foreach (var field in type.GetFields(Declared))
+                {
+                    NoteGeneric(field.FieldType, used);
+                }
+                foreach (var method in Methods(type))
+                {
+                    count += Compile(method, null);
+                    NoteSignature(method, used);
+                }
+            }
+        }
+        foreach (var generic in used)
+        {
+            var arguments = generic.GetGenericArguments().Select(a => a.TypeHandle).ToArray();
+            foreach (var method in Methods(generic))
+            {
+                count += Compile(method, arguments);
+            }
+        }
+        return count;
+    }
+
+    /// <summary>A generic type's methods as every reference type shares them; what it compiled.</summary>
+    private static int CompileShared(Type definition)
+    {
+        if (Shared(definition.GetGenericArguments()) is not { } arguments)
+        {
+            return 0;
+        }
+        Type closed;
+        try
+        {
+            closed = definition.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            // A constraint the shared stand-in does not meet.
+            return 0;
+        }
+        var handles = arguments.Select(a => a.TypeHandle).ToArray();
+        return Methods(closed).Sum(m => Compile(m, handles));
+    }
+
+    /// <summary>A generic method as every reference type shares it (the type's own arguments first, if any).</summary>
+    private static int CompileShared(MethodInfo definition, RuntimeTypeHandle[] typeArguments)
+    {
+        if (Shared(definition.GetGenericArguments()) is not { } arguments)
+        {
+            return 0;
+        }
+        try
+        {
+            var made = definition.MakeGenericMethod(arguments);
+            return Compile(made, [.. typeArguments, .. arguments.Select(a => a.TypeHandle)]);
+        }
+        catch (ArgumentException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// A reference type for each generic parameter, as the shared code sees it: the class the parameter must derive
+    /// from, else object; nothing when a parameter must be a value type (each value type has code of its own).
+    /// </summary>
+    private static Type[]? Shared(Type[] parameters)
+    {
+        var shared = new Type[parameters.Length];
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+            {
+                return null;
+            }
+            var constraints = p.GetGenericParameterConstraints();
+            if (constraints.Any(c => c.ContainsGenericParameters))
+            {
+                return null;
+            }
+            shared[i] = constraints.FirstOrDefault(c => c.IsClass) ?? (constraints.Length == 0 ? typeof(object) : constraints[0]);
+            if (shared[i].IsInterface)
+            {
+                return null;
+            }
+        }
+        return shared;
+    }
+
+    private static IEnumerable<MethodBase> Methods(Type type) =>
+        type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared))
+            .Where(m => !m.IsAbstract && !m.ContainsGenericParameters && !(m.IsConstructor && m.IsStatic));
+
+    private static int Compile(MethodBase method, RuntimeTypeHandle[]? typeArguments)
+    {
+        try
+        {
+            if (typeArguments == null)
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
+            else
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, typeArguments);
+            }
+            return 1;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A method the runtime will not compile ahead (an extern, a runtime-provided delegate body): it is
+            // compiled, if ever, when it is first called.
+            return 0;
+        }
+    }
+
+    private static void NoteSignature(MethodBase method, HashSet<Type> used)
+    {
+        if (method is MethodInfo info)
+        {
+            NoteGeneric(info.ReturnType, used);
+        }
+        foreach (var parameter in method.GetParameters())
+        {
+            NoteGeneric(parameter.ParameterType, used);
+        }
+        try
+        {
+            foreach (var local in method.GetMethodBody()?.LocalVariables ?? [])
+            {
+                NoteGeneric(local.LocalType, used);
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or BadImageFormatException or TypeLoadException)
+        {
+            // No readable body: nothing to learn from it.
+        }
+    }
+
+    /// <summary>Notes a closed generic type (and those inside it: arrays, references, type arguments).</summary>
+    private static void NoteGeneric(Type type, HashSet<Type> used)
+    {
+        while (type.HasElementType)
+        {
+            type = type.GetElementType()!;
+        }
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !used.Add(type))
+        {
+            return;
+        }
+        foreach (var argument in type.GetGenericArguments())
+        {
+            NoteGeneric(argument, used);
+        }
+    }
+
+    private static IEnumerable<Type> Types(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+}

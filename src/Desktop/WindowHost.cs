@@ -105,6 +105,8 @@ public static class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw();
             GamepadFeeder.DrawCursor(world.Input.Gamepad, platform.Dpi / 96f);
+            // The screenshot and the run's end are not a steady frame's work.
+            allocations.FrameEnds();
             var last = o.Frames != null && frame >= o.Frames;
             if (last && o.Screenshot != null)
             {

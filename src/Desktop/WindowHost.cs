@@ -19,7 +19,8 @@ public static class WindowHost
     {
         var o = run.Options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = AntiAliasing.WindowFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, run.Platform.CacheFolder);
+        Raylib.SetConfigFlags(flags);
         // A development build says which version it is, so a screenshot or a bug report shows it.
         Raylib.InitWindow(o.Width, o.Height, o.Dev ? $"{Title} {GameVersion.Number} (development)" : Title);
         if (!Raylib.IsWindowReady())
@@ -27,6 +28,7 @@ public static class WindowHost
             Console.Error.WriteLine("kinkora: cannot open a window (is a display available?)");
             return 1;
         }
+        Log.Info($"Renderer: {AntiAliasing.Settle(flags, run.Platform.CacheFolder)}");
         WindowIcon.Apply();
         // Escape is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);

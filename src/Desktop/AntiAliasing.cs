@@ -1,0 +1,111 @@
+using System.Runtime.InteropServices;
+using Kinkora.Engine;
+using Raylib_cs;
+
+namespace Kinkora.Desktop;
+
+/// <summary>
+/// Whether the window is multisampled. Four samples a pixel cost next to nothing on a graphics card and about half
+/// of every frame on a software renderer (Mesa's llvmpipe on a machine without a GPU), so there the game draws
+/// without them. The renderer is only known once a window is open and a window cannot drop its samples, so the
+/// machine's renderer is kept in a note in the cache folder: a run opens its window as the last run found, and a
+/// run that finds a different renderer writes the note again (a multisampled window on a software renderer turns
+/// multisampling off until it closes).
+/// </summary>
+public static unsafe class AntiAliasing
+{
+    public const string NoteFile = "renderer.txt";
+
+    private const uint GlRenderer = 0x1F01;
+    private const uint GlMultisample = 0x809D;
+
+    private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader"];
+
+    /// <summary>Whether a GL renderer string names a renderer that runs on the processor.</summary>
+    public static bool IsSoftware(string renderer) =>
+        SoftwareNames.Any(n => renderer.Contains(n, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The window's flags with multisampling, unless the note in <paramref name="cacheFolder"/> names a software renderer.</summary>
+    public static ConfigFlags WindowFlags(ConfigFlags flags, string? cacheFolder) =>
+        Remembered(cacheFolder) is { } renderer && IsSoftware(renderer) ? flags & ~ConfigFlags.Msaa4xHint : flags | ConfigFlags.Msaa4xHint;
+
+    /// <summary>
+    /// Once the window is open: reads its renderer, keeps the note up to date and, in a multisampled window on a
+    /// software renderer, turns multisampling off. Returns the renderer and what was chosen, for the log.
+    /// </summary>
+    public static string Settle(ConfigFlags opened, string? cacheFolder)
+    {
+        var renderer = CurrentRenderer();
+        if (renderer == null)
+        {
+            return "renderer unknown; multisampling as opened";
+        }
+        if (cacheFolder != null && Remembered(cacheFolder) != renderer)
+        {
+            try
+            {
+                Directory.CreateDirectory(cacheFolder);
+                File.WriteAllText(Path.Combine(cacheFolder, NoteFile), renderer);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The renderer note could not be written: {e.Message}");
+            }
+        }
+        var software = IsSoftware(renderer);
+        if (software && opened.HasFlag(ConfigFlags.Msaa4xHint))
+        {
+            Gl<uint>("glad_glDisable")?.Invoke(GlMultisample);
+        }
+        return $"{renderer}; multisampling {(software ? "off (a software renderer)" : "4x")}";
+    }
+
+    /// <summary>The renderer the last window on this machine had, or null.</summary>
+    private static string? Remembered(string? cacheFolder)
+    {
+        if (cacheFolder == null)
+        {
+            return null;
+        }
+        try
+        {
+            var path = Path.Combine(cacheFolder, NoteFile);
+            return File.Exists(path) ? File.ReadAllText(path).Trim() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The open window's GL renderer string, through the GL entry points raylib loaded; null where they are not visible.</summary>
+    private static string? CurrentRenderer()
+    {
+        var getString = GlString();
+        return getString == null ? null : Marshal.PtrToStringUTF8((nint)getString(GlRenderer));
+    }
+
+    private static delegate* unmanaged<uint, byte*> GlString()
+    {
+        var slot = Export("glad_glGetString");
+        return slot == 0 ? null : *(delegate* unmanaged<uint, byte*>*)slot;
+    }
+
+    private static Action<T>? Gl<T>(string name) where T : unmanaged
+    {
+        var slot = Export(name);
+        if (slot == 0)
+        {
+            return null;
+        }
+        var fn = *(delegate* unmanaged<T, void>*)slot;
+        return fn == null ? null : value => fn(value);
+    }
+
+    /// <summary>
+    /// raylib keeps the GL functions it loaded in exported pointers (on Linux and macOS; a Windows build does not
+    /// export them, and there the window keeps the samples it opened with).
+    /// </summary>
+    private static nint Export(string name) =>
+        NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) && NativeLibrary.TryGetExport(lib, name, out var slot) ? slot : 0;
+}

@@ -60,13 +60,14 @@ public static unsafe class WindowFrames
         GameSetup.Register(world, options);
         world.Scenes.LoadScene(GameSetup.FirstScene(world, options));
         var renderer = new Renderer(world, []);
-        void GameFrame()
+        Action gameFrame = () =>
         {
             world.Step(1f / 60f);
             Raylib.BeginDrawing();
             renderer.Draw();
             Raylib.EndDrawing();
-        }
+        };
+        void GameFrame() => gameFrame();
 
         // Through the boot to level 1, then a little longer for its entrance to settle.
         for (var i = 0; i < 60 * 20 && GameControllerNeo.Game == null; i++)
@@ -88,8 +89,9 @@ public static unsafe class WindowFrames
 
         // Blocks of each loop in turn, so that a busy moment of the machine hits both; the quickest block of each
         // is its figure.
-        Measure(Warmup, GameFrame);
-        Measure(Warmup, bare.Frame);
+        Action bareFrame = bare.Frame;
+        Measure(Warmup, gameFrame);
+        Measure(Warmup, bareFrame);
         var game = double.MaxValue;
         var bareTime = double.MaxValue;
         var perBlock = Math.Max(1, frames / Blocks);
@@ -97,10 +99,39 @@ public static unsafe class WindowFrames
         for (var b = 0; b < Blocks; b++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            game = Math.Min(game, Measure(perBlock, GameFrame));
+            game = Math.Min(game, Measure(perBlock, gameFrame));
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            bareTime = Math.Min(bareTime, Measure(perBlock, bare.Frame));
+            bareTime = Math.Min(bareTime, Measure(perBlock, bareFrame));
         }
+
+        // Then a finger: a tap places the pliers at the first corner, and a drag swings the rod to and fro round
+        // the jaw, one point a frame, so every frame bends it and rebuilds its tube.
+        Vec2[] swing = [new(423, 358), new(404, 347), new(383, 340), new(360, 339), new(338, 342), new(317, 350), new(299, 362), new(317, 350), new(338, 342), new(360, 339), new(383, 340), new(404, 347)];
+        world.Input.PointerDown(0, new Vec2(423, 439));
+        GameFrame();
+        world.Input.PointerUp(0, new Vec2(423, 439));
+        for (var i = 0; i < 14; i++)
+        {
+            GameFrame();
+        }
+        world.Input.PointerDown(0, swing[0]);
+        GameFrame();
+        var step = 0;
+        Action dragFrame = () =>
+        {
+            world.Input.PointerMove(0, swing[++step % swing.Length]);
+            gameFrame();
+        };
+        Measure(Warmup, dragFrame);
+        var dragging = double.MaxValue;
+        var dragAllocated = 0L;
+        for (var b = 0; b < Blocks; b++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            dragging = Math.Min(dragging, Measure(perBlock, dragFrame));
+            dragAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var bent = GameControllerNeo.Game?.spline?.VerticesBend.Count > 0;
 
         if (Environment.GetEnvironmentVariable("KINKORA_BENCH_SHOT") is { Length: > 0 } shot)
         {
@@ -120,7 +151,9 @@ public static unsafe class WindowFrames
         Console.WriteLine($"anti-aliasing: {antiAliasing}");
         Console.WriteLine($"frames measured: {perBlock * Blocks} of each loop in {Blocks} blocks, after {Warmup} warm-up frames");
         Console.WriteLine($"the picture: {counts}");
-        Console.WriteLine($"game loop allocations: {(double)allocated / (perBlock * Blocks):F1} bytes per frame");
+        Console.WriteLine($"game scene while dragging{(bent ? "" : " (THE DRAG DID NOT BEND THE ROD)")}: {dragging * 1000:F3} ms per frame (quickest block), " +
+            $"{(double)dragAllocated / (perBlock * Blocks):F1} bytes allocated per frame");
+        Console.WriteLine($"game scene allocations, level 1 untouched: {(double)allocated / (perBlock * Blocks):F1} bytes per frame");
         Console.WriteLine($"game scene, level 1 (step + scene + display): {game * 1000:F3} ms per frame (quickest block)");
         Console.WriteLine($"bare raylib loop (the same picture):          {bareTime * 1000:F3} ms per frame (quickest block)");
         Console.WriteLine($"ratio: {game / bareTime:F2}");
@@ -133,12 +166,13 @@ public static unsafe class WindowFrames
     /// <summary>Mean seconds per frame over the given number of frames.</summary>
     private static double Measure(int frames, Action frame)
     {
-        var watch = Stopwatch.StartNew();
+        // Timestamps rather than a stopwatch object, so that the measuring allocates nothing of its own.
+        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
         {
             frame();
         }
-        return watch.Elapsed.TotalSeconds / frames;
+        return Stopwatch.GetElapsedTime(start).TotalSeconds / frames;
     }
 
     /// <summary>

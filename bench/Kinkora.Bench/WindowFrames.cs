@@ -51,7 +51,7 @@ public static unsafe class WindowFrames
             Raylib.CloseWindow();
             Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Width, Height, "Kinkora frame benchmark");
-            antiAliasing = "4x multisampling, forced";
+            antiAliasing = new AntiAliasing.Choice("4x multisampling, forced", true);
         }
         Raylib.SetTargetFPS(0);
 
@@ -148,7 +148,7 @@ public static unsafe class WindowFrames
         bare.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
-        Console.WriteLine($"anti-aliasing: {antiAliasing}");
+        Console.WriteLine($"renderer: {antiAliasing.Description}");
         Console.WriteLine($"frames measured: {perBlock * Blocks} of each loop in {Blocks} blocks, after {Warmup} warm-up frames");
         Console.WriteLine($"the picture: {counts}");
         Console.WriteLine($"game scene while dragging{(bent ? "" : " (THE DRAG DID NOT BEND THE ROD)")}: {dragging * 1000:F3} ms per frame (quickest block), " +

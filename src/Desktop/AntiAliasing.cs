@@ -7,7 +7,7 @@ namespace Kinkora.Desktop;
 /// <summary>
 /// Whether the window is multisampled. Four samples a pixel cost next to nothing on a graphics card and about half
 /// of every frame on a software renderer (Mesa's llvmpipe on a machine without a GPU), so there the game draws
-/// without them. The renderer is only known once a window is open and a window cannot drop its samples, so the
+/// without them (a smoothing pass over the finished picture costs as much there as the samples do). The renderer is only known once a window is open and a window cannot drop its samples, so the
 /// machine's renderer is kept in a note in the cache folder: a run opens its window as the last run found, and a
 /// run that finds a different renderer writes the note again (a multisampled window on a software renderer turns
 /// multisampling off until it closes).
@@ -29,16 +29,20 @@ public static unsafe class AntiAliasing
     public static ConfigFlags WindowFlags(ConfigFlags flags, string? cacheFolder) =>
         Remembered(cacheFolder) is { } renderer && IsSoftware(renderer) ? flags & ~ConfigFlags.Msaa4xHint : flags | ConfigFlags.Msaa4xHint;
 
+    /// <summary>What a window draws with: its renderer and choice for the log, and whether it is multisampled.</summary>
+    public readonly record struct Choice(string Description, bool Multisampled);
+
     /// <summary>
     /// Once the window is open: reads its renderer, keeps the note up to date and, in a multisampled window on a
-    /// software renderer, turns multisampling off. Returns the renderer and what was chosen, for the log.
+    /// software renderer, turns multisampling off.
     /// </summary>
-    public static string Settle(ConfigFlags opened, string? cacheFolder)
+    public static Choice Settle(ConfigFlags opened, string? cacheFolder)
     {
+        var multisampled = opened.HasFlag(ConfigFlags.Msaa4xHint);
         var renderer = CurrentRenderer();
         if (renderer == null)
         {
-            return "renderer unknown; multisampling as opened";
+            return new Choice($"unknown; multisampling {(multisampled ? "4x" : "off")}", multisampled);
         }
         if (cacheFolder != null && Remembered(cacheFolder) != renderer)
         {
@@ -53,11 +57,13 @@ public static unsafe class AntiAliasing
             }
         }
         var software = IsSoftware(renderer);
-        if (software && opened.HasFlag(ConfigFlags.Msaa4xHint))
+        if (software && multisampled)
         {
             Gl<uint>("glad_glDisable")?.Invoke(GlMultisample);
         }
-        return $"{renderer}; multisampling {(software ? "off (a software renderer)" : "4x")}";
+        return software
+            ? new Choice($"{renderer}; multisampling off (a software renderer)", false)
+            : new Choice($"{renderer}; multisampling {(multisampled ? "4x" : "off")}", multisampled);
     }
 
     /// <summary>The renderer the last window on this machine had, or null.</summary>

@@ -28,7 +28,8 @@ public static class WindowHost
             Console.Error.WriteLine("kinkora: cannot open a window (is a display available?)");
             return 1;
         }
-        Log.Info($"Renderer: {AntiAliasing.Settle(flags, run.Platform.CacheFolder)}");
+        var antiAliasing = AntiAliasing.Settle(flags, run.Platform.CacheFolder);
+        Log.Info($"Renderer: {antiAliasing.Description}");
         WindowIcon.Apply();
         // Escape is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -125,6 +125,7 @@ public static unsafe class WindowFrames
         Measure(Warmup, dragFrame);
         var dragging = double.MaxValue;
         var dragAllocated = 0L;
+        var (buffers, uniforms) = (renderer.Scene.BuffersWritten, renderer.Scene.UniformsSent);
         for (var b = 0; b < Blocks; b++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
@@ -132,6 +133,8 @@ public static unsafe class WindowFrames
             dragAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         var bent = GameControllerNeo.Game?.spline?.VerticesBend.Count > 0;
+        var dragFrames = (double)(perBlock * Blocks);
+        var writes = $"{(renderer.Scene.BuffersWritten - buffers) / dragFrames:F1} mesh buffers written and {(renderer.Scene.UniformsSent - uniforms) / dragFrames:F1} shader values sent per frame";
 
         if (Environment.GetEnvironmentVariable("KINKORA_BENCH_SHOT") is { Length: > 0 } shot)
         {
@@ -152,7 +155,7 @@ public static unsafe class WindowFrames
         Console.WriteLine($"frames measured: {perBlock * Blocks} of each loop in {Blocks} blocks, after {Warmup} warm-up frames");
         Console.WriteLine($"the picture: {counts}");
         Console.WriteLine($"game scene while dragging{(bent ? "" : " (THE DRAG DID NOT BEND THE ROD)")}: {dragging * 1000:F3} ms per frame (quickest block), " +
-            $"{(double)dragAllocated / (perBlock * Blocks):F1} bytes allocated per frame");
+            $"{(double)dragAllocated / (perBlock * Blocks):F1} bytes allocated per frame; {writes}");
         Console.WriteLine($"game scene allocations, level 1 untouched: {(double)allocated / (perBlock * Blocks):F1} bytes per frame");
         Console.WriteLine($"game scene, level 1 (step + scene + display): {game * 1000:F3} ms per frame (quickest block)");
         Console.WriteLine($"bare raylib loop (the same picture):          {bareTime * 1000:F3} ms per frame (quickest block)");

@@ -59,7 +59,7 @@ public static unsafe class AntiAliasing
         var software = IsSoftware(renderer);
         if (software && multisampled)
         {
-            Gl<uint>("glad_glDisable")?.Invoke(GlMultisample);
+            DisableMultisampling();
         }
         return software
             ? new Choice($"{renderer}; multisampling off (a software renderer)", false)
@@ -87,25 +87,19 @@ public static unsafe class AntiAliasing
     /// <summary>The open window's GL renderer string, through the GL entry points raylib loaded; null where they are not visible.</summary>
     private static string? CurrentRenderer()
     {
-        var getString = GlString();
+        var slot = Export("glad_glGetString");
+        var getString = slot == 0 ? null : *(delegate* unmanaged<uint, byte*>*)slot;
         return getString == null ? null : Marshal.PtrToStringUTF8((nint)getString(GlRenderer));
     }
 
-    private static delegate* unmanaged<uint, byte*> GlString()
+    private static void DisableMultisampling()
     {
-        var slot = Export("glad_glGetString");
-        return slot == 0 ? null : *(delegate* unmanaged<uint, byte*>*)slot;
-    }
-
-    private static Action<T>? Gl<T>(string name) where T : unmanaged
-    {
-        var slot = Export(name);
-        if (slot == 0)
+        var slot = Export("glad_glDisable");
+        var disable = slot == 0 ? null : *(delegate* unmanaged<uint, void>*)slot;
+        if (disable != null)
         {
-            return null;
+            disable(GlMultisample);
         }
-        var fn = *(delegate* unmanaged<T, void>*)slot;
-        return fn == null ? null : value => fn(value);
     }
 
     /// <summary>

@@ -19,6 +19,9 @@ public sealed class Renderer : IDisposable
         ui = new UiRenderer(world, fonts, textures);
     }
 
+    /// <summary>The world's half of the drawing, for the benchmarks' counts.</summary>
+    public SceneRenderer Scene => scene;
+
     public void Draw()
     {
         scene.Draw();

@@ -197,6 +197,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Uniform values sent to the GPU since the renderer was made, for the benchmarks.</summary>
     public int UniformsSent { get; private set; }
 
+    /// <summary>Mesh buffers rewritten on the GPU since the renderer was made, for the benchmarks.</summary>
+    public int BuffersWritten => meshes.Uploads;
+
     private void Send(int loc, ref Vector4 last, Vector4 value)
     {
         if (last != value)

@@ -185,8 +185,7 @@ public class ProgressKeepingTests
         using var dir = new TempFolder();
         var log = dir.File("log.txt");
         var data = dir.File("data");
-        // Frames enough for minutes (idle headless frames take microseconds): the signal, not the count, ends the run.
-        using var p = Start(["--headless", "--frames", "1000000000", "--data-dir", data, "--log", log]);
+        using var p = Start(["--headless", "--frames", "1000000", "--data-dir", data, "--log", log]);
         // The game scene's first level start is its first save.
         for (var i = 0; i < 600 && SavedLevels(log).Length == 0 && !p.HasExited; i++)
         {

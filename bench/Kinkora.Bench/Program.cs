@@ -5,11 +5,17 @@ namespace Kinkora.Bench;
 public static class Program
 {
     /// <summary>
-    /// "window [FRAMES]" times frames in a real window (needs a display); "boot [RUNS]", "cpu" and "levels" run the game
-    /// itself in a window (see <see cref="GameRuns"/>); anything else goes to BenchmarkDotNet.
+    /// "window [FRAMES]" times frames in a real window (needs a display); "garbage [FRAMES] [types]" counts the bytes
+    /// headless frames allocate while a finger drags; "boot [RUNS]", "cpu" and "levels" run the game itself in a window
+    /// (see <see cref="GameRuns"/>); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "garbage")
+        {
+            var counted = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 2000;
+            return DragGarbage.Run(counted, args.Contains("types"));
+        }
         if (args.Length > 0 && args[0] == "boot")
         {
             return GameRuns.Boot(args.Length > 1 ? int.Parse(args[1]) : 5);

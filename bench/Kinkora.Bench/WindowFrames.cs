@@ -1,86 +1,165 @@
 using System.Diagnostics;
-using System.Numerics;
+using System.Runtime.InteropServices;
 using Kinkora.Desktop;
 using Kinkora.Engine;
 using Raylib_cs;
+using EngineImage = Kinkora.Engine.Image;
+using EngineTexture = Kinkora.Engine.Texture2D;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Kinkora.Bench;
 
 /// <summary>
-/// Frame time in a real window: the demo scene through the game's engine and renderer, beside a bare raylib loop
-/// that draws the same rod mesh and nothing else. Both run in one window, without vertical sync, so the ratio is the
-/// cost of everything the engine adds on top of raylib.
+/// Frame time in a real window: the game scene at level 1 as the player sees it (the boot, the round, the rod,
+/// the pliers, the display and its texts, all through the game's engine and renderer) beside a bare raylib loop that
+/// draws the same picture with everything worked out beforehand: the same meshes with their textures and
+/// matrices, the same interface pictures, panels and text lines, through raylib's own calls and material. Both run
+/// in one window opened as the game opens its own (the same anti-aliasing), without vertical sync, so the ratio is
+/// the cost of everything the game adds on top of raylib. A frame's managed allocations are counted too.
 /// </summary>
-public static class WindowFrames
+public static unsafe class WindowFrames
 {
+    private const int Width = 540;
+    private const int Height = 960;
+
     public static int Run(int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(540, 960, "Kinkora frame benchmark");
+        // The window as the game opens it once it knows the machine's renderer: a first window finds it out.
+        var notes = Path.Combine(Path.GetTempPath(), "kinkora-bench");
+        var flags = AntiAliasing.WindowFlags(0, notes);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, "Kinkora frame benchmark");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("no window (is a display available?)");
             return 1;
         }
+        var antiAliasing = AntiAliasing.Settle(flags, notes);
+        if (AntiAliasing.WindowFlags(0, notes) != flags)
+        {
+            Raylib.CloseWindow();
+            flags = AntiAliasing.WindowFlags(0, notes);
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Width, Height, "Kinkora frame benchmark");
+            antiAliasing = AntiAliasing.Settle(flags, notes);
+        }
+        if (Environment.GetEnvironmentVariable("KINKORA_BENCH_MSAA") == "1")
+        {
+            // Multisampled whatever the renderer, to see what the samples cost.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Width, Height, "Kinkora frame benchmark");
+            antiAliasing = new AntiAliasing.Choice("4x multisampling, forced", true);
+        }
         Raylib.SetTargetFPS(0);
 
-        var world = new World(HeadlessServices.Create(new Platform()));
-        DemoScene.Register(world);
-        world.Scenes.LoadScene(DemoScene.Name);
-        world.Step(1f / 60f);
+        var world = new World(DragGarbage.Services());
+        var options = new GameOptions();
+        GameSetup.Register(world, options);
+        world.Scenes.LoadScene(GameSetup.FirstScene(world, options));
         var renderer = new Renderer(world, []);
-        void GameFrame()
+        Action gameFrame = () =>
         {
             world.Step(1f / 60f);
             Raylib.BeginDrawing();
             renderer.Draw();
             Raylib.EndDrawing();
+        };
+        void GameFrame() => gameFrame();
+
+        // Through the boot to level 1, then a little longer for its entrance to settle.
+        for (var i = 0; i < 60 * 20 && GameControllerNeo.Game == null; i++)
+        {
+            GameFrame();
+        }
+        if (GameControllerNeo.Game == null || world.Scenes.Current?.Name != GameNeoScene.Name)
+        {
+            Console.Error.WriteLine("the game scene did not start");
+            return 1;
+        }
+        for (var i = 0; i < 240; i++)
+        {
+            GameFrame();
         }
 
-        // The same rod, uploaded once and drawn with raylib's own material and camera.
-        var tube = world.FindObjectOfType<TubeRenderer>()!;
-        var meshes = new MeshCache();
-        var mesh = meshes.Get(tube.Mesh!);
-        var material = Raylib.LoadMaterialDefault();
-        var camera = new Camera3D(new Vector3(0, 14, 7), new Vector3(0, 0, -1), Vector3.UnitY, 50f, CameraProjection.Perspective);
-        var mirror = Matrix4x4.Transpose(Matrix4x4.CreateScale(1, 1, -1));
-        void BareFrame()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(18, 20, 28, 255));
-            Raylib.BeginMode3D(camera);
-            Raylib.DrawMesh(mesh, material, mirror);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-        }
+        var bare = new BarePicture(world);
+        bare.Draw(); // the first frame uploads and draws nothing twice
 
         // Blocks of each loop in turn, so that a busy moment of the machine hits both; the quickest block of each
         // is its figure.
-        Measure(Warmup, GameFrame);
-        Measure(Warmup, BareFrame);
+        Action bareFrame = bare.Frame;
+        Measure(Warmup, gameFrame);
+        Measure(Warmup, bareFrame);
         var game = double.MaxValue;
-        var bare = double.MaxValue;
+        var bareTime = double.MaxValue;
         var perBlock = Math.Max(1, frames / Blocks);
+        var allocated = 0L;
         for (var b = 0; b < Blocks; b++)
         {
-            game = Math.Min(game, Measure(perBlock, GameFrame));
-            bare = Math.Min(bare, Measure(perBlock, BareFrame));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game = Math.Min(game, Measure(perBlock, gameFrame));
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            bareTime = Math.Min(bareTime, Measure(perBlock, bareFrame));
         }
+
+        // Then a finger: a tap places the pliers at the first corner, and a drag swings the rod to and fro round
+        // the jaw, one point a frame, so every frame bends it and rebuilds its tube.
+        Vec2[] swing = [new(423, 358), new(404, 347), new(383, 340), new(360, 339), new(338, 342), new(317, 350), new(299, 362), new(317, 350), new(338, 342), new(360, 339), new(383, 340), new(404, 347)];
+        world.Input.PointerDown(0, new Vec2(423, 439));
+        GameFrame();
+        world.Input.PointerUp(0, new Vec2(423, 439));
+        for (var i = 0; i < 14; i++)
+        {
+            GameFrame();
+        }
+        world.Input.PointerDown(0, swing[0]);
+        GameFrame();
+        var step = 0;
+        Action dragFrame = () =>
+        {
+            world.Input.PointerMove(0, swing[++step % swing.Length]);
+            gameFrame();
+        };
+        Measure(Warmup, dragFrame);
+        var dragging = double.MaxValue;
+        var dragAllocated = 0L;
+        var (buffers, uniforms) = (renderer.Scene.BuffersWritten, renderer.Scene.UniformsSent);
+        for (var b = 0; b < Blocks; b++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            dragging = Math.Min(dragging, Measure(perBlock, dragFrame));
+            dragAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var bent = GameControllerNeo.Game?.spline?.VerticesBend.Count > 0;
+        var dragFrames = (double)(perBlock * Blocks);
+        var writes = $"{(renderer.Scene.BuffersWritten - buffers) / dragFrames:F1} mesh buffers written and {(renderer.Scene.UniformsSent - uniforms) / dragFrames:F1} shader values sent per frame";
 
         if (Environment.GetEnvironmentVariable("KINKORA_BENCH_SHOT") is { Length: > 0 } shot)
         {
+            GameFrame();
             var image = Raylib.LoadImageFromScreen();
             Raylib.ExportImage(image, shot);
             Raylib.UnloadImage(image);
+            bare.Frame();
+            image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, Path.ChangeExtension(shot, null) + "-bare.png");
+            Raylib.UnloadImage(image);
         }
-        meshes.Dispose();
+        var counts = bare.Counts;
+        bare.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
+        Console.WriteLine($"renderer: {antiAliasing.Description}");
         Console.WriteLine($"frames measured: {perBlock * Blocks} of each loop in {Blocks} blocks, after {Warmup} warm-up frames");
-        Console.WriteLine($"game loop (step + scene + interface): {game * 1000:F3} ms per frame (quickest block)");
-        Console.WriteLine($"bare raylib loop (same rod mesh):     {bare * 1000:F3} ms per frame (quickest block)");
-        Console.WriteLine($"ratio: {game / bare:F2}");
+        Console.WriteLine($"the picture: {counts}");
+        Console.WriteLine($"game scene while dragging{(bent ? "" : " (THE DRAG DID NOT BEND THE ROD)")}: {dragging * 1000:F3} ms per frame (quickest block), " +
+            $"{(double)dragAllocated / (perBlock * Blocks):F1} bytes allocated per frame; {writes}");
+        Console.WriteLine($"game scene allocations, level 1 untouched: {(double)allocated / (perBlock * Blocks):F1} bytes per frame");
+        Console.WriteLine($"game scene, level 1 (step + scene + display): {game * 1000:F3} ms per frame (quickest block)");
+        Console.WriteLine($"bare raylib loop (the same picture):          {bareTime * 1000:F3} ms per frame (quickest block)");
+        Console.WriteLine($"ratio: {game / bareTime:F2}");
         return 0;
     }
 
@@ -90,11 +169,226 @@ public static class WindowFrames
     /// <summary>Mean seconds per frame over the given number of frames.</summary>
     private static double Measure(int frames, Action frame)
     {
-        var watch = Stopwatch.StartNew();
+        // Timestamps rather than a stopwatch object, so that the measuring allocates nothing of its own.
+        var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < frames; i++)
         {
             frame();
         }
-        return watch.Elapsed.TotalSeconds / frames;
+        return Stopwatch.GetElapsedTime(start).TotalSeconds / frames;
+    }
+
+    /// <summary>
+    /// The game's picture of one moment, copied out once: every visible mesh uploaded again with its texture, its
+    /// colour and its world matrix, every interface picture and panel with its screen rectangle, every text line
+    /// with its place and size, and the camera's matrices. Drawing it is raylib's calls alone.
+    /// </summary>
+    private sealed class BarePicture : IDisposable
+    {
+        private readonly List<(RlMesh Mesh, Raylib_cs.Texture2D Texture, Color Tint, Matrix4x4 Model, bool Transparent)> meshes = [];
+        private readonly List<(Raylib_cs.Texture2D Texture, Vec3[] Corners, System.Numerics.Vector4 Uv, Color Tint)> sprites = [];
+        private readonly List<(Raylib_cs.Texture2D Texture, Rectangle Source, Rectangle Dest, Color Tint)> pictures = [];
+        private readonly List<(Rectangle Rect, float Roundness, int Segments, Color Tint, bool Circle)> panels = [];
+        private readonly List<(string Text, Vec2 At, float Size, bool Bold, Color Tint)> lines = [];
+        private readonly Dictionary<EngineTexture, Raylib_cs.Texture2D> textures = [];
+        private readonly Font regular;
+        private readonly Font bold;
+        private readonly Matrix4x4 projection;
+        private readonly Matrix4x4 view;
+        private readonly Color clear;
+        private readonly RlMaterial material;
+        private readonly Raylib_cs.Texture2D white;
+
+        public BarePicture(World world)
+        {
+            var camera = Camera.FindMain(world)!;
+            projection = SceneRenderer.ToRaylib(camera.ProjectionMatrix);
+            view = SceneRenderer.ToRaylib(camera.ViewMatrix);
+            clear = Desktop.Convert.ToColor(camera.ClearColor);
+            material = Raylib.LoadMaterialDefault();
+            var img = Raylib.GenImageColor(2, 2, Color.White);
+            white = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+
+            var renderers = RenderRegistry.Of(world).MeshRenderers;
+            foreach (var r in renderers.Where(r => r.IsVisible).OrderBy(r => r.Material!.RenderQueue))
+            {
+                var source = r.Mesh!;
+                var entry = MeshCache.Allocate(source.VertexCount, source.IndexCount);
+                MeshCache.Fill(entry, source);
+                Raylib.UploadMesh(ref entry.Mesh, dynamic: false);
+                var tex = r.Material!.MainTexture is { } t ? Texture(t) : white;
+                meshes.Add((entry.Mesh, tex, Desktop.Convert.ToColor(r.Material.Color), SceneRenderer.ToRaylib(r.Transform.LocalToWorld), r.Material.Transparent));
+            }
+            foreach (var sr in RenderRegistry.Of(world).SpriteRenderers.Where(sr => sr.IsVisible).OrderBy(sr => sr.SortingOrder))
+            {
+                var corners = new Vec3[4];
+                sr.GetWorldCorners(corners);
+                var tex = Texture(sr.Sprite!.Texture);
+                var px = sr.Sprite.PixelRect;
+                sprites.Add((tex, corners, new System.Numerics.Vector4(px.x / tex.Width, px.xMax / tex.Width, px.y / tex.Height, px.yMax / tex.Height), Desktop.Convert.ToColor(sr.Color)));
+            }
+
+            var graphics = new List<Graphic>();
+            world.Input.EventSystem.CollectGraphics(graphics);
+            Span<Vec2> quad = stackalloc Vec2[4];
+            var texts = new List<string>();
+            foreach (var g in graphics)
+            {
+                g.GetScreenQuad(quad);
+                var color = g.EffectiveColor;
+                if (color.a <= 0f)
+                {
+                    continue;
+                }
+                var tint = Desktop.Convert.ToColor(color);
+                var center = (quad[0] + quad[2]) * 0.5f;
+                var width = Vec2.Distance(quad[1], quad[2]);
+                var height = Vec2.Distance(quad[0], quad[1]);
+                switch (g)
+                {
+                    case EngineImage image when width >= 0.5f && height >= 0.5f:
+                        var dest = new Rectangle(center.X - width / 2, center.Y - height / 2, width, height);
+                        if (image.ActiveSprite is { } sprite)
+                        {
+                            var tex = Texture(sprite.Texture);
+                            var uv = image.UvRect;
+                            pictures.Add((tex, new Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, uv.height * tex.Height), dest, tint));
+                            break;
+                        }
+                        var radius = image.EffectiveCornerRadius * image.ScreenScale;
+                        panels.Add((dest, Math.Clamp(2f * radius / MathF.Min(width, height), 0f, 1f), Math.Clamp((int)(radius / 2f), 4, 24), tint,
+                            image.Shape == ImageShape.Circle));
+                        break;
+                    case TextLabel label:
+                        var size = label.ResolvedFontSize * label.ScreenScale;
+                        foreach (var line in label.Lines.Where(l => l.Text.Length > 0))
+                        {
+                            lines.Add((line.Text, label.LocalToScreen(line.TopLeft), size, label.Bold, tint));
+                            texts.Add(line.Text);
+                        }
+                        break;
+                }
+            }
+            var codepoints = FontSet.Codepoints(texts);
+            var folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+            regular = Raylib.LoadFontEx(Path.Combine(folder, FontFallback.RegularFile), FontSet.BaseSize, codepoints, codepoints.Length);
+            bold = Raylib.LoadFontEx(Path.Combine(folder, FontFallback.BoldFile), FontSet.BaseSize, codepoints, codepoints.Length);
+        }
+
+        public string Counts => $"{meshes.Count} meshes, {sprites.Count} sprites, {pictures.Count} interface pictures, {panels.Count} panels, {lines.Count} text lines";
+
+        public void Frame()
+        {
+            Raylib.BeginDrawing();
+            Draw();
+            Raylib.EndDrawing();
+        }
+
+        public void Draw()
+        {
+            Raylib.ClearBackground(clear);
+            Raylib.BeginMode3D(new Camera3D(Vec3.Zero, Vec3.UnitZ, Vec3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(projection);
+            Rlgl.SetMatrixModelView(view);
+            // The game's faces wind the other way round (see SceneRenderer).
+            Rlgl.SetCullFace(0);
+            DrawMeshes(transparent: false);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            foreach (var (texture, c, uv, tint) in sprites)
+            {
+                Rlgl.SetTexture(texture.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+                Rlgl.TexCoord2f(uv.X, uv.W);
+                Rlgl.Vertex3f(c[0].X, c[0].Y, c[0].Z);
+                Rlgl.TexCoord2f(uv.Y, uv.W);
+                Rlgl.Vertex3f(c[3].X, c[3].Y, c[3].Z);
+                Rlgl.TexCoord2f(uv.Y, uv.Z);
+                Rlgl.Vertex3f(c[2].X, c[2].Y, c[2].Z);
+                Rlgl.TexCoord2f(uv.X, uv.Z);
+                Rlgl.Vertex3f(c[1].X, c[1].Y, c[1].Z);
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            DrawMeshes(transparent: true);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+            foreach (var (rect, roundness, segments, tint, circle) in panels)
+            {
+                if (circle)
+                {
+                    Raylib.DrawEllipse((int)(rect.X + rect.Width / 2), (int)(rect.Y + rect.Height / 2), rect.Width / 2, rect.Height / 2, tint);
+                }
+                else
+                {
+                    Raylib.DrawRectangleRounded(rect, roundness, segments, tint);
+                }
+            }
+            foreach (var (texture, source, dest, tint) in pictures)
+            {
+                Raylib.DrawTexturePro(texture, source, dest, Vec2.Zero, 0f, tint);
+            }
+            foreach (var (text, at, size, isBold, tint) in lines)
+            {
+                Raylib.DrawTextEx(isBold ? bold : regular, text, at, size * FontFallback.LineHeightEm / 1.36f, 0f, tint);
+            }
+        }
+
+        private void DrawMeshes(bool transparent)
+        {
+            var mat = material;
+            foreach (var (mesh, texture, tint, model, isTransparent) in meshes)
+            {
+                if (isTransparent != transparent)
+                {
+                    continue;
+                }
+                mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+                mat.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+                Raylib.DrawMesh(mesh, mat, model);
+            }
+        }
+
+        private Raylib_cs.Texture2D Texture(EngineTexture t)
+        {
+            if (textures.TryGetValue(t, out var gpu))
+            {
+                return gpu;
+            }
+            fixed (byte* p = t.Pixels)
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = Raylib.LoadTextureFromImage(image);
+            }
+            if (t.Smooth)
+            {
+                Raylib.GenTextureMipmaps(ref gpu);
+            }
+            Raylib.SetTextureFilter(gpu, t.Smooth ? TextureFilter.Trilinear : TextureFilter.Point);
+            textures[t] = gpu;
+            return gpu;
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in meshes)
+            {
+                Raylib.UnloadMesh(m.Mesh);
+            }
+            foreach (var t in textures.Values)
+            {
+                Raylib.UnloadTexture(t);
+            }
+            Raylib.UnloadTexture(white);
+            Raylib.UnloadFont(regular);
+            Raylib.UnloadFont(bold);
+        }
     }
 }

@@ -22,6 +22,31 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     private readonly List<PlacedGlyph> glyphs = new(64);
     private readonly int preparedFaces;
 
+    // Lines laid out once at an em size of 1 (a line scales with its size), regular and bold apart, kept while
+    // they are drawn: a line's glyphs are looked up, placed and given their font only when its text is new.
+    private readonly Dictionary<string, LaidLine>[] laid = [new(StringComparer.Ordinal), new(StringComparer.Ordinal)];
+    private int frame;
+
+    /// <summary>Frames a laid-out line is kept without being drawn.</summary>
+    public const int KeepFrames = 600;
+
+    // The loaded fonts by weight and face index, so drawing a kept line looks nothing up by name.
+    private readonly Font?[][] faceFonts;
+
+    internal readonly record struct LaidGlyph(int Face, int Codepoint, float X, float Top, float Size);
+
+    internal sealed class LaidLine(LaidGlyph[] glyphs)
+    {
+        public readonly LaidGlyph[] Glyphs = glyphs;
+        public int LastDrawn;
+    }
+
+    /// <summary>Lines laid out and kept, for the benchmarks and tests.</summary>
+    public int LaidOutLines => laid[0].Count + laid[1].Count;
+
+    /// <summary>Lines laid out since the font set was made (a kept line drawn again does not count).</summary>
+    public int Layouts { get; private set; }
+
     public FontSet(IEnumerable<string> texts, CultureInfo language)
     {
         folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
@@ -30,6 +55,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         // The player's own texts: Noto Sans, and for a Chinese, Japanese or Korean player their region's subset,
         // which comes right after it. The other regions' subsets only draw the odd character of another language.
         preparedFaces = Translations.LanguageCodeFor(language) is "JP" or "KO" or "ZH-CN" or "ZH-TW" ? 2 : 1;
+        faceFonts = [new Font?[layout.Faces(false).Count], new Font?[layout.Faces(true).Count]];
     }
 
     /// <summary>Told the file name of each font whose atlas is made, as it is made.</summary>
@@ -100,14 +126,11 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     /// </summary>
     public void DrawLine(string text, Vec2 topLeft, float emSize, bool bold, float rotation, Color tint)
     {
-        glyphs.Clear();
-        layout.Place(text, emSize, bold, glyphs);
-        if (glyphs.Count == 0)
+        var line = Laid(text, bold);
+        if (line.Glyphs.Length == 0)
         {
             return;
         }
-        var faces = layout.Faces(bold);
-        var baseline = layout.Baseline(emSize, bold);
         var turned = MathF.Abs(rotation) > 0.01f;
         var origin = topLeft;
         if (turned)
@@ -117,24 +140,66 @@ public sealed class FontSet : ITextMeasurer, IDisposable
             Rlgl.Rotatef(rotation, 0f, 0f, 1f);
             origin = Vec2.Zero;
         }
-        foreach (var g in glyphs)
+        var fonts = faceFonts[bold ? 1 : 0];
+        foreach (var g in line.Glyphs)
         {
-            if (g.Codepoint == ' ')
-            {
-                continue;
-            }
-            var face = faces[g.Face];
-            var font = FontFor(face, g.Face == 0);
-            // raylib sizes a font by its line height (ascent to descent) and puts the ascent below the given point.
-            var em = (float)face.UnitsPerEm;
-            var size = emSize * (face.Ascender - face.Descender) / em;
-            var top = baseline - emSize * face.Ascender / em;
-            Raylib.DrawTextCodepoint(font, g.Codepoint, new Vec2(origin.X + g.X, origin.Y + top), size, tint);
+            var font = fonts[g.Face] ??= FontFor(layout.Faces(bold)[g.Face], g.Face == 0);
+            Raylib.DrawTextCodepoint(font, g.Codepoint, new Vec2(origin.X + g.X * emSize, origin.Y + g.Top * emSize), g.Size * emSize, tint);
         }
         if (turned)
         {
             Rlgl.PopMatrix();
         }
+    }
+
+    /// <summary>Call once a frame after drawing: lines not drawn for <see cref="KeepFrames"/> frames are let go.</summary>
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % KeepFrames != 0)
+        {
+            return;
+        }
+        foreach (var lines in laid)
+        {
+            foreach (var (text, line) in lines)
+            {
+                if (frame - line.LastDrawn > KeepFrames)
+                {
+                    lines.Remove(text);
+                }
+            }
+        }
+    }
+
+    /// <summary>The line's glyphs at an em size of 1: face, character, pen position, top and raylib size.</summary>
+    internal LaidLine Laid(string text, bool bold)
+    {
+        var lines = laid[bold ? 1 : 0];
+        if (!lines.TryGetValue(text, out var line))
+        {
+            glyphs.Clear();
+            layout.Place(text, 1f, bold, glyphs);
+            var faces = layout.Faces(bold);
+            var baseline = layout.Baseline(1f, bold);
+            var placed = new List<LaidGlyph>(glyphs.Count);
+            foreach (var g in glyphs)
+            {
+                if (g.Codepoint == ' ')
+                {
+                    continue;
+                }
+                var face = faces[g.Face];
+                // raylib sizes a font by its line height (ascent to descent) and puts the ascent below the given point.
+                var em = (float)face.UnitsPerEm;
+                placed.Add(new LaidGlyph(g.Face, g.Codepoint, g.X, baseline - face.Ascender / em, (face.Ascender - face.Descender) / em));
+            }
+            line = new LaidLine([.. placed]);
+            lines[text] = line;
+            Layouts++;
+        }
+        line.LastDrawn = frame;
+        return line;
     }
 
     private Font FontFor(FontMetrics face, bool latin)

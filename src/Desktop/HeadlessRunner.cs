@@ -7,7 +7,8 @@ public static class HeadlessRunner
 {
     public static int Run(GameRun run, InputScript? script)
     {
-        var world = run.Start();
+        // Nothing reads the haptics of a headless run back, so none are recorded.
+        var world = run.Start(haptics: new NoHaptics());
         var frames = run.Options.Frames ?? script!.LastFrame + 60;
         var dt = run.Options.Dt;
         var feeder = new ScriptFeeder(script);
@@ -18,6 +19,7 @@ public static class HeadlessRunner
             allocations.FrameStarts(frame);
             feeder.Feed(world.Input, frame);
             world.Step(dt);
+            allocations.FrameEnds();
         }
         if (run.StopRequested)
         {

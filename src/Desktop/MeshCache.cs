@@ -50,58 +50,128 @@ public sealed unsafe class MeshCache : IDisposable
         }
         else
         {
-            Fill(e, source);
+            // Only the buffers whose contents changed go to the GPU: a rod being bent moves its vertices and
+            // normals every frame, while its uvs, colours and triangles mostly stay as they were.
+            var changed = Fill(e, source);
             var m = e.Mesh;
             var n = source.VertexCount;
-            Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 2 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
-            Raylib.UpdateMeshBuffer(m, 6, m.Indices, source.IndexCount * sizeof(ushort), 0);
+            if ((changed & Buffers.Positions) != 0)
+            {
+                Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
+            }
+            if ((changed & Buffers.TexCoords) != 0)
+            {
+                Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 2 * sizeof(float), 0);
+            }
+            if ((changed & Buffers.Normals) != 0)
+            {
+                Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 3 * sizeof(float), 0);
+            }
+            if ((changed & Buffers.Colors) != 0)
+            {
+                Raylib.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
+            }
+            if ((changed & Buffers.Indices) != 0)
+            {
+                Raylib.UpdateMeshBuffer(m, 6, m.Indices, source.IndexCount * sizeof(ushort), 0);
+            }
+            Uploads += Count(changed);
         }
         e.Version = source.Version;
         return e.Mesh;
     }
 
-    /// <summary>Copies vertices into the native arrays and sets the counts drawing uses.</summary>
-    internal static void Fill(Entry e, EngineMesh source)
+    /// <summary>The GPU buffers of a mesh, as flags: which of them a refill changed.</summary>
+    [Flags]
+    internal enum Buffers
+    {
+        None = 0,
+        Positions = 1,
+        TexCoords = 2,
+        Normals = 4,
+        Colors = 8,
+        Indices = 16,
+    }
+
+    /// <summary>Buffers written to the GPU since the cache was made, one per buffer rewritten after a change (not the first uploads).</summary>
+    public int Uploads { get; private set; }
+
+    private static int Count(Buffers b) => System.Numerics.BitOperations.PopCount((uint)b);
+
+    /// <summary>
+    /// Copies vertices into the native arrays, sets the counts drawing uses and says which arrays now hold
+    /// something else than before. The native arrays always hold what the GPU holds once the changed ones are
+    /// written, so comparing with them is comparing with the GPU.
+    /// </summary>
+    internal static Buffers Fill(Entry e, EngineMesh source)
     {
         var n = source.VertexCount;
         if (n > ushort.MaxValue + 1)
         {
             throw new InvalidOperationException($"Mesh {source.Name} has {n} vertices; the renderer draws at most 65536 per mesh");
         }
-        var positions = source.Positions;
-        var normals = source.Normals;
-        var uvs = source.Uvs;
-        var colors = source.Colors;
         var m = e.Mesh;
+        var changed = Buffers.None;
+        if (Copy(MemoryMarshal.Cast<Vec3, float>(source.Positions), new Span<float>(m.Vertices, n * 3)))
+        {
+            changed |= Buffers.Positions;
+        }
+        if (Copy(MemoryMarshal.Cast<Vec3, float>(source.Normals), new Span<float>(m.Normals, n * 3)))
+        {
+            changed |= Buffers.Normals;
+        }
+        if (Copy(MemoryMarshal.Cast<Vec2, float>(source.Uvs), new Span<float>(m.TexCoords, n * 2)))
+        {
+            changed |= Buffers.TexCoords;
+        }
+        var colors = source.Colors;
+        var colorBytes = new Span<byte>(m.Colors, n * 4);
+        var colorsChanged = false;
         for (var i = 0; i < n; i++)
         {
-            var p = positions[i];
-            m.Vertices[i * 3] = p.X;
-            m.Vertices[i * 3 + 1] = p.Y;
-            m.Vertices[i * 3 + 2] = p.Z;
-            var nn = normals[i];
-            m.Normals[i * 3] = nn.X;
-            m.Normals[i * 3 + 1] = nn.Y;
-            m.Normals[i * 3 + 2] = nn.Z;
-            var uv = uvs[i];
-            m.TexCoords[i * 2] = uv.X;
-            m.TexCoords[i * 2 + 1] = uv.Y;
             var c = Convert.ToColor(colors[i]);
-            m.Colors[i * 4] = c.R;
-            m.Colors[i * 4 + 1] = c.G;
-            m.Colors[i * 4 + 2] = c.B;
-            m.Colors[i * 4 + 3] = c.A;
+            var at = colorBytes.Slice(i * 4, 4);
+            if (at[0] != c.R || at[1] != c.G || at[2] != c.B || at[3] != c.A)
+            {
+                (at[0], at[1], at[2], at[3]) = (c.R, c.G, c.B, c.A);
+                colorsChanged = true;
+            }
+        }
+        if (colorsChanged)
+        {
+            changed |= Buffers.Colors;
         }
         var idx = source.Indices;
+        var indices = new Span<ushort>(m.Indices, idx.Length);
+        var indicesChanged = false;
         for (var i = 0; i < idx.Length; i++)
         {
-            m.Indices[i] = (ushort)idx[i];
+            var v = (ushort)idx[i];
+            if (indices[i] != v)
+            {
+                indices[i] = v;
+                indicesChanged = true;
+            }
+        }
+        if (indicesChanged)
+        {
+            changed |= Buffers.Indices;
         }
         e.Mesh.VertexCount = n;
         e.Mesh.TriangleCount = source.TriangleCount;
+        return changed;
+    }
+
+    /// <summary>Copies <paramref name="from"/> over <paramref name="to"/>; true when that changed anything.</summary>
+    private static bool Copy(ReadOnlySpan<float> from, Span<float> to)
+    {
+        // Compared as bits: a NaN or a signed zero that stays the same is no change, one that appears is.
+        if (MemoryMarshal.AsBytes(from).SequenceEqual(MemoryMarshal.AsBytes(to)))
+        {
+            return false;
+        }
+        from.CopyTo(to);
+        return true;
     }
 
     internal static Entry Allocate(int vertices, int indices)

@@ -73,6 +73,9 @@ public sealed class Renderer : IDisposable
         return true;
     }
 
+    /// <summary>The world's half of the drawing, for the benchmarks' counts.</summary>
+    public SceneRenderer Scene => scene;
+
     public void Draw()
     {
         scene.Draw();

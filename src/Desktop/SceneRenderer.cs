@@ -1,4 +1,5 @@
 using Kinkora.Engine;
+using System.Numerics;
 using Raylib_cs;
 using EngineCamera = Kinkora.Engine.Camera;
 using EngineMaterial = Kinkora.Engine.Material;
@@ -137,30 +138,103 @@ public sealed unsafe class SceneRenderer : IDisposable
         var dir = light?.Direction ?? Vec3.Normalize(new Vec3(-0.4f, -1f, 0.5f));
         var color = (light?.Color ?? Rgba.White) * (light?.Intensity ?? 1f);
         var ambient = light?.AmbientColor ?? new Rgba(0.3f, 0.3f, 0.3f);
-        SetVec3(locLightDir, dir);
-        SetVec3(locLightColor, new Vec3(color.r, color.g, color.b));
-        SetVec3(locAmbient, new Vec3(ambient.r, ambient.g, ambient.b));
-        SetVec3(locViewPos, cameraPosition);
+        SetVec3(locLightDir, ref sentLightDir, dir);
+        SetVec3(locLightColor, ref sentLightColor, new Vec3(color.r, color.g, color.b));
+        SetVec3(locAmbient, ref sentAmbient, new Vec3(ambient.r, ambient.g, ambient.b));
+        SetVec3(locViewPos, ref sentViewPos, cameraPosition);
     }
 
-    private void SetVec3(int loc, Vec3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    private void SetVec3(int loc, ref Vector3 last, Vector3 value)
+    {
+        if (last != value)
+        {
+            last = value;
+            Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec3);
+            UniformsSent++;
+        }
+    }
+
+    /// <summary>The shader values a material gives, worked out again only when the material changes.</summary>
+    private sealed class MaterialValues
+    {
+        public int Version = -1;
+        public Vector4 Emission;
+        public float Gloss;
+        public float Metallic;
+        public Vector4 Uv;
+        public Color Albedo;
+    }
+
+    private static MaterialValues ValuesOf(EngineMaterial m)
+    {
+        if (m.Native is not MaterialValues v)
+        {
+            v = new MaterialValues();
+            m.Native = v;
+        }
+        if (v.Version != m.Version)
+        {
+            var e = m.EmissionColor;
+            v.Emission = new Vector4(e.r, e.g, e.b, e.a);
+            v.Gloss = m.HasFloat("_Glossiness") ? m.GetFloat("_Glossiness") : 0.5f;
+            v.Metallic = m.GetFloat("_Metallic");
+            var scale = m.MainTextureScale;
+            var offset = m.MainTextureOffset;
+            v.Uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+            v.Albedo = Convert.ToColor(m.Color);
+            v.Version = m.Version;
+        }
+        return v;
+    }
+
+    // The last value given to each of the lit shader's own uniforms: a program keeps its uniforms, so a value the
+    // shader already has is not sent again (most meshes in a row share their gloss, metal and uv transform).
+    private Vector3 sentLightDir = new(float.NaN), sentLightColor = new(float.NaN), sentAmbient = new(float.NaN), sentViewPos = new(float.NaN);
+    private Vector4 sentEmission = new(float.NaN);
+    private float sentGloss = float.NaN, sentMetallic = float.NaN, sentUnlit = float.NaN;
+    private Vector4 sentUv = new(float.NaN);
+
+    /// <summary>Uniform values sent to the GPU since the renderer was made, for the benchmarks.</summary>
+    public int UniformsSent { get; private set; }
+
+    /// <summary>Mesh buffers rewritten on the GPU since the renderer was made, for the benchmarks.</summary>
+    public int BuffersWritten => meshes.Uploads;
+
+    private void Send(int loc, ref Vector4 last, Vector4 value)
+    {
+        if (last != value)
+        {
+            last = value;
+            Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec4);
+            UniformsSent++;
+        }
+    }
+
+    private void Send(int loc, ref float last, float value)
+    {
+        // Compared as bits, so that the NaN the renderer starts from always differs.
+        if (BitConverter.SingleToInt32Bits(last) != BitConverter.SingleToInt32Bits(value))
+        {
+            last = value;
+            Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Float);
+            UniformsSent++;
+        }
+    }
 
     private void DrawMesh(MeshRenderer r)
     {
         var m = r.Material!;
         var gpu = meshes.Get(r.Mesh!);
         var tex = m.MainTexture != null ? textures.Get(m.MainTexture) : white;
+        var v = ValuesOf(m);
         var mat = material;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
-        mat.Maps[(int)MaterialMapIndex.Albedo].Color = Convert.ToColor(m.Color);
-        var e = m.EmissionColor;
-        Raylib.SetShaderValue(shader, locEmission, new System.Numerics.Vector4(e.r, e.g, e.b, e.a), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(shader, locGloss, m.HasFloat("_Glossiness") ? m.GetFloat("_Glossiness") : 0.5f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locMetallic, m.GetFloat("_Metallic"), ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, locUnlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        var scale = m.MainTextureScale;
-        var offset = m.MainTextureOffset;
-        Raylib.SetShaderValue(shader, locUv, new System.Numerics.Vector4(scale.X, scale.Y, offset.X, offset.Y), ShaderUniformDataType.Vec4);
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = v.Albedo;
+        Send(locEmission, ref sentEmission, v.Emission);
+        Send(locGloss, ref sentGloss, v.Gloss);
+        Send(locMetallic, ref sentMetallic, v.Metallic);
+        Send(locUnlit, ref sentUnlit, m.Unlit ? 1f : 0f);
+        Send(locUv, ref sentUv, v.Uv);
         if (m.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();

@@ -32,6 +32,7 @@ public sealed class UiRenderer(World world, FontSet fonts, TextureCache textures
                     break;
             }
         }
+        fonts.EndFrame();
     }
 
     private void DrawImage(Image image, ReadOnlySpan<Vec2> quad, Rgba color)

@@ -124,7 +124,8 @@ public static class WindowHost
         var o = run.Options;
         var report = PrepareBoot(run, script != null || o.DtGiven);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = AntiAliasing.WindowFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, run.Platform.CacheFolder);
+        Raylib.SetConfigFlags(flags);
         // A development build says which version it is, so a screenshot or a bug report shows it.
         Raylib.InitWindow(o.Width, o.Height, o.Dev ? $"{Title} {GameVersion.Number} (development)" : Title);
         if (!Raylib.IsWindowReady())
@@ -132,6 +133,8 @@ public static class WindowHost
             Console.Error.WriteLine("kinkora: cannot open a window (is a display available?)");
             return 1;
         }
+        var antiAliasing = AntiAliasing.Settle(flags, run.Platform.CacheFolder);
+        Log.Info($"Renderer: {antiAliasing.Description}");
         WindowIcon.Apply();
         // Escape is the game's back key, not a quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -226,6 +229,8 @@ public static class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw();
             GamepadFeeder.DrawCursor(world.Input.Gamepad, platform.Dpi / 96f);
+            // The screenshot and the run's end are not a steady frame's work.
+            allocations.FrameEnds();
             var last = o.Frames != null && frame >= o.Frames;
             if (last && o.Screenshot != null)
             {

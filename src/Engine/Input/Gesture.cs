@@ -175,8 +175,10 @@ public abstract class Gesture
         }
         var found = false;
         var touch = default(Touch);
-        foreach (var t in touches)
+        // Indexed loops here and in Watch: a foreach over the read-only list would box an enumerator per gesture per frame.
+        for (var i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             if (t.FingerId == TouchId)
             {
                 touch = t;
@@ -214,8 +216,9 @@ public abstract class Gesture
 
     private void Watch(IReadOnlyList<Touch> touches)
     {
-        foreach (var t in touches)
+        for (var i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             if (t.Phase != TouchPhase.Began || (IgnoreTouchesOverUi && t.BeganOverUi))
             {
                 continue;

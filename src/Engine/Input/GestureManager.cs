@@ -99,9 +99,10 @@ public sealed class GestureManager
         }
         // A gesture caught in a cycle of requirements is placed when the walk comes back to it.
         visiting.Add(g);
-        foreach (var r in g.RequiredToFail)
+        var required = g.RequiredToFail;
+        for (var i = 0; i < required.Count; i++)
         {
-            Visit(r);
+            Visit(required[i]);
         }
         visiting.Remove(g);
         order.Add(g);

@@ -31,6 +31,9 @@ public sealed class Material : IHasColor
     /// <summary>Bumped on every change, so the backend knows when to refresh what it caches.</summary>
     public int Version { get; private set; }
 
+    /// <summary>What the backend derived from this material (its shader values), checked against <see cref="Version"/>.</summary>
+    public object? Native { get; set; }
+
     public Rgba Color
     {
         get => GetColor(ColorName);

@@ -55,6 +55,18 @@ public sealed class RecordingHaptics : IHaptics
     public void PlayPreset(HapticPreset preset, bool fallbackToVibrate) => Calls.Add($"preset {preset}");
 }
 
+/// <summary>
+/// Haptics with no motor behind them: every call does nothing. For runs that are played rather than checked, where
+/// a record of every call would grow by a line each frame of a drag.
+/// </summary>
+public sealed class NoHaptics : IHaptics
+{
+    public void StartContinuous(float intensity, float sharpness, float duration) { }
+    public void UpdateContinuous(float intensity, float sharpness) { }
+    public void StopContinuous() { }
+    public void PlayPreset(HapticPreset preset, bool fallbackToVibrate) { }
+}
+
 /// <summary>Analytics kept in memory.</summary>
 public sealed class MemoryAnalytics : IAnalytics
 {

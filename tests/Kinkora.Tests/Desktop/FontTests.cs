@@ -112,6 +112,36 @@ public class FontTests
         Assert.Equal(width, layout.MeasureWidth(text.AsSpan(0, half), 50f, bold) + layout.MeasureWidth(text.AsSpan(half), 50f, bold), 3);
     }
 
+    /// <summary>
+    /// A line is laid out once and drawn at any size from the one layout: its glyphs at an em size of 1, scaled,
+    /// land where a layout at the drawn size puts them; a line no longer drawn is let go after a while.
+    /// </summary>
+    [Theory]
+    [InlineData("Tap the rod, then drag", false)]
+    [InlineData("棒をタップして、Level 3", true)]
+    public void A_drawn_line_is_laid_out_once_for_every_size_and_let_go_when_no_longer_drawn(string text, bool bold)
+    {
+        using var fonts = new FontSet([], CultureInfo.GetCultureInfo("ja"));
+        var line = fonts.Laid(text, bold);
+        Assert.Same(line, fonts.Laid(text, bold));
+        Assert.Equal(1, fonts.Layouts);
+        var placed = new List<PlacedGlyph>();
+        fonts.Layout.Place(text, 37f, bold, placed);
+        var drawn = placed.Where(g => g.Codepoint != ' ').ToArray();
+        Assert.Equal(drawn.Select(g => (g.Face, g.Codepoint)), line.Glyphs.Select(g => (g.Face, g.Codepoint)));
+        Assert.All(drawn.Zip(line.Glyphs), p => Assert.Equal(p.First.X, p.Second.X * 37f, tolerance: 0.01f));
+
+        fonts.Laid("another line", bold);
+        for (var frame = 0; frame < FontSet.KeepFrames * 2; frame++)
+        {
+            fonts.Laid(text, bold);
+            fonts.EndFrame();
+        }
+        Assert.Same(line, fonts.Laid(text, bold));
+        Assert.Equal(1, fonts.LaidOutLines);
+        Assert.Equal(2, fonts.Layouts);
+    }
+
     [Fact]
     public void A_character_no_font_has_is_drawn_and_measured_as_a_question_mark()
     {

@@ -120,4 +120,43 @@ public class RendererBoundaryTests
             NativeMemory.Free(entry.Mesh.Indices);
         }
     }
+
+    /// <summary>
+    /// A refill says which buffers now differ from what was uploaded, so only those go to the GPU: a rod bent on
+    /// the spot moves its positions and normals, keeps its uvs, colours and triangles.
+    /// </summary>
+    [Fact]
+    public unsafe void A_refill_names_just_the_buffers_that_changed()
+    {
+        var tube = new TubeMesh { Radius = 0.25f };
+        var mesh = new Mesh();
+        CurvePoint[] straight = [new(Vec3.Zero), new(new Vec3(0, 0, 3))];
+        tube.Build(straight, mesh);
+        var entry = MeshCache.Allocate(mesh.VertexCount * 2, mesh.IndexCount * 2);
+        try
+        {
+            Assert.Equal(MeshCache.Buffers.Positions | MeshCache.Buffers.Normals | MeshCache.Buffers.TexCoords | MeshCache.Buffers.Colors | MeshCache.Buffers.Indices,
+                MeshCache.Fill(entry, mesh));
+            Assert.Equal(MeshCache.Buffers.None, MeshCache.Fill(entry, mesh));
+
+            // Turned to one side, as long as before: the same rings, triangles and uvs, moved.
+            tube.Build([new(Vec3.Zero), new(new Vec3(1.8f, 0, 2.4f))], mesh);
+            Assert.Equal(MeshCache.Buffers.Positions | MeshCache.Buffers.Normals, MeshCache.Fill(entry, mesh));
+            Assert.Equal(mesh.Positions[^1].X, entry.Mesh.Vertices[(mesh.VertexCount - 1) * 3]);
+
+            mesh.Colors[0] = new Rgba(0, 0, 1, 1);
+            Assert.Equal(MeshCache.Buffers.Colors, MeshCache.Fill(entry, mesh));
+
+            (mesh.Indices[0], mesh.Indices[1]) = (mesh.Indices[1], mesh.Indices[0]);
+            Assert.Equal(MeshCache.Buffers.Indices, MeshCache.Fill(entry, mesh));
+        }
+        finally
+        {
+            NativeMemory.Free(entry.Mesh.Vertices);
+            NativeMemory.Free(entry.Mesh.Normals);
+            NativeMemory.Free(entry.Mesh.TexCoords);
+            NativeMemory.Free(entry.Mesh.Colors);
+            NativeMemory.Free(entry.Mesh.Indices);
+        }
+    }
 }

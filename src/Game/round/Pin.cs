@@ -65,11 +65,29 @@ public class Pin : Component
                 return;
             }
             active = value;
-            if (useActivation && model != null)
-            {
-                model.TweenScaleY(active ? 1f : InactiveHeight, ActivationTime);
-            }
         }
+    }
+
+    /// <summary>
+    /// An activation change raises or sinks the visual to its new height over <see cref="ActivationTime"/>, frame by
+    /// frame: the rod swinging across the pins changes the active one often, and a step here makes no garbage.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!useActivation || model == null)
+        {
+            return;
+        }
+        var scale = model.LocalScale;
+        var target = Height;
+        if (scale.Y == target)
+        {
+            return;
+        }
+        var step = (1f - InactiveHeight) / ActivationTime * Time.DeltaTime;
+        scale.Y = scale.Y < target ? MathF.Min(target, scale.Y + step) : MathF.Max(target, scale.Y - step);
+        model.LocalScale = scale;
+        World.NoteMotion();
     }
 
     /// <summary><see cref="segmentAngleMax"/> in radians.</summary>

@@ -75,12 +75,13 @@ public static class GameNeoScene
         resources.DrawnSoon(DialogCanvas.Shade.Texture);
     }
 
-    /// <summary>The won dialog's and the settings' pictures, painted once for the whole run.</summary>
+    /// <summary>The won dialog's, the settings' and the hint's pictures, painted once for the whole run.</summary>
     private static readonly Func<Sprite>[] DialogPictures =
     [
         () => UiArt.Star, () => UiArt.StarOff, () => UiArt.Glow, () => UiArt.Coin, () => UiArt.Chest,
         () => UiArt.Gear, () => UiArt.Close, () => UiArt.Sound, () => UiArt.Haptic,
         () => UiArt.TrackOff, () => UiArt.TrackOn, () => UiArt.Knob, () => UiArt.KnobOn,
+        () => UiArt.Bulb, () => UiArt.Map, () => UiArt.Pins, () => UiArt.Ring, () => UiArt.ArrowHead,
     ];
 
     private static void Build(World world)

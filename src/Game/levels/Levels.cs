@@ -40,12 +40,15 @@ public class Levels : Component
         // room for a level on every line up front: a long sheet does not regrow the list row by row
         Defs.EnsureCapacity(dataTSV.AsSpan().Count('\n'));
         var notes = new List<string>();
+        var outlines = new ShapeVertexStore();
         TSVParser.Parse(dataTSV, Defs, (line, _) =>
         {
             notes.Clear();
-            var def = LevelDef.Read(line, out var dropped, notes);
+            var def = LevelDef.Read(line, out var dropped, notes, outlines);
             if (def != null && !def.Validate(out var reason))
             {
+                // the refused outline's room goes to the next one
+                outlines.Discard((LevelDef.ShapeVertices)def.Shape!);
                 dropped = reason;
                 def = null;
             }

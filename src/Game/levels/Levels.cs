@@ -36,9 +36,9 @@ public class Levels : Component
             Log.Warning(Tag + "No data", this);
             return false;
         }
-        // no count of the lines first: on a long sheet that is one more walk over the whole text, dearer than
-        // the list's few regrowths
         Defs.Clear();
+        // room for a level on every line up front: a long sheet does not regrow the list row by row
+        Defs.EnsureCapacity(dataTSV.AsSpan().Count('\n'));
         var notes = new List<string>();
         var outlines = new ShapeVertexStore();
         TSVParser.Parse(dataTSV, Defs, (line, _) =>

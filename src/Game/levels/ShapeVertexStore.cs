@@ -2,15 +2,16 @@ namespace Kinkora;
 
 /// <summary>
 /// Where the outlines of one levels sheet keep their vertices: runs of a few shared arrays instead of an array
-/// (and a list) per level. The arrays grow from a small first one to ones past the large-object size, which the
-/// collector keeps in place; a sheet of a hundred thousand levels then leaves one small object per outline (its
-/// <see cref="LevelDef.ShapeVertices"/>) for the collector to move as it ages, however many vertices it has.
+/// (and a list) per level. The vertices hold no references, so the collector does not walk them, and it moves
+/// a few arrays where it moved a list and an array per level. The arrays stay under the large-object size:
+/// large objects are taken from the oldest generation's budget, and a sheet of a thousand levels would start a
+/// full collection with every read.
 /// </summary>
 public sealed class ShapeVertexStore
 {
-    // 8 KB first, so a sheet of a few dozen levels keeps little; 128 KB at most, past the large-object size.
+    // 8 KB first, so a sheet of a few dozen levels keeps little; 64 KB at most, under the large-object size.
     private const int FirstSize = 256;
-    private const int LargestSize = 4096;
+    private const int LargestSize = 2048;
 
     private LevelDef.ShapeVertex[] array = [];
     private int used;

@@ -1,46 +1,64 @@
 using System.Collections;
+using Kinkora.Engine;
 
 namespace Kinkora;
 
 public partial class LevelDef
 {
     /// <summary>
-    /// The vertices of one outline, read-only: a run of a vertex array that the outlines of one sheet share (see
-    /// <see cref="ShapeVertexStore"/>), or an array of its own. The vertices are plain values with no references,
-    /// so a sheet of many levels keeps them in a few large arrays that the collector neither walks nor moves.
+    /// The vertices of one outline, read-only: runs of vertex arrays that the outlines of one sheet share (see
+    /// <see cref="ShapeVertexStore"/>). Places and radii are kept apart from colours: most outlines take the rod's
+    /// colour at every vertex, and keep it once instead of at each vertex.
     /// </summary>
     public sealed class ShapeVertices : IReadOnlyList<ShapeVertex>
     {
-        private readonly ShapeVertex[] store;
+        private readonly ShapeVertexStore.Place[] places;
         private readonly int start;
+        private readonly Rgba color;
+        private readonly Rgba[]? colors;
+        private readonly int colorStart;
 
-        internal ShapeVertices(ShapeVertex[] store, int start, int count)
+        internal ShapeVertices(ShapeVertexStore.Place[] places, int start, int count, Rgba color, Rgba[]? colors, int colorStart)
         {
-            this.store = store;
+            this.places = places;
             this.start = start;
             Count = count;
-        }
-
-        /// <summary>The vertices in sheet order, as they were read.</summary>
-        public ShapeVertices(ReadOnlySpan<ShapeVertex> vertices) : this(vertices.ToArray(), 0, vertices.Length)
-        {
+            this.color = color;
+            this.colors = colors;
+            this.colorStart = colorStart;
         }
 
         public int Count { get; }
 
-        public ShapeVertex this[int index] =>
-            (uint)index < (uint)Count ? store[start + index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"the outline has {Count} vertices");
+        public ShapeVertex this[int index]
+        {
+            get
+            {
+                if ((uint)index >= (uint)Count)
+                {
+                    throw new ArgumentOutOfRangeException(nameof(index), index, $"the outline has {Count} vertices");
+                }
+                var p = places[start + index];
+                return new ShapeVertex(p.Point, p.Radius, colors == null ? color : colors[colorStart + index]);
+            }
+        }
 
-        /// <summary>The vertices in place.</summary>
-        public ReadOnlySpan<ShapeVertex> AsSpan() => store.AsSpan(start, Count);
+        /// <summary>Whether these are the last vertices added to the arrays given (and, with colours, to those).</summary>
+        internal bool Ends(ShapeVertexStore.Place[] placeArray, int placesEnd, Rgba[] colorArray, int colorsEnd) =>
+            ReferenceEquals(places, placeArray) && start + Count == placesEnd
+            && (colors == null || (ReferenceEquals(colors, colorArray) && colorStart + Count == colorsEnd));
 
-        internal bool Ends(ShapeVertex[] array, int end) => ReferenceEquals(store, array) && start + Count == end;
+        internal bool HasOwnColors => colors != null;
+
+        /// <summary>The same vertices in arrays of their own size, shared with no other outline.</summary>
+        internal ShapeVertices Detached() => new(places.AsSpan(start, Count).ToArray(), 0, Count, color,
+            colors?.AsSpan(colorStart, Count).ToArray(), 0);
 
         public IEnumerator<ShapeVertex> GetEnumerator()
         {
             for (var i = 0; i < Count; i++)
             {
-                yield return store[start + i];
+                yield return this[i];
             }
         }
 

@@ -154,7 +154,7 @@ public partial class LevelDef
         // read into the thread's scratch store, then kept in an array of the outline's own size
         var scratch = scratchStore ??= new ShapeVertexStore();
         var read = ReadShape(cell, color, notes, scratch);
-        var shape = new ShapeVertices(read.AsSpan());
+        var shape = read.Detached();
         scratch.Discard(read);
         return shape;
     }
@@ -166,7 +166,7 @@ public partial class LevelDef
     private static ShapeVertices ReadShape(ReadOnlySpan<char> cell, Rgba color, List<string>? notes, ShapeVertexStore store)
     {
         var rest = cell;
-        store.Begin();
+        store.Begin(color);
         for (var position = 1; ; position++)
         {
             var end = rest.IndexOf(';');

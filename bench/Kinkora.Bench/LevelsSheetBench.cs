@@ -7,7 +7,7 @@ using nietras.SeparatedValues;
 namespace Kinkora.Bench;
 
 /// <summary>
-/// Reading a levels sheet of 10,000 or 100,000 rows into level definitions, beside Sep reading the same text into
+/// Reading a levels sheet of 1,000, 10,000 or 100,000 rows into level definitions, beside Sep reading the same text into
 /// cell strings. The rows are the shipped levels repeated with fresh identifiers; with <see cref="Broken"/>, every
 /// 20th row (5%) has an outline that cannot be built and is dropped with a warning, so a broken row must cost what a
 /// clean one does.
@@ -15,7 +15,7 @@ namespace Kinkora.Bench;
 [MemoryDiagnoser]
 public class LevelsSheetBench
 {
-    [Params(10_000, 100_000)]
+    [Params(1_000, 10_000, 100_000)]
     public int Rows { get; set; }
 
     [Params(false, true)]

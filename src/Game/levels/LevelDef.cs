@@ -75,7 +75,7 @@ public partial class LevelDef
     [TSVParser.Entry("CAMERA_OFFSET")] public Vec3 CameraOffset;
 
     /// <summary>The target outline's vertices in sheet order; absent until a row has been read.</summary>
-    public List<ShapeVertex>? Shape;
+    public IReadOnlyList<ShapeVertex>? Shape;
 
     /// <summary>The number of bends a round of this level allows: one fewer than the outline's vertices.</summary>
     public int BendBudget => (Shape?.Count ?? 0) - 1;
@@ -97,7 +97,13 @@ public partial class LevelDef
     /// sentence for every cell of the row that does not read and keeps its default, and for every "SHAPE" vertex
     /// that does not read and is left out.
     /// </summary>
-    public static LevelDef? Read(TSVParser.Line line, out string? dropped, List<string>? notes)
+    public static LevelDef? Read(TSVParser.Line line, out string? dropped, List<string>? notes) => Read(line, out dropped, notes, null);
+
+    /// <summary>
+    /// As <see cref="Read(TSVParser.Line, out string?, List{string}?)"/>, keeping the outline's vertices in
+    /// <paramref name="store"/> (when given) with the other outlines of the sheet.
+    /// </summary>
+    public static LevelDef? Read(TSVParser.Line line, out string? dropped, List<string>? notes, ShapeVertexStore? store)
     {
         dropped = null;
         var def = TSVParser.ParseAttributes<LevelDef>(line, null);
@@ -133,7 +139,7 @@ public partial class LevelDef
                 notes.Add("its " + cell.Column + " '" + cell.Text + "' is not " + cell.Needs + "; the default is kept");
             }
         }
-        def.Shape = ParseShape(shape, def.MaterialRod.color, notes);
+        def.Shape = store == null ? ParseShape(shape, def.MaterialRod.color, notes) : ReadShape(shape, def.MaterialRod.color, notes, store);
         return def;
     }
 
@@ -142,20 +148,34 @@ public partial class LevelDef
     /// a fifth part. Vertices that do not read are left out; a missing or unreadable colour gives
     /// <paramref name="color"/>.
     /// </summary>
-    public static List<ShapeVertex> ParseShape(string cell, Rgba color) => ParseShape(cell.AsSpan(), color);
+    public static ShapeVertices ParseShape(string cell, Rgba color) => ParseShape(cell.AsSpan(), color);
 
     /// <summary>As <see cref="ParseShape(string, Rgba)"/>, reading the cell in place.</summary>
-    public static List<ShapeVertex> ParseShape(ReadOnlySpan<char> cell, Rgba color) => ParseShape(cell, color, null);
+    public static ShapeVertices ParseShape(ReadOnlySpan<char> cell, Rgba color) => ParseShape(cell, color, null);
 
     /// <summary>
     /// As <see cref="ParseShape(string, Rgba)"/>, and adds to <paramref name="notes"/> (when given) a sentence for
     /// every piece between semicolons that is not empty and does not read, and for every colour that does not,
     /// naming the piece by its position in the cell (1 = first).
     /// </summary>
-    public static List<ShapeVertex> ParseShape(ReadOnlySpan<char> cell, Rgba color, List<string>? notes)
+    public static ShapeVertices ParseShape(ReadOnlySpan<char> cell, Rgba color, List<string>? notes)
+    {
+        // read into the thread's scratch store, then kept in an array of the outline's own size
+        var scratch = scratchStore ??= new ShapeVertexStore();
+        var read = ReadShape(cell, color, notes, scratch);
+        var shape = read.Detached();
+        scratch.Discard(read);
+        return shape;
+    }
+
+    [ThreadStatic]
+    private static ShapeVertexStore? scratchStore;
+
+    // The cell's vertices, added to the store as one outline.
+    private static ShapeVertices ReadShape(ReadOnlySpan<char> cell, Rgba color, List<string>? notes, ShapeVertexStore store)
     {
         var rest = cell;
-        var shape = new List<ShapeVertex>(rest.Count(';') + 1);
+        store.Begin(color);
         for (var position = 1; ; position++)
         {
             var end = rest.IndexOf(';');
@@ -165,7 +185,7 @@ public partial class LevelDef
                 var read = TryVertex(piece, color, out var vertex, out var colorRead);
                 if (read)
                 {
-                    shape.Add(vertex);
+                    store.Add(vertex);
                 }
                 if (notes != null && (!read || !colorRead))
                 {
@@ -176,7 +196,7 @@ public partial class LevelDef
             }
             if (end < 0)
             {
-                return shape;
+                return store.End();
             }
             rest = rest[(end + 1)..];
         }

@@ -37,15 +37,20 @@ public class Levels : Component
             return false;
         }
         Defs.Clear();
-        // room for a level on every line up front: a long sheet does not regrow the list row by row
+        // room for a level on every line up front: grown as it goes, the list of a long sheet passes the
+        // large-object size several times, and large objects are taken from the oldest generation's budget (a
+        // sheet of 10,000 levels then started a full collection with nearly every read)
         Defs.EnsureCapacity(dataTSV.AsSpan().Count('\n'));
         var notes = new List<string>();
+        var outlines = new ShapeVertexStore();
         TSVParser.Parse(dataTSV, Defs, (line, _) =>
         {
             notes.Clear();
-            var def = LevelDef.Read(line, out var dropped, notes);
+            var def = LevelDef.Read(line, out var dropped, notes, outlines);
             if (def != null && !def.Validate(out var reason))
             {
+                // the refused outline's room goes to the next one
+                outlines.Discard((LevelDef.ShapeVertices)def.Shape!);
                 dropped = reason;
                 def = null;
             }

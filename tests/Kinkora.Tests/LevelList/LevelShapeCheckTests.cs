@@ -5,7 +5,7 @@ namespace Kinkora.Tests.LevelList;
 
 public class LevelShapeCheckTests
 {
-    private static List<LevelDef.ShapeVertex> Shape(string cell) => LevelDef.ParseShape(cell, Rgba.White);
+    private static LevelDef.ShapeVertices Shape(string cell) => LevelDef.ParseShape(cell, Rgba.White);
 
     private static bool Usable(string cell, int start = 0, float rod = 0.5f, float scale = 1, float curve = 1) =>
         LevelShapeCheck.IsUsable(Shape(cell), start, rod, scale, curve, out _);

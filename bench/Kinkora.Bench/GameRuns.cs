@@ -11,10 +11,14 @@ namespace Kinkora.Bench;
 /// "boot [RUNS]": seconds from the start of the process to the first round on screen, and the slowest frame after
 /// the loading screen; "cpu": processor seconds per second while a finger drags the rod on level 1 and while the
 /// level then rests untouched; "levels": the first three levels played through in a window, the slowest frames
-/// after the loading screen.
+/// after the loading screen. With "--game PATH" the runs start that executable (a published build, as players get
+/// it) instead of the development build beside the benchmark.
 /// </summary>
 public static partial class GameRuns
 {
+    /// <summary>The game executable to run; the development build beside the benchmark when null.</summary>
+    public static string? Game { get; set; }
+
     public static int Boot(int runs)
     {
         var shown = new List<double>();
@@ -104,8 +108,11 @@ public static partial class GameRuns
     private static string? FramesLine(string[] args)
     {
         var data = Path.Combine(Path.GetTempPath(), $"kinkora-bench-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "kinkora.dll"));
+        var start = new ProcessStartInfo(Game ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Game == null)
+        {
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "kinkora.dll"));
+        }
         foreach (var a in args.Concat(["--data-dir", data]))
         {
             start.ArgumentList.Add(a);

@@ -7,10 +7,16 @@ public static class Program
     /// <summary>
     /// "window [FRAMES]" times frames in a real window (needs a display); "garbage [FRAMES] [types]" counts the bytes
     /// headless frames allocate while a finger drags; "boot [RUNS]", "cpu" and "levels" run the game itself in a window
-    /// (see <see cref="GameRuns"/>); anything else goes to BenchmarkDotNet.
+    /// (see <see cref="GameRuns"/>; "--game PATH" runs that executable); anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
+        var game = Array.IndexOf(args, "--game");
+        if (game >= 0 && game + 1 < args.Length)
+        {
+            GameRuns.Game = Path.GetFullPath(args[game + 1]);
+            args = [.. args[..game], .. args[(game + 2)..]];
+        }
         if (args.Length > 0 && args[0] == "garbage")
         {
             var counted = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 2000;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kinkora.Engine;
+using Velbrook.Utils;
 
 namespace Kinkora;
 
@@ -22,6 +23,9 @@ public class Levels : Component
     /// </summary>
     public Func<int> Grouping { get; set; } = static () => 1;
 
+    /// <summary>About what reading one line of a levels sheet allocates, with room to spare (about 600 bytes measured).</summary>
+    public const int BytesPerLine = 1024;
+
     /// <summary>
     /// Replaces <see cref="Defs"/> with the enabled, usable levels of the sheet text. Rows whose outline cannot
     /// be built are left out with a warning naming the spreadsheet row and the reason; cells and "SHAPE" vertices
@@ -37,10 +41,16 @@ public class Levels : Component
             return false;
         }
         Defs.Clear();
-        // room for a level on every line up front: grown as it goes, the list of a long sheet passes the
-        // large-object size several times, and large objects are taken from the oldest generation's budget (a
-        // sheet of 10,000 levels then started a full collection with nearly every read)
-        Defs.EnsureCapacity(dataTSV.AsSpan().Count('\n'));
+        var lines = dataTSV.AsSpan().Count('\n');
+        // Nearly all that reading a long sheet makes lives on as its levels: collections in the middle of it would
+        // only carry the levels read so far into older generations and end in a full collection of them all, so
+        // none run until it is read.
+        using var pause = CollectionPause.For((long)lines * BytesPerLine);
+        // Room for a level on every line up front (inside the pause: a large array alone can start a full
+        // collection): grown as it goes, the list of a long sheet passes the large-object size several times, and
+        // large objects are taken from the oldest generation's budget (a sheet of 10,000 levels then started a full
+        // collection with nearly every read).
+        Defs.EnsureCapacity(lines);
         var notes = new List<string>();
         var outlines = new ShapeVertexStore();
         TSVParser.Parse(dataTSV, Defs, (line, _) =>

@@ -20,7 +20,11 @@ public static class ClassicScene
 
     public static readonly Rgba Backdrop = new(0.09f, 0.1f, 0.13f);
 
-    public static void Register(World world) => world.Scenes.Register(Name, Build);
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Name, Build);
+        world.Scenes.RegisterPreparation(Name, ScenePreparation.BothModes);
+    }
 
     private static void Build(World world)
     {

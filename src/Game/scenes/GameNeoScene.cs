@@ -31,58 +31,24 @@ public static class GameNeoScene
     }
 
     /// <summary>
-    /// Makes, a piece per frame while the loading screen shows, what the scene's first frames would stop for: the
-    /// backdrop of the level the player is on, the outline's dash, the display's pictures, the round's and the
-    /// win's sounds, and the pictures of the won dialog, the settings, the confetti and the neon sign's glow.
+    /// Makes, a piece per frame while the loading screen shows, what the scene's first frames would otherwise stop
+    /// for: the backdrop of the level the player is on and what both modes draw (see <see cref="ScenePreparation"/>).
     /// </summary>
     private static IEnumerator Prepare(World world)
     {
         var resources = world.Services.Resources;
         Backgrounds.Register(resources);
-        RodArt.Register(resources);
-        GameSounds.Register(resources);
-        HudArt.Register(resources);
-        if (Controller.Model is { } model)
-        {
-            model.SaveText();
-            yield return null;
-        }
         if (Controller.Model is { } app && app.Levels.GetLevel(Math.Max(1, app.Level)) is { } def)
         {
             resources.Load<Sprite>(GameControllerNeo.BackgroundFolder + def.BackgroundImage);
             yield return null;
-            resources.Load<Texture2D>(def.OutlineTex);
-            yield return null;
         }
-        foreach (var picture in new[] { HudArt.GearPath, HudArt.UndoPath, HudArt.RestartPath, HudArt.HandPath })
+        var shared = ScenePreparation.BothModes(world);
+        while (shared.MoveNext())
         {
-            resources.Load<Sprite>(picture);
-            yield return null;
+            yield return shared.Current;
         }
-        foreach (var clip in new[] { GameSounds.BendPath, GameSounds.WinPath, GameSounds.CoinPath })
-        {
-            resources.Load<AudioClip>(clip);
-            yield return null;
-        }
-        foreach (var picture in DialogPictures)
-        {
-            resources.DrawnSoon(picture().Texture);
-            yield return null;
-        }
-        // The win's confetti, the neon sign's glow and the shade behind the dialogs.
-        resources.DrawnSoon(Confetti.SharedSlip);
-        resources.DrawnSoon(NeonSign.Halo.Texture);
-        resources.DrawnSoon(DialogCanvas.Shade.Texture);
     }
-
-    /// <summary>The won dialog's, the settings' and the hint's pictures, painted once for the whole run.</summary>
-    private static readonly Func<Sprite>[] DialogPictures =
-    [
-        () => UiArt.Star, () => UiArt.StarOff, () => UiArt.Glow, () => UiArt.Coin, () => UiArt.Chest,
-        () => UiArt.Gear, () => UiArt.Close, () => UiArt.Sound, () => UiArt.Haptic,
-        () => UiArt.TrackOff, () => UiArt.TrackOn, () => UiArt.Knob, () => UiArt.KnobOn,
-        () => UiArt.Bulb, () => UiArt.Map, () => UiArt.Pins, () => UiArt.Ring, () => UiArt.ArrowHead,
-    ];
 
     private static void Build(World world)
     {

@@ -127,11 +127,10 @@ public static class WindowHost
         var flags = AntiAliasing.WindowFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, run.Platform.CacheFolder);
         Raylib.SetConfigFlags(flags);
         // A development build says which version it is, so a screenshot or a bug report shows it.
-        Raylib.InitWindow(o.Width, o.Height, o.Dev ? $"{Title} {GameVersion.Number} (development)" : Title);
-        if (!Raylib.IsWindowReady())
+        var title = o.Dev ? $"{Title} {GameVersion.Number} (development)" : Title;
+        if (!WindowOpening.Open(o.Width, o.Height, title, line => Console.Error.WriteLine($"kinkora: {line}")))
         {
-            Console.Error.WriteLine("kinkora: cannot open a window (is a display available?)");
-            return 1;
+            return WindowOpening.ExitCode;
         }
         var antiAliasing = AntiAliasing.Settle(flags, run.Platform.CacheFolder);
         Log.Info($"Renderer: {antiAliasing.Description}");

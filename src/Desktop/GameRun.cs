@@ -83,6 +83,15 @@ public sealed class GameRun(Options options)
             error = $"the sheets folder '{Options.SheetsDir}' does not exist";
             return false;
         }
+        // A mistake on the command line is told before the data folder is touched.
+        var probe = new World(HeadlessServices.Create(new Platform { IsDevelopmentBuild = Options.Dev }));
+        GameSetup.Register(probe, new GameOptions());
+        var scene = Options.Scene ?? GameSetup.DefaultScene(probe);
+        if (!probe.Scenes.Has(scene))
+        {
+            error = $"unknown scene '{Options.Scene}'; the scenes are: {string.Join(", ", probe.Scenes.Names.Where(n => n != GameSetup.BootScene))}";
+            return false;
+        }
         DataFolders folders;
         try
         {
@@ -119,14 +128,6 @@ public sealed class GameRun(Options options)
         Platform.IsDevelopmentBuild = Options.Dev;
         Platform.ScreenWidth = Options.Width;
         Platform.ScreenHeight = Options.Height;
-        var probe = new World(HeadlessServices.Create(new Platform { IsDevelopmentBuild = Options.Dev }));
-        GameSetup.Register(probe, new GameOptions());
-        var scene = Options.Scene ?? GameSetup.DefaultScene(probe);
-        if (!probe.Scenes.Has(scene))
-        {
-            error = $"unknown scene '{Options.Scene}'; the scenes are: {string.Join(", ", probe.Scenes.Names.Where(n => n != GameSetup.BootScene))}";
-            return false;
-        }
         var sheets = new SheetSource { SheetsFolder = Options.SheetsDir };
         sheets.Configure(Options.SheetProxy, Options.SheetDoc);
         GameOptions = new GameOptions { SceneAfterBoot = scene, FollowMode = Options.Scene == null, Sheets = sheets, WatchSheets = Options.Watch };

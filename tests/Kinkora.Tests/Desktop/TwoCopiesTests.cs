@@ -58,8 +58,9 @@ public class TwoCopiesTests
                 {
                     term.WaitForExit();
                 }
-                b.WaitForExit();
             }
+            // The wait without a time-out is the one that also waits for the last of its standard error.
+            b.WaitForExit();
             Assert.True(ProgressKeepingTests.LevelOnDisk(data) == 3, $"the level on disk went back to {ProgressKeepingTests.LevelOnDisk(data)} after the second copy");
             Assert.Equal(AlreadyRunningNotice.ExitCode, b.ExitCode);
             var said = Assert.Single(errors, l => l.Length > 0);
@@ -67,8 +68,18 @@ public class TwoCopiesTests
             Assert.Empty(ProgressKeepingTests.SavedLevels(logB));
 
             // Once A rests, a second copy, headless or in a window, leaves every file in the folder as it was.
-            Thread.Sleep(300);
             var before = Snapshot(data);
+            for (var i = 0; i < 40; i++)
+            {
+                // At rest once its files stay as they are for a quarter of a second.
+                Thread.Sleep(250);
+                var now = Snapshot(data);
+                if (now.SequenceEqual(before))
+                {
+                    break;
+                }
+                before = now;
+            }
             var again = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", data]);
             Assert.Equal(AlreadyRunningNotice.ExitCode, again.ExitCode);
             Assert.StartsWith(ProgressKeepingTests.AlreadyRunningLine, again.Stderr.Trim());

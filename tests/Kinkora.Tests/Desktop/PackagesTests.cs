@@ -124,7 +124,7 @@ public sealed class PackagesTests(PackagesTests.Built built) : IClassFixture<Pac
         Assert.Equal("true", Setting("longPathAware"));
         var supported = manifest.Descendants().Where(e => e.Name.LocalName == "supportedOS").Select(e => (string)e.Attribute("Id")!).ToArray();
         Assert.Contains("{8e0f7a12-bfb3-4fe8-b9a5-48fd50a15a9a}", supported); // Windows 10 and 11
-        Assert.Equal(4, supported.Length);
+        Assert.Single(supported);
         Assert.DoesNotContain("MyApplication", manifest.ToString(), StringComparison.Ordinal);
     }
 

@@ -50,7 +50,7 @@ public static class AlreadyRunningNotice
         var background = new Color(38, 44, 58, 255);
         var text = new Color(235, 238, 245, 255);
         var quiet = new Color(170, 178, 195, 255);
-        // The game's own face when it is beside the executable; raylib's built-in one otherwise.
+        // The game's own face where it was installed with it; raylib's built-in one otherwise.
         var bold = LoadFont("NotoSans-Bold.ttf");
         var regular = LoadFont("NotoSans-Regular.ttf");
         for (var frame = 1; !Raylib.WindowShouldClose(); frame++)
@@ -79,7 +79,7 @@ public static class AlreadyRunningNotice
 
     private static Font LoadFont(string name)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "Fonts", name);
+        var path = Path.Combine(Install.FontsFolder(AppContext.BaseDirectory), name);
         if (!File.Exists(path))
         {
             return Raylib.GetFontDefault();

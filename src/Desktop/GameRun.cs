@@ -11,6 +11,7 @@ public sealed class GameRun(Options options)
     public const int ScriptSeed = 1;
 
     private FilePreferences? preferences;
+    // Held, not read: the data folder stays this run's while the run is alive (the process, in practice).
     private DataFolderLock? dataFolderLock;
     private bool stopRequested;
     private readonly ManualResetEventSlim stopped = new();

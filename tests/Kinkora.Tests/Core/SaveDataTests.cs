@@ -121,7 +121,7 @@ public class SaveDataTests
     }
 
     [Fact]
-    public void A_save_that_fails_is_told_once_and_tried_again_at_every_later_save()
+    public void A_save_that_fails_is_told_once_a_stretch_and_tried_again_at_every_later_save()
     {
         var (model, prefs) = Model();
         model.Load();
@@ -137,6 +137,11 @@ public class SaveDataTests
         Assert.Equal(3, prefs.SaveCount);
         Assert.Equal(1, told);
         Assert.Contains("\"level\":4,", prefs.GetString("save"));
+        // A later stretch of failures is told again.
+        prefs.SaveFails = true;
+        model.Level = 5;
+        model.Level = 6;
+        Assert.Equal(2, told);
     }
 
     [Fact]

@@ -376,6 +376,15 @@ public class ControllerModel : Component
             }
         }
         saveData ??= new SaveData();
+        if (saveData.level > SaveData.MaxLevel)
+        {
+            // At the largest level number there is no next level to move on to.
+            Log.Warning($"Save record member \"level\" is {saveData.level.ToString(CultureInfo.InvariantCulture)}, past level "
+                + $"{SaveData.MaxLevel.ToString(CultureInfo.InvariantCulture)}, the last a save is read as; play goes on from there", this);
+            saveData.level = SaveData.MaxLevel;
+            unreadSaveText ??= text;
+            result = false;
+        }
         saveData.Validate();
         if (saveData.version != SAVEDATA_VERSION)
         {

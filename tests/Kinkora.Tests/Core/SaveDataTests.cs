@@ -65,6 +65,14 @@ public class SaveDataTests
         { "{\"level\":17,\"hasSound\":2}", false, 17, 0, true, true, true, "hasSound" },
         { "{\"level\":null,\"coins\":8}", false, 1, 8, true, true, true, "level" },
         { "{\"level\":17,\"coins\":{\"gold\":1}}", false, 17, 0, true, true, true, "coins" },
+        // Coins are never below zero.
+        { "{\"level\":17,\"coins\":-1000}", false, 17, 0, true, true, true, "coins" },
+        { "{\"coins\":\"-1\"}", false, 1, 0, true, true, true, "coins" },
+        { "{\"coins\":2147483647}", true, 1, 2147483647, true, true, true, null },
+        // A level past the last a save is read as plays from there, with a warning, so play can always move on.
+        { "{\"level\":2147483647,\"coins\":3}", false, SaveData.MaxLevel, 3, true, true, true, "level" },
+        { "{\"level\":1000000001}", false, SaveData.MaxLevel, 0, true, true, true, "level" },
+        { "{\"level\":1000000000}", true, SaveData.MaxLevel, 0, true, true, true, null },
         // A record cut short or with more after it keeps what was read before; a number at the cut is not taken.
         { "{\"version\":1,\"level\":17,\"coins\":3,\"hasSo", false, 17, 3, true, true, true, null },
         { "{\"version\":1,\"level\":1", false, 1, 0, true, true, true, null },

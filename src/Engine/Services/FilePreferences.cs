@@ -5,7 +5,8 @@ namespace Kinkora.Engine;
 
 /// <summary>
 /// Preferences kept in one file, <c>prefs.json</c>, in the data folder:
-/// <c>{"ints":{..},"floats":{..},"strings":{..}}</c>. Read once at construction, entry by entry: an entry that cannot
+/// <c>{"ints":{..},"floats":{..},"strings":{..}}</c>. Read once at construction, and only when it is a regular file of
+/// at most <see cref="MaxFileBytes"/> (anything else is named and left unread), entry by entry: an entry that cannot
 /// be read is skipped with a warning (the file as found is copied aside first), a section this version does not know
 /// is kept and written back as it was, and only a file that is not JSON at all is moved aside. Written only by
 /// <see cref="Save"/>, atomically, so a kill leaves either the old file or the new one; what such a kill leaves
@@ -19,7 +20,6 @@ public sealed partial class FilePreferences : MemoryPreferences
     public const string TemporaryPrefix = FileName + ".tmp-";
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
-
 
     // Sections of the file this version does not read, by name, as their JSON text; written back unchanged.
     private readonly Dictionary<string, string> otherSections = new(StringComparer.Ordinal);

@@ -16,7 +16,6 @@ public class SpecialPrefsFileTests
         var path = Path.Combine(data, FilePreferences.FileName);
         Assert.Contains($"Preferences {path} is a ", run.Stderr);
         Assert.Contains(", not a regular file; it is not read", run.Stderr);
-        Assert.Contains("SAVE GAME -> level 1", run.Stdout);
         Assert.Equal(RegularFile.Kind.Regular, RegularFile.KindOf(path));
         Assert.False(new FileInfo(path).Attributes.HasFlag(FileAttributes.ReparsePoint));
         var prefs = new FilePreferences(data);

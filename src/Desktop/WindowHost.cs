@@ -143,7 +143,8 @@ public static class WindowHost
         var platform = world.Platform;
         var remember = WindowMemory.Applies(o);
         var windowed = remember ? OpenAsKept(world, o) : Current(false);
-        var renderer = new Renderer(world, []);
+        // Without multisampling a kept copy of the 3D picture looks the same as drawing it again.
+        var renderer = new Renderer(world, []) { KeepStill = !antiAliasing.Multisampled };
         var loading = true;
         var loadingEndsNow = false;
         Watch(report, world, renderer, () => loadingEndsNow = true);
@@ -265,7 +266,8 @@ public static class WindowHost
         {
             peak = process.PeakWorkingSet64;
         }
-        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{allocations.Summary()}");
+        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{allocations.Summary()}, "
+            + $"{renderer.Scene.StillFrames} frames showed the kept 3D picture");
         Log.Info(report.Summary());
         renderer.Dispose();
         Raylib.CloseWindow();

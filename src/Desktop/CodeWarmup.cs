@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kinkora.Desktop;
 
@@ -47,6 +48,8 @@ public static class CodeWarmup
     {
         var count = 0;
         var used = new HashSet<Type>();
+        var called = new CalledInstantiations();
+        var bodies = new List<MethodBase>();
         foreach (var assembly in assemblies)
         {
             foreach (var type in Types(assembly))
@@ -64,22 +67,76 @@ public static class CodeWarmup
                 {
                     NoteGeneric(field.FieldType, used);
                 }
+                for (var t = type.BaseType; t != null; t = t.BaseType)
+                {
+                    // A signal or a pool of the game's is often a generic base class closed over the game's types.
+                    NoteGeneric(t, used);
+                }
                 foreach (var method in Methods(type))
                 {
-                    count += Compile(method, null);
+                    count += method.Attributes.HasFlag(MethodAttributes.PinvokeImpl) ? Prelink(method) : Compile(method, null);
                     NoteSignature(method, used);
+                    bodies.Add(method);
                 }
             }
         }
         foreach (var generic in used)
         {
-            var arguments = generic.GetGenericArguments().Select(a => a.TypeHandle).ToArray();
-            foreach (var method in Methods(generic))
-            {
-                count += Compile(method, arguments);
-            }
+            count += CompileType(generic);
+        }
+        // The generic code the bodies call as they call it (Array.Resize<Vec3>, Linq over value tuples), and what
+        // that calls, which no signature names.
+        foreach (var body in bodies)
+        {
+            called.Read(body);
+        }
+        foreach (var method in called.Methods)
+        {
+            count += Compile(method, Instantiation(method));
+        }
+        foreach (var generic in called.Types.Where(used.Add).ToList())
+        {
+            count += CompileType(generic);
         }
         return count;
+    }
+
+    private static int CompileType(Type generic)
+    {
+        var arguments = generic.GetGenericArguments().Select(a => a.TypeHandle).ToArray();
+        var count = 0;
+        foreach (var method in Methods(generic))
+        {
+            count += Compile(method, arguments);
+        }
+        return count;
+    }
+
+    /// <summary>The type arguments of a method's type and then its own, as the runtime wants them to compile it.</summary>
+    private static RuntimeTypeHandle[] Instantiation(MethodBase method) =>
+        [.. (method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : []).Select(a => a.TypeHandle),
+            .. (method is MethodInfo { IsGenericMethod: true } m ? m.GetGenericArguments() : []).Select(a => a.TypeHandle)];
+
+    /// <summary>
+    /// Makes a call into native code ready (its library found, its marshalling stub compiled), which the first
+    /// call would otherwise do on the main thread; 1 when it could.
+    /// </summary>
+    private static int Prelink(MethodBase method)
+    {
+        if (method is not MethodInfo info)
+        {
+            return 0;
+        }
+        try
+        {
+            Marshal.Prelink(info);
+            return 1;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // An entry point this system's library lacks: the call, if ever made, says so itself.
+            return 0;
+        }
     }
 
     /// <summary>A generic type's methods as every reference type shares them; what it compiled.</summary>

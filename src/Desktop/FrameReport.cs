@@ -33,6 +33,7 @@ public sealed class FrameReport
     private long lastJitted;
     private string? causes;
     private bool counting;
+    private WarmUpEnd? warmUp;
 
     /// <param name="sinceLaunch">Seconds on the wall clock since the process started.</param>
     public FrameReport(Func<double> sinceLaunch)
@@ -46,6 +47,12 @@ public sealed class FrameReport
 
     /// <summary>Seconds after the process started when the first frame of the scene after the loading screen was shown.</summary>
     public double? PlayableAfter { get; private set; }
+
+    /// <summary>When the code warm-up ended (seconds after the process started) and what it compiled; null before.</summary>
+    public (double After, int Methods)? WarmUp => Volatile.Read(ref warmUp) is { } w ? (w.After, w.Methods) : null;
+
+    /// <summary>Says the code warm-up has ended, having compiled <paramref name="methods"/>; any thread may call it.</summary>
+    public void WarmedUp(int methods) => Volatile.Write(ref warmUp, new WarmUpEnd(sinceLaunch(), methods));
 
     /// <summary>Says what happened in the current frame (a font loaded, a picture uploaded, a scene built).</summary>
     public void Note(string cause) => causes = causes == null ? cause : causes + ", " + cause;
@@ -129,6 +136,10 @@ public sealed class FrameReport
         {
             parts.Add(string.Format(c, "first round shown {0:F2} s after the process started", after));
         }
+        if (WarmUp is { } warm)
+        {
+            parts.Add(string.Format(c, "code warmed up {0:F2} s after the process started ({1} methods)", warm.After, warm.Methods));
+        }
         var frames = Slowest.Select(s => string.Format(c, "{0:F1} ms (frame {1}{2})", s.Milliseconds, s.Frame,
             s.Cause == null ? "" : ": " + s.Cause)).ToList();
         if (frames.Count > 0)
@@ -144,6 +155,8 @@ public sealed class FrameReport
         }
         return "Frames: " + (parts.Count == 0 ? "none counted" : string.Join("; ", parts));
     }
+
+    private sealed record WarmUpEnd(double After, int Methods);
 
     private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
 }

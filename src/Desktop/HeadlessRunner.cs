@@ -13,19 +13,26 @@ public static class HeadlessRunner
         var dt = run.Options.Dt;
         var feeder = new ScriptFeeder(script);
         var allocations = new SteadyAllocations();
+        var jit = new MainThreadJit(world);
+        using var jitNames = JitNames.FromEnvironment();
         var frame = 1;
         for (; frame <= frames && !world.Platform.QuitRequested && !run.StopRequested; frame++)
         {
             allocations.FrameStarts(frame);
+            jit.FrameStarts(frame);
+            jitNames?.FrameStarts(frame);
             feeder.Feed(world.Input, frame);
             world.Step(dt);
             allocations.FrameEnds(world.Dragged);
+            jit.FrameEnds(world.Dragged);
         }
         if (run.StopRequested)
         {
             Log.Notice("Stopped by a signal; saving and ending the run");
         }
         Log.Info($"Headless run: {frame - 1} frames{allocations.Summary()}");
+        Log.Info(jit.Summary());
+        jitNames?.Report(jit.FirstRound?.Frame, jit.FirstDrag?.Frame);
         run.Stop();
         return 0;
     }

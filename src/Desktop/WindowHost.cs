@@ -97,9 +97,11 @@ public static class WindowHost
     private static FrameReport PrepareBoot(GameRun run, bool fixedClock)
     {
         var sinceLaunch = LaunchClock();
-        CodeWarmup.Start(typeof(Kinkora.Controller).Assembly, typeof(World).Assembly, typeof(WindowHost).Assembly, typeof(Raylib).Assembly);
+        var report = new FrameReport(sinceLaunch);
+        CodeWarmup.Start(typeof(Kinkora.Controller).Assembly, typeof(World).Assembly, typeof(WindowHost).Assembly, typeof(Raylib).Assembly)
+            .ContinueWith(done => report.WarmedUp(done.IsCompletedSuccessfully ? done.Result : 0), TaskScheduler.Default);
         run.Platform.LaunchClock = fixedClock ? null : sinceLaunch;
-        return new FrameReport(sinceLaunch);
+        return report;
     }
 
     /// <summary>
@@ -155,6 +157,8 @@ public static class WindowHost
         long peak;
 
         var allocations = new SteadyAllocations();
+        var jit = new MainThreadJit(world);
+        using var jitNames = JitNames.FromEnvironment();
         var frame = 0;
         var targetFps = -1;
         var vsync = 1;
@@ -163,6 +167,8 @@ public static class WindowHost
         {
             frame++;
             allocations.FrameStarts(frame);
+            jit.FrameStarts(frame);
+            jitNames?.FrameStarts(frame);
             var lostFocus = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
             if (lostFocus != paused && script == null)
             {
@@ -231,6 +237,7 @@ public static class WindowHost
             GamepadFeeder.DrawCursor(world.Input.Gamepad, platform.Dpi / 96f);
             // The screenshot and the run's end are not a steady frame's work.
             allocations.FrameEnds(world.Dragged);
+            jit.FrameEnds(world.Dragged);
             var last = o.Frames != null && frame >= o.Frames;
             if (last && o.Screenshot != null)
             {
@@ -269,6 +276,8 @@ public static class WindowHost
         Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{allocations.Summary()}, "
             + $"{renderer.Scene.StillFrames} frames showed the kept 3D picture");
         Log.Info(report.Summary());
+        Log.Info(jit.Summary());
+        jitNames?.Report(jit.FirstRound?.Frame, jit.FirstDrag?.Frame);
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;

@@ -52,7 +52,7 @@ public sealed class CalledInstantiations
             {
                 return;
             }
-            if (operand is OperandType.InlineMethod or OperandType.InlineTok or OperandType.InlineType && at + 4 <= il.Length)
+            if (operand is OperandType.InlineMethod or OperandType.InlineTok or OperandType.InlineType or OperandType.InlineField && at + 4 <= il.Length)
             {
                 Found(module, BitConverter.ToInt32(il, at), typeArguments, methodArguments, depth);
             }
@@ -83,6 +83,12 @@ public sealed class CalledInstantiations
         if (member is Type type)
         {
             Note(type);
+            return;
+        }
+        if (member is FieldInfo { DeclaringType: { } holder })
+        {
+            // A cached lambda or a static cache of a generic helper: its type's code, static constructor included.
+            Note(holder);
             return;
         }
         if (member is not MethodBase called || called.ContainsGenericParameters)

@@ -7,7 +7,9 @@ namespace Kinkora.Desktop;
 /// <summary>
 /// Compiles the game's own code on a worker thread while the loading screen shows, so that the first frames of the
 /// game scene (its build, the first round, the first drag, the first win) do not stop for the JIT. Only compiles:
-/// nothing runs, no static constructor is triggered, so the game behaves exactly as without it.
+/// none of the game's code runs and none of its static constructors, so the game behaves exactly as without it; the
+/// one thing run is the static constructors of the framework's generic helpers closed over the game's value types
+/// (an empty array of Vec3, Linq's sorter of value tuples), which only fill the framework's own caches.
 /// </summary>
 public static class CodeWarmup
 {
@@ -98,7 +100,39 @@ public static class CodeWarmup
         {
             count += CompileType(generic);
         }
+        foreach (var generic in used.Where(FrameworkHelper))
+        {
+            count += Initialise(generic);
+        }
         return count;
+    }
+
+    /// <summary>
+    /// Whether a generic type is one of the framework's own closed over the game's value types (an empty array of
+    /// Vec3, Linq's sorter of value tuples): its static constructor only fills the framework's caches, so running it
+    /// ahead changes nothing the game sees.
+    /// </summary>
+    private static bool FrameworkHelper(Type type) =>
+        type.Assembly.GetName().Name is { } name && (name == "System.Private.CoreLib" || name.StartsWith("System.", StringComparison.Ordinal))
+        && type.GetGenericArguments().Any(a => a.IsValueType);
+
+    /// <summary>Runs a framework helper type's static constructor (compiling it); 1 when it had one and it ran.</summary>
+    private static int Initialise(Type type)
+    {
+        if (type.TypeInitializer == null)
+        {
+            return 0;
+        }
+        try
+        {
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            return 1;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // It fails again, and says so, where the game first uses it.
+            return 0;
+        }
     }
 
     private static int CompileType(Type generic)

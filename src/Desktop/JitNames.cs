@@ -42,13 +42,17 @@ public sealed partial class JitNames : EventListener
         }
     }
 
-    /// <summary>Logs the names compiled on the main thread in each of the given frames.</summary>
+    /// <summary>
+    /// Logs the names compiled on the main thread in each of the given frames, and in every later frame that
+    /// compiled any (the first touches, the first win).
+    /// </summary>
     public void Report(params int?[] watched)
     {
         // The events come through a dispatcher thread: give the last of them a moment.
         Thread.Sleep(500);
         var all = compiled.ToArray();
-        foreach (var frame in watched.OfType<int>().Distinct())
+        var from = watched.OfType<int>().DefaultIfEmpty(int.MaxValue).Min();
+        foreach (var frame in watched.OfType<int>().Concat(frames.Select(f => f.Frame).Where(f => f > from)).Distinct())
         {
             var at = frames.FindIndex(f => f.Frame == frame);
             if (at < 0)
@@ -58,6 +62,10 @@ public sealed partial class JitNames : EventListener
             var start = frames[at].Start;
             var end = at + 1 < frames.Count ? frames[at + 1].Start : DateTime.MaxValue;
             var names = all.Where(c => c.At >= start && c.At < end).Select(c => c.Name).ToList();
+            if (names.Count == 0 && !watched.Contains(frame))
+            {
+                continue;
+            }
             Log.Info($"Compiled on the main thread in frame {frame}: {names.Count}\n  " + string.Join("\n  ", names));
         }
     }

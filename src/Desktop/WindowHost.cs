@@ -119,6 +119,16 @@ public static class WindowHost
         renderer.Made = report.Note;
     }
 
+    /// <summary>
+    /// Tells the player why the game cannot go on: on standard error, and in the desktop log too when the game was
+    /// started from the desktop, where no terminal shows standard error.
+    /// </summary>
+    private static void ToPlayer(string line)
+    {
+        Console.Error.WriteLine($"kinkora: {line}");
+        Install.DesktopLog?.Write(new LogEntry(LogLevel.Error, line, null));
+    }
+
     public static int Run(GameRun run, InputScript? script)
     {
         var o = run.Options;
@@ -128,7 +138,7 @@ public static class WindowHost
         Raylib.SetConfigFlags(flags);
         // A development build says which version it is, so a screenshot or a bug report shows it.
         var title = o.Dev ? $"{Title} {GameVersion.Number} (development)" : Title;
-        if (!WindowOpening.Open(o.Width, o.Height, title, line => Console.Error.WriteLine($"kinkora: {line}")))
+        if (!WindowOpening.Open(o.Width, o.Height, title, ToPlayer))
         {
             return WindowOpening.ExitCode;
         }

@@ -285,17 +285,10 @@ public class GameControllerNeo : PlayController<GameNeo>
             return;
         }
         var cam = this.Required(gameCam);
-        var position = FittedCamera(level, cam.FieldOfView, fittedSize, HudCanvasHeight());
+        var position = FittedCamera(level, cam.FieldOfView, fittedSize);
         cam.Transform.Position = position;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Camera for level {level.level} in a {fittedSize.X}x{fittedSize.Y} window: ({position.X:F3}, {position.Y:F3}, {position.Z:F3})"), this);
-    }
-
-    /// <summary>The window's height in the display's canvas units.</summary>
-    private float HudCanvasHeight()
-    {
-        var canvas = ui?.SceneObject.GetComponentInParent<Canvas>();
-        return canvas?.Size.Y ?? HudLayout.ReferenceHeight;
     }
 
     /// <summary>
@@ -305,17 +298,19 @@ public class GameControllerNeo : PlayController<GameNeo>
     public const float GrabReach = 1.5f;
 
     /// <summary>
-    /// The play camera for <paramref name="level"/> in a window of <paramref name="screen"/> pixels whose height is
-    /// <paramref name="canvasHeight"/> display units: the level's camera offset, fitted by <see cref="CameraFit"/>
-    /// to what the level shows at its start (the rod starts at the world origin and runs up the screen).
+    /// The play camera for <paramref name="level"/> in a window of <paramref name="screen"/> pixels: the level's
+    /// camera offset, fitted by <see cref="CameraFit"/> to what the level shows at its start (the rod starts at the
+    /// world origin and runs up the screen) in the part of the window the display leaves it (<see cref="HudPlan"/>).
     /// </summary>
-    public static Vec3 FittedCamera(LevelData level, float fieldOfView, Vec2 screen, float canvasHeight)
+    public static Vec3 FittedCamera(LevelData level, float fieldOfView, Vec2 screen)
     {
         var (min, max) = StartBounds(level);
         var width = MathF.Max(1f, screen.X);
         var height = MathF.Max(1f, screen.Y);
-        var (top, bottom) = CameraFit.DisplayBand(canvasHeight, CameraFit.LiveHintBelow(width, height));
-        return CameraFit.Fit(level.Def.CameraOffset, fieldOfView, width / height, min, max, top, bottom);
+        var area = HudPlan.For(width, height).Area(CameraFit.LiveHintBelow(width, height));
+        // The pliers stand up from the floor: their arms, rivet and grips, scaled by the rod.
+        var rise = (PliersLook.BodyHeight + PliersLook.GripRadius) * MathF.Max(0f, level.Def.Radius);
+        return CameraFit.Fit(level.Def.CameraOffset, fieldOfView, width / height, min, max, area, rise);
     }
 
     /// <summary>

@@ -147,6 +147,7 @@ public static class GameNeoHud
         var hint = button.SceneObject.AddComponent<HintButton>();
         hint.button = button;
         hint.caption = caption;
+        hint.fade = button.SceneObject.AddComponent<CanvasGroup>();
         arrangement.rewards = row.RectTransform;
         arrangement.coins = pill.RectTransform;
         arrangement.hintButton = button.SceneObject.RectTransform;

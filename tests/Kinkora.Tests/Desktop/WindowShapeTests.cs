@@ -18,7 +18,8 @@ public class WindowShapeTests(Xunit.Abstractions.ITestOutputHelper output)
 
     private static bool Dash(byte r, byte g, byte b) => r > 170 && g > 150 && b > 110 && r > b + 20;
 
-    private static bool Pin(byte r, byte g, byte b) => r is > 60 and < 110 && b > r + 20 && g > r + 5;
+    /// <summary>Level 1's pins: its slate, lightened to stand out from the brown floor (<see cref="FloorContrast"/>), lit.</summary>
+    private static bool Pin(byte r, byte g, byte b) => r > 175 && g > 180 && b > 185 && b - r < 45 && Math.Abs(r - g) < 30;
 
     private static bool Steel(byte r, byte g, byte b) => r > 110 && g > 130 && b > 150 && b >= r + 15;
 

@@ -18,8 +18,8 @@ public class WindowShapeTests(Xunit.Abstractions.ITestOutputHelper output)
 
     private static bool Dash(byte r, byte g, byte b) => r > 170 && g > 150 && b > 110 && r > b + 20;
 
-    /// <summary>Level 1's pins: its slate, lightened to stand out from the brown floor (<see cref="FloorContrast"/>), lit.</summary>
-    private static bool Pin(byte r, byte g, byte b) => r > 175 && g > 180 && b > 185 && b - r < 45 && Math.Abs(r - g) < 30;
+    /// <summary>Level 1's pins: its slate, lightened to stand out from the brown floor (<see cref="FloorContrast"/>), lit: a cool white (the tutorial hand is pure white).</summary>
+    private static bool Pin(byte r, byte g, byte b) => r > 175 && g > 180 && b > 185 && b - r is >= 6 and < 45 && Math.Abs(r - g) < 30;
 
     private static bool Steel(byte r, byte g, byte b) => r > 110 && g > 130 && b > 150 && b >= r + 15;
 
@@ -123,18 +123,6 @@ public class WindowShapeTests(Xunit.Abstractions.ITestOutputHelper output)
         return shots;
     }
 
-    private static int PinsCentreX(Png png, int top, int bottom)
-    {
-        long sum = 0, count = 0;
-        for (var x = 0; x < png.Width; x++)
-        {
-            var n = png.Count(Pin, x, top, x + 1, bottom);
-            sum += (long)n * x;
-            count += n;
-        }
-        return count == 0 ? png.Width / 2 : (int)(sum / count);
-    }
-
     [WindowFact]
     public void The_live_level_stands_clear_of_the_display_in_every_window_shape()
     {
@@ -158,9 +146,12 @@ public class WindowShapeTests(Xunit.Abstractions.ITestOutputHelper output)
             Assert.True(png.Count(Pin) > 1000, $"{w}x{h}: pin pixels {png.Count(Pin)}");
             // Shown the way round the live mode shows it: level 1's triangle lies to the left of the rod's start.
             var pins = Box(png, Pin, least: PinRun)!.Value;
-            var pinsX = PinsCentreX(png, pins.y0, pins.y1);
-            var left = png.Count(Dash, 0, outline.y0, pinsX, outline.y1);
-            var right = png.Count(Dash, pinsX, outline.y0, w, outline.y1);
+            var pinsX = (pins.x0 + pins.x1) / 2;
+            // (Counted between the display's columns, where the gear and the coins share the outline's cream, and
+            // below the pins, whose lit edges do.)
+            var area = HudPlan.For(w, h).Area(hintBelow: true);
+            var left = png.Count(Dash, (int)(area.Left * w), pins.y1, pinsX, outline.y1);
+            var right = png.Count(Dash, pinsX, pins.y1, (int)((1f - area.Right) * w), outline.y1);
             Assert.True(left > 4 * right, $"{w}x{h}: outline pixels left of the pins {left}, right {right}");
             // The straight rod runs up from the pins along the outline's edge.
             Assert.True(png.Count(Steel, 0, outline.y0, w, outline.y1) > 1500, $"{w}x{h}: rod pixels beside the outline");

@@ -40,6 +40,8 @@ public sealed class HudPlan
     /// <summary>The tutorial hand's size in each layout.</summary>
     public const float PortraitHand = 220f, LandscapeHand = 170f;
 
+    private static HudPlan? last;
+
     private HudPlan(Vec2 screen, bool landscape)
     {
         Screen = screen;
@@ -116,10 +118,15 @@ public sealed class HudPlan
     /// <summary>The tutorial hand's size.</summary>
     public float Hand => Landscape ? LandscapeHand : PortraitHand;
 
-    /// <summary>The plan for a window of <paramref name="screen"/> pixels.</summary>
+    /// <summary>The plan for a window of <paramref name="screen"/> pixels (the last one asked for, while the size is the same).</summary>
     public static HudPlan For(Vec2 screen)
     {
         var s = new Vec2(float.IsFinite(screen.X) ? MathF.Max(1f, screen.X) : 1f, float.IsFinite(screen.Y) ? MathF.Max(1f, screen.Y) : 1f);
+        // The cameras ask every frame: a steady window makes no new plan.
+        if (last is { } kept && kept.Screen == s)
+        {
+            return kept;
+        }
         var plan = new HudPlan(s, s.X >= LandscapeAspect * s.Y);
         if (plan.Landscape)
         {
@@ -129,6 +136,7 @@ public sealed class HudPlan
         {
             plan.LayOutPortrait();
         }
+        last = plan;
         return plan;
     }
 

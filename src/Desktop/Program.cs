@@ -79,6 +79,10 @@ public static class Program
             var run = new GameRun(options);
             if (!run.TryPrepare(out error))
             {
+                if (run.AlreadyRunning)
+                {
+                    return AlreadyRunningNotice.Show(run.Options, error);
+                }
                 if (run.DataFolderUnusable)
                 {
                     // Not a mistake on the command line: the usage text would not help.

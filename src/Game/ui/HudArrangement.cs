@@ -20,9 +20,6 @@ public sealed class HudArrangement : Component
     /// <summary>A window of the phone's shape, for a display not yet laid out.</summary>
     private static Vec2 PortraitScreen => new(540, 960);
 
-    /// <summary>Raised after every new layout, with the plan.</summary>
-    public event Action<HudPlan>? LaidOut;
-
     protected override void OnEnable() => Arrange();
 
     protected override void Update() => Arrange();
@@ -66,7 +63,6 @@ public sealed class HudArrangement : Component
         {
             hand.SizeDelta = new Vec2(plan.Hand, plan.Hand);
         }
-        LaidOut?.Invoke(plan);
     }
 
     /// <summary>The display's parts that stand by the level (and must stay clear of it), by name.</summary>

@@ -203,10 +203,11 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         {
             yield return ShowResult(end);
         }
+        end.ReportSkip(World.Services.Analytics);
         // The end is over before the next round starts: that round may end in its turn, and the level change that
         // starts it has no end of this one left to stop.
         _coEndGame = null;
-        m.ChangeLevel(end.LevelStep, true, end.ChangeData);
+        m.ChangeLevel(end.NextStep, true, end.ChangeData);
     }
 
     /// <summary>A new level: the old round goes back to its pool and a new one is built; it starts once it has built its level.</summary>

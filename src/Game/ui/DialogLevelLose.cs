@@ -4,7 +4,10 @@ using Velbrook.Utils;
 
 namespace Kinkora;
 
-/// <summary>Shown at the end of a lost round, with its own clip and jingle; retry and skip both close it.</summary>
+/// <summary>
+/// Shown at the end of a lost round, with its own clip and jingle. Retry closes it and the level is played again;
+/// Skip closes it and tells its opener, which goes on to the next level.
+/// </summary>
 public sealed class DialogLevelLose : DialogBase
 {
     public ClipAnimation? animation;
@@ -12,10 +15,19 @@ public sealed class DialogLevelLose : DialogBase
     public ButtonBase? ButtonSkip;
     public AudioClip? audioLose;
 
+    private Action? onSkip;
+
     public override void Init()
     {
         shadeOpacity = 1f;
         base.Init();
+    }
+
+    /// <summary>As <see cref="Init()"/>; <paramref name="skipped"/> is called when the player closes the dialog with Skip.</summary>
+    public void Init(Action skipped)
+    {
+        onSkip = skipped;
+        Init();
     }
 
     /// <summary>Retry.</summary>
@@ -43,12 +55,26 @@ public sealed class DialogLevelLose : DialogBase
         }
     }
 
-    private void OnButton(ButtonBase button) => Hide();
+    private void OnButton(ButtonBase button)
+    {
+        if (State != DialogState.OPEN)
+        {
+            return;
+        }
+        if (button == ButtonSkip)
+        {
+            var skipped = onSkip;
+            onSkip = null;
+            skipped?.Invoke();
+        }
+        Hide();
+    }
 
     public override void Destroy()
     {
         ButtonRetry?.OnClicked.RemoveAll();
         ButtonSkip?.OnClicked.RemoveAll();
+        onSkip = null;
         base.Destroy();
     }
 }

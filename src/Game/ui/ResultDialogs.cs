@@ -9,8 +9,8 @@ public static class ResultDialogs
 {
     /// <summary>
     /// Clears the stack at once, opens the won dialog (stars, the coins the win pays, chest shown) or the lost one, and waits as long as
-    /// the stack holds any dialog: the result dialogs close themselves from their buttons. An end without a dialog
-    /// leaves the stack alone.
+    /// the stack holds any dialog: the result dialogs close themselves from their buttons. Skip on the lost dialog
+    /// marks <paramref name="end"/> skipped. An end without a dialog leaves the stack alone.
     /// </summary>
     public static IEnumerator ShowResult(this DialogView view, RoundEnd end)
     {
@@ -25,7 +25,7 @@ public static class ResultDialogs
         }
         else
         {
-            view.AddDialog<DialogLevelLose>(d => d.Init());
+            view.AddDialog<DialogLevelLose>(d => d.Init(end.Skip));
         }
         yield return Wait.While(() => view.HasDialogs);
     }

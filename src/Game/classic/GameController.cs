@@ -188,21 +188,27 @@ public class GameController : PlayController<Game>
 
     protected override void ShowLevel(LevelData level) => this.Required(ui).SetLevel(level);
 
-    /// <summary>A win or a loss shows the rod through the win camera; a win plays its sound a second in.</summary>
+    /// <summary>
+    /// A win or a loss shows the rod through the win camera; a win plays its sound a second in. A press, Enter or
+    /// Space cuts the waits short: the dialog comes at once, with its own jingle and no win sound over it.
+    /// </summary>
     protected override IEnumerator PlayEndEffects(RoundEnd end)
     {
         switch (end.Reason)
         {
             case GameEndData.GameEndReason.WIN:
                 SetWinCam(true);
-                yield return Wait.Seconds(WinSoundDelay);
-                // The sound player belongs to the boot scene; a scene run without the boot plays silently.
-                Controller.Sound?.PlayOneShot(this.Required(clipWin), 1f);
-                yield return Wait.Seconds(WinDialogDelay);
+                yield return hurry.Seconds(WinSoundDelay);
+                if (!hurry.Asked)
+                {
+                    // The sound player belongs to the boot scene; a scene run without the boot plays silently.
+                    Controller.Sound?.PlayOneShot(this.Required(clipWin), 1f);
+                }
+                yield return hurry.Seconds(WinDialogDelay);
                 break;
             case GameEndData.GameEndReason.LOSE:
                 SetWinCam(true);
-                yield return Wait.Seconds(LoseDialogDelay);
+                yield return hurry.Seconds(LoseDialogDelay);
                 break;
             case GameEndData.GameEndReason.RESTART:
                 yield return Wait.Seconds(RestartDelay);

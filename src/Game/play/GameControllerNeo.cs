@@ -213,7 +213,10 @@ public class GameControllerNeo : PlayController<GameNeo>
 
     protected override void ShowLevel(LevelData level) => this.Required(ui).SetLevel(level);
 
-    /// <summary>A win plays the confetti, the win sound and the neon sign, then waits; a loss and a restart only wait.</summary>
+    /// <summary>
+    /// A win plays the confetti, the win sound and the neon sign, then waits; a loss and a restart only wait. A press,
+    /// Enter or Space cuts the win's and the loss's wait short (the sign and the confetti go on behind the dialog).
+    /// </summary>
     protected override IEnumerator PlayEndEffects(RoundEnd end)
     {
         switch (end.Reason)
@@ -223,10 +226,10 @@ public class GameControllerNeo : PlayController<GameNeo>
                 // The sound player belongs to the boot scene; a scene run without the boot plays silently.
                 Controller.Sound?.PlayOneShot(this.Required(clipWin), 1f);
                 this.Required(neonSignAnimation).Play();
-                yield return Wait.Seconds(WinWait);
+                yield return hurry.Seconds(WinWait);
                 break;
             case GameEndData.GameEndReason.LOSE:
-                yield return Wait.Seconds(LoseWait);
+                yield return hurry.Seconds(LoseWait);
                 break;
             case GameEndData.GameEndReason.RESTART:
                 yield return Wait.Seconds(RestartWait);

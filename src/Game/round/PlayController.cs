@@ -31,6 +31,9 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// <summary>The running end-of-round sequence, if any.</summary>
     protected Sequence? _coEndGame;
 
+    /// <summary>Whether the player has hurried the end under way; the modes' end waits go through it.</summary>
+    protected readonly Hurry hurry = new();
+
     private readonly List<(Gesture gesture, Action<Gesture> listener)> gestures = [];
     private readonly Action<LevelData, bool, GameModel.LevelChangeData> onLevelChanged;
 
@@ -69,6 +72,11 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// </summary>
     protected override void Update()
     {
+        if (IsRunning && model is { ResBends: { max: > 0 } bends } && bends.amount >= bends.max && Hurry.PressedNow(World.Input))
+        {
+            // Every bend is made and the round ends once the rod has settled: a press now already hurries that end.
+            hurry.Ask();
+        }
         if (!IsRunning || HasDialogs())
         {
             return;
@@ -235,6 +243,7 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
             gesture.Reset();
         }
         ResetStage(m);
+        hurry.Reset();
         game = Pooler.Spawn<TRound>(Transform, null)
             ?? throw new InvalidOperationException($"{GetType().Name}: the scene has no pool of {typeof(TRound).Name}");
         Phase = PlayState.STOPPED;

@@ -33,7 +33,7 @@ public sealed class DialogLevelLose : DialogBase
     /// <summary>Retry.</summary>
     public override ButtonBase? MainButton => ButtonRetry;
 
-    /// <summary>The dialog opens when its clip has played, not when the pop has ended.</summary>
+    /// <summary>The dialog opens as its clip starts, not when the pop has ended.</summary>
     protected override bool OpensWithPop => false;
 
     public override void OnShowStart()

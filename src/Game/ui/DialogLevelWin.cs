@@ -92,13 +92,13 @@ public sealed class DialogLevelWin : DialogBase
     /// <summary>Claim.</summary>
     public override ButtonBase? MainButton => ButtonClaim;
 
-    /// <summary>The dialog opens when its clip has played, not when the pop has ended.</summary>
+    /// <summary>The dialog opens as its clip starts, not when the pop has ended.</summary>
     protected override bool OpensWithPop => false;
 
     public override void OnShowStart()
     {
         base.OnShowStart();
-        StartSequence(ShowClip.Run(this, this.Required(animation), EndShow, Hide));
+        StartSequence(ShowClip.Run(this, this.Required(animation), EndShow, () => OnClaim(ButtonClaim!)));
         var jingle = this.Required(audioWin);
         // The sound player belongs to the boot scene; a scene entered without the boot plays no sound.
         Controller.Sound?.PlayOneShot(jingle, 1f);

@@ -96,7 +96,7 @@ public class ResultDialogTests
 
     [Theory]
     [MemberData(nameof(ResultButtons))]
-    public void A_tap_during_the_show_skips_nothing_and_is_answered_once_the_show_has_finished(string buttonName)
+    public void A_tap_during_the_show_is_answered_at_once_and_the_show_needs_not_be_sat_through(string buttonName)
     {
         using var f = Fixture(buttonName);
         var (dialog, button) = Open(f, buttonName);
@@ -104,17 +104,12 @@ public class ResultDialogTests
         var clip = ClipLength(dialog);
         Assert.True(clip > DialogBase.ShowDelay + DialogBase.ShowTime + 0.3f, "the clip outlasts the pop");
 
-        // The pop is over and the button at full size: the impatient player taps it, and the shade beside it.
+        // The pop is over and the button at full size, the clip still plays: the impatient player taps the button.
         f.Advance(DialogBase.ShowDelay + DialogBase.ShowTime + 0.1f);
         Assert.Equal(1f, dialog.Transform.LocalScale.X, 3);
+        Assert.Equal(DialogState.OPEN, dialog.State);
         f.Tap(face);
-        f.Host.Tap(new Vec2(5, 5));
-        f.Advance(clip - DialogBase.ShowDelay - DialogBase.ShowTime - 0.3f);
-        Assert.Equal(DialogState.OPENING, dialog.State);
-        Assert.Equal(0, button.OnClicked.Count);
 
-        // The whole result has been shown; then the tap is answered as the button would answer it.
-        Assert.True(f.Host.StepUntil(() => dialog.State != DialogState.OPENING, 0.5f));
         Assert.Equal(DialogState.CLOSING, dialog.State);
         f.Advance(DialogBase.HideTime + 0.05f);
         Assert.False(f.View.HasDialogs);

@@ -29,7 +29,8 @@ public class GameController : PlayController<Game>
     public const float WinSoundDelay = 1f;
     public const float WinDialogDelay = 2f;
     public const float LoseDialogDelay = 2f;
-    public const float RestartDelay = 1f;
+    /// <summary>A restart starts the level again at once: the rod slides in afresh from the first frame.</summary>
+    public const float RestartDelay = 0f;
 
     private static GameController? _instance;
 
@@ -209,9 +210,6 @@ public class GameController : PlayController<Game>
             case GameEndData.GameEndReason.LOSE:
                 SetWinCam(true);
                 yield return hurry.Seconds(LoseDialogDelay);
-                break;
-            case GameEndData.GameEndReason.RESTART:
-                yield return Wait.Seconds(RestartDelay);
                 break;
         }
     }

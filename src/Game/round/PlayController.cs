@@ -255,6 +255,11 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         {
             ShowLevel(current);
         }
+        if (m.StartingOver)
+        {
+            // After a reset the scene looks as it does when it first starts.
+            OnFirstLevel(true);
+        }
     }
 
     /// <summary>The shape-error thresholds for three, two and one stars that this mode reads on <paramref name="level"/>.</summary>

@@ -6,7 +6,8 @@ namespace Kinkora;
 /// <summary>
 /// The hint button of the display (and the H key, which clicks it). With enough coins it takes the hint's price
 /// and has the mode's guide show the next bend; with too few it takes nothing and says so, with the price, on its
-/// caption for a while. A hint already showing is not paid for twice.
+/// caption for a while. A hint already showing is not paid for twice. H pressed while the rod is still coming in
+/// is kept and answered as soon as the rod waits for the player.
 /// </summary>
 public sealed class HintButton : BaseBehaviour
 {
@@ -22,6 +23,9 @@ public sealed class HintButton : BaseBehaviour
     public HintGuide? guide;
 
     private float shortFor;
+
+    // H pressed while the hint could not be given yet but soon can: it is given then.
+    private bool asked;
     private (bool refused, int price, Translations? texts)? shownFor;
 
     /// <summary>Whether the caption says the coins are short.</summary>
@@ -38,6 +42,7 @@ public sealed class HintButton : BaseBehaviour
         b.OnClicked.Remove(OnClicked);
         b.OnClicked.Add(OnClicked);
         shortFor = 0f;
+        asked = false;
         Redraw();
     }
 
@@ -58,9 +63,21 @@ public sealed class HintButton : BaseBehaviour
             {
                 b.Available = can;
             }
-            if (can && World.Input.GetKeyDown(Key.H))
+            var pressed = World.Input.GetKeyDown(Key.H);
+            if (pressed && !can && g.Soon)
             {
+                asked = true;
+                Log("Hint asked while the rod comes in: given once it waits");
+            }
+            if (can && (pressed || asked))
+            {
+                asked = false;
                 World.Input.EventSystem.Click(b.SceneObject);
+            }
+            else if (asked && !g.Soon)
+            {
+                // The round ended, or a dialog came up, before the rod was ready: the request goes with it.
+                asked = false;
             }
         }
         Redraw();

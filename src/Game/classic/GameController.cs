@@ -163,6 +163,20 @@ public class GameController : PlayController<Game>
 
     protected override Vec3 StarThresholds(LevelData? level) => level?.Def.PinFedStarThresholds ?? Vec3.Zero;
 
+    /// <summary>A loss on a strict level says which rule lost it: a bend past the fail threshold, or the shape.</summary>
+    protected override RoundEnd Explain(RoundEnd end)
+    {
+        if (end.Reason != GameEndData.GameEndReason.LOSE || game?.Level?.Def is not { } def)
+        {
+            return end;
+        }
+        if (def.FailThreshold > 0f && !def.AllowError && game.LastAngleDifference > def.FailThreshold)
+        {
+            return end.Explained(RoundEnd.LossCause.BEND, game.LastAngleDifference, def.FailThreshold);
+        }
+        return end.Error > def.PinFedStarThresholds.Z ? end.Explained(RoundEnd.LossCause.SHAPE) : end;
+    }
+
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
 
     protected override bool HasDialogs() => dialogView is { HasDialogs: true };

@@ -195,7 +195,7 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     protected IEnumerator FinishRound(GameEndData.GameEndReason reason)
     {
         var m = this.Required(model);
-        var end = RoundEnd.Of(reason, m.CurrentLevel, (float)m.ResPivotDistance.amount, StarThresholds(m.CurrentLevel));
+        var end = Explain(RoundEnd.Of(reason, m.CurrentLevel, (float)m.ResPivotDistance.amount, StarThresholds(m.CurrentLevel)));
         end.Report(World.Services.Analytics);
         if (end.Reason == GameEndData.GameEndReason.WIN)
         {
@@ -216,7 +216,11 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         // starts it has no end of this one left to stop.
         _coEndGame = null;
         m.ChangeLevel(end.NextStep, true, end.ChangeData);
+        end.AfterLevelChange?.Invoke();
     }
+
+    /// <summary>The end as the mode can explain it: why a round was lost, when the mode knows.</summary>
+    protected virtual RoundEnd Explain(RoundEnd end) => end;
 
     /// <summary>A new level: the old round goes back to its pool and a new one is built; it starts once it has built its level.</summary>
     private void OnLevelChanged(LevelData data, bool animate, GameModel.LevelChangeData changeData)

@@ -55,6 +55,24 @@ public sealed partial class RoundEnd
         }
     }
 
+    /// <summary>Why the round was lost; <see cref="LossCause.NONE"/> when not said.</summary>
+    public LossCause Cause { get; private set; }
+
+    /// <summary>With <see cref="LossCause.BEND"/>: how many degrees off the bend was let go, and the most the level allows.</summary>
+    public float BendOff { get; private set; }
+
+    public float BendLimit { get; private set; }
+
+    /// <summary>The same loss, saying why (<paramref name="off"/> and <paramref name="limit"/> in degrees for a bend).</summary>
+    public RoundEnd Explained(LossCause cause, float off = 0f, float limit = 0f) =>
+        Reason != GameEndData.GameEndReason.LOSE ? this : new(Reason, Level, Error, Stars, Dialog, LevelStep, ChangeData)
+        {
+            Coins = Coins, Cause = cause, BendOff = off, BendLimit = limit,
+        };
+
+    /// <summary>Called once the next level has started (the lost dialog's hint for the level played again).</summary>
+    public Action? AfterLevelChange { get; set; }
+
     /// <summary>The coins the won dialog offers and its Claim credits; 0 for any other end.</summary>
     public int Coins { get; private set; }
 

@@ -144,7 +144,10 @@ public static class DialogsScene
                     view.AddDialog<DialogLevelWin>(d => d.Init(3, 800, true));
                     break;
                 case Kind.Lose:
-                    view.AddDialog<DialogLevelLose>(d => d.Init());
+                    // As a strict level's lost bend shows it, with the hint offered.
+                    var texts = Controller.Model?.Translations;
+                    view.AddDialog<DialogLevelLose>(d => d.Init(texts?.Get("lose_bend", 62, 40) ?? "", () => { },
+                        texts?.Get(HintButton.CaptionKey, 300), () => { }));
                     break;
                 default:
                     view.AddDialog<DialogSettings>(d => d.Init());

@@ -24,8 +24,13 @@ public sealed class HintButton : BaseBehaviour
 
     private float shortFor;
 
-    // H pressed while the hint could not be given yet but soon can: it is given then.
+    // H pressed while the hint could not be given yet but soon can: it is given then. A hint asked for the level
+    // played again waits a moment for that round to take the player's bends.
     private bool asked;
+    private float askedUntil;
+
+    /// <summary>Seconds a hint asked for the next round waits for it to be ready.</summary>
+    public const float AskSeconds = 1f;
     private (bool refused, int price, Translations? texts)? shownFor;
 
     /// <summary>Whether the caption says the coins are short.</summary>
@@ -74,13 +79,21 @@ public sealed class HintButton : BaseBehaviour
                 asked = false;
                 World.Input.EventSystem.Click(b.SceneObject);
             }
-            else if (asked && !g.Soon)
+            else if (asked && !g.Soon && Time.Now > askedUntil)
             {
                 // The round ended, or a dialog came up, before the rod was ready: the request goes with it.
                 asked = false;
             }
         }
         Redraw();
+    }
+
+    /// <summary>Asks for the hint to be given as soon as it can be (the lost dialog's hint, for the level played again).</summary>
+    public void Ask()
+    {
+        asked = true;
+        askedUntil = Time.Now + AskSeconds;
+        Log("Hint asked for the level played again");
     }
 
     /// <summary>Pays for and shows a hint, or says the coins are short; nothing while no hint can be given.</summary>

@@ -8,7 +8,7 @@ namespace Kinkora;
 public static class ResultDialogs
 {
     /// <summary>
-    /// Clears the stack at once, opens the won dialog (stars, the coins the win pays, chest shown) or the lost one, and waits as long as
+    /// Clears the stack at once, opens the won dialog (stars, the coins the win pays, or the best stars when it pays none) or the lost one, and waits as long as
     /// the stack holds any dialog: the result dialogs close themselves from their buttons. The lost dialog says why
     /// the round was lost and, while the player has the coins, offers the level again with a hint; Skip on it marks
     /// <paramref name="end"/> skipped. An end without a dialog leaves the stack alone.
@@ -22,7 +22,9 @@ public static class ResultDialogs
         view.Clear(true);
         if (end.Dialog == RoundEnd.ResultDialog.WON)
         {
-            view.AddDialog<DialogLevelWin>(d => d.Init(end.Stars, end.Coins, true));
+            // No chest: it promised nothing the game gives. A replay that pays nothing shows the best stars instead.
+            var best = Controller.Model?.Progress.BestStars(end.Level) ?? end.Stars;
+            view.AddDialog<DialogLevelWin>(d => d.Init(end.Stars, end.Coins, false, Math.Max(best, end.Stars)));
         }
         else
         {

@@ -37,6 +37,36 @@ public class ResultDialogTests
         Assert.Equal(1f, dialog.ShadeOpacity);
     }
 
+    public static TheoryData<int, int, int, string, string, string?> Praise => new()
+    {
+        // stars, coins, best stars; the title, Claim's caption and what stands where the coins would
+        { 3, 800, 3, "Perfect shape!", "Claim", null },
+        { 2, 400, 2, "Level complete!", "Claim", null },
+        { 1, 200, 1, "Level passed", "Claim", null },
+        { 3, 0, 3, "Perfect shape!", "Continue", "Best: three stars" },
+        { 1, 0, 2, "Level passed", "Continue", "Best: two stars" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Praise))]
+    public void The_won_dialog_praises_by_the_stars_and_a_win_that_pays_nothing_shows_the_best_and_continue(int stars, int coins, int best,
+        string title, string claim, string? bestText)
+    {
+        using var f = new GameDialogsFixture();
+        var dialog = f.View.AddDialog<DialogLevelWin>(d => d.Init(stars, coins, false, best))!;
+        f.Advance(2f);
+
+        Assert.Equal(title, dialog.title!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(claim, dialog.ButtonClaim!.text!.Text);
+        Assert.Equal(coins > 0, dialog.coins!.ActiveInHierarchy);
+        Assert.Equal(bestText != null, dialog.best!.SceneObject.ActiveInHierarchy);
+        if (bestText != null)
+        {
+            Assert.Equal(bestText, dialog.best.Text);
+        }
+        Assert.False(dialog.chest!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_reused_won_dialog_forgets_the_stars_of_the_last_round()
     {

@@ -204,7 +204,8 @@ public class GameController : PlayController<Game>
     protected override void ShowLevel(LevelData level) => this.Required(ui).SetLevel(level);
 
     /// <summary>
-    /// A win or a loss shows the rod through the win camera; a win plays its sound a second in. A press, Enter or
+    /// A win or a loss shows the rod through the win camera; a win plays its confetti and, a second in, its sound, both
+    /// by its stars (<see cref="WinPraise"/>). A press, Enter or
     /// Space cuts the waits short: the dialog comes at once, with its own jingle and no win sound over it.
     /// </summary>
     protected override IEnumerator PlayEndEffects(RoundEnd end)
@@ -213,11 +214,21 @@ public class GameController : PlayController<Game>
         {
             case GameEndData.GameEndReason.WIN:
                 SetWinCam(true);
+                var praise = WinPraise.For(end.Stars);
+                if (game?.effectWin is { } effect)
+                {
+                    // The round's confetti, sized to the stars (none for one star).
+                    if (effect.GetComponentInChildren<ParticleSystem>(true) is { } shot)
+                    {
+                        Confetti.SetShare(shot, praise.Confetti);
+                    }
+                    effect.SetActive(praise.Confetti > 0f);
+                }
                 yield return hurry.Seconds(WinSoundDelay);
                 if (!hurry.Asked)
                 {
                     // The sound player belongs to the boot scene; a scene run without the boot plays silently.
-                    Controller.Sound?.PlayOneShot(this.Required(clipWin), 1f);
+                    Controller.Sound?.PlayOneShot(this.Required(clipWin), praise.Sound);
                 }
                 yield return hurry.Seconds(WinDialogDelay);
                 break;

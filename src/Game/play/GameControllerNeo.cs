@@ -218,7 +218,8 @@ public class GameControllerNeo : PlayController<GameNeo>
     protected override void ShowLevel(LevelData level) => this.Required(ui).SetLevel(level);
 
     /// <summary>
-    /// A win plays the confetti, the win sound and the neon sign, then waits; a loss only waits, a restart not at all. A press,
+    /// A win plays the confetti, the win sound and the neon sign (less of them for fewer stars, see
+    /// <see cref="WinPraise"/>), then waits; a loss only waits, a restart not at all. A press,
     /// Enter or Space cuts the win's and the loss's wait short (the sign and the confetti go on behind the dialog).
     /// </summary>
     protected override IEnumerator PlayEndEffects(RoundEnd end)
@@ -226,10 +227,19 @@ public class GameControllerNeo : PlayController<GameNeo>
         switch (end.Reason)
         {
             case GameEndData.GameEndReason.WIN:
-                this.Required(confetti).Play();
+                var praise = WinPraise.For(end.Stars);
+                var shot = this.Required(confetti);
+                Confetti.SetShare(shot, praise.Confetti);
+                if (praise.Confetti > 0f)
+                {
+                    shot.Play();
+                }
                 // The sound player belongs to the boot scene; a scene run without the boot plays silently.
-                Controller.Sound?.PlayOneShot(this.Required(clipWin), 1f);
-                this.Required(neonSignAnimation).Play();
+                Controller.Sound?.PlayOneShot(this.Required(clipWin), praise.Sound);
+                if (praise.Sign)
+                {
+                    this.Required(neonSignAnimation).Play();
+                }
                 yield return hurry.Seconds(WinWait);
                 break;
             case GameEndData.GameEndReason.LOSE:

@@ -43,6 +43,7 @@ public sealed class DialogLevelWin : DialogBase
     public float claimAloneX, mapAloneX;
 
     private float claimX = float.NaN, mapX = float.NaN, coinsX = float.NaN;
+    private float jingleVolume = 1f;
     private int offered;
     private bool claimed;
 
@@ -66,6 +67,7 @@ public sealed class DialogLevelWin : DialogBase
     public void Init(int stars, int coins, bool chest, int bestStars)
     {
         SetKey(title, stars >= 3 ? TitleKey + "_3" : stars <= 1 ? TitleKey + "_1" : TitleKey);
+        jingleVolume = WinPraise.For(stars).Jingle;
         SetKey(claimCaption, coins > 0 ? ClaimKey : ContinueKey);
         var showBest = coins <= 0 && bestStars > 0;
         if (best != null)
@@ -142,7 +144,7 @@ public sealed class DialogLevelWin : DialogBase
         StartSequence(ShowClip.Run(this, this.Required(animation), EndShow, () => OnClaim(ButtonClaim!)));
         var jingle = this.Required(audioWin);
         // The sound player belongs to the boot scene; a scene entered without the boot plays no sound.
-        Controller.Sound?.PlayOneShot(jingle, 1f);
+        Controller.Sound?.PlayOneShot(jingle, jingleVolume);
     }
 
     public override void OnShowEnd()

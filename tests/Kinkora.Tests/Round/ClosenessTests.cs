@@ -57,7 +57,8 @@ public class ClosenessTests
         game.Host.Advance(0.5f);
 
         var distinct = watch.Errors.Distinct().Count();
-        Assert.True(distinct > 20, $"the measure changed {distinct} times over {watch.Errors.Count} frames");
+        // Read about twenty times a second while a finger drags (see LiveCloseness.DragInterval).
+        Assert.True(distinct > 10, $"the measure changed {distinct} times over {watch.Errors.Count} frames");
         Assert.True(watch.Lit.Count >= 2, "the stars never changed while the rod was bent");
         var win = Assert.Single(game.AnalyticsEvents(), e => e.name == "levelWin");
         Assert.Equal(win.parameters.GetProperty("stars").GetInt32(), stars.Lit);

@@ -231,6 +231,7 @@ public class ResultDialogTests
         }
         f.Advance(2f);
         var jingle = (won ? GameSounds.Win() : GameSounds.Lose()).Name;
-        Assert.Equal(sound ? [(jingle, 1f)] : [], f.Host.Audio.Played);
+        // The won dialog's jingle is as loud as its stars deserve: a two-star win's a little softer than a three-star one's.
+        Assert.Equal(sound ? [(jingle, won ? WinPraise.For(2).Jingle : 1f)] : [], f.Host.Audio.Played);
     }
 }

@@ -1,5 +1,4 @@
 using Kinkora.Engine;
-using Velbrook.Utils;
 
 namespace Kinkora;
 
@@ -22,6 +21,10 @@ public sealed class ClosenessStars : Component
 
     private int lit = -1;
 
+    // Seconds left of each star's pop; counted here rather than tweened, so a drag that lights and darkens the stars
+    // makes no garbage.
+    private float[] popping = [];
+
     /// <summary>The stars lit now (0 to 3).</summary>
     public int Lit => Math.Max(0, lit);
 
@@ -31,6 +34,20 @@ public sealed class ClosenessStars : Component
 
     protected override void LateUpdate()
     {
+        if (popping.Length != stars.Length)
+        {
+            popping = new float[stars.Length];
+        }
+        for (var j = 0; j < stars.Length; j++)
+        {
+            if (popping[j] > 0f)
+            {
+                popping[j] = MathF.Max(0f, popping[j] - Time.DeltaTime);
+                var k = 1f + 0.35f * Easing.Evaluate(Ease.InQuad, popping[j] / PopTime);
+                stars[j].RectTransform.LocalScale = new Vec3(k, k, 1f);
+                World.NoteMotion();
+            }
+        }
         var now = source == null ? 0 : StarsFor(source.ProjectedError, source.Thresholds);
         if (now == lit)
         {
@@ -46,10 +63,7 @@ public sealed class ClosenessStars : Component
             // The star that changed pops; the first showing of a level does not.
             if (before >= 0 && on != j < before)
             {
-                var rect = star.RectTransform;
-                rect.KillTweens();
-                rect.LocalScale = new Vec3(1.35f, 1.35f, 1f);
-                rect.TweenScale(1f, PopTime).SetEase(Ease.OutBack);
+                popping[j] = PopTime;
             }
         }
     }

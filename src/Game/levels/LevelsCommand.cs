@@ -106,7 +106,7 @@ public static class LevelsCommand
         {
             var def = levels.Defs[i];
             var n = i + 1;
-            var data = new LevelData(n, def);
+            var data = LevelData.ForPlay(n, def);
             stdout.WriteLine(JsonSerializer.Serialize(new
             {
                 level = n,
@@ -126,6 +126,7 @@ public static class LevelsCommand
                     arcLength = p.arcLength,
                 }),
                 guide = data.guide.Count,
+                turn = data.Turn,
             }, Json));
             var who = string.Create(CultureInfo.InvariantCulture, $"level {n} (ID {def.Id} '{def.Title}')");
             if (!ids.TryAdd(def.Id, n))
@@ -135,13 +136,6 @@ public static class LevelsCommand
             foreach (var concern in LevelShapeCheck.Concerns(def.Shape, def.Radius, def.ShapeScale, def.ShapeCurveScale))
             {
                 Warn($"{who}: {concern}");
-            }
-            if (data.OutlineStart() == Vec3.Zero)
-            {
-                // The live rod starts straight up the screen from the start vertex; off every edge, its bends
-                // cannot close the outline.
-                Warn($"{who}: the straight rod does not start along an edge of the outline: "
-                    + "give the start vertex a neighbour straight above or below it");
             }
         }
         if (levels.Defs.Count == 0)

@@ -56,7 +56,7 @@ public static class LevelSheetScene
             var def = defs[i];
             var centre = new Vec3((i % columns + 0.5f) * Cell, 0, -(i / columns + 0.5f) * Cell);
             var level = world.Create("Level " + (i + 1).ToString(CultureInfo.InvariantCulture));
-            var data = new LevelData(i + 1, def);
+            var data = LevelData.ForPlay(i + 1, def);
             var (min, max) = Bounds(data.guide);
             var scale = OutlineSpan / MathF.Max(1e-3f, MathF.Max(max.X - min.X, max.Y - min.Y));
             var middle = (min + max) * 0.5f;

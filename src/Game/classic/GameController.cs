@@ -160,7 +160,7 @@ public class GameController : PlayController<Game>
         debug?.Hide();
     }
 
-    protected override Vec3 StarThresholds(LevelData? level) => level?.Def.PinFedStarThresholds ?? Vec3.Zero;
+    protected override Vec3 StarThresholds(LevelData? level) => level == null ? Vec3.Zero : PinFedStars.For(level);
 
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
 

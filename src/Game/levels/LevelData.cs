@@ -79,6 +79,9 @@ public partial class LevelData
     /// </summary>
     public Resource? PivotDistanceTarget { get; set; }
 
+    /// <summary>The live mode's star thresholds worked out from this level, once asked for (see the live mode's stars).</summary>
+    public Vec3? DerivedLiveStars { get; set; }
+
     /// <summary>The last bend made.</summary>
     /// <exception cref="InvalidOperationException">No bend has been made yet.</exception>
     public BendPoint BendLast => bends.Count > 0 ? bends[^1] : throw new InvalidOperationException("The level has no bends yet");

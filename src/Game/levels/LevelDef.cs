@@ -54,9 +54,6 @@ public partial class LevelDef
     /// <summary>Whether the row's PIN_FED_STARS cell gave the pin-fed mode's thresholds; otherwise they are derived from the level.</summary>
     public bool PinFedStarsGiven;
 
-    /// <summary>The thresholds the pin-fed mode's stars and losses read when the row gives them.</summary>
-    public Vec3 PinFedStarThresholds => PinFedStarsGiven ? PinFedStars : PivotDistanceStars;
-
     // The looks a row that gives none shows: the first shipped level's, so an outline alone plays and shows.
     [TSVParser.Entry("MATERIAL_ROD")] public MaterialProp MaterialRod = Look.Rod;
     [TSVParser.Entry("MATERIAL_ROD_WIN")] public MaterialProp MaterialRodWin = Look.RodWin;

@@ -28,6 +28,13 @@ public class LivePlayer
     /// <summary>How many degrees each bend is let go past or short of the next edge, by turns.</summary>
     public float AngleMiss { get; init; }
 
+    /// <summary>
+    /// Whether a player who misses still watches the rod and taps where the next corner needs the bend as the rod
+    /// lies (as the exact player always does), rather than going by the outline's lengths and never making up
+    /// for a miss.
+    /// </summary>
+    public bool WatchesRod { get; init; }
+
     /// <summary>Handed every world point the finger touches, before it touches it.</summary>
     public Action<Vec3>? Touched { get; init; }
 
@@ -47,6 +54,7 @@ public class LivePlayer
         var route = new Route(level);
         var budget = (int)model.ResBends.max;
         var exact = TapMiss == 0f && AngleMiss == 0f;
+        var watching = exact || WatchesRod;
         var miss = 0f;
         for (var bend = 1; bend <= budget; bend++)
         {
@@ -56,16 +64,16 @@ public class LivePlayer
             // The exact player looks at the rod as it lies and bends where the corner needs it; a careless one goes
             // by the outline's lengths alone and does not make up for its misses.
             var along = route.Along;
-            if (exact)
+            if (watching)
             {
                 var aim = route.Aim(rod.Vertices, bend);
-                if (aim.Problem != null)
+                if (aim.Problem != null && exact)
                 {
                     throw new InvalidOperationException($"bend {bend}: {aim.Problem}");
                 }
                 along = aim.Along;
             }
-            PlaceTool(bend, AlongRod(along + miss));
+            PlaceTool(bend, AlongRod(along + miss), watching);
             if (!rod.toolMoved)
             {
                 throw new InvalidOperationException($"bend {bend}: the pliers did not go where the rod was tapped");
@@ -304,9 +312,9 @@ public class LivePlayer
     }
 
     /// <summary>Puts the pliers on the rod for bend <paramref name="bend"/>: a tap at <paramref name="place"/>; fails where no finger can tap it.</summary>
-    private void PlaceTool(int bend, Vec3 place)
+    private void PlaceTool(int bend, Vec3 place, bool watching)
     {
-        if (TapsThroughWindow && !OnScreen(world, place))
+        if (watching && TapsThroughWindow && !OnScreen(world, place))
         {
             throw new InvalidOperationException($"bend {bend}: the rod's place for it lies {Hidden(world, place)}");
         }

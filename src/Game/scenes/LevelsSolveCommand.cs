@@ -64,6 +64,7 @@ public static class LevelsSolveCommand
                     stars = o.Stars,
                     shapeError = o.ShapeError is float e && float.IsFinite(e) ? (float?)e : null,
                     error = o.Error,
+                    suggestedStars = new[] { o.SuggestedStars.X, o.SuggestedStars.Y, o.SuggestedStars.Z },
                 }, Json));
                 stdout.Flush();
                 if (o.Result != "win" || o.Stars < 3)

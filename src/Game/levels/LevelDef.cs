@@ -145,7 +145,8 @@ public partial class LevelDef
         {
             foreach (var cell in line.UnreadCells())
             {
-                notes.Add("its " + cell.Column + " '" + cell.Text + "' is not " + cell.Needs + "; the default is kept");
+                notes.Add("its " + cell.Column + " '" + cell.Text + "' is not " + cell.Needs
+                    + (cell.ReadAs == null ? "; the default is kept" : "; it reads as " + cell.ReadAs));
             }
         }
         def.PivotDistanceStarsGiven = Given(line, "PIVOT_DISTANCE_STARS");
@@ -165,7 +166,7 @@ public partial class LevelDef
         {
             foreach (var cell in line.UnreadCells())
             {
-                if (cell.Column == column)
+                if (cell.Column == column && cell.ReadAs == null)
                 {
                     return false;
                 }

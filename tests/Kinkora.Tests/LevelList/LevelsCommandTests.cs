@@ -81,7 +81,7 @@ public sealed class LevelsCommandTests : IDisposable
         [
             "warning: #Levels# Row 4 (ID 2 'Typos'): its PIVOT_DISTANCE_STARS '45119177' is not 3 numbers separated by commas; the default is kept",
             "warning: #Levels# Row 4 (ID 2 'Typos'): its RADIUS '0,4' is not a number; the default is kept",
-            "warning: #Levels# Row 4 (ID 2 'Typos'): its SHOW_OUTLINE 'maybe' is not TRUE or FALSE; the default is kept",
+            "warning: #Levels# Row 4 (ID 2 'Typos'): its SHOW_OUTLINE 'maybe' is not TRUE or FALSE; it reads as FALSE",
             "warning: #Levels# Row 4 (ID 2 'Typos'): its SHAPE vertex 2 '6,O,0,0.5' is not x,z,height,radius (four numbers, then an optional colour); it is left out",
             "warning: #Levels# Row 4 (ID 2 'Typos'): its SHAPE vertex 4 '0,6,0,0.5,red' has a colour that is not #RRGGBB or #RRGGBBAA; the rod's colour is used",
         ];

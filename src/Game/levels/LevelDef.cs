@@ -83,6 +83,9 @@ public partial class LevelDef
     [TSVParser.Entry("BACKGROUND_IMAGE")] public string BackgroundImage = "bg_workshop";
     [TSVParser.Entry("CAMERA_OFFSET")] public Vec3 CameraOffset;
 
+    /// <summary>The spreadsheet row the level was read from (the first level row is 3); 0 for one made in code.</summary>
+    public int Row;
+
     /// <summary>The target outline's vertices in sheet order; absent until a row has been read.</summary>
     public IReadOnlyList<ShapeVertex>? Shape;
 
@@ -149,6 +152,7 @@ public partial class LevelDef
                     + (cell.ReadAs == null ? "; the default is kept" : "; it reads as " + cell.ReadAs));
             }
         }
+        def.Row = line.Row;
         def.PivotDistanceStarsGiven = Given(line, "PIVOT_DISTANCE_STARS");
         def.PinFedStarsGiven = Given(line, "PIN_FED_STARS");
         def.Shape = store == null ? ParseShape(shape, def.MaterialRod.color, notes) : ReadShape(shape, def.MaterialRod.color, notes, store);
@@ -222,7 +226,7 @@ public partial class LevelDef
                 if (notes != null && (!read || !colorRead))
                 {
                     notes.Add("its SHAPE vertex " + position.ToString(CultureInfo.InvariantCulture) + " '" + piece.ToString() + (read
-                        ? "' has a colour that is not #RRGGBB or #RRGGBBAA; the rod's colour is used"
+                        ? DecimalComma(piece) ?? "' has a colour that is not #RRGGBB or #RRGGBBAA; the rod's colour is used"
                         : "' is not x,z,height,radius (four numbers, then an optional colour); it is left out"));
                 }
             }
@@ -232,6 +236,32 @@ public partial class LevelDef
             }
             rest = rest[(end + 1)..];
         }
+    }
+
+    // A vertex of five numbers or more is one whose decimals were written with a comma: "0,0,0,0,7" reads as
+    // radius 0 and the colour "7".
+    private static string? DecimalComma(ReadOnlySpan<char> piece)
+    {
+        var parts = new TSVText.ListReader(piece);
+        var numbers = 0;
+        while (parts.NextFloat(out _))
+        {
+            numbers++;
+        }
+        return numbers < 5 ? null
+            : "' has " + numbers.ToString(CultureInfo.InvariantCulture) + " numbers where a vertex has four: a decimal comma? Commas part the numbers (x,z,height,radius), decimals take a point (0.7); it reads as radius "
+              + ReadRadius(piece) + " with the rod's colour";
+    }
+
+    private static string ReadRadius(ReadOnlySpan<char> piece)
+    {
+        var parts = new TSVText.ListReader(piece);
+        var radius = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            parts.NextFloat(out radius);
+        }
+        return radius.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

@@ -200,9 +200,11 @@ public class LivePlayer
         private readonly bool reversed;
         private readonly float reach;
         private readonly Vec3 shift;
+        private readonly int start;
 
         public Route(LevelData level)
         {
+            start = level.Def.StartingPoint;
             points = level.points;
             var n = points.Count;
             reversed = Heading(points[n - 1].position).Y > Heading(points[1].position).Y;
@@ -288,9 +290,10 @@ public class LivePlayer
             var at = Vec2.Dot(corner - tailStart, heading) - before;
             if (at < -1e-3f && tail > 0)
             {
-                var cornerNumber = (reversed ? points.Count - bend : bend % points.Count) + 1;
+                var n = points.Count;
+                var vertex = (start + (reversed ? n - bend : bend % n)) % n + 1;
                 return new Aim(tailAlong, string.Create(CultureInfo.InvariantCulture,
-                    $"the jaws bend the rod round a radius of {reach:0.##}, which needs {before - at:0.##} more of the edge before corner {cornerNumber} of the outline as played (counted from its start vertex) than there is: lengthen that edge or make PIN_THICKNESS or RADIUS smaller"));
+                    $"the jaws bend the rod round a radius of {reach:0.##} (PIN_THICKNESS + RADIUS), which needs {before - at:0.##} more of the edge before vertex {vertex} than there is: lengthen that edge or make PIN_THICKNESS or RADIUS smaller"));
             }
             return new Aim(tailAlong + MathF.Max(0f, at), null);
         }

@@ -51,12 +51,23 @@ public static class LiveStars
 
     private static float Round(float v) => MathF.Round(v * 10f) / 10f;
 
+    /// <summary>Why the exact live player cannot bend <paramref name="level"/>, in words a designer can act on; nothing when it can.</summary>
+    public static string? Problem(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        string? problem = null;
+        Played(level, 0f, 0f, p => problem ??= p);
+        return problem;
+    }
+
     /// <summary>
     /// The shape error of a play of <paramref name="level"/> on the rod's geometry alone: each bend placed where an
     /// exact player places it (see <see cref="LivePlayer"/>), missed by <paramref name="tapMiss"/> along the rod and
     /// <paramref name="angleMiss"/> degrees, by turns. Not a number when the rod cannot make a bend.
     /// </summary>
-    public static float Played(LevelData level, float tapMiss, float angleMiss)
+    public static float Played(LevelData level, float tapMiss, float angleMiss) => Played(level, tapMiss, angleMiss, null);
+
+    private static float Played(LevelData level, float tapMiss, float angleMiss, Action<string>? problem)
     {
         ArgumentNullException.ThrowIfNull(level);
         var def = level.Def;
@@ -76,6 +87,7 @@ public static class LiveStars
             var aim = route.Aim(rod.Vertices, bend);
             if (aim.Problem != null && tapMiss == 0f && angleMiss == 0f)
             {
+                problem?.Invoke("bend " + bend.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + aim.Problem);
                 return float.NaN;
             }
             Place(rod, aim.Along + miss);

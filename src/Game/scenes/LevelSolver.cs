@@ -31,6 +31,9 @@ public sealed class LevelSolver
     /// </summary>
     public (float Tap, float Angle) LiveMiss { get; init; }
 
+    /// <summary>The ID of the one level to play; none: every level.</summary>
+    public int? OnlyId { get; init; }
+
     /// <summary>How one level played: <c>Result</c> "win" or "lose", the stars (0 unless won), the shape error, and what went wrong.</summary>
     /// <see cref="SuggestedStars"/> are the thresholds the mode derives from the level (what it plays with when
     /// the row gives none), for a designer to paste.
@@ -67,6 +70,10 @@ public sealed class LevelSolver
             var defs = Controller.Model!.Levels.Defs;
             for (var n = 1; n <= defs.Count; n++)
             {
+                if (OnlyId is { } only && defs[n - 1].Id != only)
+                {
+                    continue;
+                }
                 report(PlayLevel(world, analytics, mode, n, defs[n - 1], PinFedMiss?.Invoke(defs[n - 1]) ?? 0f, LiveMiss));
             }
         }
@@ -85,7 +92,10 @@ public sealed class LevelSolver
     {
         var played = LevelData.ForPlay(n, def);
         var suggested = mode == Live ? LiveStars.Derived(played) : PinFedStars.Derived(played);
-        return Play(world, analytics, mode, n, def, miss, liveMiss) with { SuggestedStars = suggested };
+        var outcome = Play(world, analytics, mode, n, def, miss, liveMiss) with { SuggestedStars = suggested };
+        // A round the exact player wins may still be one no person can see or play: it is not won.
+        var blocking = LevelPlayability.Blocking(played);
+        return blocking.Count == 0 ? outcome : outcome with { Result = "lose", Stars = 0, Error = string.Join("; ", blocking) };
     }
 
     private static Outcome Play(World world, MemoryAnalytics analytics, string mode, int n, LevelDef def, float miss, (float Tap, float Angle) liveMiss)

@@ -59,9 +59,9 @@ public sealed class LevelsCommandTests : IDisposable
         var warnings = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Row 4 (ID 2 'Flat') dropped: ", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Row 7 (ID  'Nameless') dropped: it has no ID", StringComparison.Ordinal));
-        Assert.Contains("warning: #Levels# Row 8 (ID 4 'Steep') dropped: the corner at vertex 2 cannot be rounded: its arc length is not a finite number", warnings);
-        Assert.Contains(warnings, w => w.StartsWith("warning: level 2 (ID 3 'Narrow'): corners 0 and 1 overlap", StringComparison.Ordinal));
-        Assert.Contains("warning: level 3 (ID 1 'Again') has the same ID as level 1", warnings);
+        Assert.Contains("warning: #Levels# Row 8 (ID 4 'Steep') dropped: the corner at vertex 3 cannot be rounded: its arc length is not a finite number", warnings);
+        Assert.Contains(warnings, w => w.StartsWith("warning: Row 5 (level 2, ID 3 'Narrow'), column SHAPE: corners 1 and 2 overlap", StringComparison.Ordinal));
+        Assert.Contains("warning: Row 6 (level 3, ID 1 'Again') has the same ID as level 1", warnings);
         Assert.All(warnings, w => Assert.StartsWith("warning: ", w));
     }
 

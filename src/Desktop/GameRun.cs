@@ -110,7 +110,7 @@ public sealed class GameRun(Options options)
         }
         var sheets = new SheetSource { SheetsFolder = Options.SheetsDir };
         sheets.Configure(Options.SheetProxy, Options.SheetDoc);
-        GameOptions = new GameOptions { SceneAfterBoot = scene, FollowMode = Options.Scene == null, Sheets = sheets, WatchSheets = Options.Watch };
+        GameOptions = new GameOptions { SceneAfterBoot = scene, FollowMode = Options.Scene == null, Sheets = sheets, WatchSheets = Options.Watch, StartLevelId = Options.Level };
         return true;
     }
 

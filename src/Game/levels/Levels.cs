@@ -10,7 +10,7 @@ namespace Kinkora;
 /// </summary>
 public class Levels : Component
 {
-    private const string Tag = "#Levels# ";
+    public const string Tag = "#Levels# ";
 
     /// <summary>The level definitions in sheet order.</summary>
     public List<LevelDef> Defs = new(32);

@@ -103,7 +103,7 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         m.OnLevelChanged.Add(onLevelChanged);
         InitPanels();
         this.Required(haptic).Init();
-        var saved = (int)(m.AppModel?.ResLevel.amount ?? 1f);
+        var saved = m.AppModel?.TakeStartLevel() ?? (int)(m.AppModel?.ResLevel.amount ?? 1f);
         // The level signal builds and starts the first round before SetLevel returns.
         var started = m.SetLevel(saved, true, GameModel.LevelChangeData.NONE);
         OnFirstLevel(started);

@@ -107,13 +107,13 @@ public static class LevelsCommand
 
     private static int Check(SheetSource sheets, TextWriter stdout, TextWriter stderr, bool strict, Func<LevelData, IEnumerable<string>>? playability)
     {
-        var levels = Load(sheets, stderr, out var problems);
+        var levels = Load(sheets, stderr, out var problems, out var noted);
         if (levels == null)
         {
             return 1;
         }
         // the level concerns below are for the designer to look at; they leave the exit code alone unless --strict
-        var warned = false;
+        var warned = noted;
         void Warn(string message)
         {
             warned = true;
@@ -175,7 +175,7 @@ public static class LevelsCommand
 
     private static int Order(SheetSource sheets, int from, int to, TextWriter stdout, TextWriter stderr)
     {
-        var levels = Load(sheets, stderr, out _);
+        var levels = Load(sheets, stderr, out _, out _);
         if (levels == null)
         {
             return 1;
@@ -193,9 +193,10 @@ public static class LevelsCommand
     }
 
     /// <summary>Reads the levels sheet named by the settings; every warning of the reading goes to <paramref name="stderr"/>.</summary>
-    private static Levels? Load(SheetSource sheets, TextWriter stderr, out bool problems)
+    private static Levels? Load(SheetSource sheets, TextWriter stderr, out bool problems, out bool noted)
     {
         problems = false;
+        noted = false;
         var settings = new SheetNames();
         var settingsText = sheets.ReadEmbedded("SETTINGS");
         if (settingsText != null)
@@ -203,7 +204,17 @@ public static class LevelsCommand
             TSVParser.ParseSettings(settingsText, settings, "CONTROL", null);
         }
         var name = string.IsNullOrEmpty(settings.sheetLevels) ? DefaultLevelsSheet : settings.sheetLevels;
-        var text = sheets.ReadEmbedded(name);
+        string? text;
+        using (var reading = Log.Capture())
+        {
+            text = sheets.ReadEmbedded(name);
+            foreach (var entry in reading.Entries.Where(e => e.Level != LogLevel.Info))
+            {
+                // a file read as Windows-1252 plays, but is said once
+                noted = true;
+                stderr.WriteLine("warning: " + entry.Message);
+            }
+        }
         if (text == null)
         {
             stderr.WriteLine($"error: no levels sheet '{name}'");

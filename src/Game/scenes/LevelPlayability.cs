@@ -22,11 +22,23 @@ public static class LevelPlayability
     /// <summary>An outline whose larger side spans fewer pixels than this in <see cref="Window"/> is too small to play.</summary>
     public const float LeastOutlinePixels = 120f;
 
+    /// <summary>
+    /// The highest the live play camera can look down from and still draw the level (above it the rod and the outline
+    /// are lost beyond the view's depth); the pin-fed camera stops at <see cref="PinFedView.MostHeight"/>.
+    /// </summary>
+    public const float LiveMostHeight = 180f;
+
     /// <summary>A corner radius off the jaws' by more than this share cannot be followed closely by the live rod.</summary>
     public const float RadiusMismatch = 0.25f;
 
-    /// <summary>What keeps a person from seeing or playing the level, one sentence each; empty when nothing does.</summary>
-    public static List<string> Blocking(LevelData level)
+    /// <summary>What keeps a person from seeing or playing the level in either mode, one sentence each; empty when nothing does.</summary>
+    public static List<string> Blocking(LevelData level) => Blocking(level, null);
+
+    /// <summary>
+    /// As <see cref="Blocking(LevelData)"/>, for one mode (<see cref="LevelSolver.Live"/> or
+    /// <see cref="LevelSolver.Classic"/>); both when none is given.
+    /// </summary>
+    public static List<string> Blocking(LevelData level, string? mode)
     {
         ArgumentNullException.ThrowIfNull(level);
         var found = new List<string>();
@@ -38,7 +50,17 @@ public static class LevelPlayability
         var (outlineMin, outlineMax) = OutlineBounds(level);
         var size = outlineMax - outlineMin;
         var outlinePixels = MathF.Max(size.X, size.Y) * pixelsPerUnit;
-        if (def.Radius > 0f && rodPixels < LeastRodPixels)
+        var live = mode != LevelSolver.Classic;
+        var pinFed = mode != LevelSolver.Live;
+        if (live && camera.Y > LiveMostHeight)
+        {
+            found.Add(Text($"the outline ({size.X:0.#} x {size.Y:0.#}) is larger than the window shows: the live camera would have to look down from {camera.Y:0} units, past the {LiveMostHeight:0} it draws from; make SHAPE_SCALE smaller"));
+        }
+        else if (pinFed && camera.Y > PinFedView.MostHeight)
+        {
+            found.Add(Text($"the outline ({size.X:0.#} x {size.Y:0.#}) is larger than the pin-fed mode's view shows: it would have to look down from {camera.Y:0} units, past the {PinFedView.MostHeight:0} it rises to; make SHAPE_SCALE smaller"));
+        }
+        else if (def.Radius > 0f && rodPixels < LeastRodPixels)
         {
             found.Add(Text($"the outline ({size.X:0.#} x {size.Y:0.#}) is larger than a {Window.X:0} x {Window.Y:0} window shows well: to fit it the camera rises so far that the rod is {rodPixels:0.#} pixels thick; make SHAPE_SCALE smaller or RADIUS larger"));
         }

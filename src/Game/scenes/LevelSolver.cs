@@ -94,7 +94,7 @@ public sealed class LevelSolver
         var suggested = mode == Live ? LiveStars.Derived(played) : PinFedStars.Derived(played);
         var outcome = Play(world, analytics, mode, n, def, miss, liveMiss) with { SuggestedStars = suggested };
         // A round the exact player wins may still be one no person can see or play: it is not won.
-        var blocking = LevelPlayability.Blocking(played);
+        var blocking = LevelPlayability.Blocking(played, mode);
         return blocking.Count == 0 ? outcome : outcome with { Result = "lose", Stars = 0, Error = string.Join("; ", blocking) };
     }
 

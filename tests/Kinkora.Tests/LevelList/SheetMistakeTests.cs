@@ -49,7 +49,7 @@ public sealed class SheetMistakeTests : IDisposable
         { Columns + "\tPIVOT_DISTANCE_STARS", "2\tTRUE\tT\t" + Square + "\t250,78,30", "Row 4 (level 2, ID 2 'T'): its PIVOT_DISTANCE_STARS 250,78,30 are not in order" },
         { Columns + "\tRADIUS", "2\tTRUE\tT\t0,0,0,1;5,0,0,1;5,5,0,1;0,5,0,1\t3", "Row 4 (level 2, ID 2 'T'): the rod (6 thick) is thicker than the whole outline (5 x 5)" },
         { Columns + "\tSHAPE_SCALE", "2\tTRUE\tT\t" + Square + "\t0.05", "Row 4 (level 2, ID 2 'T'): the outline is too small to see" },
-        { Columns + "\tSHAPE_SCALE", "2\tTRUE\tT\t" + Square + "\t60", "Row 4 (level 2, ID 2 'T'): the outline (360 x 360) is larger than a 540 x 960 window shows well" },
+        { Columns + "\tSHAPE_SCALE", "2\tTRUE\tT\t" + Square + "\t60", "Row 4 (level 2, ID 2 'T'): the outline (360 x 360) is larger than the window shows" },
         { Columns, "2\tTRUE\tT\t0,0,0,1;12,0,0,1;12,12,0,1;6.4,12,0,1;6.4,1.2,0,1;5.6,1.2,0,1;5.6,12,0,1;0,12,0,1", "Row 4 (level 2, ID 2 'T'): the rod (1 thick) is thicker than the gap between corners" },
         { Columns, "2\tTRUE\tT\t0,0,0,1;6,6,0,1;6,0,0,1;0,6,0,1", "Row 4 (level 2, ID 2 'T'): the outline crosses itself (edges 1-2 and 3-4 cross)" },
         { Columns + "\tPIN_THICKNESS\tPIVOT_DISTANCE_STARS", "2\tTRUE\tT\t" + Square + "\t0.4\t30,78,250", "Row 4 (level 2, ID 2 'T'): vertex 1's corner radius 1 (radius x SHAPE_CURVE_SCALE) is not the jaws' PIN_THICKNESS 0.4" },
@@ -77,13 +77,15 @@ public sealed class SheetMistakeTests : IDisposable
     public void A_level_nobody_can_see_or_play_is_not_won_by_the_solver()
     {
         File.WriteAllText(Path.Combine(dir, "LEVELS.tsv"), "free\n" + Columns + "\tRADIUS\n1\tTRUE\tGood\t" + Square + "\t\n"
-            + "2\tTRUE\tThick\t0,0,0,1;5,0,0,1;5,5,0,1;0,5,0,1\t3\n3\tTRUE\tBowtie\t0,0,0,1;6,6,0,1;6,0,0,1;0,6,0,1\t\n");
+            + "2\tTRUE\tThick\t0,0,0,1;5,0,0,1;5,5,0,1;0,5,0,1\t3\n3\tTRUE\tBowtie\t0,0,0,1;6,6,0,1;6,0,0,1;0,6,0,1\t\n"
+            + "4\tTRUE\tHuge\t0,0,0,0.5;100,0,0,0.5;100,100,0,0.5;0,100,0,0.5\t\n");
         var stdout = new StringWriter();
         var stderr = new StringWriter();
         var code = LevelsSolveCommand.Run(["--sheets", dir, "--mode", "classic"], stdout, stderr);
         var lines = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToArray();
         Assert.Equal(1, code);
-        Assert.Equal(["win", "lose", "lose"], lines.Select(l => l.GetProperty("result").GetString()));
+        Assert.Equal(["win", "lose", "lose", "lose"], lines.Select(l => l.GetProperty("result").GetString()));
+        Assert.Contains("larger than the pin-fed mode's view shows", lines[3].GetProperty("error").GetString());
         Assert.Contains("thicker than the whole outline", lines[1].GetProperty("error").GetString());
         Assert.Contains("crosses itself", lines[2].GetProperty("error").GetString());
 

@@ -19,11 +19,11 @@ public static class HeadlessRunner
             allocations.FrameStarts(frame);
             feeder.Feed(world.Input, frame);
             world.Step(dt);
-            allocations.FrameEnds();
+            allocations.FrameEnds(world.Dragged);
         }
         if (run.StopRequested)
         {
-            Log.Info("Stopped by a signal; saving and ending the run");
+            Log.Notice("Stopped by a signal; saving and ending the run");
         }
         Log.Info($"Headless run: {frame - 1} frames{allocations.Summary()}");
         run.Stop();

@@ -7,7 +7,8 @@ namespace Kinkora;
 /// Whether a person can see and play a level, judged from its geometry as played (<see cref="LevelData.ForPlay"/>)
 /// in the game's first window, 540 x 960: an outline the fitted camera shows so small (or must show from so high)
 /// that the rod is a hair, or the whole outline a speck; a rod thicker than a gap of the outline or than the
-/// outline itself; corners whose radius the pliers' jaws cannot bend (the live rod follows them only roughly);
+/// outline itself; given live thresholds that exact play cannot earn three stars under (often corners whose radius
+/// the pliers' jaws cannot bend, which the live rod follows only roughly);
 /// edges that cross; star thresholds out of order; and an outline the exact live player cannot bend, with the
 /// reason. Vertices are counted from 1 as in the SHAPE cell.
 /// </summary>
@@ -93,19 +94,23 @@ public static class LevelPlayability
             yield return b;
         }
         var def = level.Def;
-        var jaws = def.PinThickness;
-        // With thresholds of its own making the level measures what the jaws reach; given ones may not.
-        if (def.Shape != null && jaws > 0f && def.PivotDistanceStarsGiven)
+        // Given live thresholds are judged against what exact play reaches; a corner the jaws cannot bend is the
+        // usual reason exact play falls short of them.
+        if (def.PivotDistanceStarsGiven && LiveStars.Played(level, 0f, 0f) is var exact && float.IsFinite(exact) && exact >= def.PivotDistanceStars.X)
         {
-            for (var i = 0; i < def.Shape.Count; i++)
+            var why = "";
+            var jaws = def.PinThickness;
+            for (var i = 0; def.Shape != null && i < def.Shape.Count; i++)
             {
                 var corner = def.Shape[i].radius * def.ShapeCurveScale;
-                if (MathF.Abs(corner - jaws) > RadiusMismatch * jaws)
+                if (jaws > 0f && MathF.Abs(corner - jaws) > RadiusMismatch * jaws)
                 {
-                    yield return Text($"vertex {i + 1}'s corner radius {corner:0.##} (radius x SHAPE_CURVE_SCALE) is not the jaws' PIN_THICKNESS {jaws:0.##}: the live rod bends round the jaws and follows that corner only roughly, and the PIVOT_DISTANCE_STARS given may be out of its reach (left empty, they are derived from what it reaches)");
+                    why = Text($": vertex {i + 1}'s corner radius {corner:0.##} (radius x SHAPE_CURVE_SCALE) is not the jaws' PIN_THICKNESS {jaws:0.##}, and the live rod, bent round the jaws, follows it only roughly");
                     break;
                 }
             }
+            yield return Text($"exact play leaves a shape error of {exact:0.#}, not under its PIVOT_DISTANCE_STARS three-star {def.PivotDistanceStars.X:0.###}") + why
+                + "; leave the cell empty to have the thresholds derived, or paste levels solve's suggestedStars";
         }
         foreach (var (column, given, stars) in new[] { ("PIVOT_DISTANCE_STARS", def.PivotDistanceStarsGiven, def.PivotDistanceStars), ("PIN_FED_STARS", def.PinFedStarsGiven, def.PinFedStars) })
         {

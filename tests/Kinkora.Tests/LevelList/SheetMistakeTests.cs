@@ -52,7 +52,8 @@ public sealed class SheetMistakeTests : IDisposable
         { Columns + "\tSHAPE_SCALE", "2\tTRUE\tT\t" + Square + "\t60", "Row 4 (level 2, ID 2 'T'): the outline (360 x 360) is larger than the window shows" },
         { Columns, "2\tTRUE\tT\t0,0,0,1;12,0,0,1;12,12,0,1;6.4,12,0,1;6.4,1.2,0,1;5.6,1.2,0,1;5.6,12,0,1;0,12,0,1", "Row 4 (level 2, ID 2 'T'): the rod (1 thick) is thicker than the gap between corners" },
         { Columns, "2\tTRUE\tT\t0,0,0,1;6,6,0,1;6,0,0,1;0,6,0,1", "Row 4 (level 2, ID 2 'T'): the outline crosses itself (edges 1-2 and 3-4 cross)" },
-        { Columns + "\tPIN_THICKNESS\tPIVOT_DISTANCE_STARS", "2\tTRUE\tT\t" + Square + "\t0.4\t30,78,250", "Row 4 (level 2, ID 2 'T'): vertex 1's corner radius 1 (radius x SHAPE_CURVE_SCALE) is not the jaws' PIN_THICKNESS 0.4" },
+        { Columns + "\tPIN_THICKNESS\tPIVOT_DISTANCE_STARS", "2\tTRUE\tT\t" + Square + "\t0.4\t1,3,10", "Row 4 (level 2, ID 2 'T'): exact play leaves a shape error of" },
+        { Columns + "\tPIN_THICKNESS\tPIVOT_DISTANCE_STARS", "2\tTRUE\tT\t" + Square + "\t0.4\t1,3,10", "vertex 1's corner radius 1 (radius x SHAPE_CURVE_SCALE) is not the jaws' PIN_THICKNESS 0.4" },
     };
 
     [Theory]

@@ -134,7 +134,19 @@ public sealed class SheetWatcher : Component
             // a save that changed nothing of this level leaves the round as it is
             return;
         }
-        game.SetLevel(index + 1, true, GameModel.LevelChangeData.DEBUG);
+        if (index == playing.level - 1)
+        {
+            // a replay from the map is started again as a replay
+            game.StartAgain(true, GameModel.LevelChangeData.DEBUG);
+        }
+        else if (game.ReplayReturn != null)
+        {
+            game.Replay(index + 1);
+        }
+        else
+        {
+            game.SetLevel(index + 1, true, GameModel.LevelChangeData.DEBUG);
+        }
     }
 
     // Whether a warning of the reading is about the row of this ID or spreadsheet row.

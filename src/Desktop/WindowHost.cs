@@ -143,6 +143,9 @@ public static class WindowHost
             return WindowOpening.ExitCode;
         }
         var antiAliasing = AntiAliasing.Settle(flags, run.Platform.CacheFolder);
+        // A display scaled 150% or 200% draws the game's texts at as many more pixels: their glyphs are made larger.
+        var dpi = Raylib.GetWindowScaleDPI();
+        FontSet.PixelScale = MathF.Max(dpi.X, dpi.Y);
         Log.Info($"Renderer: {antiAliasing.Description}");
         WindowIcon.Apply();
         // Escape is the game's back key, not a quit key.

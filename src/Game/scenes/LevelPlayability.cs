@@ -45,7 +45,7 @@ public static class LevelPlayability
         var found = new List<string>();
         var def = level.Def;
         var (min, max) = GameControllerNeo.StartBounds(level);
-        var camera = GameControllerNeo.FittedCamera(level, GameNeoScene.FieldOfView, Window, HudLayout.ReferenceHeight);
+        var camera = GameControllerNeo.FittedCamera(level, GameNeoScene.FieldOfView, Window);
         var pixelsPerUnit = Window.Y / (2f * camera.Y * MathF.Tan(GameNeoScene.FieldOfView * 0.5f * Mathx.Deg2Rad));
         var rodPixels = 2f * def.Radius * pixelsPerUnit;
         var (outlineMin, outlineMax) = OutlineBounds(level);

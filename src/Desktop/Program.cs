@@ -21,7 +21,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "levels")
         {
-            return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+            return LevelsCommand.Run(args[1..], Console.Out, Console.Error, LevelPlayability.Concerns);
         }
         if (!CommandLine.TryParse(args, out var options, out var error))
         {

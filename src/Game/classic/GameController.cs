@@ -161,7 +161,7 @@ public class GameController : PlayController<Game>
         debug?.Hide();
     }
 
-    protected override Vec3 StarThresholds(LevelData? level) => level?.Def.PinFedStarThresholds ?? Vec3.Zero;
+    protected override Vec3 StarThresholds(LevelData? level) => level == null ? Vec3.Zero : PinFedStars.For(level);
 
     /// <summary>A loss on a strict level says which rule lost it: a bend past the fail threshold, or the shape.</summary>
     protected override RoundEnd Explain(RoundEnd end)

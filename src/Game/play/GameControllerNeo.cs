@@ -194,6 +194,8 @@ public class GameControllerNeo : PlayController<GameNeo>
 
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
 
+    protected override Vec3 StarThresholds(LevelData? level) => level == null ? Vec3.Zero : LiveStars.For(level);
+
     protected override bool HasDialogs() => dialogView is { HasDialogs: true };
 
     protected override void EndWithRestart() => GameEnd(new GameEndData(GameEndData.GameEndReason.RESTART));

@@ -16,6 +16,9 @@ public sealed record Options
     public string? Screenshot { get; init; }
     public string? SheetsDir { get; init; }
     public bool Watch { get; init; }
+
+    /// <summary>The ID of the level to start at (<c>--level</c>), instead of the one the player reached.</summary>
+    public int? Level { get; init; }
     public string? DataDir { get; init; }
     public string? Lang { get; init; }
     public string? LogFile { get; init; }
@@ -48,7 +51,9 @@ public static class CommandLine
                              or FRAME key NAME (R, Z, H, CTRL+Z, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER, F1, ...)
           --screenshot FILE  save the last frame as a PNG (window mode)
           --sheets DIR       sheet files in DIR override the embedded sheets
-          --watch            with --sheets: reload the levels sheet when a file in DIR changes
+          --watch            with --sheets: reload the levels sheet when a file in DIR changes, staying on the
+                             level being played and showing its warnings
+          --level ID         start at the level of this ID (the levels sheet's ID column)
           --data-dir DIR     preferences, save, cache and analytics in DIR
           --lang CODE        use this language code instead of the device language: EN, FR, DE, IT, JP, KO,
                              PT-BR, RU, ES-ES, TR, ZH-CN or ZH-TW
@@ -59,10 +64,11 @@ public static class CommandLine
           --sheet-doc ID     spreadsheet document identifier for the proxy
           --version          print the version and exit
           --help             show this text
-        kinkora levels check [--sheets DIR]          each level's geometry as JSON lines, with warnings
-        kinkora levels order FROM TO [--sheets DIR]  which level id plays at each level number
-        kinkora levels solve [--sheets DIR] [--mode live|classic]  plays every level exactly, one JSON line each
-        kinkora levels render OUT.png [--sheets DIR]  a contact sheet of every level (needs a display)
+        kinkora levels check [--sheets DIR] [--strict]  each level's geometry as JSON lines, with warnings
+        kinkora levels order FROM TO [--sheets DIR]     which level id plays at each level number
+        kinkora levels solve [--sheets DIR] [--mode live|classic] [--id ID]  plays the levels exactly, a JSON line each
+        kinkora levels render OUT.png [--sheets DIR] [--true-scale]  a contact sheet of every level (needs a display)
+        kinkora levels --help                           every levels command and its exit codes
         keys while playing:
           R restart, Z or Ctrl+Z undo, H hint, Escape close the dialog (no dialog: the settings),
           Enter or Space the dialog's main button (claim, retry, close), M sound on or off,
@@ -100,6 +106,7 @@ public static class CommandLine
                     "--screenshot" => options with { Screenshot = NonEmpty(a, Value()) },
                     "--sheets" => options with { SheetsDir = NonEmpty(a, Value()) },
                     "--watch" => options with { Watch = true },
+                    "--level" => options with { Level = WholeNumber(a, Value()) },
                     "--data-dir" => options with { DataDir = NonEmpty(a, Value()) },
                     "--lang" => options with { Lang = NonEmpty(a, Value()) },
                     "--log" => options with { LogFile = NonEmpty(a, Value()) },
@@ -133,6 +140,11 @@ public static class CommandLine
 
     private static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException($"option {option} needs a value") : value;
+
+    private static int WholeNumber(string option, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new FormatException($"option {option} wants a level's ID, a whole number, not '{value}'");
 
     private static int PositiveInt(string option, string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0

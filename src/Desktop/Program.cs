@@ -21,7 +21,7 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "levels")
         {
-            return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+            return LevelsCommand.Run(args[1..], Console.Out, Console.Error, LevelPlayability.Concerns);
         }
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
@@ -103,13 +103,15 @@ public static class Program
         }
         finally
         {
-            foreach (var sink in new[] { file, desktopLog })
+            if (file != null)
             {
-                if (sink != null)
-                {
-                    Log.RemoveSink(sink);
-                    sink.Dispose();
-                }
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+            if (desktopLog != null)
+            {
+                Log.RemoveSink(desktopLog);
+                Install.CloseDesktopLog();
             }
             Log.RemoveSink(console);
         }

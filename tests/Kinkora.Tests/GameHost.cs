@@ -42,7 +42,7 @@ public sealed class GameHost : IDisposable
     public GameHost(bool dev = false, string? sheets = null, float dt = 1f / 60f, IWebRequests? web = null,
         Action<IPreferences>? preferences = null, CultureInfo? language = null, string? sceneAfterBoot = null,
         string? proxy = null, Action<SheetSource>? sheetSource = null, bool watch = false, bool followMode = false,
-        IPublisher? publisher = null)
+        IPublisher? publisher = null, int? startLevelId = null)
     {
         Pooler.Reset();
         Dt = dt;
@@ -56,6 +56,7 @@ public sealed class GameHost : IDisposable
         sheetSource?.Invoke(source);
         Options = new GameOptions
         {
+            StartLevelId = startLevelId,
             SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene, FollowMode = followMode, Sheets = source, WatchSheets = watch,
         };
 

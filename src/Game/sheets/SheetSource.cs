@@ -127,7 +127,12 @@ public sealed class SheetSource
             {
                 try
                 {
-                    return File.ReadAllText(path);
+                    var text = SheetEncoding.Decode(File.ReadAllBytes(path), out var windows1252);
+                    if (windows1252)
+                    {
+                        Log.Warning("#SheetSource# Sheet file '" + Path.GetFileName(path) + "' is not UTF-8: read as Windows-1252 (save it as UTF-8 to keep it so)");
+                    }
+                    return text;
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {

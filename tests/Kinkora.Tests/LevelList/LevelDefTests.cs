@@ -135,11 +135,23 @@ public class LevelDefTests
         Assert.Equal(0f, def.AutoCorrect);
         Assert.True(def.AllowError);
         Assert.Equal(new Vec3(1, 3, 10), def.PivotDistanceStars);
-        Assert.Equal(default, def.MaterialRod);
-        Assert.Equal(default, def.MaterialRodWin);
-        Assert.Equal(default, def.MaterialPin);
-        Assert.Equal(default, def.MaterialFloor);
-        Assert.Equal(0f, def.FloorOffset);
+        // the looks default to the first shipped level's, so a row of an outline alone shows and plays
+        var first = new Levels();
+        first.Parse(new SheetSource().ReadEmbedded("LEVELS"));
+        var shipped = first.Defs[0];
+        Assert.Equal(shipped.MaterialRod, def.MaterialRod);
+        Assert.Equal(shipped.MaterialRodWin, def.MaterialRodWin);
+        Assert.Equal(shipped.MaterialPin, def.MaterialPin);
+        Assert.Equal(shipped.MaterialFloor, def.MaterialFloor);
+        Assert.Equal(shipped.FloorOffset, def.FloorOffset);
+        Assert.Equal(shipped.GuideColor, def.GuideColor);
+        Assert.Equal(shipped.GuideWidth, def.GuideWidth);
+        Assert.Equal(shipped.ShowOutline, def.ShowOutline);
+        Assert.Equal(shipped.OutlineColor, def.OutlineColor);
+        Assert.Equal(shipped.OutlineWidth, def.OutlineWidth);
+        Assert.Equal(shipped.BackgroundImage, def.BackgroundImage);
+        Assert.False(def.PivotDistanceStarsGiven);
+        Assert.False(def.PinFedStarsGiven);
         Assert.Equal(0.5f, def.Radius);
         Assert.Equal(1f, def.ShapeScale);
         Assert.Equal(1f, def.PinThickness);
@@ -150,20 +162,14 @@ public class LevelDefTests
         Assert.False(def.UseMove);
         Assert.False(def.UseRotate);
         Assert.False(def.ShowGuide);
-        Assert.Equal(new Rgba(0, 1, 0, 0.5f), def.GuideColor);
-        Assert.Equal(0.5f, def.GuideWidth);
         Assert.Equal("dash", def.GuideTex);
-        Assert.False(def.ShowOutline);
-        Assert.Equal(new Rgba(1, 1, 1, 0.5f), def.OutlineColor);
-        Assert.Equal(0.5f, def.OutlineWidth);
         Assert.Equal("dash", def.OutlineTex);
         Assert.Equal("", def.Scene);
         Assert.Equal(1f, def.HapticIntensity);
         Assert.Equal(1f, def.HapticSharpness);
-        Assert.Equal("", def.BackgroundImage);
         Assert.Equal(Vec3.Zero, def.CameraOffset);
-        // with no rod colour the vertices take the all-zero default
-        Assert.All(def.Shape!, v => Assert.Equal(default, v.color));
+        // with no rod colour the vertices take the default rod's
+        Assert.All(def.Shape!, v => Assert.Equal(shipped.MaterialRod.color, v.color));
     }
 
     [Fact]
@@ -186,6 +192,7 @@ public class LevelDefTests
         Assert.Equal(7.5f, def.AutoCorrect);
         Assert.False(def.AllowError);
         Assert.Equal(new Vec3(10, 20, 30), def.PivotDistanceStars);
+        Assert.True(def.PivotDistanceStarsGiven);
         Assert.Equal(new MaterialProp(Rgba.Red, Rgba.FromBytes(0x11, 0, 0)), def.MaterialRod);
         Assert.Equal(new MaterialProp(Rgba.Green, Rgba.FromBytes(0, 0x11, 0)), def.MaterialRodWin);
         Assert.Equal(new MaterialProp(Rgba.Blue, Rgba.FromBytes(0, 0, 0x11)), def.MaterialPin);

@@ -56,9 +56,9 @@ public class LevelShapeCheckTests
         // outline, rod radius, the concern it raises
         { "0,0,0,0.5;10,0,0,0.5;10,10,0,0.5;0,10,0,0.5", 0f, "the rod radius is 0" },
         // 0.1 over 10 is a turn of about 0.57 degrees
-        { "0,0,0,0.5;10,0,0,0.5;20,0.1,0,0.5;20,10,0,0.5", 0.5f, "vertices 0, 1 and 2 lie on one line (a straight angle at vertex 1, a turn of 0.573 degrees)" },
-        { "0,0,0,0.5;10,0,0,0.5;0.1,0.1,0,0.5;0,10,0,0.5", 0.5f, "the outline folds back on itself at vertex 1 (a turn of 179.4" },
-        { "0,0,0,0.5;4,-4,0,0.5;4,4,0,0.5;0,0,0,0.5;-4,4,0,0.5;-4,-4,0,0.5", 0.5f, "vertices 0 and 3 are at the same place: the outline touches itself" },
+        { "0,0,0,0.5;10,0,0,0.5;20,0.1,0,0.5;20,10,0,0.5", 0.5f, "vertices 1, 2 and 3 lie on one line (a straight angle at vertex 2, a turn of 0.573 degrees)" },
+        { "0,0,0,0.5;10,0,0,0.5;0.1,0.1,0,0.5;0,10,0,0.5", 0.5f, "the outline folds back on itself at vertex 2 (a turn of 179.4" },
+        { "0,0,0,0.5;4,-4,0,0.5;4,4,0,0.5;0,0,0,0.5;-4,4,0,0.5;-4,-4,0,0.5", 0.5f, "vertices 1 and 4 are at the same place: the outline touches itself" },
     };
 
     [Theory]
@@ -71,9 +71,9 @@ public class LevelShapeCheckTests
     }
 
     [Theory]
-    [InlineData("0,0,0,0.5;10,0,0,0.5;20,0,0,0.5;20,10,0,0.5", "vertices 0, 1 and 2 lie on one line (a straight angle at vertex 1, a turn of 0 degrees)")]
-    [InlineData("0,0,0,0.5;10,0,0,0.5;10,0,0,0.5;0,10,0,0.5", "vertices 1 and 2 are at the same place")]
-    [InlineData("0,0,0,0;10,0,0,0;10,10,0,0;0,10,0,0", "vertex 0 has corner radius 0")]
+    [InlineData("0,0,0,0.5;10,0,0,0.5;20,0,0,0.5;20,10,0,0.5", "vertices 1, 2 and 3 lie on one line (a straight angle at vertex 2, a turn of 0 degrees)")]
+    [InlineData("0,0,0,0.5;10,0,0,0.5;10,0,0,0.5;0,10,0,0.5", "vertices 2 and 3 are at the same place")]
+    [InlineData("0,0,0,0;10,0,0,0;10,10,0,0;0,10,0,0", "vertex 1 has corner radius 0")]
     public void Outlines_that_cannot_be_built_are_refused(string cell, string words)
     {
         Assert.False(LevelShapeCheck.IsUsable(Shape(cell), 0, 0f, 1, 1, out var reason));
@@ -100,8 +100,8 @@ public class LevelShapeCheckTests
     public void Corners_whose_arcs_overlap_on_a_short_edge_are_a_concern()
     {
         var concerns = LevelShapeCheck.Concerns(Shape("0,0,0,1;1.5,0,0,1;1.5,10,0,1;0,10,0,1"), 0.5f, 1, 1);
-        Assert.Contains("corners 0 and 1 overlap", concerns[0]);
-        Assert.Contains(concerns, c => c.Contains("corners 2 and 3 overlap"));
+        Assert.Contains("corners 1 and 2 overlap", concerns[0]);
+        Assert.Contains(concerns, c => c.Contains("corners 3 and 4 overlap"));
         Assert.Equal(2, concerns.Count);
     }
 
@@ -109,6 +109,6 @@ public class LevelShapeCheckTests
     public void Crossing_edges_are_a_concern()
     {
         var concerns = LevelShapeCheck.Concerns(Shape("0,0,0,0;10,10,0,0;10,0,0,0;0,10,0,0"), 0.1f, 1, 1);
-        Assert.Equal(["edges 0-1 and 2-3 cross"], concerns);
+        Assert.Equal(["edges 1-2 and 3-4 cross"], concerns);
     }
 }

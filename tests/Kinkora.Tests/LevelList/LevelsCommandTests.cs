@@ -30,12 +30,14 @@ public sealed class LevelsCommandTests : IDisposable
         {
             using var json = JsonDocument.Parse(lines[i]);
             var o = json.RootElement;
-            Assert.Equal(["level", "id", "title", "vertices", "budget", "length", "corners", "guide"], o.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(["level", "id", "title", "vertices", "budget", "length", "corners", "guide", "turn"], o.EnumerateObject().Select(p => p.Name));
             Assert.Equal(i + 1, o.GetProperty("level").GetInt32());
             Assert.Equal(o.GetProperty("vertices").GetInt32() - 1, o.GetProperty("budget").GetInt32());
             Assert.Equal(o.GetProperty("vertices").GetInt32(), o.GetProperty("corners").GetArrayLength());
             Assert.Equal(11 * o.GetProperty("vertices").GetInt32() + 1, o.GetProperty("guide").GetInt32());
             Assert.True(o.GetProperty("length").GetSingle() > 0);
+            // every shipped level has an edge leaving its start vertex straight up, and plays as drawn
+            Assert.Equal(0f, o.GetProperty("turn").GetSingle());
         }
         Assert.StartsWith("""{"level":1,"id":1,"title":"First Bend","vertices":3,"budget":2,"length":""", lines[0]);
     }
@@ -57,9 +59,9 @@ public sealed class LevelsCommandTests : IDisposable
         var warnings = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Row 4 (ID 2 'Flat') dropped: ", StringComparison.Ordinal));
         Assert.Contains(warnings, w => w.StartsWith("warning: #Levels# Row 7 (ID  'Nameless') dropped: it has no ID", StringComparison.Ordinal));
-        Assert.Contains("warning: #Levels# Row 8 (ID 4 'Steep') dropped: the corner at vertex 2 cannot be rounded: its arc length is not a finite number", warnings);
-        Assert.Contains(warnings, w => w.StartsWith("warning: level 2 (ID 3 'Narrow'): corners 0 and 1 overlap", StringComparison.Ordinal));
-        Assert.Contains("warning: level 3 (ID 1 'Again') has the same ID as level 1", warnings);
+        Assert.Contains("warning: #Levels# Row 8 (ID 4 'Steep') dropped: the corner at vertex 3 cannot be rounded: its arc length is not a finite number", warnings);
+        Assert.Contains(warnings, w => w.StartsWith("warning: Row 5 (level 2, ID 3 'Narrow'), column SHAPE: corners 1 and 2 overlap", StringComparison.Ordinal));
+        Assert.Contains("warning: Row 6 (level 3, ID 1 'Again') has the same ID as level 1", warnings);
         Assert.All(warnings, w => Assert.StartsWith("warning: ", w));
     }
 
@@ -79,7 +81,7 @@ public sealed class LevelsCommandTests : IDisposable
         [
             "warning: #Levels# Row 4 (ID 2 'Typos'): its PIVOT_DISTANCE_STARS '45119177' is not 3 numbers separated by commas; the default is kept",
             "warning: #Levels# Row 4 (ID 2 'Typos'): its RADIUS '0,4' is not a number; the default is kept",
-            "warning: #Levels# Row 4 (ID 2 'Typos'): its SHOW_OUTLINE 'maybe' is not TRUE or FALSE; the default is kept",
+            "warning: #Levels# Row 4 (ID 2 'Typos'): its SHOW_OUTLINE 'maybe' is not TRUE or FALSE; it reads as FALSE",
             "warning: #Levels# Row 4 (ID 2 'Typos'): its SHAPE vertex 2 '6,O,0,0.5' is not x,z,height,radius (four numbers, then an optional colour); it is left out",
             "warning: #Levels# Row 4 (ID 2 'Typos'): its SHAPE vertex 4 '0,6,0,0.5,red' has a colour that is not #RRGGBB or #RRGGBBAA; the rod's colour is used",
         ];
@@ -100,8 +102,9 @@ public sealed class LevelsCommandTests : IDisposable
         // a 6 by 6 square whose corners round to radius 1 (vertex 0.5 plus rod 0.5), started at its third vertex
         Write("LEVELS", Sheet.Make(Sheet.Columns, ["5", "TRUE", "Box", Sheet.Square, "2", ""]));
         var (code, lines, stderr) = Run("check", "--sheets", dir);
-        // Started there, the rod lies along no edge (the one warning); the geometry itself is sound.
-        Assert.Contains("does not start along an edge", Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        // Started there, no edge leaves straight up: the level is played turned a quarter round, so that the edge to
+        // its next vertex does; the geometry printed is the one played.
+        Assert.Equal("", stderr);
         Assert.Equal(0, code);
         using var json = JsonDocument.Parse(Assert.Single(lines));
         var o = json.RootElement;
@@ -112,10 +115,11 @@ public sealed class LevelsCommandTests : IDisposable
         static float[] Xyz(JsonElement e, string name) => e.GetProperty(name).EnumerateArray().Select(v => v.GetSingle()).ToArray();
         var second = corners[1];
         Assert.Equal(["position", "center", "tangentIn", "tangentOut", "radius", "angle", "arcLength"], second.EnumerateObject().Select(p => p.Name));
-        Assert.Equal([-6f, 0f, 0f], Xyz(second, "position"));
-        Assert.Equal([-5f, 0f, -1f], Xyz(second, "center"), new Tolerance());
-        Assert.Equal([-5f, 0f, 0f], Xyz(second, "tangentIn"), new Tolerance());
-        Assert.Equal([-6f, 0f, -1f], Xyz(second, "tangentOut"), new Tolerance());
+        Assert.Equal(90f, o.GetProperty("turn").GetSingle(), 3);
+        Assert.Equal([0f, 0f, 6f], Xyz(second, "position"), new Tolerance());
+        Assert.Equal([-1f, 0f, 5f], Xyz(second, "center"), new Tolerance());
+        Assert.Equal([0f, 0f, 5f], Xyz(second, "tangentIn"), new Tolerance());
+        Assert.Equal([-1f, 0f, 6f], Xyz(second, "tangentOut"), new Tolerance());
         Assert.Equal(1f, second.GetProperty("radius").GetSingle(), 4);
         Assert.All(corners, c => Assert.Equal(90f, c.GetProperty("angle").GetSingle(), 3));
         Assert.All(corners, c => Assert.Equal(MathF.PI / 2, c.GetProperty("arcLength").GetSingle(), 4));
@@ -139,15 +143,23 @@ public sealed class LevelsCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0,0,0,0.5;0,6,0,0.5;6,0,0,0.5", false)]
-    [InlineData("0,0,0,0.5;6,0,0,0.5;0,6,0,0.5", false)]
-    [InlineData("0,0,0,0.5;3,6,0,0.5;6,0,0,0.5", true)]
-    public void Check_warns_when_the_rod_does_not_start_along_an_edge(string shape, bool warned)
+    [InlineData("0,0,0,0.5;0,6,0,0.5;6,0,0,0.5", 0f)]
+    [InlineData("0,0,0,0.5;6,0,0,0.5;0,6,0,0.5", 0f)]
+    // no edge leaves straight up: turned so that the nearer one does (the one to (3, 6), 26.57 degrees off)
+    [InlineData("0,0,0,0.5;3,6,0,0.5;6,0,0,0.5", -26.565f)]
+    // the start vertex at the top of a triangle: turned so the edge to the next vertex (the first of two as near) runs up
+    [InlineData("0,0,0,0.5;-3,-6,0,0.5;3,-6,0,0.5", 153.435f)]
+    public void Check_turns_a_level_whose_rod_would_start_along_no_edge(string shape, float turn)
     {
         Write("LEVELS", Sheet.Rows(("1", "TRUE", "Tri", shape)));
-        var (code, _, stderr) = Run("check", "--sheets", dir);
+        var (code, lines, stderr) = Run("check", "--sheets", dir);
         Assert.Equal(0, code);
-        Assert.Equal(warned, stderr.Contains("warning: level 1 (ID 1 'Tri'): the straight rod does not start along an edge of the outline", StringComparison.Ordinal));
+        Assert.DoesNotContain("start along an edge", stderr);
+        using var json = JsonDocument.Parse(Assert.Single(lines));
+        Assert.Equal(turn, json.RootElement.GetProperty("turn").GetSingle(), 2);
+        // the edge to the second corner as played, or back from the last, now leaves straight up
+        var corners = json.RootElement.GetProperty("corners").EnumerateArray().Select(c => c.GetProperty("position").EnumerateArray().Select(v => v.GetSingle()).ToArray()).ToArray();
+        Assert.Contains(corners.Where((_, i) => i == 1 || i == corners.Length - 1), p => MathF.Abs(p[0]) < 1e-3f && p[2] > 0f);
     }
 
     [Fact]

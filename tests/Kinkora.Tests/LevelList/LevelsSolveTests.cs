@@ -33,7 +33,7 @@ public sealed class LevelsSolveTests
         for (var i = 0; i < lines.Length; i++)
         {
             var o = lines[i];
-            Assert.Equal(["level", "id", "title", "mode", "result", "stars", "shapeError", "error"], o.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(["level", "id", "title", "mode", "result", "stars", "shapeError", "error", "suggestedStars"], o.EnumerateObject().Select(p => p.Name));
             Assert.Equal(i < count.Defs.Count ? "live" : "classic", o.GetProperty("mode").GetString());
             var level = i % count.Defs.Count + 1;
             Assert.Equal(level, o.GetProperty("level").GetInt32());

@@ -125,15 +125,15 @@ public class LevelsTests
         // shape, starting point, words the warning must carry
         { "0,0,0,0.5;6,0,0,0.5", 0, "2 usable vertices" },
         { "x;y;z", 0, "0 usable vertices" },
-        { "0,0,0,0.5;6,0,0,0.5;6,0,2,0.5;0,6,0,0.5", 0, "vertices 1 and 2 are at the same place" },
-        { "0,0,0,0.5;3,0,0,0.5;6,0,0,0.5;6,6,0,0.5", 0, "vertices 0, 1 and 2 lie on one line" },
-        { "0,0,0,0.5;6,0,0,0.5;6,6,0,0.5;0,6,0,0.5;0,3,0,0.5", 0, "vertices 3, 4 and 0 lie on one line" },
-        { "0,0,0,0.5;6,0,0,0.5;3,0.0001,0,0.5;3,5,0,0.5", 0, "folds back on itself at vertex 1" },
+        { "0,0,0,0.5;6,0,0,0.5;6,0,2,0.5;0,6,0,0.5", 0, "vertices 2 and 3 are at the same place" },
+        { "0,0,0,0.5;3,0,0,0.5;6,0,0,0.5;6,6,0,0.5", 0, "vertices 1, 2 and 3 lie on one line" },
+        { "0,0,0,0.5;6,0,0,0.5;6,6,0,0.5;0,6,0,0.5;0,3,0,0.5", 0, "vertices 4, 5 and 1 lie on one line" },
+        { "0,0,0,0.5;6,0,0,0.5;3,0.0001,0,0.5;3,5,0,0.5", 0, "folds back on itself at vertex 2" },
         { Sheet.Square, 4, "starting point 4 is outside 0..3" },
         { Sheet.Square, -1, "starting point -1 is outside 0..3" },
-        { "0,0,0,0.5;6,0,0,-1;6,6,0,0.5", 0, "vertex 1 has corner radius" },
-        { "0,0,0,0.5;10,0,0,0.5;10,10,8,0.5;0,10,0,0.5", 0, "the corner at vertex 2 cannot be rounded: its arc length is not a finite number" },
-        { "0,0,0,0.5;10,0,0,0.5;10,10,8,0.5;0,10,0,0.5", 1, "the corner at vertex 2 cannot be rounded" },
+        { "0,0,0,0.5;6,0,0,-1;6,6,0,0.5", 0, "vertex 2 has corner radius" },
+        { "0,0,0,0.5;10,0,0,0.5;10,10,8,0.5;0,10,0,0.5", 0, "the corner at vertex 3 cannot be rounded: its arc length is not a finite number" },
+        { "0,0,0,0.5;10,0,0,0.5;10,10,8,0.5;0,10,0,0.5", 1, "the corner at vertex 3 cannot be rounded" },
     };
 
     [Theory]

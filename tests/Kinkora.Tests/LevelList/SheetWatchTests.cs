@@ -79,3 +79,56 @@ public sealed class SheetWatchTests
         Assert.Equal(2, host.Model.Levels.Defs.Count);
     }
 }
+
+/// <summary>
+/// The designer's preview: <c>--level ID</c> starts at that level, and with <c>--watch</c> the game stays on that row
+/// as the sheet changes around it, shows that row's warnings on screen and leaves the round alone when a save
+/// changed nothing of it.
+/// </summary>
+[Collection("Game")]
+public sealed class SheetPreviewTests
+{
+    private const string Header = "free\nID\tENABLED\tTITLE\tSHAPE\tRADIUS\n";
+    private const string One = "1\tTRUE\tOne\t0,0,0,1;8,0,0,1;8,8,0,1;0,8,0,1\t\n";
+    private const string Two = "2\tTRUE\tTwo\t0,0,0,1;8,0,0,1;0,8,0,1\t\n";
+    private const string Added = "7\tTRUE\tAdded\t0,0,0,1;9,0,0,1;9,9,0,1;0,9,0,1\t\n";
+    private const string TwoTypo = "2\tTRUE\tTwo\t0,0,0,1;8,0,0,1;0,8,0,1\t0,4\n";
+
+    [Fact]
+    public void The_preview_starts_at_its_level_stays_on_its_row_and_shows_its_warnings()
+    {
+        using var folder = new TempFolder();
+        var sheet = folder.File("LEVELS.tsv");
+        File.WriteAllText(sheet, Header + One + Two);
+        using var host = new GameHost(dev: true, sheets: folder.Path, watch: true, startLevelId: 2);
+        host.Boot();
+        var watcher = host.World.FindObjectOfType<SheetWatcher>()!;
+        GameModel Model() => host.World.FindObjectOfType<GameModel>()!;
+        Assert.True(host.StepUntil(() => Model().CurrentLevel != null));
+        Assert.Equal(2, Model().CurrentLevel!.Def.Id);
+
+        // A row goes in above it and the designer mistypes its radius: the game follows the row to level 3.
+        File.WriteAllText(sheet, Header + One + Added + TwoTypo);
+        Assert.True(host.StepUntil(() => Model().CurrentLevel?.level == 3, 3f), string.Join("\n", host.Log.Messages.TakeLast(10)));
+        Assert.Equal(2, Model().CurrentLevel!.Def.Id);
+        Assert.True(watcher.problemCanvas!.ActiveInHierarchy);
+        Assert.Contains("Row 5 (ID 2 'Two'): its RADIUS '0,4' is not a number", watcher.problemLabel!.Text);
+
+        // A save that changes nothing of it leaves the round running as it was.
+        var round = Model().CurrentLevel;
+        var reloads = watcher.Reloads;
+        File.WriteAllText(sheet, Header + One + Added + TwoTypo + "\n");
+        File.SetLastWriteTimeUtc(sheet, DateTime.UtcNow.AddSeconds(5));
+        Assert.True(host.StepUntil(() => watcher.Reloads > reloads, 3f));
+        host.Step(3);
+        Assert.Same(round, Model().CurrentLevel);
+
+        // Fixed, the strip goes; left out, the row says why.
+        File.WriteAllText(sheet, Header + One + Added + Two);
+        Assert.True(host.StepUntil(() => !watcher.problemCanvas.ActiveSelf, 3f));
+        File.WriteAllText(sheet, Header + One + Added + Two.Replace("\tTRUE\t", "\tyes\t", StringComparison.Ordinal));
+        Assert.True(host.StepUntil(() => watcher.problemCanvas.ActiveSelf, 3f));
+        Assert.Contains("neither TRUE nor FALSE: the row is left out", watcher.problemLabel.Text);
+        Assert.Equal(2, Model().CurrentLevel!.Def.Id);
+    }
+}

@@ -174,7 +174,7 @@ public class GameController : PlayController<Game>
         {
             return end.Explained(RoundEnd.LossCause.BEND, game.LastAngleDifference, def.FailThreshold);
         }
-        return end.Error > def.PinFedStarThresholds.Z ? end.Explained(RoundEnd.LossCause.SHAPE) : end;
+        return end.Error > PinFedStars.For(game.Level).Z ? end.Explained(RoundEnd.LossCause.SHAPE) : end;
     }
 
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);

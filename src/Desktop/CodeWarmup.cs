@@ -42,9 +42,10 @@ public static class CodeWarmup
     }
 
     /// <summary>
-    /// Compiles every method with a body in the assemblies' non-generic types, the code their generic types and
-    /// methods share among all reference types, then every method of the generic types they use (in fields,
-    /// signatures and local variables) as they use them, List&lt;Vec3&gt; say; the number compiled.
+    /// Compiles every method with a body in the assemblies' non-generic types (a native call: its stub), the code
+    /// their generic types and methods share among all reference types, then every method of the generic types they
+    /// use (in fields, signatures, local variables and base classes) as they use them, List&lt;Vec3&gt; say, and last the
+    /// generic code their bodies call over value types (see <see cref="CalledInstantiations"/>); the number compiled.
     /// </summary>
     public static int CompileAll(IEnumerable<Assembly> assemblies)
     {

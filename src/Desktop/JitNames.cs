@@ -9,7 +9,8 @@ namespace Kinkora.Desktop;
 /// A developer's look at what the main thread still compiles: with the environment variable KINKORA_JIT_NAMES set,
 /// the runtime's JIT events are heard and, at the run's end, the methods compiled on the main thread in the frames
 /// <see cref="MainThreadJit"/> watches are logged by name. Off, it costs nothing. Linux only (it needs the main
-/// thread's system id).
+/// thread's system id), and only where the runtime's events are built in (not a trimmed publish). Listening changes
+/// what the runtime does a little, so the names are a guide and the counts of a run without it are the figures.
 /// </summary>
 public sealed partial class JitNames : EventListener
 {

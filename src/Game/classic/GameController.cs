@@ -166,15 +166,15 @@ public class GameController : PlayController<Game>
     /// <summary>A loss on a strict level says which rule lost it: a bend past the fail threshold, or the shape.</summary>
     protected override RoundEnd Explain(RoundEnd end)
     {
-        if (end.Reason != GameEndData.GameEndReason.LOSE || game?.Level?.Def is not { } def)
+        if (end.Reason != GameEndData.GameEndReason.LOSE || game?.Level is not { } level)
         {
             return end;
         }
-        if (def.FailThreshold > 0f && !def.AllowError && game.LastAngleDifference > def.FailThreshold)
+        if (level.Def.FailThreshold > 0f && !level.Def.AllowError && game.LastAngleDifference > level.Def.FailThreshold)
         {
-            return end.Explained(RoundEnd.LossCause.BEND, game.LastAngleDifference, def.FailThreshold);
+            return end.Explained(RoundEnd.LossCause.BEND, game.LastAngleDifference, level.Def.FailThreshold);
         }
-        return end.Error > def.PinFedStarThresholds.Z ? end.Explained(RoundEnd.LossCause.SHAPE) : end;
+        return end.Error > PinFedStars.For(level).Z ? end.Explained(RoundEnd.LossCause.SHAPE) : end;
     }
 
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);

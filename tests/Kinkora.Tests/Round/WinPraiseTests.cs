@@ -24,6 +24,7 @@ public class WinPraiseTests
         using var game = new LiveGame();
         var level = LiveGame.Level(1, LiveGame.Square);
         level.PivotDistanceStars = stars == 3 ? ThreeStars : OneStar;
+        level.PivotDistanceStarsGiven = true;
         game.PlayLevels(level);
         game.Host.Audio.Played.Clear();
         game.Host.Advance(0.5f);

@@ -20,9 +20,9 @@ public sealed class World
         Time = new Time();
         Scenes = new SceneManager(this);
         Lifecycle = new Lifecycle();
-        Sequences = new SequenceRunner(this);
-        Tweens = new TweenManager(this);
-        Input = new Input(this);
+        Sequences = new SequenceRunner(Time);
+        Tweens = new TweenManager();
+        Input = new Input(services, Time);
         MainThread = new MainThreadContext();
         Debug = new DebugLines(Time);
     }
@@ -200,8 +200,9 @@ public sealed class World
             InStep = false;
             Scenes.ApplyPending();
             Input.EndFrame();
-            Moved = moving || Tweens.Count > 0 || Input.TouchCount > 0 || Input.KeysChanged;
+            Moved = moving || Sequences.Moved || Tweens.Count > 0 || Input.TouchCount > 0 || Input.KeysChanged;
             moving = false;
+            Sequences.Moved = false;
         }
         finally
         {

@@ -33,7 +33,11 @@ public sealed record Options
 /// <summary>Reads the command line; a bad option or value is an error with a clear message.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    /// <summary>Everything <c>--help</c> prints: the options, the commands of <see cref="Commands"/>, the keys.</summary>
+    public static string Usage => Commands.Usage;
+
+    /// <summary>The options of a run of the game, the first part of the usage.</summary>
+    public const string OptionsUsage = """
         usage: kinkora [options]
           --scene NAME       scene to enter after boot, for this run (default: the mode chosen in the settings,
                              GameNeoScene for the live mode, ClassicScene for the pin-fed mode)
@@ -54,10 +58,11 @@ public static class CommandLine
           --sheet-doc ID     spreadsheet document identifier for the proxy
           --version          print the version and exit
           --help             show this text
-        kinkora levels check [--sheets DIR]          each level's geometry as JSON lines, with warnings
-        kinkora levels order FROM TO [--sheets DIR]  which level id plays at each level number
-        kinkora levels solve [--sheets DIR] [--mode live|classic]  plays every level exactly, one JSON line each
-        kinkora levels render OUT.png [--sheets DIR]  a contact sheet of every level (needs a display)
+
+        """;
+
+    /// <summary>The keys and the gamepad while playing, the last part of the usage.</summary>
+    public const string KeysUsage = """
         keys while playing:
           R restart, Z or Ctrl+Z undo, H hint, Escape close the dialog (no dialog: the settings),
           Enter or Space the dialog's main button (claim, retry, close), M sound on or off,

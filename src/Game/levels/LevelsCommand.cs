@@ -16,6 +16,10 @@ public static class LevelsCommand
     public const string Usage =
         "usage: kinkora levels check [--sheets DIR]\n" +
         "       kinkora levels order FROM TO [--sheets DIR]\n" +
+        CheckExitCodes;
+
+    /// <summary>What the exit codes of <c>check</c> mean, as its usage gives them.</summary>
+    public const string CheckExitCodes =
         "exit codes of check: 0 every row read cleanly (warnings about a level's outline may be printed),\n" +
         "  1 warnings from reading the sheet (cells that do not read, refused rows) or no usable level, 2 bad arguments\n";
 

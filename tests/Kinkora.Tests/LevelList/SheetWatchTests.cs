@@ -7,7 +7,6 @@ namespace Kinkora.Tests.LevelList;
 /// The designer's loop with <c>--sheets DIR --watch</c>: an edited levels sheet restarts the level being played with
 /// the new outline; a sheet that does not read keeps the old levels, and a development build says why on screen.
 /// </summary>
-[Collection("Game")]
 public sealed class SheetWatchTests
 {
     private static readonly string[] Shipped = new SheetSource().ReadEmbedded("LEVELS")!.Split('\n');

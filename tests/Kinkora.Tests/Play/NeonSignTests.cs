@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Play;
 
 /// <summary>The win's neon sign: dark while the camera swings round, then lit under the top panel in any window.</summary>
-[Collection("Game")]
 public class NeonSignTests
 {
     [Theory]

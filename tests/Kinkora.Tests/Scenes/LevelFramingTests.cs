@@ -7,7 +7,6 @@ namespace Kinkora.Tests.Scenes;
 /// must see at the start (the outline, the rod's working part, the pliers or the pins), projected through the main
 /// camera, lies inside the window and clear of the display's top panel, its corner buttons and the hint.
 /// </summary>
-[Collection("Game")]
 public class LevelFramingTests
 {
     public static readonly TheoryData<string, int, int> Windows = new()

@@ -7,7 +7,6 @@ namespace Kinkora.Tests.Sheets;
 /// The logging switch of the sheet fetches: one switch for the whole process, so the test that turns it off runs in the
 /// non-parallel collection, where no other fetch can lose its log lines meanwhile.
 /// </summary>
-[Collection("Game")]
 public sealed class WWWCachedLoggingTests : IDisposable
 {
     private const string Url = "https://proxy.test/googleproxy/proxy.php?id=D&sheet=LEVELS&action=dev";

@@ -4,7 +4,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Ui;
 
 /// <summary>The notice a player sees when progress could not be saved: once, translated, and gone after a few seconds.</summary>
-[Collection("Game")]
 public class SaveNoticeTests
 {
     private static (SaveNotice notice, CanvasGroup group, TextLabel label) Notice(GameHost host)

@@ -14,6 +14,9 @@ public sealed record Options
     public bool DtGiven { get; init; }
     public string? InputFile { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>Where <c>--frame-log</c> writes each frame's number and time (window mode).</summary>
+    public string? FrameLog { get; init; }
     public string? SheetsDir { get; init; }
     public bool Watch { get; init; }
     public string? DataDir { get; init; }
@@ -48,6 +51,7 @@ public static class CommandLine
           --input FILE       scripted touches and keys, one per line: FRAME down|move|up X Y (window pixels)
                              or FRAME key NAME (R, Z, H, CTRL+Z, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER, F1, ...)
           --screenshot FILE  save the last frame as a PNG (window mode)
+          --frame-log FILE   each frame's number and the seconds since the first at which it stepped (window mode)
           --sheets DIR       sheet files in DIR override the embedded sheets
           --watch            with --sheets: reload the levels sheet when a file in DIR changes
           --data-dir DIR     preferences, save, cache and analytics in DIR
@@ -98,6 +102,7 @@ public static class CommandLine
                     "--dt" => options with { Dt = PositiveFloat(a, Value()), DtGiven = true },
                     "--input" => options with { InputFile = NonEmpty(a, Value()) },
                     "--screenshot" => options with { Screenshot = NonEmpty(a, Value()) },
+                    "--frame-log" => options with { FrameLog = NonEmpty(a, Value()) },
                     "--sheets" => options with { SheetsDir = NonEmpty(a, Value()) },
                     "--watch" => options with { Watch = true },
                     "--data-dir" => options with { DataDir = NonEmpty(a, Value()) },
@@ -125,6 +130,11 @@ public static class CommandLine
         if (options.Headless && options.Screenshot != null)
         {
             error = "--screenshot needs a window; it cannot be used with --headless";
+            return false;
+        }
+        if (options.Headless && options.FrameLog != null)
+        {
+            error = "--frame-log needs a window; it cannot be used with --headless";
             return false;
         }
         return true;

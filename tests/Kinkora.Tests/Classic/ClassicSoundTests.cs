@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kinkora.Desktop;
 using Kinkora.Tests.Desktop;
 using Kinkora.Tests.Services;
 
@@ -44,19 +45,20 @@ public class ClassicSoundTests
         using (var capture = new SoundCapture(dir))
         {
             capture.Record();
-            WindowShot.Take(dir, wonAt + 30, script, "data", capture.Environment, "--scene", ClassicScene.Name);
+            WindowShot.Take(dir, wonAt + 30, script, "data", capture.Environment, "--scene", ClassicScene.Name, "--frame-log", dir.File("frames.txt"));
             var samples = capture.Stop();
             heard = new Loudness(samples, SoundCapture.Rate, SoundWindowTests.WinNotes);
             rings = new Loudness(samples, SoundCapture.Rate, SnapRings);
         }
 
-        // The creak begins with the first drag; the frame rate the window ran at comes from the second one's start.
+        // The creak begins with the first drag. The window ran as fast as the machine let it: a frame's moment in the
+        // recording is the first creak's plus the time the game's frame log puts between the two frames.
+        var stepped = FrameLog.Read(dir.File("frames.txt"));
         var first = heard.FirstLoud(0, Loud);
         Assert.True(first > 0, $"nothing was heard in {heard.Seconds:F1} s");
         var second = heard.FirstLoud(heard.FirstQuiet(first, 0.003f, 0.3f), Loud);
-        var secondsPerFrame = (second - first) * Loudness.WindowSeconds / (downs[1] - downs[0]);
-        Assert.InRange(1f / secondsPerFrame, 40f, 80f);
-        float At(int frame) => first * Loudness.WindowSeconds + (frame - downs[0]) * secondsPerFrame;
+        float At(int frame) => first * Loudness.WindowSeconds + (float)(stepped[frame] - stepped[downs[0]]);
+        Assert.InRange(second * Loudness.WindowSeconds, At(downs[1]) - 0.15f, At(downs[1]) + 0.15f);
 
         // At each release the creak gives way to a crack louder than it, which rings on a snap's pitch; the creak
         // has none of that ring.

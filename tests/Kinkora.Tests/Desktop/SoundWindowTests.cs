@@ -1,3 +1,4 @@
+using Kinkora.Desktop;
 using Kinkora.Engine;
 using Kinkora.Tests.Services;
 
@@ -20,7 +21,10 @@ public class SoundWindowTests
     /// <summary>The win jingle's notes: a rising C major arpeggio, C5 E5 G5 C6.</summary>
     public static readonly float[] WinNotes = [.. new[] { 72, 76, 79, 84 }.Select(SoundSynth.NoteHz)];
 
-    private static Loudness Play(TempFolder dir, bool sound)
+    private static Loudness Play(TempFolder dir, bool sound) => Play(dir, sound, out _);
+
+    /// <param name="stepped">When each frame stepped and started its sounds, as the game's frame log says.</param>
+    private static Loudness Play(TempFolder dir, bool sound, out IReadOnlyDictionary<int, double> stepped)
     {
         var data = dir.File("data");
         if (!sound)
@@ -31,29 +35,31 @@ public class SoundWindowTests
         }
         using var capture = new SoundCapture(dir);
         capture.Record();
-        WindowShot.Take(dir, 470, LiveWindowTests.WinScript(), "data", capture.Environment);
-        return new Loudness(capture.Stop(), SoundCapture.Rate, WinNotes);
+        WindowShot.Take(dir, 470, LiveWindowTests.WinScript(), "data", capture.Environment, "--frame-log", dir.File("frames.txt"));
+        var heard = new Loudness(capture.Stop(), SoundCapture.Rate, WinNotes);
+        stepped = FrameLog.Read(dir.File("frames.txt"));
+        return heard;
     }
 
     [SoundFact]
     public void A_won_round_creaks_while_each_drag_bends_the_rod_falls_quiet_between_and_ends_on_the_win_jingle()
     {
         using var dir = new TempFolder();
-        var heard = Play(dir, sound: true);
+        var heard = Play(dir, sound: true, out var stepped);
 
         // The loading screen and the first tap are silent; the creak starts with the first drag. The window runs
-        // in real time, so the frame rate is read from the second creak's start rather than assumed.
+        // in real time, as fast as the machine lets it: a frame's moment in the recording is the first creak's plus
+        // the time the game's frame log puts between the two frames.
         var first = heard.FirstLoud(0, Loud);
         Assert.True(first > 0, $"nothing was heard in {heard.Seconds:F1} s");
         var lift = heard.FirstQuiet(first, Quiet, 0.2f);
         var second = heard.FirstLoud(lift, Loud);
         Assert.True(lift > first && second > lift, $"no pause between two creaks: {heard.Describe(first * Loudness.WindowSeconds, heard.Seconds)}");
-        var secondsPerFrame = (second - first) * Loudness.WindowSeconds / (SecondDrag - FirstDrag);
-        Assert.InRange(1f / secondsPerFrame, 40f, 80f);
-        float At(int frame) => first * Loudness.WindowSeconds + (frame - FirstDrag) * secondsPerFrame;
+        float At(int frame) => first * Loudness.WindowSeconds + (float)(stepped[frame] - stepped[FirstDrag]);
         var all = heard.Describe(At(FirstDrag), At(LastLift + 80));
 
         Assert.InRange(lift * Loudness.WindowSeconds, At(256) - 0.15f, At(256) + 0.2f);
+        Assert.InRange(second * Loudness.WindowSeconds, At(SecondDrag) - 0.15f, At(SecondDrag) + 0.15f);
         foreach (var (from, to) in new[] { (220, 250), (290, 320) })
         {
             Assert.All(heard.Between(At(from), At(to)), w => Assert.True(w.rms > Loud && w.tonal < 0.2f, $"the creak at {w.window}: {all}"));

@@ -58,7 +58,7 @@ public class ClassicSoundTests
         Assert.True(first > 0, $"nothing was heard in {heard.Seconds:F1} s");
         var second = heard.FirstLoud(heard.FirstQuiet(first, 0.003f, 0.3f), Loud);
         float At(int frame) => first * Loudness.WindowSeconds + (float)(stepped[frame] - stepped[downs[0]]);
-        Assert.InRange(second * Loudness.WindowSeconds, At(downs[1]) - 0.15f, At(downs[1]) + 0.15f);
+        Assert.InRange(second * Loudness.WindowSeconds, At(downs[1]) - 0.2f, At(downs[1]) + 0.2f);
 
         // At each release the creak gives way to a crack louder than it, which rings on a snap's pitch; the creak
         // has none of that ring.

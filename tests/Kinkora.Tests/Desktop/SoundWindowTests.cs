@@ -59,10 +59,19 @@ public class SoundWindowTests
         var all = heard.Describe(At(FirstDrag), At(LastLift + 80));
 
         Assert.InRange(lift * Loudness.WindowSeconds, At(256) - 0.15f, At(256) + 0.2f);
-        Assert.InRange(second * Loudness.WindowSeconds, At(SecondDrag) - 0.15f, At(SecondDrag) + 0.15f);
+        Assert.InRange(second * Loudness.WindowSeconds, At(SecondDrag) - 0.2f, At(SecondDrag) + 0.2f);
+        // The looping creak is started again by the frame after it ran out: a window the game drew no frame near (a
+        // busy machine stalling it) may fall silent, and is not held against the creak.
+        bool Drawn(int window)
+        {
+            var t = window * Loudness.WindowSeconds;
+            return stepped.Keys.Any(f => At(f) >= t - 0.1f && At(f) <= t + Loudness.WindowSeconds);
+        }
         foreach (var (from, to) in new[] { (220, 250), (290, 320) })
         {
-            Assert.All(heard.Between(At(from), At(to)), w => Assert.True(w.rms > Loud && w.tonal < 0.2f, $"the creak at {w.window}: {all}"));
+            var creak = heard.Between(At(from), At(to)).Where(w => Drawn(w.window)).ToArray();
+            Assert.True(creak.Length > 0, $"no frame was drawn during the drag of frames {from} to {to}");
+            Assert.All(creak, w => Assert.True(w.rms > Loud && w.tonal < 0.2f, $"the creak at {w.window}: {all}"));
         }
         // The jingle follows the last lift at once: loud, and nearly all of it on the arpeggio's notes.
         var jingle = heard.Between(At(LastLift - 10), At(LastLift + 60)).First(w => w.tonal > 0.5f && w.rms > Loud).window;

@@ -76,8 +76,9 @@ public class SoundWindowTests
         // The jingle follows the last lift at once: loud, and nearly all of it on the arpeggio's notes.
         var jingle = heard.Between(At(LastLift - 10), At(LastLift + 60)).First(w => w.tonal > 0.5f && w.rms > Loud).window;
         Assert.InRange(jingle * Loudness.WindowSeconds, At(LastLift) - 0.15f, At(LastLift) + 0.15f);
-        // (Each note's strike spreads a little of it off the notes; the creak has almost none on them.)
-        var tune = heard.Between(At(LastLift + 8), At(LastLift + 45)).ToArray();
+        // (Each note's strike spreads a little of it off the notes; the creak has almost none on them.) The jingle is a
+        // clip: it lasts its own seconds however slowly the frames after the lift come.
+        var tune = heard.Between(At(LastLift) + 8 / 60f, At(LastLift) + 45 / 60f).ToArray();
         Assert.All(tune, w => Assert.True(w.rms > Loud && w.tonal > 0.35f, $"the jingle at {w.window}: {all}"));
         Assert.True(tune.Average(w => w.tonal) > 0.75f, $"the jingle off its notes: {all}");
     }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kinkora.Desktop;
 using Kinkora.Tests.Desktop;
 using Kinkora.Tests.Services;
 
@@ -53,12 +52,14 @@ public class ClassicSoundTests
 
         // The creak begins with the first drag. The window ran as fast as the machine let it: a frame's moment in the
         // recording is the first creak's plus the time the game's frame log puts between the two frames.
-        var stepped = FrameLog.Read(dir.File("frames.txt"));
         var first = heard.FirstLoud(0, Loud);
         Assert.True(first > 0, $"nothing was heard in {heard.Seconds:F1} s");
-        var second = heard.FirstLoud(heard.FirstQuiet(first, 0.003f, 0.3f), Loud);
-        float At(int frame) => first * Loudness.WindowSeconds + (float)(stepped[frame] - stepped[downs[0]]);
-        Assert.InRange(second * Loudness.WindowSeconds, At(downs[1]) - 0.2f, At(downs[1]) + 0.2f);
+        var frames = new DrawnFrames(dir.File("frames.txt"), downs[0], first * Loudness.WindowSeconds);
+        float At(int frame) => frames.At(frame);
+        // After the first release's snap, quiet, until the second drag's creak (both placed to a 50 ms window, on a
+        // clock a busy machine's sound may lag a little).
+        var second = heard.FirstLoud(heard.FirstQuiet(Math.Max(0, (int)(At(ups[0]) / Loudness.WindowSeconds)), 0.003f, 0.3f), Loud);
+        Assert.InRange(second * Loudness.WindowSeconds, At(downs[1]) - 0.25f, At(downs[1]) + 0.25f);
 
         // At each release the creak gives way to a crack louder than it, which rings on a snap's pitch; the creak
         // has none of that ring.

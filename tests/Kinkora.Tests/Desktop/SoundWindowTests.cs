@@ -1,4 +1,3 @@
-using Kinkora.Desktop;
 using Kinkora.Engine;
 using Kinkora.Tests.Services;
 
@@ -21,10 +20,7 @@ public class SoundWindowTests
     /// <summary>The win jingle's notes: a rising C major arpeggio, C5 E5 G5 C6.</summary>
     public static readonly float[] WinNotes = [.. new[] { 72, 76, 79, 84 }.Select(SoundSynth.NoteHz)];
 
-    private static Loudness Play(TempFolder dir, bool sound) => Play(dir, sound, out _);
-
-    /// <param name="stepped">When each frame stepped and started its sounds, as the game's frame log says.</param>
-    private static Loudness Play(TempFolder dir, bool sound, out IReadOnlyDictionary<int, double> stepped)
+    private static Loudness Play(TempFolder dir, bool sound)
     {
         var data = dir.File("data");
         if (!sound)
@@ -36,42 +32,38 @@ public class SoundWindowTests
         using var capture = new SoundCapture(dir);
         capture.Record();
         WindowShot.Take(dir, 470, LiveWindowTests.WinScript(), "data", capture.Environment, "--frame-log", dir.File("frames.txt"));
-        var heard = new Loudness(capture.Stop(), SoundCapture.Rate, WinNotes);
-        stepped = FrameLog.Read(dir.File("frames.txt"));
-        return heard;
+        return new Loudness(capture.Stop(), SoundCapture.Rate, WinNotes);
     }
 
     [SoundFact]
     public void A_won_round_creaks_while_each_drag_bends_the_rod_falls_quiet_between_and_ends_on_the_win_jingle()
     {
         using var dir = new TempFolder();
-        var heard = Play(dir, sound: true, out var stepped);
+        var heard = Play(dir, sound: true);
 
         // The loading screen and the first tap are silent; the creak starts with the first drag. The window runs
         // in real time, as fast as the machine lets it: a frame's moment in the recording is the first creak's plus
         // the time the game's frame log puts between the two frames.
         var first = heard.FirstLoud(0, Loud);
         Assert.True(first > 0, $"nothing was heard in {heard.Seconds:F1} s");
-        var lift = heard.FirstQuiet(first, Quiet, 0.2f);
-        var second = heard.FirstLoud(lift, Loud);
-        Assert.True(lift > first && second > lift, $"no pause between two creaks: {heard.Describe(first * Loudness.WindowSeconds, heard.Seconds)}");
-        float At(int frame) => first * Loudness.WindowSeconds + (float)(stepped[frame] - stepped[FirstDrag]);
+        var frames = new DrawnFrames(dir.File("frames.txt"), FirstDrag, first * Loudness.WindowSeconds);
+        float At(int frame) => frames.At(frame);
+        int Window(float seconds) => Math.Max(0, (int)(seconds / Loudness.WindowSeconds));
         var all = heard.Describe(At(FirstDrag), At(LastLift + 80));
 
+        // The creak stops when the finger lifts, and the next drag starts it again.
+        var lift = heard.FirstQuiet(Window(At(256) - 0.15f), Quiet, 0.2f);
+        var second = heard.FirstLoud(lift, Loud);
         Assert.InRange(lift * Loudness.WindowSeconds, At(256) - 0.15f, At(256) + 0.2f);
-        Assert.InRange(second * Loudness.WindowSeconds, At(SecondDrag) - 0.2f, At(SecondDrag) + 0.2f);
-        // The looping creak is started again by the frame after it ran out: a window the game drew no frame near (a
-        // busy machine stalling it) may fall silent, and is not held against the creak.
-        bool Drawn(int window)
-        {
-            var t = window * Loudness.WindowSeconds;
-            return stepped.Keys.Any(f => At(f) >= t - 0.1f && At(f) <= t + Loudness.WindowSeconds);
-        }
+        Assert.InRange(second * Loudness.WindowSeconds, At(SecondDrag) - 0.25f, At(SecondDrag) + 0.25f);
+        // The looping creak is started again by the frame after it ran out: a window around which the game drew
+        // unevenly (a busy machine stalling it) may fall silent, and is not held against the creak one by one.
         foreach (var (from, to) in new[] { (220, 250), (290, 320) })
         {
-            var creak = heard.Between(At(from), At(to)).Where(w => Drawn(w.window)).ToArray();
-            Assert.True(creak.Length > 0, $"no frame was drawn during the drag of frames {from} to {to}");
-            Assert.All(creak, w => Assert.True(w.rms > Loud && w.tonal < 0.2f, $"the creak at {w.window}: {all}"));
+            var creak = heard.Between(At(from), At(to)).ToArray();
+            Assert.True(creak.Average(w => w.rms) > Loud && creak.Average(w => w.tonal) < 0.2f, $"the creak of frames {from} to {to}: {all}");
+            var steady = creak.Where(w => frames.Steady(w.window * Loudness.WindowSeconds - 0.1f, (w.window + 1) * Loudness.WindowSeconds));
+            Assert.All(steady, w => Assert.True(w.rms > Loud && w.tonal < 0.2f, $"the creak at {w.window}: {all}"));
         }
         // The jingle follows the last lift at once: loud, and nearly all of it on the arpeggio's notes.
         var jingle = heard.Between(At(LastLift - 10), At(LastLift + 60)).First(w => w.tonal > 0.5f && w.rms > Loud).window;

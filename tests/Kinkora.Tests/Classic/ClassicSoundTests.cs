@@ -63,15 +63,21 @@ public class ClassicSoundTests
 
         // At each release the creak gives way to a crack louder than it, which rings on a snap's pitch; the creak
         // has none of that ring.
-        foreach (var up in ups)
+        var near = frames;
+        for (var k = 0; k < ups.Length; k++)
         {
-            var all = heard.Describe(At(up) - 0.6f, At(up) + 0.4f) + "\nrings: " + rings.Describe(At(up) - 0.6f, At(up) + 0.4f);
-            var creak = heard.Between(At(up) - 0.45f, At(up) - 0.15f).Average(w => w.rms);
-            var snap = heard.Between(At(up) - 0.1f, At(up) + 0.2f).Max(w => w.rms);
+            // Each release is placed from its own drag's creak, heard near it (looked for where the last one puts it).
+            var start = heard.FirstLoud(Math.Max(0, (int)((near.At(downs[k]) - 0.3f) / Loudness.WindowSeconds)), Loud);
+            near = near.Anchored(downs[k], start * Loudness.WindowSeconds);
+            var up = ups[k];
+            float Here(int frame) => near.At(frame);
+            var all = heard.Describe(Here(up) - 0.6f, Here(up) + 0.4f) + "\nrings: " + rings.Describe(Here(up) - 0.6f, Here(up) + 0.4f);
+            var creak = heard.Between(Here(up) - 0.45f, Here(up) - 0.15f).Average(w => w.rms);
+            var snap = heard.Between(Here(up) - 0.1f, Here(up) + 0.2f).Max(w => w.rms);
             Assert.True(creak > Loud, $"no creak before the release at frame {up}: {all}");
             Assert.True(snap > 1.5f * creak && snap > 0.05f, $"no snap at frame {up}: {all}");
-            Assert.True(rings.Between(At(up) - 0.1f, At(up) + 0.2f).Max(w => w.tonal) > 0.04f, $"the snap at frame {up} does not ring: {all}");
-            Assert.True(rings.Between(At(up) - 0.45f, At(up) - 0.15f).Max(w => w.tonal) < 0.02f, $"the creak before frame {up} rings: {all}");
+            Assert.True(rings.Between(Here(up) - 0.1f, Here(up) + 0.2f).Max(w => w.tonal) > 0.04f, $"the snap at frame {up} does not ring: {all}");
+            Assert.True(rings.Between(Here(up) - 0.45f, Here(up) - 0.15f).Max(w => w.tonal) < 0.02f, $"the creak before frame {up} rings: {all}");
         }
     }
 }

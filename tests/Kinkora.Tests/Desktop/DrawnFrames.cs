@@ -17,12 +17,23 @@ public sealed class DrawnFrames
     /// <param name="anchorFrame">A frame whose sound was heard ...</param>
     /// <param name="anchorSeconds">... at this moment of the recording.</param>
     public DrawnFrames(string log, int anchorFrame, float anchorSeconds)
+        : this(FrameLog.Read(log), anchorFrame, anchorSeconds)
     {
-        stepped = FrameLog.Read(log);
+    }
+
+    private DrawnFrames(IReadOnlyDictionary<int, double> stepped, int anchorFrame, float anchorSeconds)
+    {
+        this.stepped = stepped;
         this.anchorFrame = anchorFrame;
         this.anchorSeconds = anchorSeconds;
         times = [.. stepped.Keys.Order().Select(At)];
     }
+
+    /// <summary>
+    /// The same frames put on the clock by another frame heard at another moment: a busy machine's sound lags its
+    /// frames by more at some times than at others, so a moment is best judged from a frame heard near it.
+    /// </summary>
+    public DrawnFrames Anchored(int frame, float seconds) => new(stepped, frame, seconds);
 
     /// <summary>When the frame stepped, on the recording's clock.</summary>
     public float At(int frame) => anchorSeconds + (float)(stepped[frame] - stepped[anchorFrame]);

@@ -56,21 +56,27 @@ public class SoundWindowTests
         var second = heard.FirstLoud(lift, Loud);
         Assert.InRange(lift * Loudness.WindowSeconds, At(256) - 0.15f, At(256) + 0.2f);
         Assert.InRange(second * Loudness.WindowSeconds, At(SecondDrag) - 0.25f, At(SecondDrag) + 0.25f);
+
+        // From the second drag on, moments are placed from its creak, heard nearer them than the first.
+        var later = frames.Anchored(SecondDrag, second * Loudness.WindowSeconds);
+        float Later(int frame) => frame >= SecondDrag ? later.At(frame) : frames.At(frame);
+
         // The looping creak is started again by the frame after it ran out: a window around which the game drew
         // unevenly (a busy machine stalling it) may fall silent, and is not held against the creak one by one.
         foreach (var (from, to) in new[] { (220, 250), (290, 320) })
         {
-            var creak = heard.Between(At(from), At(to)).ToArray();
+            var creak = heard.Between(Later(from), Later(to)).ToArray();
             Assert.True(creak.Average(w => w.rms) > Loud && creak.Average(w => w.tonal) < 0.2f, $"the creak of frames {from} to {to}: {all}");
-            var steady = creak.Where(w => frames.Steady(w.window * Loudness.WindowSeconds - 0.1f, (w.window + 1) * Loudness.WindowSeconds));
+            var clock = from >= SecondDrag ? later : frames;
+            var steady = creak.Where(w => clock.Steady(w.window * Loudness.WindowSeconds - 0.1f, (w.window + 1) * Loudness.WindowSeconds));
             Assert.All(steady, w => Assert.True(w.rms > Loud && w.tonal < 0.2f, $"the creak at {w.window}: {all}"));
         }
         // The jingle follows the last lift at once: loud, and nearly all of it on the arpeggio's notes.
-        var jingle = heard.Between(At(LastLift - 10), At(LastLift + 60)).First(w => w.tonal > 0.5f && w.rms > Loud).window;
-        Assert.InRange(jingle * Loudness.WindowSeconds, At(LastLift) - 0.15f, At(LastLift) + 0.15f);
+        var jingle = heard.Between(Later(LastLift - 10), Later(LastLift + 60)).First(w => w.tonal > 0.5f && w.rms > Loud).window;
+        Assert.InRange(jingle * Loudness.WindowSeconds, Later(LastLift) - 0.15f, Later(LastLift) + 0.15f);
         // (Each note's strike spreads a little of it off the notes; the creak has almost none on them.) The jingle is a
         // clip: it lasts its own seconds however slowly the frames after the lift come.
-        var tune = heard.Between(At(LastLift) + 8 / 60f, At(LastLift) + 45 / 60f).ToArray();
+        var tune = heard.Between(Later(LastLift) + 8 / 60f, Later(LastLift) + 45 / 60f).ToArray();
         Assert.All(tune, w => Assert.True(w.rms > Loud && w.tonal > 0.35f, $"the jingle at {w.window}: {all}"));
         Assert.True(tune.Average(w => w.tonal) > 0.75f, $"the jingle off its notes: {all}");
     }

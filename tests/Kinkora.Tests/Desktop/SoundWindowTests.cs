@@ -76,8 +76,11 @@ public class SoundWindowTests
         Assert.InRange(jingle * Loudness.WindowSeconds, Later(LastLift) - 0.15f, Later(LastLift) + 0.15f);
         // (Each note's strike spreads a little of it off the notes; the creak has almost none on them.) The jingle is a
         // clip: it lasts its own seconds however slowly the frames after the lift come.
+        // The win's other sounds start on frames: window by window, only where those came steadily.
         var tune = heard.Between(Later(LastLift) + 8 / 60f, Later(LastLift) + 45 / 60f).ToArray();
-        Assert.All(tune, w => Assert.True(w.rms > Loud && w.tonal > 0.35f, $"the jingle at {w.window}: {all}"));
+        Assert.All(tune, w => Assert.True(w.rms > Loud, $"the jingle at {w.window}: {all}"));
+        Assert.All(tune.Where(w => later.Steady(w.window * Loudness.WindowSeconds - 0.1f, (w.window + 1) * Loudness.WindowSeconds)),
+            w => Assert.True(w.tonal > 0.35f, $"the jingle at {w.window}: {all}"));
         Assert.True(tune.Average(w => w.tonal) > 0.75f, $"the jingle off its notes: {all}");
     }
 

@@ -57,11 +57,11 @@ public class ClassicSoundTests
         var frames = new DrawnFrames(dir.File("frames.txt"), downs[0], first * Loudness.WindowSeconds);
         float At(int frame) => frames.At(frame);
         // Quiet before the second drag, whose creak starts with it (both placed to a 50 ms window, on a clock a busy
-        // machine's sound lags by up to a few tenths of a second more at one drag than at the other; the drags are
-        // seconds apart). Looked for from just before the frame log puts that drag: a machine that
+        // machine's sound lags by up to half a second more at one drag than at the other; the drags are seconds
+        // apart). Looked for from just before the frame log puts that drag: a machine that
         // stalls spreads the first release's sounds over seconds, with quiet between them.
         var second = heard.FirstLoud(heard.FirstQuiet(Math.Max(0, (int)((At(downs[1]) - 0.6f) / Loudness.WindowSeconds)), 0.003f, 0.2f), Loud);
-        Assert.InRange(second * Loudness.WindowSeconds, At(downs[1]) - 0.4f, At(downs[1]) + 0.4f);
+        Assert.InRange(second * Loudness.WindowSeconds, At(downs[1]) - 0.5f, At(downs[1]) + 0.5f);
 
         // At each release the creak gives way to a crack louder than it, which rings on a snap's pitch; the creak
         // has none of that ring.

@@ -54,7 +54,8 @@ public class SoundWindowTests
         // The creak stops when the finger lifts, and the next drag starts it again.
         var lift = heard.FirstQuiet(Window(At(256) - 0.15f), Quiet, 0.2f);
         var second = heard.FirstLoud(lift, Loud);
-        Assert.InRange(lift * Loudness.WindowSeconds, At(256) - 0.15f, At(256) + 0.2f);
+        // (Looked for from the window holding that moment, which may begin up to a window before it.)
+        Assert.InRange(lift * Loudness.WindowSeconds, At(256) - 0.15f - Loudness.WindowSeconds, At(256) + 0.2f);
         Assert.InRange(second * Loudness.WindowSeconds, At(SecondDrag) - 0.25f, At(SecondDrag) + 0.25f);
 
         // From the second drag on, moments are placed from its creak, heard nearer them than the first.

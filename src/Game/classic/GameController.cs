@@ -32,7 +32,7 @@ public class GameController : PlayController<Game>
     /// <summary>A restart starts the level again at once: the rod slides in afresh from the first frame.</summary>
     public const float RestartDelay = 0f;
 
-    private static GameController? _instance;
+    private static readonly WorldSlot<GameController> _instance = new();
 
     /// <summary>Switched on when a round ends, off when a round is built.</summary>
     public VirtualCamera? winCam;
@@ -65,12 +65,12 @@ public class GameController : PlayController<Game>
     public GameController() => onPan = OnPan;
 
     /// <summary>This controller, from its creation until <see cref="Destroy"/>.</summary>
-    public static GameController? instance => _instance;
+    public static GameController? instance => _instance.Value;
 
-    public static Game? Game => _instance?.game;
-    public static GameModel? Model => _instance?.model;
-    public static GameHapticManager? Haptic => _instance?.haptic;
-    public static GameUI? UI => _instance?.ui;
+    public static Game? Game => _instance.Value?.game;
+    public static GameModel? Model => _instance.Value?.model;
+    public static GameHapticManager? Haptic => _instance.Value?.haptic;
+    public static GameUI? UI => _instance.Value?.ui;
 
     public GameState State
     {
@@ -86,7 +86,7 @@ public class GameController : PlayController<Game>
 
     protected override void Awake()
     {
-        _instance = this;
+        _instance.Set(World, this);
         FindParts();
     }
 
@@ -102,7 +102,7 @@ public class GameController : PlayController<Game>
     /// <summary>Sets up the pan gesture, the display and the haptic driver, and starts the saved level.</summary>
     public override void Init()
     {
-        _instance = this;
+        _instance.Set(World, this);
         FindParts();
         base.Init();
     }
@@ -131,17 +131,17 @@ public class GameController : PlayController<Game>
     {
         base.Destroy();
         pan = null;
-        if (_instance == this)
+        if (_instance.In(World) == this)
         {
-            _instance = null;
+            _instance.Set(World, null);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        if (_instance.In(World) == this)
         {
-            _instance = null;
+            _instance.Set(World, null);
         }
     }
 

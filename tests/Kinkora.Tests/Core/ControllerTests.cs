@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Boot;
 
 /// <summary>The application controller after boot: the back key, scene changes and its own end.</summary>
-[Collection("Game")]
 public class ControllerTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Kinkora.Tests.Services;
 namespace Kinkora.Tests.Boot;
 
 /// <summary>The boot: its minimum length, where the sheets come from, and what it leaves running.</summary>
-[Collection("Game")]
 public class BootSequenceTests
 {
     private const float Dt = 1f / 60f;

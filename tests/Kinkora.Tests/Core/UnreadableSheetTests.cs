@@ -4,7 +4,6 @@ using Kinkora.Tests.Services;
 namespace Kinkora.Tests.Boot;
 
 /// <summary>A sheet file that cannot be read gives way to the shipped sheet of that name, with an error line naming both.</summary>
-[Collection("Game")]
 public sealed class UnreadableSheetTests
 {
     private static string Shipped(string sheet) => new SheetSource().ReadShipped(sheet)!;

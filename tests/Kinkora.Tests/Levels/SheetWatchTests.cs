@@ -7,7 +7,6 @@ namespace Kinkora.Tests.LevelList;
 /// The designer's loop with <c>--sheets DIR --watch</c>: an edited levels sheet restarts the level being played with
 /// the new outline; a sheet that does not read keeps the old levels, and a development build says why on screen.
 /// </summary>
-[Collection("Game")]
 public sealed class SheetWatchTests
 {
     private static readonly string[] Shipped = new SheetSource().ReadEmbedded("LEVELS")!.Split('\n');
@@ -85,7 +84,6 @@ public sealed class SheetWatchTests
 /// as the sheet changes around it, shows that row's warnings on screen and leaves the round alone when a save
 /// changed nothing of it.
 /// </summary>
-[Collection("Game")]
 public sealed class SheetPreviewTests
 {
     private const string Header = "free\nID\tENABLED\tTITLE\tSHAPE\tRADIUS\n";

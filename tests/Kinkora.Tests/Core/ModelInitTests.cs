@@ -4,7 +4,6 @@ using Kinkora.Tests.Sheets;
 namespace Kinkora.Tests.Boot;
 
 /// <summary>The application model's initialisation and its level counter.</summary>
-[Collection("Game")]
 public class ModelInitTests
 {
     // Two groups: the boot's "CONTROL" and a test group "B" with other tuning.

@@ -1,6 +1,9 @@
 namespace Kinkora.Engine;
 
-/// <summary>Tweens of a transform's position, rotation and scale; the transform is their target.</summary>
+/// <summary>
+/// Tweens of a transform's position, rotation and scale (the transform is their target), and kills of the tweens of a
+/// transform, a component or a scene object.
+/// </summary>
 public static class TransformTweens
 {
     private static TweenManager Tweens(Transform t) => t.SceneObject.World.Tweens;
@@ -92,4 +95,10 @@ public static class TransformTweens
 
     /// <summary>Kills the tweens targeting this transform; returns how many.</summary>
     public static int KillTweens(this Transform t, bool complete = false) => Tweens(t).Kill((object)t, complete);
+
+    /// <summary>Kills the tweens targeting this very component; returns how many.</summary>
+    public static int KillTweens(this Component target, bool complete = false) => target.World.Tweens.Kill((object)target, complete);
+
+    /// <summary>Kills the tweens targeting the object, its transform or its components; returns how many.</summary>
+    public static int KillTweens(this SceneObject target, bool complete = false) => target.World.Tweens.Kill(target, complete);
 }

@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Boot;
 
 /// <summary>The haptic driver: smoothing, the 0.01 threshold, start once then update, and the haptic switch.</summary>
-[Collection("Game")]
 public class HapticTests
 {
     private static readonly LevelData Level = LevelWith(0.5f, 0.3f);

@@ -7,7 +7,6 @@ namespace Kinkora.Tests.Boot;
 /// A development build booting against a sheet proxy that misbehaves: the game still reaches a running round with
 /// the shipped sheets, within the one deadline of the boot's downloads, measured on the game's own clock.
 /// </summary>
-[Collection("Game")]
 public sealed class SheetProxyBootTests
 {
     private const string Html = "<!DOCTYPE html>\n<html><head><title>502 Bad Gateway</title></head>\n<body>Bad Gateway</body></html>\n";

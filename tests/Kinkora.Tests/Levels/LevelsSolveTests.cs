@@ -7,7 +7,6 @@ namespace Kinkora.Tests.LevelList;
 /// <c>levels solve</c>: the exact player of each mode plays every level through touches; every shipped level is won
 /// with three stars in both modes, and a level that falls short is named.
 /// </summary>
-[Collection("Game")]
 public sealed class LevelsSolveTests
 {
     private static (int code, JsonElement[] lines, string stderr) Run(params string[] args)

@@ -6,7 +6,6 @@ namespace Kinkora.Tests.Boot;
 /// The boot on a window's wall clock: the loading screen's two seconds count from the start of the process, by the
 /// clock and not by the (clamped) frame times, and the game scene's first frame finds its pictures and sounds made.
 /// </summary>
-[Collection("Game")]
 public class BootClockTests
 {
     [Theory]

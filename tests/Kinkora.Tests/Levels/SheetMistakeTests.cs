@@ -7,7 +7,6 @@ namespace Kinkora.Tests.LevelList;
 /// whether a person can see and play each level; <c>--strict</c> fails on any warning; <c>levels solve</c> does not
 /// win a level no one can see or play.
 /// </summary>
-[Collection("Game")]
 public sealed class SheetMistakeTests : IDisposable
 {
     private const string Square = "0,0,0,1;6,0,0,1;6,6,0,1;0,6,0,1";
@@ -102,7 +101,7 @@ public sealed class SheetMistakeTests : IDisposable
     public void Help_lists_every_levels_command_and_solve_gives_its_own_usage()
     {
         var stdout = new StringWriter();
-        Assert.Equal(0, LevelsCommand.Run(["levels", "--help"], stdout, new StringWriter()));
+        Assert.Equal(0, Kinkora.Desktop.Commands.Run(["levels", "--help"], stdout, new StringWriter()));
         foreach (var command in new[] { "levels check", "levels order", "levels solve", "levels render", "--strict", "--true-scale", "--id ID" })
         {
             Assert.Contains(command, stdout.ToString());

@@ -8,7 +8,6 @@ namespace Kinkora.Tests.LevelList;
 /// A long levels sheet is read with the collector held off (a process-wide state, so these run alone): the read
 /// must keep every level and the collector must be back whatever the read did.
 /// </summary>
-[Collection("Game")]
 public class LongSheetTests
 {
     private const int Rows = 20_000;

@@ -8,7 +8,6 @@ namespace Kinkora.Tests.LevelList;
 /// perhaps STARTING_POINT and nothing else: every row shows, plays from any start vertex and earns three stars with
 /// exact play in both modes, on thresholds the game derives from the level; sloppy play earns fewer.
 /// </summary>
-[Collection("Game")]
 public sealed class DesignerSheetTests
 {
     private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "designer");

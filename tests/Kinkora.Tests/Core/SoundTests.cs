@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Boot;
 
 /// <summary>The sound player and the player's sound switch.</summary>
-[Collection("Game")]
 public class SoundTests
 {
     private static AudioClip Win(GameHost host) => host.Services.Resources.Load<AudioClip>(GameSounds.WinPath)!;

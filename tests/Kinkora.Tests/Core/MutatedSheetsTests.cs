@@ -12,7 +12,6 @@ namespace Kinkora.Tests.Boot;
 /// game plays exactly the levels the check lists (the shipped ones when the sheet cannot be read) and reaches a
 /// running round. A few dozen seeds by default; with KINKORA_LONG_PROBES=1, 2,400.
 /// </summary>
-[Collection("Game")]
 public sealed partial class MutatedSheetsTests
 {
     private static readonly bool Long = Environment.GetEnvironmentVariable("KINKORA_LONG_PROBES") == "1";

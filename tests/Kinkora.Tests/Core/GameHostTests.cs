@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Boot;
 
 /// <summary>The test host's touches arrive in the game as a player's would.</summary>
-[Collection("Game")]
 public class GameHostTests
 {
     /// <summary>Writes down finger 0 as the game sees it, frame by frame.</summary>

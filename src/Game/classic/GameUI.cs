@@ -9,7 +9,7 @@ namespace Kinkora;
 /// text and a bar, undo and restart buttons, a settings button that pauses play and opens the settings dialog on the classic controller's
 /// dialog stack, floating praise messages and the tutorial hand.
 /// </summary>
-public class GameUI : BaseBehaviour
+public class GameUI : BaseBehaviour, IPlayDisplay
 {
     /// <summary>The hint under the tutorial hand: drag round the pin (there is no tap in this mode).</summary>
     public const string HintId = "tutorial_pin";

@@ -10,7 +10,7 @@ namespace Kinkora;
 /// praise messages and show the tutorial hand. The play controller initialises it when the scene starts, hands
 /// it every new level and destroys it at scene end.
 /// </summary>
-public class GameNeoUI : BaseBehaviour
+public class GameNeoUI : BaseBehaviour, IPlayDisplay
 {
     /// <summary>Seconds the bends bar takes to reach a new value.</summary>
     public const float BarSeconds = 0.3f;

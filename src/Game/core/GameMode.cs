@@ -1,0 +1,45 @@
+using System.Collections;
+using Kinkora.Engine;
+
+namespace Kinkora;
+
+/// <summary>
+/// One mode of play, everything the rest of the game asks of it in one entry: the name the preferences keep, the
+/// scene that plays it and how that scene is built and made ready, the star thresholds it reads on a level, the
+/// exact player the level solver and the hints use, and the words the settings show for it. The game's modes are
+/// listed in <see cref="GameModes"/>.
+/// </summary>
+public sealed class GameMode
+{
+    /// <summary>What the preference <see cref="Settings.ModeKey"/> holds for this mode, and what <c>levels solve --mode</c> takes.</summary>
+    public required string Id { get; init; }
+
+    /// <summary>The scene that plays this mode.</summary>
+    public required string Scene { get; init; }
+
+    /// <summary>Builds <see cref="Scene"/>: its objects, components and references.</summary>
+    public required Action<World> Build { get; init; }
+
+    /// <summary>
+    /// What the loading screen makes ahead for <see cref="Scene"/>, a piece per frame (see
+    /// <see cref="SceneManager.RegisterPreparation"/>); none: the scene makes it all itself.
+    /// </summary>
+    public Func<World, IEnumerator>? Prepare { get; init; }
+
+    /// <summary>The shape-error thresholds for three, two and one stars this mode reads on a level.</summary>
+    public required Func<LevelDef, Vec3> StarThresholds { get; init; }
+
+    /// <summary>
+    /// Makes the mode's exact player for the world being played, with its frame time and the degrees it lets each
+    /// bend miss by; none: the mode cannot be solved.
+    /// </summary>
+    public Func<World, float, float, IExactPlayer>? Player { get; init; }
+
+    /// <summary>
+    /// The id, in the texts sheet, of the caption the settings' mode switch shows while it stands for this mode; the
+    /// first mode of the list is the switch off and needs none.
+    /// </summary>
+    public string? SettingsText { get; init; }
+
+    public override string ToString() => Id;
+}

@@ -15,7 +15,7 @@ namespace Kinkora;
 /// <typeparam name="TRound">The mode's round, taken from the scene's pool at each level start.</typeparam>
 /// <typeparam name="TDisplay">The mode's heads-up display.</typeparam>
 /// <typeparam name="TDebug">The mode's debug panel.</typeparam>
-public abstract class PlayController<TRound, TDisplay, TDebug> : ControllerLocal
+public abstract class PlayController<TRound, TDisplay, TDebug> : ControllerLocal, IPlayControls
     where TRound : Poolable, IPlayRound
     where TDisplay : Component, IPlayDisplay
     where TDebug : class, IDebugPanel

@@ -82,7 +82,9 @@ public abstract class CurveRenderer : Component
         rebuilding = true;
         try
         {
-            Build(Curve.Points, mesh!);
+            var generator = Generator;
+            generator.Closed = Curve.Closed;
+            generator.Build(Curve.Points, mesh!);
         }
         finally
         {
@@ -90,8 +92,8 @@ public abstract class CurveRenderer : Component
         }
     }
 
-    /// <summary>Writes the mesh for the points.</summary>
-    protected abstract void Build(ReadOnlySpan<CurvePoint> points, Mesh target);
+    /// <summary>The generator that writes the mesh for the curve's points.</summary>
+    protected abstract ICurveMesh Generator { get; }
 
     /// <summary>The material a new renderer starts with.</summary>
     protected abstract Material DefaultMaterial();

@@ -62,7 +62,10 @@ public abstract class PlayController<TRound, TDisplay, TDebug> : ControllerLocal
     /// <summary>The scene's one heads-up display.</summary>
     public TDisplay? ui;
 
-    /// <summary>The scene's one debug panel.</summary>
+    /// <summary>
+    /// The scene's one debug panel; its level jumps and shape-error readout act on this scene's game model. The live
+    /// mode cannot do without it; the pin-fed mode plays the same without one.
+    /// </summary>
     public TDebug? debug;
 
     /// <summary>The running end-of-round sequence, if any.</summary>

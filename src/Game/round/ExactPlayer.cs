@@ -29,8 +29,16 @@ public abstract class ExactPlayer : IExactPlayer
     public abstract void PlayRound();
 
     /// <summary>Steps the world until <paramref name="done"/> holds; false when <paramref name="maxSeconds"/> ran out first.</summary>
-    protected bool StepUntil(Func<bool> done, float maxSeconds)
+    protected bool StepUntil(Func<bool> done, float maxSeconds) => StepUntil(world, dt, done, maxSeconds);
+
+    /// <summary>
+    /// Steps <paramref name="world"/> a frame of <paramref name="dt"/> at a time until <paramref name="done"/> holds;
+    /// false when <paramref name="maxSeconds"/> ran out first.
+    /// </summary>
+    public static bool StepUntil(World world, float dt, Func<bool> done, float maxSeconds)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(done);
         var frames = (int)MathF.Ceiling(maxSeconds / dt);
         for (var i = 0; i < frames; i++)
         {

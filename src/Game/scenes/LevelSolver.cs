@@ -117,17 +117,5 @@ public sealed class LevelSolver
         return null;
     }
 
-    private static bool StepUntil(World world, Func<bool> done, float maxSeconds)
-    {
-        var frames = (int)MathF.Ceiling(maxSeconds / Dt);
-        for (var i = 0; i < frames; i++)
-        {
-            world.Step(Dt);
-            if (done())
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static bool StepUntil(World world, Func<bool> done, float maxSeconds) => ExactPlayer.StepUntil(world, Dt, done, maxSeconds);
 }

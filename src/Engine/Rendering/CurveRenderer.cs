@@ -92,8 +92,22 @@ public abstract class CurveRenderer : Component
         }
     }
 
+    /// <summary>
+    /// Makes room for a curve of up to <paramref name="points"/> points and its mesh, so a curve that grows to it later
+    /// (a rod bent further) allocates nothing.
+    /// </summary>
+    public void Reserve(int points)
+    {
+        EnsureRenderer();
+        Curve.Reserve(points);
+        ReserveMesh(points, mesh!);
+    }
+
     /// <summary>The generator that writes the mesh for the curve's points.</summary>
     protected abstract ICurveMesh Generator { get; }
+
+    /// <summary>Makes room in <paramref name="target"/> for the mesh of up to <paramref name="points"/> points.</summary>
+    protected virtual void ReserveMesh(int points, Mesh target) { }
 
     /// <summary>The material a new renderer starts with.</summary>
     protected abstract Material DefaultMaterial();

@@ -82,5 +82,7 @@ public sealed class TubeRenderer : CurveRenderer
 
     protected override ICurveMesh Generator => generator;
 
+    protected override void ReserveMesh(int points, Mesh target) => generator.Reserve(points, target);
+
     protected override Material DefaultMaterial() => new("tube");
 }

@@ -313,6 +313,7 @@ public class GameControllerNeo : PlayController<GameNeo, GameNeoUI, DebugManager
                 if (bending)
                 {
                     game.OnBend(point);
+                    World.NoteDrag();
                 }
                 break;
             case GestureState.Ended:

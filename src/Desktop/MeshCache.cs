@@ -12,6 +12,9 @@ namespace Kinkora.Desktop;
 /// </summary>
 public sealed unsafe class MeshCache : IDisposable
 {
+    /// <summary>The most vertices one mesh can have: its triangles index them with 16 bits.</summary>
+    public const int MaxVertices = ushort.MaxValue + 1;
+
     private readonly List<Entry> entries = [];
 
     internal sealed class Entry
@@ -30,14 +33,20 @@ public sealed unsafe class MeshCache : IDisposable
         {
             return e.Mesh;
         }
-        if (e == null || source.VertexCount > e.VertexCapacity || source.IndexCount > e.IndexCapacity)
+        // The room the engine mesh keeps ahead (a rod made ready for its next bend) is kept on the GPU too, so the
+        // frames that grow into it upload into buffers already there.
+        var room = Math.Min(source.VertexCapacity, MaxVertices);
+        var indexRoom = source.IndexCapacity;
+        if (e == null || source.VertexCount > e.VertexCapacity || source.IndexCount > e.IndexCapacity
+            || room > e.VertexCapacity || indexRoom > e.IndexCapacity)
         {
             if (e != null)
             {
                 Release(e);
                 entries.Remove(e);
             }
-            e = Allocate(Math.Max(source.VertexCount, (e?.VertexCapacity ?? 0) * 2), Math.Max(source.IndexCount, (e?.IndexCapacity ?? 0) * 2));
+            e = Allocate(Math.Max(Math.Max(source.VertexCount, room), (e?.VertexCapacity ?? 0) * 2),
+                Math.Max(Math.Max(source.IndexCount, indexRoom), (e?.IndexCapacity ?? 0) * 2));
             entries.Add(e);
             source.Native = e;
             Fill(e, source);
@@ -106,7 +115,7 @@ public sealed unsafe class MeshCache : IDisposable
     internal static Buffers Fill(Entry e, EngineMesh source)
     {
         var n = source.VertexCount;
-        if (n > ushort.MaxValue + 1)
+        if (n > MaxVertices)
         {
             throw new InvalidOperationException($"Mesh {source.Name} has {n} vertices; the renderer draws at most 65536 per mesh");
         }

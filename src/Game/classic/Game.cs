@@ -221,7 +221,8 @@ public partial class Game : Poolable, IPlayRound
         var pinMaterial = PinMaterial(left);
         if (pinMaterial != null)
         {
-            pinMaterial.Color = def.MaterialPin.color;
+            // The sheet's pin colour, lightened (or darkened) where it would sink into the floor.
+            pinMaterial.Color = FloorContrast.Readable(def.MaterialPin.color, def.MaterialFloor.color);
             pinMaterial.SetColor(Material.EmissionName, def.MaterialPin.emission);
             var rightRenderer = right.GetComponentInChildren<MeshRenderer>(true);
             if (rightRenderer != null)

@@ -5,8 +5,9 @@ namespace Kinkora;
 
 /// <summary>
 /// The hint button of the display (and the H key, which clicks it). With enough coins it takes the hint's price
-/// and has the mode's guide show the next bend; with too few it takes nothing and says so, with the price, on its
-/// caption for a while. A hint already showing is not paid for twice.
+/// and has the mode's guide show the next bend; with too few it is drawn faded, takes nothing when pressed and says
+/// so, with the price, for a while: the caption then takes the whole button, on two lines where it needs them, so it
+/// reads as large as the price does. A hint already showing is not paid for twice.
 /// </summary>
 public sealed class HintButton : BaseBehaviour
 {
@@ -15,8 +16,17 @@ public sealed class HintButton : BaseBehaviour
 
     public const string CaptionKey = "hint_button", ShortKey = "hint_short";
 
+    /// <summary>The opacity of the button while the coins are short of the price.</summary>
+    public const float ShortAlpha = 0.5f;
+
     public ButtonBase? button;
     public TextLabel? caption;
+
+    /// <summary>Fades the whole button while the coins are short; optional.</summary>
+    public CanvasGroup? fade;
+
+    private Vec2 captionPosition, captionSize;
+    private bool captionKept;
 
     /// <summary>The mode's guide that draws the next bend.</summary>
     public HintGuide? guide;
@@ -48,6 +58,14 @@ public sealed class HintButton : BaseBehaviour
         if (shortFor > 0f)
         {
             shortFor -= Time.DeltaTime;
+        }
+        if (fade != null)
+        {
+            var alpha = (Controller.Model?.ResCoins.amount ?? 0f) < Price ? ShortAlpha : 1f;
+            if (fade.Alpha != alpha)
+            {
+                fade.Alpha = alpha;
+            }
         }
         var g = guide;
         var b = button;
@@ -107,5 +125,23 @@ public sealed class HintButton : BaseBehaviour
         }
         shownFor = now;
         label.Text = texts?.Get(now.Item1 ? ShortKey : CaptionKey, now.Price) ?? Translations.MISSING_TRANSLATION;
+        Spread(now.Item1);
+    }
+
+    /// <summary>Gives the caption the whole button (and hides the bulb) while it says the coins are short.</summary>
+    private void Spread(bool whole)
+    {
+        var label = caption!;
+        var rect = label.RectTransform;
+        if (!captionKept)
+        {
+            (captionPosition, captionSize, captionKept) = (rect.AnchoredPosition, rect.SizeDelta, true);
+        }
+        var body = button?.SceneObject.RectTransform?.SizeDelta ?? captionSize;
+        rect.AnchoredPosition = whole ? new Vec2(0f, captionPosition.Y) : captionPosition;
+        rect.SizeDelta = whole ? new Vec2(body.X - body.Y * 0.5f, body.Y * 0.9f) : captionSize;
+        label.WordWrap = true;
+        label.MinFontSize = whole ? label.MaxFontSize * 0.7f : label.MaxFontSize * 0.45f;
+        button?.icon?.SceneObject.SetActive(!whole);
     }
 }

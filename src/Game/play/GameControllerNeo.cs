@@ -16,7 +16,8 @@ public class GameControllerNeo : PlayController<GameNeo, GameNeoUI, DebugManager
 {
     public const float WinWait = 4f;
     public const float LoseWait = 2f;
-    public const float RestartWait = 1f;
+    /// <summary>A restart starts the level again at once: the rod lies straight again from the next frame.</summary>
+    public const float RestartWait = 0f;
 
     public const string BackgroundFolder = "Images/Backgrounds/";
 
@@ -116,7 +117,10 @@ public class GameControllerNeo : PlayController<GameNeo, GameNeoUI, DebugManager
         this.Required(debug).Init();
     }
 
-    /// <summary>The backdrop of the first level stays for the whole scene; the debug panel waits switched off.</summary>
+    /// <summary>
+    /// The backdrop of the first level stays for the whole scene (a reset of the progress puts level 1's back, as on a
+    /// first start); the debug panel waits switched off.
+    /// </summary>
     protected override void OnFirstLevel(bool started)
     {
         var m = this.Required(model);
@@ -152,23 +156,33 @@ public class GameControllerNeo : PlayController<GameNeo, GameNeoUI, DebugManager
 
     protected override void InitRound(GameNeo round, GameModel m) => round.Init(this, m, false, OnGameInited);
 
-    /// <summary>A win plays the confetti, the win sound and the neon sign, then waits; a loss and a restart only wait.</summary>
+    /// <summary>
+    /// A win plays the confetti, the win sound and the neon sign (less of them for fewer stars, see
+    /// <see cref="WinPraise"/>), then waits; a loss only waits, a restart not at all. A press,
+    /// Enter or Space cuts the win's and the loss's wait short (the sign and the confetti go on behind the dialog).
+    /// </summary>
     protected override IEnumerator PlayEndEffects(RoundEnd end)
     {
         switch (end.Reason)
         {
             case GameEndData.GameEndReason.WIN:
-                this.Required(confetti).Play();
+                var praise = WinPraise.For(end.Stars);
+                var shot = this.Required(confetti);
+                Confetti.SetShare(shot, praise.Confetti);
+                if (praise.Confetti > 0f)
+                {
+                    shot.Play();
+                }
                 // The sound player belongs to the boot scene; a scene run without the boot plays silently.
-                Controller.Sound?.PlayOneShot(this.Required(clipWin), 1f);
-                this.Required(neonSignAnimation).Play();
-                yield return Wait.Seconds(WinWait);
+                Controller.Sound?.PlayOneShot(this.Required(clipWin), praise.Sound);
+                if (praise.Sign)
+                {
+                    this.Required(neonSignAnimation).Play();
+                }
+                yield return hurry.Seconds(WinWait);
                 break;
             case GameEndData.GameEndReason.LOSE:
-                yield return Wait.Seconds(LoseWait);
-                break;
-            case GameEndData.GameEndReason.RESTART:
-                yield return Wait.Seconds(RestartWait);
+                yield return hurry.Seconds(LoseWait);
                 break;
         }
     }

@@ -76,6 +76,7 @@ public static class ClassicScene
         controller.dialogView = DialogCanvas.Build(world);
         controller.ui = BuildDisplay(world, model);
         var (coins, hintButton, drawing) = GameNeoHud.Rewards(controller.ui);
+        GameNeoHud.Closeness(controller.ui).source = controller.ui.SceneObject.AddComponent<PinFedCloseness>();
         var guide = controller.ui.SceneObject.AddComponent<PinFedHint>();
         guide.model = model;
         guide.overlay = drawing;

@@ -103,6 +103,7 @@ public static class GameNeoHud
         ui.textBends = bends;
 
         // The gear stands on its own: in the top panel's right end in tall windows, in the top right corner in wide ones.
+        arrangement.closeness = BuildCloseness(world, panelRect);
         ui.ButtonSettings = BuildSettingsButton(world, root);
         arrangement.panel = panelRect;
         arrangement.badge = badge.RectTransform;
@@ -111,6 +112,37 @@ public static class GameNeoHud
         arrangement.bends = bends.RectTransform;
         arrangement.gear = ui.ButtonSettings.SceneObject.RectTransform;
     }
+
+    /// <summary>Size of each of the closeness stars, and the pitch between them.</summary>
+    public const float ClosenessStar = 56f, ClosenessPitch = 64f;
+
+    /// <summary>
+    /// The closeness stars beside the bends count: three small stars lit as the rod, bent so far, would earn. Each
+    /// play scene hands them its mode's measure (<see cref="ClosenessStars.source"/>).
+    /// </summary>
+    private static RectTransform BuildCloseness(World world, RectTransform panel)
+    {
+        var row = world.CreateUi("Closeness", panel);
+        Place(row.RectTransform!, new Vec2(0, 1), new Vec2(0, 1), new Vec2(560, -195), new Vec2(3 * ClosenessPitch, ClosenessStar + 4),
+            pivot: new Vec2(0, 1));
+        var closeness = row.AddComponent<ClosenessStars>();
+        closeness.stars = new Image[3];
+        for (var j = 0; j < 3; j++)
+        {
+            var star = world.CreateUi("Star " + j, row.RectTransform!);
+            Place(star.RectTransform!, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(ClosenessPitch * (j + 0.5f), 0), new Vec2(ClosenessStar, ClosenessStar));
+            var image = star.AddComponent<Image>();
+            image.Sprite = UiArt.StarOff;
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+            closeness.stars[j] = image;
+        }
+        return row.RectTransform!;
+    }
+
+    /// <summary>The closeness stars of a display <see cref="Build"/> made.</summary>
+    public static ClosenessStars Closeness(Component hud) =>
+        hud.SceneObject.GetComponentInChildren<ClosenessStars>(true) ?? throw new InvalidOperationException("The display has no closeness stars");
 
     /// <summary>The pill of the coin total and of the hint button: width and height.</summary>
     public static Vec2 PillSize => HudPlan.PillSize;

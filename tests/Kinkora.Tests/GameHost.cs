@@ -41,10 +41,11 @@ public sealed class GameHost : IDisposable
     /// <param name="watch">Reload the sheets folder's levels when a file in it changes (<c>--watch</c>).</param>
     /// <param name="followMode">No scene asked for: the boot enters the stored mode's scene, as a run without <c>--scene</c>.</param>
     /// <param name="publisher">The publisher service (one with rewarded advertisements); the headless one when not given.</param>
+    /// <param name="modes">The modes of play; the game's own when not given.</param>
     public GameHost(bool dev = false, string? sheets = null, float dt = 1f / 60f, IWebRequests? web = null,
         Action<IPreferences>? preferences = null, CultureInfo? language = null, string? sceneAfterBoot = null,
         string? proxy = null, Action<SheetSource>? sheetSource = null, bool watch = false, bool followMode = false,
-        IPublisher? publisher = null, int? startLevelId = null)
+        IPublisher? publisher = null, int? startLevelId = null, GameModes? modes = null)
     {
         Pooler.Reset();
         Dt = dt;
@@ -60,6 +61,7 @@ public sealed class GameHost : IDisposable
         {
             StartLevelId = startLevelId,
             SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene, FollowMode = followMode, Sheets = source, WatchSheets = watch,
+            Modes = modes,
         };
 
         var platform = new Platform { IsDevelopmentBuild = dev, SystemLanguage = language ?? CultureInfo.GetCultureInfo("en") };
@@ -133,8 +135,8 @@ public sealed class GameHost : IDisposable
         if (!StepUntil(() =>
         {
             everyFrame?.Invoke(this);
-            // Following the stored mode, the boot enters either mode's scene.
-            var arrived = Options.FollowMode ? Scene is GameSetup.GameScene or ClassicScene.Name : Scene == Options.SceneAfterBoot;
+            // Following the stored mode, the boot enters any mode's scene.
+            var arrived = Options.FollowMode ? GameSetup.ModesOf(Options).OfScene(Scene) != null : Scene == Options.SceneAfterBoot;
             return arrived && Controller.Instance != null;
         }, maxSeconds))
         {

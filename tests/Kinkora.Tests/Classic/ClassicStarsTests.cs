@@ -16,7 +16,7 @@ public class ClassicStarsTests
         var seen = 0;
         foreach (var (share, stars) in new[] { (Careful, 3), (Sloppy, 2), (Poor, 1) })
         {
-            new LevelSolver { PinFedMiss = def => share * PinFedPlayer.Tolerance(def) }.Solve(LevelSolver.Classic, o =>
+            new LevelSolver { AngleMiss = def => share * PinFedPlayer.Tolerance(def) }.Solve(ClassicScene.Mode.Id, o =>
             {
                 seen++;
                 if (o.Result != "win" || o.Stars != stars)

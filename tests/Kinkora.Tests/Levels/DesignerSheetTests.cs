@@ -34,7 +34,7 @@ public sealed class DesignerSheetTests
         }
     }
 
-    public static TheoryData<string> Modes => new() { LevelSolver.Live, LevelSolver.Classic };
+    public static TheoryData<string> Modes => new() { GameNeoScene.Mode.Id, ClassicScene.Mode.Id };
 
     [Theory]
     [MemberData(nameof(Modes))]
@@ -44,8 +44,8 @@ public sealed class DesignerSheetTests
         var solver = new LevelSolver
         {
             Sheets = new SheetSource { SheetsFolder = Folder },
-            LiveMiss = (0.45f, 8f),
-            PinFedMiss = _ => 8f,
+            TapMiss = 0.45f,
+            AngleMiss = _ => 8f,
         };
         var wrong = new List<string>();
         var played = 0;

@@ -58,7 +58,7 @@ public class ReplayExitTests
         using var host = new GameHost(preferences: p =>
         {
             p.SetString("save", $"{{\"version\":1,\"level\":{Reached},\"coins\":0}}");
-            p.SetString(Settings.ModeKey, scene == ClassicScene.Name ? Settings.ModeClassic : Settings.ModeLive);
+            p.SetString(Settings.ModeKey, scene == ClassicScene.Name ? ClassicScene.Mode.Id : GameNeoScene.Mode.Id);
         }, followMode: true, dev: watch, sheets: watch ? sheets.Path : null, watch: watch);
         host.Boot();
         host.Advance(1f);

@@ -34,8 +34,7 @@ public class SceneWiringTests
         ["ButtonBase.backOverride"] = "only a button that swaps its pictures while on has override pictures; none does yet",
         ["ButtonBase.iconOverride"] = "as backOverride",
         ["ButtonBase.IconOverride"] = "as backOverride",
-        ["ButtonBase.Payload"] = "a free slot for the owner's data",
-        ["ToggleBase.Payload"] = "a free slot for the owner's data",
+        ["PressableBase.Payload"] = "a free slot for the owner's data of a button or a switch",
         ["DialogBackKey.settingsButton"] = "the boot and dialog sample scenes have no display with a settings button",
         ["CoinFlight.counter"] = "the boot and dialog sample scenes have no display with a coin total; claimed coins are credited without a flight",
     };

@@ -1,18 +1,34 @@
 using System.Collections;
 using Kinkora.Engine;
+using Velbrook;
 using Velbrook.Utils;
 
 namespace Kinkora;
 
 /// <summary>
-/// What the two play controllers share: the recognisers they set up and let go of, the answer to the game model's
-/// level signal (the old round back to its pool, a new one built and started), the start of the saved level, the
-/// end-of-round sequence around <see cref="RoundEnd"/>, and the teardown. Each mode fills in its own recognisers,
-/// display, dialogs, cameras, effects and waits through the members below.
+/// What the two play controllers share: the scene's parts both wire in (cameras, win sound, dialog stack, display,
+/// debug panel, mode), the recognisers they set up and let go of, the answer to the game model's level signal (the
+/// old round back to its pool, a new one built and started), the start of the saved level, the end-of-round
+/// sequence around <see cref="RoundEnd"/> with its result dialog, and the teardown. Each mode fills in its own
+/// recognisers, cameras, effects and waits through the members below, and gives its static access points.
 /// </summary>
 /// <typeparam name="TRound">The mode's round, taken from the scene's pool at each level start.</typeparam>
-public abstract class PlayController<TRound> : ControllerLocal where TRound : Poolable
+/// <typeparam name="TDisplay">The mode's heads-up display.</typeparam>
+/// <typeparam name="TDebug">The mode's debug panel.</typeparam>
+public abstract class PlayController<TRound, TDisplay, TDebug> : ControllerLocal, IPlayControls
+    where TRound : Poolable, IPlayRound
+    where TDisplay : Component, IPlayDisplay
+    where TDebug : class, IDebugPanel
 {
+    /// <summary>The play state. Only RUNNING lets touches reach the round and lets the round end itself.</summary>
+    public enum GameState
+    {
+        STOPPED = 0,
+        INTRO = 1,
+        READY_TO_START = 2,
+        RUNNING = 3,
+    }
+
     /// <summary>What the log lines of a round's end start with.</summary>
     public const string EndTag = "#GameEnd# ";
 
@@ -28,8 +44,35 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// <summary>The haptic driver on the controller's own object (the live mode only starts and stops it).</summary>
     public GameHapticManager? haptic;
 
+    /// <summary>The mode this scene plays: the game's entry for it, which says which star thresholds it reads.</summary>
+    public GameMode? mode;
+
+    /// <summary>The play camera.</summary>
+    public VirtualCamera? gameCam;
+
+    /// <summary>The win camera; switched off at every level change.</summary>
+    public VirtualCamera? winCam;
+
+    /// <summary>The win sound.</summary>
+    public AudioClip? clipWin;
+
+    /// <summary>The scene's dialog stack; readable as <see cref="DialogView"/>.</summary>
+    public DialogView? dialogView;
+
+    /// <summary>The scene's one heads-up display.</summary>
+    public TDisplay? ui;
+
+    /// <summary>
+    /// The scene's one debug panel; its level jumps and shape-error readout act on this scene's game model. The live
+    /// mode cannot do without it; the pin-fed mode plays the same without one.
+    /// </summary>
+    public TDebug? debug;
+
     /// <summary>The running end-of-round sequence, if any.</summary>
     protected Sequence? _coEndGame;
+
+    /// <summary>The controller of the scene being played, from its creation until <see cref="Destroy"/>: one a world.</summary>
+    private static readonly WorldSlot<PlayController<TRound, TDisplay, TDebug>> current = new();
 
     /// <summary>Whether the player has hurried the end under way; the modes' end waits go through it.</summary>
     protected readonly Hurry hurry = new();
@@ -39,11 +82,26 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
 
     protected PlayController() => onLevelChanged = OnLevelChanged;
 
+    /// <summary>This mode's controller, from its creation until <see cref="Destroy"/>; each mode shows it as its own type.</summary>
+    protected static PlayController<TRound, TDisplay, TDebug>? Current => current.Value;
+
+    /// <summary>The scene's dialog stack.</summary>
+    public DialogView? DialogView => dialogView;
+
+    /// <summary>The play state; written only by the controllers.</summary>
+    public GameState State { get; protected set; } = GameState.STOPPED;
+
+    /// <summary>Makes this the mode's current controller; the derived controllers find their parts after it.</summary>
+    protected override void Awake() => current.Set(World, this);
+
+    /// <summary>The point of the touch plane under a screen point (pixels); the world origin when the ray misses.</summary>
+    public Vec3 GetWorldPoint(Vec2 screenPoint) => TouchFloor.Point(World, screenPoint);
+
     /// <summary>Whether an end-of-round sequence is running.</summary>
     public bool IsEnding => _coEndGame is { IsDone: false };
 
     /// <summary>Whether the round runs and takes the player's touches and keys.</summary>
-    public bool IsRunning => Phase == PlayState.RUNNING && !IsEnding;
+    public bool IsRunning => State == GameState.RUNNING && !IsEnding;
 
     /// <summary>Whether the last counted bend of the running round can be taken back; the undo button is dimmed otherwise.</summary>
     public bool CanUndo => IsRunning && RoundCanUndo();
@@ -93,9 +151,6 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         }
     }
 
-    /// <summary>The play state; each controller shows it as its own <c>State</c>.</summary>
-    protected PlayState Phase { get; set; } = PlayState.STOPPED;
-
     /// <summary>
     /// Stars for a shape error against a level's thresholds: 3 under the first, 2 under the second, else 1 (also
     /// for an error that is not a number).
@@ -108,7 +163,8 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// </summary>
     public override void Init()
     {
-        Phase = PlayState.STOPPED;
+        current.Set(World, this);
+        State = GameState.STOPPED;
         AddGestures();
         var m = this.Required(model);
         m.OnLevelChanged.Add(onLevelChanged);
@@ -120,7 +176,10 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         OnFirstLevel(started);
     }
 
-    /// <summary>Lets go of the recognisers, the end-of-round sequence, the panels, the haptic driver, the model's listeners and the round.</summary>
+    /// <summary>
+    /// Lets go of the recognisers, the end-of-round sequence, the panels, the haptic driver, the model's listeners and
+    /// the round; the mode has no current controller after it.
+    /// </summary>
     public override void Destroy()
     {
         var input = World.Input.Gestures;
@@ -135,8 +194,8 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
             StopSequence(_coEndGame);
             _coEndGame = null;
         }
-        DestroyDebug();
         // Teardown also follows an Init that failed half-way, so it lets go of whatever is there.
+        debug?.Destroy();
         haptic?.Destroy();
         model?.Destroy();
         if (game != null)
@@ -144,7 +203,18 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
             game.Destroy();
             game = null;
         }
-        DestroyDisplay();
+        ui?.Destroy();
+        LetGo();
+    }
+
+    protected override void OnDestroy() => LetGo();
+
+    private void LetGo()
+    {
+        if (current.In(World) == this)
+        {
+            current.Set(World, null);
+        }
     }
 
     /// <summary>Registers a recogniser with the scene's gesture recogniser and listens to it until <see cref="Destroy"/>.</summary>
@@ -212,7 +282,7 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         yield return PlayEndEffects(end);
         if (end.Dialog != RoundEnd.ResultDialog.NONE)
         {
-            yield return ShowResult(end);
+            yield return this.Required(dialogView).ShowResult(end);
         }
         end.ReportSkip(World.Services.Analytics);
         // The end is over before the next round starts: that round may end in its turn, and the level change that
@@ -253,14 +323,14 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         hurry.Reset();
         game = Pooler.Spawn<TRound>(Transform, null)
             ?? throw new InvalidOperationException($"{GetType().Name}: the scene has no pool of {typeof(TRound).Name}");
-        Phase = PlayState.STOPPED;
+        State = GameState.STOPPED;
         Log.Info("SetLevel: " + m.CurrentLevel, this);
-        Phase = PlayState.INTRO;
+        State = GameState.INTRO;
         m.SetPaused(true);
         InitRound(game, m);
-        if (m.CurrentLevel is { } current)
+        if (m.CurrentLevel is { } level)
         {
-            ShowLevel(current);
+            this.Required(ui).SetLevel(level);
         }
         if (m.StartingOver)
         {
@@ -270,19 +340,22 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     }
 
     /// <summary>The shape-error thresholds for three, two and one stars that this mode reads on <paramref name="level"/>.</summary>
-    protected virtual Vec3 StarThresholds(LevelData? level) => level?.Def.PivotDistanceStars ?? Vec3.Zero;
+    private Vec3 StarThresholds(LevelData? level) => level == null ? Vec3.Zero : this.Required(mode).StarThresholds(level);
 
     /// <summary>Whether a dialog is open over the round; keys then go to it.</summary>
-    protected abstract bool HasDialogs();
+    protected bool HasDialogs() => dialogView is { HasDialogs: true };
+
+    /// <summary>Empties the scene's dialog stack at once.</summary>
+    protected void ClearDialogs() => this.Required(dialogView).Clear(true);
+
+    /// <summary>Takes back the round's last counted bend; false when it could not.</summary>
+    private bool UndoBend() => game != null && game.Undo();
 
     /// <summary>Ends the running round with the RESTART reason.</summary>
     protected abstract void EndWithRestart();
 
     /// <summary>Whether the round has a counted bend to take back.</summary>
     protected abstract bool RoundCanUndo();
-
-    /// <summary>Takes back the round's last counted bend; false when it could not.</summary>
-    protected abstract bool UndoBend();
 
     /// <summary>Makes the mode's recognisers through <see cref="AddGesture{T}"/>.</summary>
     protected abstract void AddGestures();
@@ -293,9 +366,6 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// <summary>After the first level has started (<paramref name="started"/> false: the levels sheet gave none).</summary>
     protected abstract void OnFirstLevel(bool started);
 
-    /// <summary>Empties the scene's dialog stack at once.</summary>
-    protected abstract void ClearDialogs();
-
     /// <summary>
     /// The old round is gone and the new one not yet taken from the pool: the cameras, the counters and the mode's
     /// drag state go back to a level's start.
@@ -305,21 +375,9 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// <summary>Hands the new round its controller; the round builds its level and calls back to start before this returns.</summary>
     protected abstract void InitRound(TRound round, GameModel m);
 
-    /// <summary>Shows the level just started on the display.</summary>
-    protected abstract void ShowLevel(LevelData level);
-
     /// <summary>The mode's own effects and waits between the analytics event and the result dialog.</summary>
     protected abstract IEnumerator PlayEndEffects(RoundEnd end);
 
     /// <summary>Stops the mode's end effects (particles, sign, cameras) when a level change cuts the end short.</summary>
     protected abstract void StopEndEffects();
-
-    /// <summary>Opens the result dialog <paramref name="end"/> calls for and waits until the player has closed it.</summary>
-    protected abstract IEnumerator ShowResult(RoundEnd end);
-
-    /// <summary>Lets go of the debug panel, if there is one; before the haptic driver, the model and the round.</summary>
-    protected abstract void DestroyDebug();
-
-    /// <summary>Lets go of the display, if there is one, last.</summary>
-    protected abstract void DestroyDisplay();
 }

@@ -14,6 +14,9 @@ public sealed record Options
     public bool DtGiven { get; init; }
     public string? InputFile { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>Where <c>--frame-log</c> writes each frame's number and time (window mode).</summary>
+    public string? FrameLog { get; init; }
     public string? SheetsDir { get; init; }
     public bool Watch { get; init; }
 
@@ -39,7 +42,11 @@ public sealed record Options
 /// <summary>Reads the command line; a bad option or value is an error with a clear message.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    /// <summary>Everything <c>--help</c> prints: the options, the commands of <see cref="Commands"/>, the keys.</summary>
+    public static string Usage => Commands.Usage;
+
+    /// <summary>The options of a run of the game, the first part of the usage.</summary>
+    public const string OptionsUsage = """
         usage: kinkora [options]
           --scene NAME       scene to enter after boot, for this run (default: the mode chosen in the settings,
                              GameNeoScene for the live mode, ClassicScene for the pin-fed mode)
@@ -50,6 +57,7 @@ public static class CommandLine
           --input FILE       scripted touches and keys, one per line: FRAME down|move|up X Y (window pixels)
                              or FRAME key NAME (R, Z, H, CTRL+Z, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER, F1, ...)
           --screenshot FILE  save the last frame as a PNG (window mode)
+          --frame-log FILE   each frame's number and the seconds since the first at which it stepped (window mode)
           --sheets DIR       sheet files in DIR override the embedded sheets
           --watch            with --sheets: reload the levels sheet when a file in DIR changes, staying on the
                              level being played and showing its warnings
@@ -64,11 +72,11 @@ public static class CommandLine
           --sheet-doc ID     spreadsheet document identifier for the proxy
           --version          print the version and exit
           --help             show this text
-        kinkora levels check [--sheets DIR] [--strict]  each level's geometry as JSON lines, with warnings
-        kinkora levels order FROM TO [--sheets DIR]     which level id plays at each level number
-        kinkora levels solve [--sheets DIR] [--mode live|classic] [--id ID]  plays the levels exactly, a JSON line each
-        kinkora levels render OUT.png [--sheets DIR] [--true-scale]  a contact sheet of every level (needs a display)
-        kinkora levels --help                           every levels command and its exit codes
+
+        """;
+
+    /// <summary>The keys and the gamepad while playing, the last part of the usage.</summary>
+    public const string KeysUsage = """
         keys while playing:
           R restart, Z or Ctrl+Z undo, H hint, Escape close the dialog (no dialog: the settings),
           Enter or Space the dialog's main button (claim, retry, close), M sound on or off,
@@ -104,6 +112,7 @@ public static class CommandLine
                     "--dt" => options with { Dt = PositiveFloat(a, Value()), DtGiven = true },
                     "--input" => options with { InputFile = NonEmpty(a, Value()) },
                     "--screenshot" => options with { Screenshot = NonEmpty(a, Value()) },
+                    "--frame-log" => options with { FrameLog = NonEmpty(a, Value()) },
                     "--sheets" => options with { SheetsDir = NonEmpty(a, Value()) },
                     "--watch" => options with { Watch = true },
                     "--level" => options with { Level = WholeNumber(a, Value()) },
@@ -133,6 +142,11 @@ public static class CommandLine
         if (options.Headless && options.Screenshot != null)
         {
             error = "--screenshot needs a window; it cannot be used with --headless";
+            return false;
+        }
+        if (options.Headless && options.FrameLog != null)
+        {
+            error = "--frame-log needs a window; it cannot be used with --headless";
             return false;
         }
         return true;

@@ -82,7 +82,9 @@ public abstract class CurveRenderer : Component
         rebuilding = true;
         try
         {
-            Build(Curve.Points, mesh!);
+            var generator = Generator;
+            generator.Closed = Curve.Closed;
+            generator.Build(Curve.Points, mesh!);
         }
         finally
         {
@@ -101,8 +103,8 @@ public abstract class CurveRenderer : Component
         ReserveMesh(points, mesh!);
     }
 
-    /// <summary>Writes the mesh for the points.</summary>
-    protected abstract void Build(ReadOnlySpan<CurvePoint> points, Mesh target);
+    /// <summary>The generator that writes the mesh for the curve's points.</summary>
+    protected abstract ICurveMesh Generator { get; }
 
     /// <summary>Makes room in <paramref name="target"/> for the mesh of up to <paramref name="points"/> points.</summary>
     protected virtual void ReserveMesh(int points, Mesh target) { }

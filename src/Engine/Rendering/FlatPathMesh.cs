@@ -8,7 +8,7 @@ namespace Kinkora.Engine;
 /// v runs 0 on the left edge to 1 on the right. Colours are the points' colours times <see cref="Color"/>.
 /// Rebuilding for the same number of points allocates nothing.
 /// </summary>
-public sealed class FlatPathMesh
+public sealed class FlatPathMesh : ICurveMesh
 {
     private Vec3[] dirs = [];
     private float[] dist = [];

@@ -50,11 +50,7 @@ public sealed class PathRenderer : CurveRenderer, IHasColor
         }
     }
 
-    protected override void Build(ReadOnlySpan<CurvePoint> points, Mesh target)
-    {
-        generator.Closed = Curve.Closed;
-        generator.Build(points, target);
-    }
+    protected override ICurveMesh Generator => generator;
 
     protected override Material DefaultMaterial() => new("path") { Unlit = true, Transparent = true, DoubleSided = true };
 }

@@ -7,7 +7,7 @@ namespace Kinkora.Engine;
 /// points' colours on the vertices, flat caps on both ends of an open tube. Uv u runs once around the ring, v along
 /// the tube by distance × <see cref="UvLengthScale"/>. Rebuilding for the same number of points allocates nothing.
 /// </summary>
-public sealed class TubeMesh
+public sealed class TubeMesh : ICurveMesh
 {
     private Vec3[] ringPos = [];
     private Vec3[] ringTan = [];

@@ -80,11 +80,7 @@ public sealed class TubeRenderer : CurveRenderer
         }
     }
 
-    protected override void Build(ReadOnlySpan<CurvePoint> points, Mesh target)
-    {
-        generator.Closed = Curve.Closed;
-        generator.Build(points, target);
-    }
+    protected override ICurveMesh Generator => generator;
 
     protected override void ReserveMesh(int points, Mesh target) => generator.Reserve(points, target);
 

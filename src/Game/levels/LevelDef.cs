@@ -10,6 +10,10 @@ namespace Kinkora;
 [TSVParser.Filter("ENABLED")]
 public partial class LevelDef
 {
+    /// <summary>
+    /// A level's kind, the sheet's <c>TYPE</c> column. There is one, and nothing tells levels apart by it: only the
+    /// level's text form shows it.
+    /// </summary>
     public enum LevelType
     {
         DEFAULT = 0,
@@ -65,9 +69,12 @@ public partial class LevelDef
     [TSVParser.Entry("PIN_THICKNESS")] public float PinThickness = 1;
     [TSVParser.Entry("SHAPE_CURVE_SCALE")] public float ShapeCurveScale = 1;
     [TSVParser.Entry("STARTING_POINT")] public int StartingPoint;
+    // CLOSED and USE_BEND are read and never used: every outline is closed and every level bends.
     [TSVParser.Entry("CLOSED")] public bool Closed = true;
     [TSVParser.Entry("USE_BEND")] public bool UseBend = true;
     [TSVParser.Entry("USE_MOVE")] public bool UseMove;
+
+    // Read and never used: no mode turns the rod about its length.
     [TSVParser.Entry("USE_ROTATE")] public bool UseRotate;
     [TSVParser.Entry("SHOW_GUIDE")] public bool ShowGuide;
     [TSVParser.Entry("GUIDE_COLOR")] public Rgba GuideColor = Look.Guide;
@@ -77,6 +84,7 @@ public partial class LevelDef
     [TSVParser.Entry("OUTLINE_COLOR")] public Rgba OutlineColor = Look.Outline;
     [TSVParser.Entry("OUTLINE_WIDTH")] public float OutlineWidth = 0.64f;
     [TSVParser.Entry("OUTLINE_TEX")] public string OutlineTex = "dash";
+    // Read and never used: the mode the player chose picks the scene, whatever the row says.
     [TSVParser.Entry("SCENE")] public string Scene = "";
     [TSVParser.Entry("HAPTIC_INTENSITY")] public float HapticIntensity = 1;
     [TSVParser.Entry("HAPTIC_SHARPNESS")] public float HapticSharpness = 1;

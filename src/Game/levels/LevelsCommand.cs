@@ -14,13 +14,12 @@ namespace Kinkora;
 public static class LevelsCommand
 {
     public const string Usage =
-        "usage: kinkora levels check [--sheets DIR] [--strict]   each level's geometry as JSON lines, with warnings\n" +
-        "       kinkora levels order FROM TO [--sheets DIR]      which level id plays at each level number\n" +
-        "       kinkora levels solve [--sheets DIR] [--mode live|classic] [--id ID]\n" +
-        "                                                        plays every level (or one) exactly, one JSON line each\n" +
-        "       kinkora levels render OUT.png [--sheets DIR] [--true-scale]\n" +
-        "                                                        a contact sheet of every level (needs a display)\n" +
-        "       kinkora levels COMMAND --help                    one command's usage\n" +
+        "usage: kinkora levels check [--sheets DIR] [--strict]\n" +
+        "       kinkora levels order FROM TO [--sheets DIR]\n" +
+        CheckExitCodes;
+
+    /// <summary>What the exit codes of <c>check</c> mean, as its usage gives them.</summary>
+    public const string CheckExitCodes =
         "exit codes of check: 0 every row read cleanly (warnings about a level's outline or playability may be printed),\n" +
         "  1 warnings from reading the sheet (cells that do not read, refused rows) or no usable level, and with --strict\n" +
         "  any warning at all, 2 bad arguments\n";

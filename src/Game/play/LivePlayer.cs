@@ -7,26 +7,20 @@ namespace Kinkora;
 /// A player of the live mode who bends the rod round the level's outline corner by corner, through the same touches
 /// a finger makes: taps the rod where the corner's arc begins, then drags round the jaw until the rod points along
 /// the next edge. <see cref="TapMiss"/> misses that place along the rod, <see cref="AngleMiss"/> over- and
-/// undershoots each bend by turns; with neither, the player is exact. Every touch is a window point fed to the
-/// world's input, one frame each.
+/// undershoots each bend by turns; with neither, the player is exact.
 /// </summary>
-public class LivePlayer
+public class LivePlayer : ExactPlayer
 {
-    private readonly World world;
-    private readonly float dt;
+    /// <summary>Seconds the pliers take to glide to the rod's start as a round begins; a player waits for them.</summary>
+    public const float GlideWait = 0.5f;
 
     public LivePlayer(World world, float dt)
+        : base(world, dt)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        this.world = world;
-        this.dt = dt;
     }
 
     /// <summary>How far, in world units along the rod, each tap lands from the corner's place (ahead and behind by turns).</summary>
     public float TapMiss { get; init; }
-
-    /// <summary>How many degrees each bend is let go past or short of the next edge, by turns.</summary>
-    public float AngleMiss { get; init; }
 
     /// <summary>
     /// Whether a player who misses still watches the rod and taps where the next corner needs the bend as the rod
@@ -42,6 +36,16 @@ public class LivePlayer
     public static GameNeo Round => GameControllerNeo.Game ?? throw new InvalidOperationException("There is no live round");
 
     public static SplineNeo Rod => Round.spline ?? throw new InvalidOperationException("The live round has no rod");
+
+    /// <summary>A live round is built and has its level.</summary>
+    public override bool RoundReady => GameControllerNeo.Game is { spline: not null } && GameControllerNeo.Model?.CurrentLevel != null;
+
+    /// <summary>Waits for the pliers to reach the rod's start, then uses up the level's bends.</summary>
+    public override void PlayRound()
+    {
+        StepFor(GlideWait);
+        Play();
+    }
 
     /// <summary>
     /// Uses up the level's bends; <paramref name="offCorner"/> (1-based bend) is bent <paramref name="offBy"/> degrees
@@ -372,13 +376,6 @@ public class LivePlayer
     /// <summary>The window pixel over a world point, through the main camera.</summary>
     public Vec2 Screen(Vec3 point) => Screen(world, point);
 
-    private static Vec2 Screen(World world, Vec3 point)
-    {
-        var camera = Camera.FindMain(world) ?? throw new InvalidOperationException("There is no main camera");
-        var p = camera.WorldToScreenPoint(point);
-        return new Vec2(p.X, p.Y);
-    }
-
     /// <summary>A press and release over a world point: two frames.</summary>
     public void Tap(Vec3 point)
     {
@@ -406,24 +403,6 @@ public class LivePlayer
 
     /// <summary>The point <paramref name="distance"/> along the rod's centre line from its start.</summary>
     public static Vec3 AlongRod(float distance) => RodBend.PointAlong(Rod.Vertices, distance);
-
-    private void Down(Vec2 at)
-    {
-        world.Input.PointerDown(0, at);
-        world.Step(dt);
-    }
-
-    private void Move(Vec2 to)
-    {
-        world.Input.PointerMove(0, to);
-        world.Step(dt);
-    }
-
-    private void Up(Vec2 at)
-    {
-        world.Input.PointerUp(0, at);
-        world.Step(dt);
-    }
 
     private static Vec3 Arrive(LevelData.ShapePoint corner, bool reversed) => reversed ? corner.tangentOut : corner.tangentIn;
 

@@ -36,8 +36,8 @@ public static class LevelPlayability
     public static List<string> Blocking(LevelData level) => Blocking(level, null);
 
     /// <summary>
-    /// As <see cref="Blocking(LevelData)"/>, for one mode (<see cref="LevelSolver.Live"/> or
-    /// <see cref="LevelSolver.Classic"/>); both when none is given.
+    /// As <see cref="Blocking(LevelData)"/>, for one mode (the id of <see cref="GameNeoScene.Mode"/> or
+    /// <see cref="ClassicScene.Mode"/>); both when none is given.
     /// </summary>
     public static List<string> Blocking(LevelData level, string? mode)
     {
@@ -51,8 +51,8 @@ public static class LevelPlayability
         var (outlineMin, outlineMax) = OutlineBounds(level);
         var size = outlineMax - outlineMin;
         var outlinePixels = MathF.Max(size.X, size.Y) * pixelsPerUnit;
-        var live = mode != LevelSolver.Classic;
-        var pinFed = mode != LevelSolver.Live;
+        var live = mode != ClassicScene.Mode.Id;
+        var pinFed = mode != GameNeoScene.Mode.Id;
         if (live && camera.Y > LiveMostHeight)
         {
             found.Add(Text($"the outline ({size.X:0.#} x {size.Y:0.#}) is larger than the window shows: the live camera would have to look down from {camera.Y:0} units, past the {LiveMostHeight:0} it draws from; make SHAPE_SCALE smaller"));

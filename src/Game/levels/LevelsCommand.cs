@@ -184,7 +184,13 @@ public static class LevelsCommand
             TSVParser.ParseSettings(settingsText, settings, "CONTROL", null);
         }
         var name = string.IsNullOrEmpty(settings.sheetLevels) ? DefaultLevelsSheet : settings.sheetLevels;
-        var text = sheets.ReadEmbedded(name);
+        var text = sheets.ReadFolder(name, out var unread) ?? (unread == null ? sheets.ReadShipped(name) : null);
+        if (unread != null)
+        {
+            // the game plays the built-in sheet in place of this one
+            stderr.WriteLine($"error: the levels sheet file '{name}.tsv' cannot be read: {unread}");
+            return null;
+        }
         if (text == null)
         {
             stderr.WriteLine($"error: no levels sheet '{name}'");

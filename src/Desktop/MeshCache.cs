@@ -9,6 +9,9 @@ namespace Kinkora.Desktop;
 /// <summary>
 /// Keeps a GPU copy of each engine mesh. A mesh is uploaded once with room to grow and its buffers are
 /// rewritten only when its version changes; a mesh that outgrows its room is uploaded again, twice as big.
+/// raylib's triangle lists are indexed with 16 bits: a mesh of more vertices than that reaches (a level's outline of
+/// thousands of corners, a rod bent many hundred times) is uploaded with every triangle's corners written out and no
+/// index list, which raylib draws as it is.
 /// </summary>
 public sealed unsafe class MeshCache : IDisposable
 {
@@ -20,7 +23,16 @@ public sealed unsafe class MeshCache : IDisposable
         public int Version = -1;
         public int VertexCapacity;
         public int IndexCapacity;
+
+        /// <summary>Whether the GPU copy holds each triangle's corners written out, with no index list.</summary>
+        public bool Unindexed;
     }
+
+    /// <summary>The most vertices a mesh drawn through an index list can have (its indices are 16-bit).</summary>
+    public const int MaxIndexedVertices = ushort.MaxValue + 1;
+
+    /// <summary>Whether a mesh has too many vertices for an index list and is drawn with its triangles written out.</summary>
+    internal static bool DrawnUnindexed(EngineMesh source) => source.VertexCount > MaxIndexedVertices;
 
     /// <summary>The GPU mesh for this engine mesh, current with its data.</summary>
     public RlMesh Get(EngineMesh source)
@@ -30,23 +42,27 @@ public sealed unsafe class MeshCache : IDisposable
         {
             return e.Mesh;
         }
-        if (e == null || source.VertexCount > e.VertexCapacity || source.IndexCount > e.IndexCapacity)
+        var unindexed = DrawnUnindexed(source);
+        var vertices = unindexed ? source.IndexCount : source.VertexCount;
+        var indices = unindexed ? 0 : source.IndexCount;
+        if (e == null || e.Unindexed != unindexed || vertices > e.VertexCapacity || indices > e.IndexCapacity)
         {
+            var grown = e != null && e.Unindexed == unindexed;
             if (e != null)
             {
                 Release(e);
                 entries.Remove(e);
             }
-            e = Allocate(Math.Max(source.VertexCount, (e?.VertexCapacity ?? 0) * 2), Math.Max(source.IndexCount, (e?.IndexCapacity ?? 0) * 2));
+            e = Allocate(Math.Max(vertices, grown ? e!.VertexCapacity * 2 : 0), Math.Max(indices, grown ? e!.IndexCapacity * 2 : 0), unindexed);
             entries.Add(e);
             source.Native = e;
             Fill(e, source);
             // The GPU buffers are sized by the counts at upload: upload at full room so later growth fits.
+            var drawn = (e.Mesh.VertexCount, e.Mesh.TriangleCount);
             e.Mesh.VertexCount = e.VertexCapacity;
-            e.Mesh.TriangleCount = e.IndexCapacity / 3;
+            e.Mesh.TriangleCount = unindexed ? e.VertexCapacity / 3 : e.IndexCapacity / 3;
             Raylib.UploadMesh(ref e.Mesh, dynamic: true);
-            e.Mesh.VertexCount = source.VertexCount;
-            e.Mesh.TriangleCount = source.TriangleCount;
+            (e.Mesh.VertexCount, e.Mesh.TriangleCount) = drawn;
         }
         else
         {
@@ -54,7 +70,7 @@ public sealed unsafe class MeshCache : IDisposable
             // normals every frame, while its uvs, colours and triangles mostly stay as they were.
             var changed = Fill(e, source);
             var m = e.Mesh;
-            var n = source.VertexCount;
+            var n = m.VertexCount;
             if ((changed & Buffers.Positions) != 0)
             {
                 Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
@@ -105,10 +121,14 @@ public sealed unsafe class MeshCache : IDisposable
     /// </summary>
     internal static Buffers Fill(Entry e, EngineMesh source)
     {
-        var n = source.VertexCount;
-        if (n > ushort.MaxValue + 1)
+        if (e.Unindexed)
         {
-            throw new InvalidOperationException($"Mesh {source.Name} has {n} vertices; the renderer draws at most 65536 per mesh");
+            return FillUnindexed(e, source);
+        }
+        var n = source.VertexCount;
+        if (n > MaxIndexedVertices)
+        {
+            throw new InvalidOperationException($"Mesh {source.Name} has {n} vertices; an index list reaches {MaxIndexedVertices}");
         }
         var m = e.Mesh;
         var changed = Buffers.None;
@@ -129,13 +149,7 @@ public sealed unsafe class MeshCache : IDisposable
         var colorsChanged = false;
         for (var i = 0; i < n; i++)
         {
-            var c = Convert.ToColor(colors[i]);
-            var at = colorBytes.Slice(i * 4, 4);
-            if (at[0] != c.R || at[1] != c.G || at[2] != c.B || at[3] != c.A)
-            {
-                (at[0], at[1], at[2], at[3]) = (c.R, c.G, c.B, c.A);
-                colorsChanged = true;
-            }
+            colorsChanged |= CopyColor(colors[i], colorBytes.Slice(i * 4, 4));
         }
         if (colorsChanged)
         {
@@ -162,6 +176,56 @@ public sealed unsafe class MeshCache : IDisposable
         return changed;
     }
 
+    /// <summary>As <see cref="Fill"/>, for a mesh drawn with its triangles' corners written out in index order.</summary>
+    private static Buffers FillUnindexed(Entry e, EngineMesh source)
+    {
+        var idx = source.Indices;
+        var n = idx.Length;
+        var m = e.Mesh;
+        var positions = source.Positions;
+        var normals = source.Normals;
+        var uvs = source.Uvs;
+        var colors = source.Colors;
+        var toPositions = new Span<Vec3>(m.Vertices, n);
+        var toNormals = new Span<Vec3>(m.Normals, n);
+        var toUvs = new Span<Vec2>(m.TexCoords, n);
+        var toColors = new Span<byte>(m.Colors, n * 4);
+        bool p = false, no = false, uv = false, c = false;
+        for (var i = 0; i < n; i++)
+        {
+            var k = idx[i];
+            p |= CopyBits(positions[k], ref toPositions[i]);
+            no |= CopyBits(normals[k], ref toNormals[i]);
+            uv |= CopyBits(uvs[k], ref toUvs[i]);
+            c |= CopyColor(colors[k], toColors.Slice(i * 4, 4));
+        }
+        e.Mesh.VertexCount = n;
+        e.Mesh.TriangleCount = n / 3;
+        return (p ? Buffers.Positions : 0) | (no ? Buffers.Normals : 0) | (uv ? Buffers.TexCoords : 0) | (c ? Buffers.Colors : 0);
+    }
+
+    // Compared as bits, as Copy does.
+    private static bool CopyBits<T>(T from, ref T to) where T : unmanaged
+    {
+        if (MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in from)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in to))))
+        {
+            return false;
+        }
+        to = from;
+        return true;
+    }
+
+    private static bool CopyColor(Rgba from, Span<byte> to)
+    {
+        var c = Convert.ToColor(from);
+        if (to[0] == c.R && to[1] == c.G && to[2] == c.B && to[3] == c.A)
+        {
+            return false;
+        }
+        (to[0], to[1], to[2], to[3]) = (c.R, c.G, c.B, c.A);
+        return true;
+    }
+
     /// <summary>Copies <paramref name="from"/> over <paramref name="to"/>; true when that changed anything.</summary>
     private static bool Copy(ReadOnlySpan<float> from, Span<float> to)
     {
@@ -174,10 +238,10 @@ public sealed unsafe class MeshCache : IDisposable
         return true;
     }
 
-    internal static Entry Allocate(int vertices, int indices)
+    internal static Entry Allocate(int vertices, int indices, bool unindexed = false)
     {
         vertices = Math.Max(vertices, 4);
-        indices = Math.Max(indices, 6);
+        indices = unindexed ? 0 : Math.Max(indices, 6);
         var m = new RlMesh
         {
             VertexCount = vertices,
@@ -187,9 +251,10 @@ public sealed unsafe class MeshCache : IDisposable
             Normals = (float*)NativeMemory.AllocZeroed((nuint)(vertices * 3), sizeof(float)),
             TexCoords = (float*)NativeMemory.AllocZeroed((nuint)(vertices * 2), sizeof(float)),
             Colors = (byte*)NativeMemory.AllocZeroed((nuint)(vertices * 4), 1),
-            Indices = (ushort*)NativeMemory.AllocZeroed((nuint)indices, sizeof(ushort)),
+            // raylib draws a mesh without an index list vertex by vertex
+            Indices = unindexed ? null : (ushort*)NativeMemory.AllocZeroed((nuint)indices, sizeof(ushort)),
         };
-        return new Entry { Mesh = m, VertexCapacity = vertices, IndexCapacity = indices };
+        return new Entry { Mesh = m, VertexCapacity = vertices, IndexCapacity = indices, Unindexed = unindexed };
     }
 
     private static void Release(Entry e) => Raylib.UnloadMesh(e.Mesh);

@@ -168,6 +168,8 @@ public class GameController : PlayController<Game>
 
     protected override void EndWithRestart() => GameEnd(Game.GameEnd.RESTART);
 
+    protected override void EndWithError() => GameEnd(Game.GameEnd.ERROR);
+
     /// <summary>Not while a finger drags the rod.</summary>
     protected override bool RoundCanUndo() => pan?.State is not (GestureState.Began or GestureState.Changed) && game is { CanUndo: true };
 

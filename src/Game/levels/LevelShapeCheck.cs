@@ -71,10 +71,21 @@ public static class LevelShapeCheck
                 reason = Text($"vertex {i} is not at a finite position");
                 return false;
             }
+            var far = MathF.Max(MathF.Max(MathF.Abs(flat[i].X), MathF.Abs(flat[i].Y)), MathF.Abs(v.point.Y * shapeScale));
+            if (far > LevelNumberRanges.MaxLength)
+            {
+                reason = Text($"vertex {i} lies {far:G6} units out once scaled, beyond the {LevelNumberRanges.MaxLength} a level can use (the camera cannot frame it)");
+                return false;
+            }
             var r = v.radius * curveScale + rodRadius;
             if (!float.IsFinite(r) || r <= 0)
             {
                 reason = Text($"vertex {i} has corner radius {r}; corners need a positive radius");
+                return false;
+            }
+            if (r > LevelNumberRanges.MaxLength)
+            {
+                reason = Text($"vertex {i} has corner radius {r:0.###}, beyond the {LevelNumberRanges.MaxLength} a level can use (the camera cannot frame it)");
                 return false;
             }
         }

@@ -193,6 +193,8 @@ public class GameControllerNeo : PlayController<GameNeo>
 
     protected override void EndWithRestart() => GameEnd(new GameEndData(GameEndData.GameEndReason.RESTART));
 
+    protected override void EndWithError() => GameEnd(new GameEndData(GameEndData.GameEndReason.ERROR));
+
     /// <summary>Not while the rod is being dragged: the bend under way is not counted yet.</summary>
     protected override bool RoundCanUndo() => !bending && game is { CanUndo: true };
 

@@ -13,18 +13,21 @@ public static class LevelNumberRanges
 {
     /// <summary>
     /// The largest length, in world units, a level may use anywhere (a vertex once scaled, a radius, an offset, the
-    /// camera): a level is laid out in tens of units under a camera about 20 above it, and lengths past this put it
-    /// beyond what a camera can frame, while keeping their squares and sums well inside a float.
+    /// camera): a level is laid out in tens of units under a camera about 20 above it, and lengths past this are far
+    /// beyond what a camera can frame, while their squares and sums stay well inside a float.
     /// </summary>
-    public const float MaxLength = 1000f;
+    public const float MaxLength = 10_000f;
 
-    /// <summary>The largest star threshold: a shape error in hundredths of a unit that no outline within <see cref="MaxLength"/> reaches.</summary>
+    /// <summary>The largest scale of an outline's positions or corners, either way.</summary>
+    public const float MaxScale = 1000f;
+
+    /// <summary>The largest star threshold: a shape error of a million hundredths of a unit, 10,000 units off, fits no outline.</summary>
     public const float MaxThreshold = 1e6f;
 
-    private const string LengthWhy = "a level is laid out in tens of units, and lengths past 1000 put it beyond what the camera can frame";
-    private const string ScaleWhy = "it scales an outline laid out in tens of units, and past 1000 the outline outgrows what the camera can frame";
+    private const string LengthWhy = "a level is laid out in tens of units, and lengths past 10000 are far beyond what the camera can frame";
+    private const string ScaleWhy = "it scales an outline laid out in tens of units, and past 1000 the outline is far beyond what the camera can frame";
     private const string DegreesWhy = "it counts degrees off a bend's target: 0 is off, and no bend is more than 180 off";
-    private const string StarsWhy = "shape errors count hundredths of a unit, and no outline within 1000 units is further off than 1000000";
+    private const string StarsWhy = "shape errors count hundredths of a unit, and one of 1000000 (10000 units off) fits no outline";
     private const string VibrationWhy = "it multiplies the vibration's strength (1 as designed), which is at most full strength anyway";
     private const string SharpnessWhy = "a vibration's sharpness runs from 0 (soft) to 1 (sharp)";
 
@@ -34,8 +37,8 @@ public static class LevelNumberRanges
     [
         new("RADIUS", 1, 0f, MaxLength, LengthWhy, d => new Vec3(d.Radius)),
         new("PIN_THICKNESS", 1, 0f, MaxLength, LengthWhy, d => new Vec3(d.PinThickness)),
-        new("SHAPE_SCALE", 1, -MaxLength, MaxLength, ScaleWhy, d => new Vec3(d.ShapeScale)),
-        new("SHAPE_CURVE_SCALE", 1, -MaxLength, MaxLength, ScaleWhy, d => new Vec3(d.ShapeCurveScale)),
+        new("SHAPE_SCALE", 1, -MaxScale, MaxScale, ScaleWhy, d => new Vec3(d.ShapeScale)),
+        new("SHAPE_CURVE_SCALE", 1, -MaxScale, MaxScale, ScaleWhy, d => new Vec3(d.ShapeCurveScale)),
         new("FLOOR_OFFSET", 1, -MaxLength, MaxLength, LengthWhy, d => new Vec3(d.FloorOffset)),
         new("GUIDE_WIDTH", 1, 0f, MaxLength, LengthWhy, d => new Vec3(d.GuideWidth)),
         new("OUTLINE_WIDTH", 1, 0f, MaxLength, LengthWhy, d => new Vec3(d.OutlineWidth)),

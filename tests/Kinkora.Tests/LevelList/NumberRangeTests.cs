@@ -22,16 +22,16 @@ public sealed class NumberRangeTests
     public static TheoryData<string, string, string> Outside => new()
     {
         // column, cell, the range named
-        { "RADIUS", "3.4e38", "0 to 1000" },
-        { "RADIUS", "1001", "0 to 1000" },
-        { "CAMERA_OFFSET", "3.4e38,19,3", "-1000 to 1000" },
-        { "CAMERA_OFFSET", "0,3.4e38,3", "-1000 to 1000" },
-        { "PIN_THICKNESS", "2e4", "0 to 1000" },
+        { "RADIUS", "3.4e38", "0 to 10000" },
+        { "RADIUS", "10001", "0 to 10000" },
+        { "CAMERA_OFFSET", "3.4e38,19,3", "-10000 to 10000" },
+        { "CAMERA_OFFSET", "0,3.4e38,3", "-10000 to 10000" },
+        { "PIN_THICKNESS", "2e4", "0 to 10000" },
         { "SHAPE_SCALE", "1e30", "-1000 to 1000" },
         { "SHAPE_CURVE_SCALE", "-5000", "-1000 to 1000" },
-        { "FLOOR_OFFSET", "3.4e38", "-1000 to 1000" },
-        { "GUIDE_WIDTH", "-1", "0 to 1000" },
-        { "OUTLINE_WIDTH", "1e9", "0 to 1000" },
+        { "FLOOR_OFFSET", "3.4e38", "-10000 to 10000" },
+        { "GUIDE_WIDTH", "-1", "0 to 10000" },
+        { "OUTLINE_WIDTH", "1e9", "0 to 10000" },
         { "FAIL_THRESHOLD", "181", "0 to 180" },
         { "AUTO_CORRECT", "-3", "0 to 180" },
         { "PIVOT_DISTANCE_STARS", "1,3,1e30", "0 to 1000000" },
@@ -69,9 +69,9 @@ public sealed class NumberRangeTests
     }
 
     [Theory]
-    [InlineData("RADIUS", "999.5")]
+    [InlineData("RADIUS", "9999.5")]
     [InlineData("RADIUS", "0")]
-    [InlineData("CAMERA_OFFSET", "-1000,1000,0")]
+    [InlineData("CAMERA_OFFSET", "-10000,10000,0")]
     [InlineData("FAIL_THRESHOLD", "180")]
     [InlineData("PIVOT_DISTANCE_STARS", "0,0,1000000")]
     [InlineData("HAPTIC_SHARPNESS", "1")]
@@ -85,7 +85,7 @@ public sealed class NumberRangeTests
     }
 
     [Theory]
-    [InlineData("0,0,0,0.5;6,0,0,0.5;6,6,0,0.5;0,2000,0,0.5", "vertex 3 lies 2000 units out once scaled")]
+    [InlineData("0,0,0,0.5;6,0,0,0.5;6,6,0,0.5;0,20000,0,0.5", "vertex 3 lies 20000 units out once scaled")]
     [InlineData("0,0,0,0.5;6,0,0,0.5;6,6,1e30,0.5;0,6,0,0.5", "vertex 2 lies 1E+30 units out once scaled")]
     [InlineData("0,0,0,0.5;6,0,0,0.5;6,6,0,3e5;0,6,0,0.5", "vertex 2 has corner radius 300000.5")]
     public void A_vertex_beyond_the_floor_a_level_can_use_refuses_the_row(string shape, string reason)

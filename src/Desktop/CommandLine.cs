@@ -28,6 +28,9 @@ public sealed record Options
     public string? SheetDoc { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
+
+    /// <summary>Whether a window run prints the developers' lines of the log too (headless and development runs always do).</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option or value is an error with a clear message.</summary>
@@ -47,8 +50,10 @@ public static class CommandLine
           --sheets DIR       sheet files in DIR override the embedded sheets
           --watch            with --sheets: reload the levels sheet when a file in DIR changes
           --data-dir DIR     preferences, save, cache and analytics in DIR
-          --lang CODE        use this language code instead of the device language
-          --log FILE         also write the log to FILE
+          --lang CODE        use this language code instead of the device language: EN, FR, DE, IT, JP, KO,
+                             PT-BR, RU, ES-ES, TR, ZH-CN or ZH-TW
+          --log FILE         also write the log to FILE (every line, as --verbose shows them)
+          --verbose          print the developers' lines of the log in a window run too
           --size WxH         window size (default: as the last run left it, at first 540x960)
           --sheet-proxy URL  base address of the sheet proxy (development builds fetch sheets from it)
           --sheet-doc ID     spreadsheet document identifier for the proxy
@@ -103,6 +108,7 @@ public static class CommandLine
                     "--sheet-doc" => options with { SheetDoc = NonEmpty(a, Value()) },
                     "--help" or "-h" => options with { Help = true },
                     "--version" => options with { Version = true },
+                    "--verbose" => options with { Verbose = true },
                     _ => throw new FormatException($"unknown option {a}"),
                 };
             }

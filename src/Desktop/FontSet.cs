@@ -49,7 +49,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     public FontSet(IEnumerable<string> texts, CultureInfo language)
     {
-        folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        folder = Install.FontsFolder(AppContext.BaseDirectory);
         layout = FontFallback.LoadShipped(folder, language);
         latinCodepoints = Codepoints(texts);
         // The player's own texts: Noto Sans, and for a Chinese, Japanese or Korean player their region's subset,

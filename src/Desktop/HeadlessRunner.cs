@@ -23,7 +23,7 @@ public static class HeadlessRunner
         }
         if (run.StopRequested)
         {
-            Log.Info("Stopped by a signal; saving and ending the run");
+            Log.Notice("Stopped by a signal; saving and ending the run");
         }
         Log.Info($"Headless run: {frame - 1} frames{allocations.Summary()}");
         run.Stop();

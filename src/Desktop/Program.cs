@@ -6,6 +6,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            WindowsConsole.Prepare();
+            args = WindowsArguments.Mend(args);
+        }
         if (args.Length > 1 && args[0] == "levels" && args[1] == "solve")
         {
             return LevelsSolveCommand.Run(args[2..], Console.Out, Console.Error);
@@ -57,9 +62,11 @@ public static class Program
             return Fail("--headless needs --frames N or an --input script to know when to stop");
         }
 
-        var console = new ConsoleLogSink();
+        // A player's terminal shows the lines that concern the player; the log file and development runs get them all.
+        var console = new ConsoleLogSink(details: options.Headless || options.Dev || options.Verbose);
         Log.AddSink(console);
         FileLogSink? file = null;
+        FileLogSink? desktopLog = null;
         try
         {
             if (options.LogFile != null)
@@ -67,7 +74,8 @@ public static class Program
                 file = new FileLogSink(options.LogFile);
                 Log.AddSink(file);
             }
-            Log.Info(options.Dev ? $"{GameVersion.Line}, development build" : GameVersion.Line);
+            var versionLine = options.Dev ? $"{GameVersion.Line}, development build" : GameVersion.Line;
+            Log.Notice(versionLine);
             var run = new GameRun(options);
             if (!run.TryPrepare(out error))
             {
@@ -79,15 +87,25 @@ public static class Program
                 }
                 return Fail(error);
             }
+            if (Install.StartedFromDesktop && options.LogFile == null)
+            {
+                // No terminal to print to: the log goes where a player can find it and send it.
+                desktopLog = Install.OpenDesktopLog(run.Platform.DataFolder);
+                Log.AddSink(desktopLog);
+                desktopLog.Write(new LogEntry(LogLevel.Notice, versionLine, null));
+            }
             using var signals = run.HandleStopSignals();
             return options.Headless ? HeadlessRunner.Run(run, script) : WindowHost.Run(run, script);
         }
         finally
         {
-            if (file != null)
+            foreach (var sink in new[] { file, desktopLog })
             {
-                Log.RemoveSink(file);
-                file.Dispose();
+                if (sink != null)
+                {
+                    Log.RemoveSink(sink);
+                    sink.Dispose();
+                }
             }
             Log.RemoveSink(console);
         }

@@ -96,7 +96,7 @@ public sealed class Renderer : IDisposable
         Raylib.UnloadImage(image);
         if (ok)
         {
-            Log.Info($"Screenshot saved: {path}");
+            Log.Notice($"Screenshot saved: {path}");
         }
         else
         {

@@ -254,7 +254,7 @@ public static class WindowHost
         }
         if (run.StopRequested)
         {
-            Log.Info("Stopped by a signal; saving and ending the run");
+            Log.Notice("Stopped by a signal; saving and ending the run");
         }
         if (remember && world.Services.Preferences is { } preferences)
         {

@@ -2,9 +2,13 @@ namespace Kinkora.Engine;
 
 public enum LogLevel
 {
+    /// <summary>What the game is doing, for its developers: the log file and a development or verbose run show it.</summary>
     Info,
     Warning,
     Error,
+
+    /// <summary>A line the player needs (the version, a screenshot saved, a stop asked for), shown on every console.</summary>
+    Notice,
 }
 
 /// <summary>One log line as it was written.</summary>
@@ -35,6 +39,7 @@ public static class Log
     private static readonly AsyncLocal<LogCapture?> CurrentCapture = new();
 
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+    public static void Notice(string message, object? context = null) => Write(LogLevel.Notice, message, context);
     public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context);
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
 
@@ -133,18 +138,28 @@ public sealed class LogCapture : IDisposable
     public void Dispose() => restore(Outer);
 }
 
-/// <summary>Writes lines to the console; warnings and errors to standard error.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// Writes lines to the console; warnings and errors to standard error. With <paramref name="details"/> false the
+/// developers' information lines stay out, so a player's terminal shows only the lines that concern the player.
+/// </summary>
+public sealed class ConsoleLogSink(bool details = true) : ILogSink
 {
     public void Write(in LogEntry entry)
     {
-        if (entry.Level == LogLevel.Info)
+        switch (entry.Level)
         {
-            Console.Out.WriteLine(entry.ToString());
-        }
-        else
-        {
-            Console.Error.WriteLine(entry.ToString());
+            case LogLevel.Notice:
+                Console.Out.WriteLine(entry.ToString());
+                break;
+            case LogLevel.Info:
+                if (details)
+                {
+                    Console.Out.WriteLine(entry.ToString());
+                }
+                break;
+            default:
+                Console.Error.WriteLine(entry.ToString());
+                break;
         }
     }
 }
@@ -154,14 +169,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter writer;
 
-    public FileLogSink(string path)
+    /// <summary>Opens <paramref name="path"/> to add to it, or with <paramref name="append"/> false to begin it anew.</summary>
+    public FileLogSink(string path, bool append = true)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir))
         {
             Directory.CreateDirectory(dir);
         }
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        writer = new StreamWriter(new FileStream(path, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
     public void Write(in LogEntry entry)

@@ -206,7 +206,7 @@ public static class LevelsCommand
         using (var capture = Log.Capture())
         {
             levels.Parse(text);
-            foreach (var entry in capture.Entries.Where(e => e.Level != LogLevel.Info))
+            foreach (var entry in capture.Entries.Where(e => e.Level is LogLevel.Warning or LogLevel.Error))
             {
                 problems = true;
                 stderr.WriteLine("warning: " + entry.Message);

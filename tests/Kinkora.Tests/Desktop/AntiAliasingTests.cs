@@ -51,13 +51,13 @@ public class AntiAliasingWindowTests
     public void The_second_window_on_a_machine_opens_as_its_renderer_wants_and_still_draws_the_round()
     {
         using var dir = new TempFolder();
-        var first = GameProcess.Run(["--frames", "5", "--data-dir", dir.Path], Display.Value);
+        var first = GameProcess.Run(["--frames", "5", "--verbose", "--data-dir", dir.Path], Display.Value);
         Assert.True(first.ExitCode == 0, first.Stderr);
         var note = File.ReadAllText(Path.Combine(dir.Path, "cache", AntiAliasing.NoteFile));
         Assert.Contains($"Renderer: {note}; multisampling", first.Stdout);
 
         var shot = dir.File("shot.png");
-        var second = GameProcess.Run(["--frames", "200", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
+        var second = GameProcess.Run(["--frames", "200", "--dt", "0.0166667", "--verbose", "--screenshot", shot, "--data-dir", dir.Path], Display.Value);
         Assert.True(second.ExitCode == 0, second.Stderr);
         Assert.Contains(AntiAliasing.IsSoftware(note) ? "multisampling off (a software renderer)" : "multisampling 4x", second.Stdout);
         // Level 1 as the player sees it: the pale metal rod over the wooden backdrop.

@@ -7,7 +7,7 @@ namespace Kinkora.Tests.Desktop;
 /// <summary>What the README promises a new player or developer, checked against the game itself.</summary>
 public class ReadmeTests
 {
-    private static string Root()
+    internal static string Root()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(dir.FullName, "README.md")) || !File.Exists(Path.Combine(dir.FullName, "Kinkora.sln")))

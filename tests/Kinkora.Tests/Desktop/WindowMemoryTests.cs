@@ -58,7 +58,7 @@ public class WindowMemoryTests
 
     private static GameProcess.Result Run(TempFolder dir, params string[] args)
     {
-        var run = GameProcess.Run([.. args, "--frames", "20", "--data-dir", Path.Combine(dir.Path, "data")], Display.Value);
+        var run = GameProcess.Run([.. args, "--frames", "20", "--verbose", "--data-dir", Path.Combine(dir.Path, "data")], Display.Value);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
         return run;
     }

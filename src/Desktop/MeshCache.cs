@@ -185,35 +185,56 @@ public sealed unsafe class MeshCache : IDisposable
         var positions = source.Positions;
         var normals = source.Normals;
         var uvs = source.Uvs;
+        // each vertex's colour packed once, then copied to every corner that uses it
         var colors = source.Colors;
-        var toPositions = new Span<Vec3>(m.Vertices, n);
-        var toNormals = new Span<Vec3>(m.Normals, n);
-        var toUvs = new Span<Vec2>(m.TexCoords, n);
-        var toColors = new Span<byte>(m.Colors, n * 4);
-        bool p = false, no = false, uv = false, c = false;
+        if (packedColors.Length < colors.Length)
+        {
+            packedColors = new uint[Math.Max(colors.Length, packedColors.Length * 2)];
+        }
+        for (var k = 0; k < colors.Length; k++)
+        {
+            var c = Convert.ToColor(colors[k]);
+            packedColors[k] = BitConverter.IsLittleEndian
+                ? c.R | (uint)c.G << 8 | (uint)c.B << 16 | (uint)c.A << 24
+                : (uint)c.R << 24 | (uint)c.G << 16 | (uint)c.B << 8 | c.A;
+        }
+        var toPositions = (Vec3*)m.Vertices;
+        var toNormals = (Vec3*)m.Normals;
+        var toUvs = (Vec2*)m.TexCoords;
+        var toColors = (uint*)m.Colors;
+        bool p = false, no = false, uv = false, c4 = false;
         for (var i = 0; i < n; i++)
         {
             var k = idx[i];
-            p |= CopyBits(positions[k], ref toPositions[i]);
-            no |= CopyBits(normals[k], ref toNormals[i]);
-            uv |= CopyBits(uvs[k], ref toUvs[i]);
-            c |= CopyColor(colors[k], toColors.Slice(i * 4, 4));
+            // a NaN always counts as a change here: it is written again, which is all that costs
+            if (toPositions[i] != positions[k])
+            {
+                toPositions[i] = positions[k];
+                p = true;
+            }
+            if (toNormals[i] != normals[k])
+            {
+                toNormals[i] = normals[k];
+                no = true;
+            }
+            if (toUvs[i] != uvs[k])
+            {
+                toUvs[i] = uvs[k];
+                uv = true;
+            }
+            if (toColors[i] != packedColors[k])
+            {
+                toColors[i] = packedColors[k];
+                c4 = true;
+            }
         }
         e.Mesh.VertexCount = n;
         e.Mesh.TriangleCount = n / 3;
-        return (p ? Buffers.Positions : 0) | (no ? Buffers.Normals : 0) | (uv ? Buffers.TexCoords : 0) | (c ? Buffers.Colors : 0);
+        return (p ? Buffers.Positions : 0) | (no ? Buffers.Normals : 0) | (uv ? Buffers.TexCoords : 0) | (c4 ? Buffers.Colors : 0);
     }
 
-    // Compared as bits, as Copy does.
-    private static bool CopyBits<T>(T from, ref T to) where T : unmanaged
-    {
-        if (MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in from)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in to))))
-        {
-            return false;
-        }
-        to = from;
-        return true;
-    }
+    // The colours of the mesh being written out, packed as the GPU takes them; kept between fills (the render thread's alone).
+    private static uint[] packedColors = [];
 
     private static bool CopyColor(Rgba from, Span<byte> to)
     {

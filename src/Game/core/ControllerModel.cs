@@ -263,6 +263,11 @@ public class ControllerModel : Component
         // a file in the folder that cannot be read (a pipe, one still being written) keeps the levels; only a file
         // that is not there gives way to the game's own sheet
         var text = source.ReadFolder(name, out var unread) ?? (unread == null ? source.ReadShipped(name) : null);
+        if (text?.Length == 0)
+        {
+            // a pipe or a device in the sheet's place reads as nothing too
+            unread = "it is empty, or it is not a regular file (a pipe or a device)";
+        }
         var problem = unread ?? (text == null ? "there is no such sheet" : SheetCheck.LevelColumns(text));
         if (problem != null)
         {

@@ -34,7 +34,12 @@ public class LargeOutlineWindowTests
         Directory.CreateDirectory(sheets);
         File.WriteAllText(Path.Combine(sheets, "LEVELS.tsv"), RingSheet(3000));
 
-        var png = WindowShot.Take(dir, 300, null, "data", "--sheets", sheets);
+        // Software GL draws this many triangles slowly, the more so on a busy machine: the run is given longer than most.
+        var shot = dir.File("shot.png");
+        var run = GameProcess.Run(["--frames", "300", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", dir.File("data"), "--sheets", sheets],
+            Display.Value, timeoutSeconds: 400);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stderr}");
+        var png = Png.Read(shot);
 
         // The ring of the outline fills much of the window around the rod.
         var ring = png.Count((r, g, b) => r > 150 && b > 150 && g < 90);

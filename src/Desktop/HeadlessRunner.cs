@@ -19,7 +19,7 @@ public static class HeadlessRunner
             allocations.FrameStarts(frame);
             feeder.Feed(world.Input, frame);
             world.Step(dt);
-            allocations.FrameEnds();
+            allocations.FrameEnds(world.Dragged);
         }
         if (run.StopRequested)
         {

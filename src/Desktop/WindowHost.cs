@@ -230,7 +230,7 @@ public static class WindowHost
             renderer.Draw();
             GamepadFeeder.DrawCursor(world.Input.Gamepad, platform.Dpi / 96f);
             // The screenshot and the run's end are not a steady frame's work.
-            allocations.FrameEnds();
+            allocations.FrameEnds(world.Dragged);
             var last = o.Frames != null && frame >= o.Frames;
             if (last && o.Screenshot != null)
             {

@@ -90,8 +90,22 @@ public abstract class CurveRenderer : Component
         }
     }
 
+    /// <summary>
+    /// Makes room for a curve of up to <paramref name="points"/> points and its mesh, so a curve that grows to it later
+    /// (a rod bent further) allocates nothing.
+    /// </summary>
+    public void Reserve(int points)
+    {
+        EnsureRenderer();
+        Curve.Reserve(points);
+        ReserveMesh(points, mesh!);
+    }
+
     /// <summary>Writes the mesh for the points.</summary>
     protected abstract void Build(ReadOnlySpan<CurvePoint> points, Mesh target);
+
+    /// <summary>Makes room in <paramref name="target"/> for the mesh of up to <paramref name="points"/> points.</summary>
+    protected virtual void ReserveMesh(int points, Mesh target) { }
 
     /// <summary>The material a new renderer starts with.</summary>
     protected abstract Material DefaultMaterial();

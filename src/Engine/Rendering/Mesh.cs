@@ -75,6 +75,27 @@ public sealed class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="vertices"/> vertices and <paramref name="indices"/> indices ahead, so a mesh that
+    /// grows up to them later allocates nothing; the counts and the data stay as they are.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        if (vertices > positions.Length)
+        {
+            Array.Resize(ref positions, vertices);
+            Array.Resize(ref normals, vertices);
+            Array.Resize(ref uvs, vertices);
+            var old = colors.Length;
+            Array.Resize(ref colors, vertices);
+            colors.AsSpan(old).Fill(Rgba.White);
+        }
+        if (indices > this.indices.Length)
+        {
+            Array.Resize(ref this.indices, indices);
+        }
+    }
+
     /// <summary>Says that data written through the spans has changed.</summary>
     public void MarkChanged() => Version++;
 

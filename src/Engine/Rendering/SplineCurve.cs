@@ -73,6 +73,19 @@ public sealed class SplineCurve
 
     public void Clear() => SetPoints(ReadOnlySpan<CurvePoint>.Empty);
 
+    /// <summary>Makes room for <paramref name="capacity"/> points ahead, so setting up to that many allocates nothing.</summary>
+    public void Reserve(int capacity)
+    {
+        if (points.Length < capacity)
+        {
+            Array.Resize(ref points, capacity);
+        }
+        if (cumulative.Length < capacity + 1)
+        {
+            Array.Resize(ref cumulative, capacity + 1);
+        }
+    }
+
     /// <summary>The parameter of a control point.</summary>
     public double PercentOf(int pointIndex) => SegmentCount == 0 ? 0.0 : (double)pointIndex / SegmentCount;
 

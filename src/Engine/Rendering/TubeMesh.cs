@@ -51,6 +51,17 @@ public sealed class TubeMesh
 
     public static int IndexCountFor(int rings, int sides, bool caps) => rings < 2 ? 0 : (rings - 1) * sides * 6 + (caps ? 2 * sides * 3 : 0);
 
+    /// <summary>
+    /// Makes room, in this generator and in <paramref name="mesh"/>, for a tube of up to <paramref name="points"/>
+    /// points, so building one later allocates nothing.
+    /// </summary>
+    public void Reserve(int points, Mesh mesh)
+    {
+        var rings = Math.Max(0, points) * (Subdivisions + 1) + 1;
+        Grow(rings);
+        mesh.Reserve(VertexCountFor(rings, sides, Caps), IndexCountFor(rings, sides, Caps));
+    }
+
     /// <summary>Rebuilds the mesh in place; fewer than two points leave it empty.</summary>
     public void Build(ReadOnlySpan<CurvePoint> points, Mesh mesh)
     {

@@ -86,5 +86,7 @@ public sealed class TubeRenderer : CurveRenderer
         generator.Build(points, target);
     }
 
+    protected override void ReserveMesh(int points, Mesh target) => generator.Reserve(points, target);
+
     protected override Material DefaultMaterial() => new("tube");
 }

@@ -13,6 +13,7 @@ public sealed class World
     private readonly List<(float due, bool real, TaskCompletionSource tcs)> delays = [];
     private SceneObject? host;
     private bool moving;
+    private bool dragging;
 
     public World(Services services)
     {
@@ -51,6 +52,15 @@ public sealed class World
 
     /// <summary>Says that this step (or, between steps, the next) changes what is on screen, for motion the world cannot see by itself.</summary>
     public void NoteMotion() => moving = true;
+
+    /// <summary>
+    /// Whether a finger held the rod and moved it in the last step (the game says so with <see cref="NoteDrag"/>):
+    /// the frames a player feels most, which the hosts count apart.
+    /// </summary>
+    public bool Dragged { get; private set; }
+
+    /// <summary>Says that a finger moves the rod in this step.</summary>
+    public void NoteDrag() => dragging = true;
 
     /// <summary>Bumped whenever parents or sibling order change, so drawing order caches know to refresh.</summary>
     public int HierarchyVersion { get; private set; }
@@ -200,8 +210,10 @@ public sealed class World
             InStep = false;
             Scenes.ApplyPending();
             Input.EndFrame();
-            Moved = moving || Tweens.Count > 0 || Input.TouchCount > 0 || Input.KeysChanged;
+            Moved = moving || dragging || Tweens.Count > 0 || Input.TouchCount > 0 || Input.KeysChanged;
+            Dragged = dragging;
             moving = false;
+            dragging = false;
         }
         finally
         {

@@ -4,6 +4,17 @@ using Kinkora.Engine;
 public partial class Game
 {
     /// <summary>
+    /// Between bends, makes room for the next bend's rod (the rod so far, an arc of up to a whole turn round the pin
+    /// and the free end) in the bend list and the tube, so the frames a finger bends the rod in make no garbage.
+    /// </summary>
+    private void ReserveForBend()
+    {
+        var most = listDone.Count + (int)MathF.Ceiling(MaxAngle * Mathx.Rad2Deg / ClassicArt.PinSegmentAngle) + 4;
+        listBend.EnsureCapacity(most);
+        RequireSpline.Reserve(most);
+    }
+
+    /// <summary>
     /// Rebuilds the working rod from the last commit with the current bend applied, coloured from the previous
     /// corner towards the target corner as the bend nears its target, and hands it to the rod frame.
     /// </summary>

@@ -90,6 +90,7 @@ public partial class Game
         }
         posWorldLast = w;
         posScreenLast = focus;
+        World.NoteDrag();
         return true;
     }
 

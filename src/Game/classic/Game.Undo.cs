@@ -35,6 +35,7 @@ public partial class Game
         frame.Commit();
         listDone.Clear();
         listDone.AddRange(back.Rod);
+        ReserveForBend();
         lengthDone = back.LengthDone;
         angle = 0f;
         lastAngleDifference = 0f;

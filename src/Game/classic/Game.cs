@@ -290,6 +290,7 @@ public partial class Game : Poolable
         listDone.Add(new CurvePoint(ft.InverseTransformPoint(Vec3.Zero), c0.color));
         listDone.Add(new CurvePoint(ft.InverseTransformDirection(new Vec3(0, 0, -Level.length)), c0.color));
         frame.UpdatePoints(listDone);
+        ReserveForBend();
         onInited?.Invoke();
     }
 
@@ -368,6 +369,7 @@ public partial class Game : Poolable
         {
             listDone.Clear();
             listDone.AddRange(listBend);
+            ReserveForBend();
         }
         angle = 0f;
         interactive = true;

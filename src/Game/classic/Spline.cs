@@ -166,6 +166,9 @@ public class Spline : Component
     /// <summary>Gives the tube the rod polyline, in local space.</summary>
     public void UpdatePoints(List<CurvePoint> points) => tube?.SetPoints(points);
 
+    /// <summary>Makes room in the tube for a rod of up to <paramref name="points"/> points (see <see cref="CurveRenderer.Reserve"/>).</summary>
+    public void Reserve(int points) => tube?.Reserve(points);
+
     /// <summary>The current world position and local rotation become the committed pose.</summary>
     public void Commit()
     {

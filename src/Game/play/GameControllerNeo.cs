@@ -383,6 +383,7 @@ public class GameControllerNeo : PlayController<GameNeo>
                 if (bending)
                 {
                     game.OnBend(point);
+                    World.NoteDrag();
                 }
                 break;
             case GestureState.Ended:

@@ -26,6 +26,9 @@ public sealed class RodBend
     /// <summary>Room in each vertex list before it grows: a dozen right-angle bends take about this many.</summary>
     private const int StartCapacity = 64;
 
+    /// <summary>The arc segments made ready for the next bend (see <see cref="Reserve"/>): a whole turn round the jaw.</summary>
+    public const int ReservedArcSegments = 36 + MinArcSegments;
+
     /// <summary>
     /// Slack, in arc steps, when an angle is cut into steps: a sweep of 90 degrees measured from finger points may
     /// come out a hair over, and still takes 9 steps.
@@ -82,6 +85,24 @@ public sealed class RodBend
         VerticesBend.Clear();
         bendOwned.Clear();
         spare.Clear();
+    }
+
+    /// <summary>
+    /// Makes ready, between bends, the vertices and the list room the next bend's drag can take (an arc of up to a
+    /// whole turn and the rod ahead swung on after it), so that its drag steps make no garbage. Returns the most
+    /// vertices the rod can have during that drag.
+    /// </summary>
+    public int Reserve()
+    {
+        var most = Vertices.Count + ReservedArcSegments + 2;
+        spare.EnsureCapacity(most);
+        bendOwned.EnsureCapacity(most);
+        VerticesBend.EnsureCapacity(most);
+        while (spare.Count + bendOwned.Count < most)
+        {
+            spare.Add(new SplineNeo.Vert(Vec3.Zero));
+        }
+        return most;
     }
 
     /// <summary>A straight rod of <paramref name="length"/> along +z from the origin; a length that is not a positive number gives a rod that is a point.</summary>

@@ -170,6 +170,7 @@ public partial class SplineNeo : Component
         // An outline whose corners cannot be rounded measures no length; its rod is a point rather than garbage.
         Bend.Straighten(level.length);
         UpdateSpline(Vertices);
+        ReserveForBend();
 
         var material = tube?.Material;
         if (material != null)
@@ -202,6 +203,17 @@ public partial class SplineNeo : Component
         outlineFade?.Kill();
         outlineFade = outline.TweenColor(def.OutlineColor, OutlineFadeInTime).SetDelay(OutlineFadeInDelay).SetTarget(SceneObject);
         outline.SetPoints(level.guide);
+    }
+
+    /// <summary>
+    /// Between bends, makes ready what the next bend's drag can need (the rod's vertices, the drawn points, the tube's
+    /// mesh) so that the frames a finger bends the rod in make no garbage, however far the rod has grown.
+    /// </summary>
+    private void ReserveForBend()
+    {
+        var most = Bend.Reserve();
+        _points.EnsureCapacity(most);
+        tube?.Reserve(most);
     }
 
     /// <summary>Draws a vertex list as the rod, at once.</summary>
@@ -319,6 +331,7 @@ public partial class SplineNeo : Component
             return;
         }
         UpdateSpline(Vertices);
+        ReserveForBend();
         toolMoved = false;
     }
 
@@ -337,6 +350,7 @@ public partial class SplineNeo : Component
         }
         bends?.AddAmount(-1);
         UpdateSpline(Vertices);
+        ReserveForBend();
         OnToolMove(Transform.TransformPoint(pliersAt));
         return true;
     }

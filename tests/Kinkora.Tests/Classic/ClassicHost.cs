@@ -175,7 +175,7 @@ internal sealed class ClassicHost : IDisposable
     }
 
     // The window feeds a frame's script lines just before it runs that frame.
-    private void Record(string action, Vec2 p) =>
+    internal void Record(string action, Vec2 p) =>
         script?.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Host.World.Time.FrameCount + 1} {action} {p.X:F2} {p.Y:F2}"));
 
     /// <summary>

@@ -21,7 +21,7 @@ public class ProgressKeepingTests
     /// Wins level 1 (three stars), claims at frame 600 and wins level 2, all headless in about a second: five saves
     /// (each level start and each win) at moments that move with the scheduler.
     /// </summary>
-    private static string WinScript()
+    internal static string WinScript()
     {
         var lines = new List<string>();
         void Drag(int frame, params (int x, int y)[] path)

@@ -65,4 +65,41 @@ public class SteadyAllocationsTests
         Assert.True(run.ExitCode == 0, run.Stderr);
         Assert.Contains("Headless run: 1250 frames, 0 bytes allocated per frame after frame 300", run.Stdout);
     }
+
+    /// <summary>
+    /// Real bends, level after level, through the executable: every frame in which a finger moves the rod is free of
+    /// garbage, though the rod grows a new arc with each bend (the live mode's levels 1 and 2 as the progress probe
+    /// plays them; the pin-fed mode's first three levels as its exact player bends them round the pins).
+    /// </summary>
+    [Theory]
+    [InlineData("GameNeoScene")]
+    [InlineData("ClassicScene")]
+    public void Real_bends_level_after_level_allocate_nothing_in_their_drag_frames(string scene)
+    {
+        var script = scene == "GameNeoScene" ? ProgressKeepingTests.WinScript() : PinFedLevels(3);
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("play.txt"), script);
+        var run = GameProcess.Run(["--headless", "--scene", scene, "--input", dir.File("play.txt"), "--data-dir", dir.Path]);
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var figure = System.Text.RegularExpressions.Regex.Match(run.Stdout, @"(\d+) bytes allocated per drag frame \((\d+) frames\)");
+        Assert.True(figure.Success, run.Stdout);
+        Assert.True(int.Parse(figure.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 20, figure.Value);
+        Assert.Equal("0", figure.Groups[1].Value);
+        Assert.True(File.ReadLines(dir.File("analytics.jsonl")).Count(l => l.Contains("\"levelWin\"", StringComparison.Ordinal)) >= 2,
+            "the script did not win its levels");
+    }
+
+    /// <summary>The touches of the pin-fed mode's exact player winning the first <paramref name="levels"/> levels.</summary>
+    private static string PinFedLevels(int levels)
+    {
+        using var c = new Classic.ClassicHost(record: true);
+        var player = new PinFedPlayer(c.Host.World, c.Host.Dt) { Touching = c.Record };
+        for (var level = 1; level <= levels; level++)
+        {
+            Assert.True(c.Host.StepUntil(() => PinFedPlayer.Ready, 10f), $"level {level} never became playable");
+            Assert.True(player.Play(), $"level {level} was not won");
+            c.CloseResult<DialogLevelWin>(d => d.ButtonClaim);
+        }
+        return c.Script;
+    }
 }

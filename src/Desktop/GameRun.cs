@@ -11,7 +11,10 @@ public sealed class GameRun(Options options)
     public const int ScriptSeed = 1;
 
     private FilePreferences? preferences;
+    // Held, not read: the data folder stays this run's while the run is alive (the process, in practice).
+    private DataFolderLock? dataFolderLock;
     private bool stopRequested;
+    private readonly ManualResetEventSlim stopped = new();
 
     public Options Options { get; } = options;
     public Platform Platform { get; } = new();
@@ -23,7 +26,13 @@ public sealed class GameRun(Options options)
     /// <summary>Whether <see cref="TryPrepare"/> failed because the data folder cannot hold the preferences.</summary>
     public bool DataFolderUnusable { get; private set; }
 
-    /// <summary>Whether SIGTERM or SIGINT asked the run to end; the hosts stop as when the window is closed.</summary>
+    /// <summary>
+    /// Whether <see cref="TryPrepare"/> failed because another copy of the game plays on the same data folder; this
+    /// run has then touched no file in it.
+    /// </summary>
+    public bool AlreadyRunning { get; private set; }
+
+    /// <summary>Whether SIGTERM, SIGINT or SIGHUP asked the run to end; the hosts stop as when the window is closed.</summary>
     public bool StopRequested => Volatile.Read(ref stopRequested);
     public World? World { get; private set; }
 
@@ -75,6 +84,15 @@ public sealed class GameRun(Options options)
             error = $"the sheets folder '{Options.SheetsDir}' does not exist";
             return false;
         }
+        // A mistake on the command line is told before the data folder is touched.
+        var probe = new World(HeadlessServices.Create(new Platform { IsDevelopmentBuild = Options.Dev }));
+        GameSetup.Register(probe, new GameOptions());
+        var scene = Options.Scene ?? GameSetup.DefaultScene(probe);
+        if (!probe.Scenes.Has(scene))
+        {
+            error = $"unknown scene '{Options.Scene}'; the scenes are: {string.Join(", ", probe.Scenes.Names.Where(n => n != GameSetup.BootScene))}";
+            return false;
+        }
         DataFolders folders;
         try
         {
@@ -85,9 +103,20 @@ public sealed class GameRun(Options options)
             error = $"cannot use the data folder: {e.Message}";
             return false;
         }
+        // The lock comes first: a second copy must leave the folder as it found it, not even a probe file in it.
+        var lockFailure = TryTakeDataFolder(folders);
+        if (AlreadyRunning)
+        {
+            error = $"the game is already running for the data folder {folders.Data}; close it first, or start this copy with another --data-dir";
+            return false;
+        }
         try
         {
             folders.CheckDataWritable();
+            if (lockFailure != null)
+            {
+                throw new IOException($"its lock file {DataFolderLock.FileName} cannot be opened ({lockFailure})");
+            }
         }
         catch (IOException e)
         {
@@ -100,18 +129,30 @@ public sealed class GameRun(Options options)
         Platform.IsDevelopmentBuild = Options.Dev;
         Platform.ScreenWidth = Options.Width;
         Platform.ScreenHeight = Options.Height;
-        var probe = new World(HeadlessServices.Create(new Platform { IsDevelopmentBuild = Options.Dev }));
-        GameSetup.Register(probe, new GameOptions());
-        var scene = Options.Scene ?? GameSetup.DefaultScene(probe);
-        if (!probe.Scenes.Has(scene))
-        {
-            error = $"unknown scene '{Options.Scene}'; the scenes are: {string.Join(", ", probe.Scenes.Names.Where(n => n != GameSetup.BootScene))}";
-            return false;
-        }
         var sheets = new SheetSource { SheetsFolder = Options.SheetsDir };
         sheets.Configure(Options.SheetProxy, Options.SheetDoc);
         GameOptions = new GameOptions { SceneAfterBoot = scene, FollowMode = Options.Scene == null, Sheets = sheets, WatchSheets = Options.Watch };
         return true;
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock for the rest of the process (see <see cref="DataFolderLock"/>), setting
+    /// <see cref="AlreadyRunning"/> when another copy holds it. Returns why the lock could not be taken at all, or
+    /// null; a folder that cannot be made is left to <see cref="DataFolders.CheckDataWritable"/> to explain.
+    /// </summary>
+    private string? TryTakeDataFolder(DataFolders folders)
+    {
+        try
+        {
+            Directory.CreateDirectory(folders.Data);
+            dataFolderLock = DataFolderLock.TryTake(folders.Data);
+            AlreadyRunning = dataFolderLock == null;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Makes the world with the given audio, haptics and clipboard (headless ones, and no clipboard, when none are given) and enters the first scene.</summary>
@@ -142,11 +183,19 @@ public sealed class GameRun(Options options)
     }
 
     /// <summary>Ends the run: the preferences are written once more.</summary>
-    public void Stop() => preferences?.Save();
+    public void Stop()
+    {
+        preferences?.Save();
+        stopped.Set();
+    }
+
+    /// <summary>How long a signal handler on Windows holds the process for the run to save (the system allows about five seconds).</summary>
+    public static readonly TimeSpan WindowsSaveWait = TimeSpan.FromSeconds(4);
 
     /// <summary>
-    /// Turns SIGTERM and SIGINT into a request to stop (see <see cref="StopRequested"/>), so the run saves and ends
-    /// cleanly instead of dying mid-frame. Dispose the result to restore the default handling.
+    /// Turns SIGTERM, SIGINT and SIGHUP (the terminal closed; on Windows the console window closed) into a request to
+    /// stop (see <see cref="StopRequested"/>), so the run saves and ends cleanly instead of dying mid-frame. Dispose the
+    /// result to restore the default handling.
     /// </summary>
     public IDisposable HandleStopSignals()
     {
@@ -155,10 +204,17 @@ public sealed class GameRun(Options options)
             // The host's loop sees the request at its next frame and ends the run as a closed window does.
             context.Cancel = true;
             Volatile.Write(ref stopRequested, true);
+            if (OperatingSystem.IsWindows() && context.Signal is PosixSignal.SIGHUP or PosixSignal.SIGTERM)
+            {
+                // Windows ends the process once a close or shutdown handler returns, whatever it answers: hold it
+                // here until the run has saved.
+                stopped.Wait(WindowsSaveWait);
+            }
         }
         return new Registrations(
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
-            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal));
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal));
     }
 
     private sealed class Registrations(params IDisposable[] all) : IDisposable

@@ -76,11 +76,9 @@ public static class LevelsRender
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(platform.ScreenWidth, platform.ScreenHeight, "Kinkora levels");
-        if (!Raylib.IsWindowReady())
+        if (!WindowOpening.Open(platform.ScreenWidth, platform.ScreenHeight, "Kinkora levels", line => stderr.WriteLine($"error: {line}")))
         {
-            stderr.WriteLine("error: cannot open a window (is a display available?)");
-            return 1;
+            return WindowOpening.ExitCode;
         }
         try
         {

@@ -15,6 +15,9 @@ namespace Kinkora.Desktop;
 /// </summary>
 public sealed unsafe class MeshCache : IDisposable
 {
+    /// <summary>The most vertices a mesh drawn through an index list can have: its triangles index them with 16 bits.</summary>
+    public const int MaxVertices = ushort.MaxValue + 1;
+
     private readonly List<Entry> entries = [];
 
     internal sealed class Entry
@@ -28,11 +31,8 @@ public sealed unsafe class MeshCache : IDisposable
         public bool Unindexed;
     }
 
-    /// <summary>The most vertices a mesh drawn through an index list can have (its indices are 16-bit).</summary>
-    public const int MaxIndexedVertices = ushort.MaxValue + 1;
-
     /// <summary>Whether a mesh has too many vertices for an index list and is drawn with its triangles written out.</summary>
-    internal static bool DrawnUnindexed(EngineMesh source) => source.VertexCount > MaxIndexedVertices;
+    internal static bool DrawnUnindexed(EngineMesh source) => source.VertexCount > MaxVertices;
 
     /// <summary>The GPU mesh for this engine mesh, current with its data.</summary>
     public RlMesh Get(EngineMesh source)
@@ -45,7 +45,12 @@ public sealed unsafe class MeshCache : IDisposable
         var unindexed = DrawnUnindexed(source);
         var vertices = unindexed ? source.IndexCount : source.VertexCount;
         var indices = unindexed ? 0 : source.IndexCount;
-        if (e == null || e.Unindexed != unindexed || vertices > e.VertexCapacity || indices > e.IndexCapacity)
+        // The room the engine mesh keeps ahead (a rod made ready for its next bend) is kept on the GPU too, so the
+        // frames that grow into it upload into buffers already there; a mesh written out triangle by triangle has none.
+        var room = unindexed ? 0 : Math.Min(source.VertexCapacity, MaxVertices);
+        var indexRoom = unindexed ? 0 : source.IndexCapacity;
+        if (e == null || e.Unindexed != unindexed || vertices > e.VertexCapacity || indices > e.IndexCapacity
+            || room > e.VertexCapacity || indexRoom > e.IndexCapacity)
         {
             var grown = e != null && e.Unindexed == unindexed;
             if (e != null)
@@ -53,7 +58,8 @@ public sealed unsafe class MeshCache : IDisposable
                 Release(e);
                 entries.Remove(e);
             }
-            e = Allocate(Math.Max(vertices, grown ? e!.VertexCapacity * 2 : 0), Math.Max(indices, grown ? e!.IndexCapacity * 2 : 0), unindexed);
+            e = Allocate(Math.Max(Math.Max(vertices, room), grown ? e!.VertexCapacity * 2 : 0),
+                Math.Max(Math.Max(indices, indexRoom), grown ? e!.IndexCapacity * 2 : 0), unindexed);
             entries.Add(e);
             source.Native = e;
             Fill(e, source);
@@ -126,9 +132,9 @@ public sealed unsafe class MeshCache : IDisposable
             return FillUnindexed(e, source);
         }
         var n = source.VertexCount;
-        if (n > MaxIndexedVertices)
+        if (n > MaxVertices)
         {
-            throw new InvalidOperationException($"Mesh {source.Name} has {n} vertices; an index list reaches {MaxIndexedVertices}");
+            throw new InvalidOperationException($"Mesh {source.Name} has {n} vertices; an index list reaches {MaxVertices}");
         }
         var m = e.Mesh;
         var changed = Buffers.None;

@@ -79,6 +79,10 @@ public static class Program
             var run = new GameRun(options);
             if (!run.TryPrepare(out error))
             {
+                if (run.AlreadyRunning)
+                {
+                    return AlreadyRunningNotice.Show(run.Options, error);
+                }
                 if (run.DataFolderUnusable)
                 {
                     // Not a mistake on the command line: the usage text would not help.
@@ -99,13 +103,15 @@ public static class Program
         }
         finally
         {
-            foreach (var sink in new[] { file, desktopLog })
+            if (file != null)
             {
-                if (sink != null)
-                {
-                    Log.RemoveSink(sink);
-                    sink.Dispose();
-                }
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+            if (desktopLog != null)
+            {
+                Log.RemoveSink(desktopLog);
+                Install.CloseDesktopLog();
             }
             Log.RemoveSink(console);
         }

@@ -73,6 +73,13 @@ public sealed class Renderer : IDisposable
         return true;
     }
 
+    /// <summary>Whether the world's unchanged 3D picture is shown from a kept copy (see <see cref="SceneRenderer.KeepStill"/>).</summary>
+    public bool KeepStill
+    {
+        get => scene.KeepStill;
+        init => scene.KeepStill = value;
+    }
+
     /// <summary>The world's half of the drawing, for the benchmarks' counts.</summary>
     public SceneRenderer Scene => scene;
 

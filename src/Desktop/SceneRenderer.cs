@@ -27,6 +27,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int locEmission, locLightDir, locLightColor, locAmbient, locViewPos, locGloss, locMetallic, locUnlit, locUv;
     private Vec3 cameraPosition;
     private readonly Comparison<MeshRenderer> backToFront;
+    private readonly SceneKey key = new();
+    private RenderTexture2D kept;
 
     public SceneRenderer(World world, TextureCache textures)
     {
@@ -60,14 +62,133 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The engine's row-vector matrix as raylib's column-vector one.</summary>
     public static Matrix4x4 ToRaylib(Matrix4x4 m) => Matrix4x4.Transpose(m);
 
+    /// <summary>
+    /// Whether a 3D picture that did not change since the last frame is shown again from a kept copy instead of being
+    /// drawn again (see <see cref="SceneKey"/>): a still screen then costs the software renderer one copy a frame, not
+    /// the lit scene. For windows without multisampling, where the copy is the same picture.
+    /// </summary>
+    public bool KeepStill { get; set; }
+
+    /// <summary>Frames whose 3D picture was shown from the kept copy, for the benchmarks and the tests.</summary>
+    public int StillFrames { get; private set; }
+
     public void Draw()
     {
         var camera = EngineCamera.FindMain(world);
         if (camera == null)
         {
             Raylib.ClearBackground(Color.Black);
+            key.Forget();
             return;
         }
+        if (!KeepStill)
+        {
+            DrawWorld(camera);
+            return;
+        }
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        if (kept.Id == 0 || kept.Texture.Width != width || kept.Texture.Height != height)
+        {
+            if (kept.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(kept);
+            }
+            kept = Raylib.LoadRenderTexture(width, height);
+            key.Forget();
+        }
+        WriteKey(camera, width, height);
+        if (key.SameAsLast)
+        {
+            StillFrames++;
+        }
+        else
+        {
+            Raylib.BeginTextureMode(kept);
+            DrawWorld(camera);
+            Raylib.EndTextureMode();
+        }
+        // The copy replaces the screen's pixels as they are, alpha and all, as drawing the scene itself would.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(kept.Texture, new Rectangle(0, 0, width, -height),
+            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Writes down what this frame's 3D picture is made of (see <see cref="SceneKey"/>).</summary>
+    private void WriteKey(EngineCamera camera, int width, int height)
+    {
+        key.Begin();
+        key.Add(width);
+        key.Add(height);
+        key.Add(camera.ClearColor);
+        key.Add(camera.ViewMatrix);
+        key.Add(camera.ProjectionMatrix);
+        var registry = RenderRegistry.Of(world);
+        var lights = registry.Lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            key.Add(l.IsActiveAndEnabled);
+            key.Add(l.Direction);
+            key.Add(l.Color);
+            key.Add(l.Intensity);
+            key.Add(l.AmbientColor);
+        }
+        var renderers = registry.MeshRenderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible)
+            {
+                continue;
+            }
+            key.AddIdentity(r);
+            key.Add(r.Transform.LocalToWorld);
+            key.Add(r.Mesh);
+            var m = r.Material!;
+            key.Add(m);
+            key.Add(m.Unlit);
+            key.Add(m.Transparent);
+            key.Add(m.DoubleSided);
+            key.Add(m.RenderQueue);
+        }
+        Span<Vec3> corners = stackalloc Vec3[4];
+        var spriteRenderers = registry.SpriteRenderers;
+        for (var i = 0; i < spriteRenderers.Count; i++)
+        {
+            var sr = spriteRenderers[i];
+            if (!sr.IsVisible)
+            {
+                continue;
+            }
+            key.AddIdentity(sr.Sprite);
+            key.Add(sr.Sprite!.Texture);
+            sr.GetWorldCorners(corners);
+            foreach (var c in corners)
+            {
+                key.Add(c);
+            }
+            key.Add(sr.Color);
+            key.Add(sr.SortingOrder);
+        }
+        var systems = registry.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].IsActiveAndEnabled && systems[i].ParticleCount > 0)
+            {
+                key.Moving();
+            }
+        }
+        if (world.Platform.IsDevelopmentBuild && world.Debug.Current.Count > 0)
+        {
+            key.Moving();
+        }
+    }
+
+    private void DrawWorld(EngineCamera camera)
+    {
         Raylib.ClearBackground(Convert.ToColor(camera.ClearColor));
         var registry = RenderRegistry.Of(world);
         cameraPosition = camera.Transform.Position;
@@ -371,6 +492,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (kept.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(kept);
+        }
         meshes.Dispose();
         Raylib.UnloadTexture(white);
         Raylib.UnloadShader(shader);

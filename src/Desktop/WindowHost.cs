@@ -119,6 +119,16 @@ public static class WindowHost
         renderer.Made = report.Note;
     }
 
+    /// <summary>
+    /// Tells the player why the game cannot go on: on standard error, and in the desktop log too when the game was
+    /// started from the desktop, where no terminal shows standard error.
+    /// </summary>
+    private static void ToPlayer(string line)
+    {
+        Console.Error.WriteLine($"kinkora: {line}");
+        Install.DesktopLog?.Write(new LogEntry(LogLevel.Error, line, null));
+    }
+
     public static int Run(GameRun run, InputScript? script)
     {
         var o = run.Options;
@@ -127,11 +137,10 @@ public static class WindowHost
         var flags = AntiAliasing.WindowFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, run.Platform.CacheFolder);
         Raylib.SetConfigFlags(flags);
         // A development build says which version it is, so a screenshot or a bug report shows it.
-        Raylib.InitWindow(o.Width, o.Height, o.Dev ? $"{Title} {GameVersion.Number} (development)" : Title);
-        if (!Raylib.IsWindowReady())
+        var title = o.Dev ? $"{Title} {GameVersion.Number} (development)" : Title;
+        if (!WindowOpening.Open(o.Width, o.Height, title, ToPlayer))
         {
-            Console.Error.WriteLine("kinkora: cannot open a window (is a display available?)");
-            return 1;
+            return WindowOpening.ExitCode;
         }
         var antiAliasing = AntiAliasing.Settle(flags, run.Platform.CacheFolder);
         Log.Info($"Renderer: {antiAliasing.Description}");
@@ -144,7 +153,8 @@ public static class WindowHost
         var platform = world.Platform;
         var remember = WindowMemory.Applies(o);
         var windowed = remember ? OpenAsKept(world, o) : Current(false);
-        var renderer = new Renderer(world, []);
+        // Without multisampling a kept copy of the 3D picture looks the same as drawing it again.
+        var renderer = new Renderer(world, []) { KeepStill = !antiAliasing.Multisampled };
         var loading = true;
         var loadingEndsNow = false;
         Watch(report, world, renderer, () => loadingEndsNow = true);
@@ -266,7 +276,8 @@ public static class WindowHost
         {
             peak = process.PeakWorkingSet64;
         }
-        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{allocations.Summary()}");
+        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{allocations.Summary()}, "
+            + $"{renderer.Scene.StillFrames} frames showed the kept 3D picture");
         Log.Info(report.Summary());
         renderer.Dispose();
         Raylib.CloseWindow();

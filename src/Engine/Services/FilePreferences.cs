@@ -5,13 +5,14 @@ namespace Kinkora.Engine;
 
 /// <summary>
 /// Preferences kept in one file, <c>prefs.json</c>, in the data folder:
-/// <c>{"ints":{..},"floats":{..},"strings":{..}}</c>. Read once at construction, entry by entry: an entry that cannot
+/// <c>{"ints":{..},"floats":{..},"strings":{..}}</c>. Read once at construction, and only when it is a regular file of
+/// at most <see cref="MaxFileBytes"/> (anything else is named and left unread), entry by entry: an entry that cannot
 /// be read is skipped with a warning (the file as found is copied aside first), a section this version does not know
 /// is kept and written back as it was, and only a file that is not JSON at all is moved aside. Written only by
 /// <see cref="Save"/>, atomically, so a kill leaves either the old file or the new one; what such a kill leaves
 /// behind (a temporary file) is cleared at the next start.
 /// </summary>
-public sealed class FilePreferences : MemoryPreferences
+public sealed partial class FilePreferences : MemoryPreferences
 {
     public const string FileName = "prefs.json";
 
@@ -24,6 +25,12 @@ public sealed class FilePreferences : MemoryPreferences
     private readonly Dictionary<string, string> otherSections = new(StringComparer.Ordinal);
 
     private bool lastSaveFailed;
+
+    /// <summary>
+    /// The largest preferences file read: far beyond what the game writes (a save record, a few switches and the best
+    /// stars of some hundred thousand levels), and small enough that a file that is not ours costs little to refuse.
+    /// </summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     public FilePreferences(string folder)
     {
@@ -154,15 +161,33 @@ public sealed class FilePreferences : MemoryPreferences
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
+            var read = RegularFile.Read(FilePath, MaxFileBytes);
+            if (read.Missing)
             {
-                if (Directory.Exists(FilePath))
+                return;
+            }
+            if (read.Kind == RegularFile.Kind.Directory)
+            {
+                Log.Warning($"Preferences {FilePath} is a folder, not a file; starting with empty preferences");
+                return;
+            }
+            if (read.Bytes == null)
+            {
+                if (read.Kind == RegularFile.Kind.Regular)
                 {
-                    Log.Warning($"Preferences {FilePath} is a folder, not a file; starting with empty preferences");
+                    // Too large to be ours, but it may be someone's: it goes aside rather than under the next save.
+                    var aside = KeepAside(copy: false);
+                    Log.Warning($"Preferences {FilePath} {read.Problem}; starting with empty preferences" + AsideNote(aside));
+                }
+                else
+                {
+                    // Never opened: a save renames a new regular file over the name and leaves what it pointed at alone.
+                    Log.Warning($"Preferences {FilePath} {read.Problem}; it is not read, the game starts with empty preferences "
+                        + "and the next save puts a regular file in its place");
                 }
                 return;
             }
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = read.Bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -170,134 +195,22 @@ public sealed class FilePreferences : MemoryPreferences
             Log.Warning($"Could not read preferences {FilePath}: {e.Message}; starting with empty preferences" + AsideNote(moved));
             return;
         }
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(WithoutByteOrderMark(bytes));
-        }
-        catch (JsonException e)
+        var json = WithoutByteOrderMark(bytes).Span;
+        // The syntax first, in one pass as deep as the text nests: a broken file sets nothing.
+        var problem = ObjectProblem(json);
+        if (problem != null)
         {
             var moved = KeepAside(copy: false);
-            Log.Warning($"Preferences file {FilePath} is broken ({e.Message}); starting with empty preferences" + AsideNote(moved));
+            Log.Warning($"Preferences file {FilePath} is broken ({problem}); starting with empty preferences" + AsideNote(moved));
             return;
         }
-        using (doc)
+        var skipped = ReadSections(json);
+        if (skipped > 0)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                var moved = KeepAside(copy: false);
-                Log.Warning($"Preferences file {FilePath} is broken (the top level is not an object); starting with empty preferences" + AsideNote(moved));
-                return;
-            }
-            var skipped = ReadSections(doc.RootElement);
-            if (skipped > 0)
-            {
-                var copy = KeepAside(copy: true);
-                Log.Warning($"Preferences file {FilePath}: {skipped} entries could not be read and were skipped, the rest is kept"
-                    + (copy != null ? $"; the file as it was is kept as {copy}" : ""));
-            }
+            var copy = KeepAside(copy: true);
+            Log.Warning($"Preferences file {FilePath}: {skipped} entries could not be read and were skipped, the rest is kept"
+                + (copy != null ? $"; the file as it was is kept as {copy}" : ""));
         }
-    }
-
-    // A byte-order mark is how some editors start a UTF-8 file; it is not part of the JSON.
-    private static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes) =>
-        bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsMemory(3) : bytes;
-
-    /// <summary>Reads every entry that reads; returns how many were skipped.</summary>
-    private int ReadSections(JsonElement root)
-    {
-        var skipped = 0;
-        foreach (var section in root.EnumerateObject())
-        {
-            if (section.Name is not ("ints" or "floats" or "strings"))
-            {
-                otherSections[section.Name] = section.Value.GetRawText();
-                Log.Info($"Preferences file {FilePath} has a section \"{section.Name}\" this version does not read; it is kept as it is");
-                continue;
-            }
-            if (section.Value.ValueKind != JsonValueKind.Object)
-            {
-                Log.Warning($"Preferences section \"{section.Name}\" is not an object; skipped");
-                skipped++;
-                continue;
-            }
-            foreach (var p in section.Value.EnumerateObject())
-            {
-                if (!ReadEntry(section.Name, p))
-                {
-                    Log.Warning($"Preferences entry \"{p.Name}\" in \"{section.Name}\" cannot be read ({Shown(p.Value)}); skipped");
-                    skipped++;
-                }
-            }
-        }
-        return skipped;
-    }
-
-    private bool ReadEntry(string section, JsonProperty p)
-    {
-        switch (section)
-        {
-            case "ints" when TryReadInt(p.Value, out var i):
-                SetInt(p.Name, i);
-                return true;
-            case "floats" when TryReadFloat(p.Value, out var f):
-                SetFloat(p.Name, f);
-                return true;
-            case "strings" when p.Value.ValueKind == JsonValueKind.String:
-                SetString(p.Name, p.Value.GetString()!);
-                return true;
-            default:
-                return false;
-        }
-    }
-
-    // A whole number written with a decimal point or an exponent (1.0, 1e2) is that number.
-    private static bool TryReadInt(JsonElement e, out int value)
-    {
-        value = 0;
-        if (e.ValueKind != JsonValueKind.Number)
-        {
-            return false;
-        }
-        if (e.TryGetInt32(out value))
-        {
-            return true;
-        }
-        if (e.TryGetDouble(out var d) && d == Math.Floor(d) && d >= int.MinValue && d <= int.MaxValue)
-        {
-            value = (int)d;
-            return true;
-        }
-        return false;
-    }
-
-    private static bool TryReadFloat(JsonElement e, out float value)
-    {
-        value = 0f;
-        if (e.ValueKind == JsonValueKind.String)
-        {
-            switch (e.GetString())
-            {
-                case "NaN":
-                    value = float.NaN;
-                    return true;
-                case "Infinity":
-                    value = float.PositiveInfinity;
-                    return true;
-                case "-Infinity":
-                    value = float.NegativeInfinity;
-                    return true;
-                default:
-                    return false;
-            }
-        }
-        return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out value) && float.IsFinite(value);
-    }
-
-    private static string Shown(JsonElement e)
-    {
-        var raw = e.GetRawText();
-        return raw.Length <= 40 ? raw : raw[..40] + "...";
     }
 
     /// <summary>
@@ -346,8 +259,8 @@ public sealed class FilePreferences : MemoryPreferences
     {
         try
         {
-            using var doc = JsonDocument.Parse(WithoutByteOrderMark(File.ReadAllBytes(path)));
-            return doc.RootElement.ValueKind == JsonValueKind.Object;
+            var read = RegularFile.Read(path, MaxFileBytes);
+            return read.Bytes != null && ObjectProblem(WithoutByteOrderMark(read.Bytes).Span) == null;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {

@@ -31,7 +31,10 @@ public class ControllerModel : Component
     /// <summary>Fired once, when initialisation has finished.</summary>
     public Signal OnInited = new();
 
-    /// <summary>Fired the first time in a run that the preferences could not be written; play goes on.</summary>
+    /// <summary>
+    /// Fired when the preferences could not be written and the save before had been (or this was the run's first):
+    /// once for each stretch of failing saves, so a disk that fills up again is told again. Play goes on.
+    /// </summary>
     public Signal OnSaveFailed = new();
 
     /// <summary>What a save record that could not be read is kept beside the preferences as.</summary>
@@ -63,7 +66,7 @@ public class ControllerModel : Component
     private string? unreadSaveText;
     private string? unreadProgressText;
     private int? levelReached;
-    private bool saveFailureShown;
+    private bool saveFailing;
 
     /// <summary>The settings, over the world's preferences and platform; made on first use.</summary>
     public Settings Settings => settings ??= new Settings(World.Services.Preferences, World.Platform);
@@ -263,11 +266,6 @@ public class ControllerModel : Component
         // a file in the folder that cannot be read (a pipe, one still being written) keeps the levels; only a file
         // that is not there gives way to the game's own sheet
         var text = source.ReadFolder(name, out var unread) ?? (unread == null ? source.ReadShipped(name) : null);
-        if (text?.Length == 0)
-        {
-            // a pipe or a device in the sheet's place reads as nothing too
-            unread = "it is empty, or it is not a regular file (a pipe or a device)";
-        }
         var problem = unread ?? (text == null ? "there is no such sheet" : SheetCheck.LevelColumns(text));
         if (problem != null)
         {
@@ -382,6 +380,15 @@ public class ControllerModel : Component
             }
         }
         saveData ??= new SaveData();
+        if (saveData.level > SaveData.MaxLevel)
+        {
+            // At the largest level number there is no next level to move on to.
+            Log.Warning($"Save record member \"level\" is {saveData.level.ToString(CultureInfo.InvariantCulture)}, past level "
+                + $"{SaveData.MaxLevel.ToString(CultureInfo.InvariantCulture)}, the last a save is read as; play goes on from there", this);
+            saveData.level = SaveData.MaxLevel;
+            unreadSaveText ??= text;
+            result = false;
+        }
         saveData.Validate();
         if (saveData.version != SAVEDATA_VERSION)
         {
@@ -440,10 +447,14 @@ public class ControllerModel : Component
 
     private void Commit(IPreferences prefs)
     {
-        if (!prefs.Save() && !saveFailureShown)
+        if (prefs.Save())
         {
-            // The store keeps the values and every later save tries again; the player hears of it once.
-            saveFailureShown = true;
+            saveFailing = false;
+        }
+        else if (!saveFailing)
+        {
+            // The store keeps the values and every later save tries again; the player hears of it once a stretch.
+            saveFailing = true;
             OnSaveFailed.Invoke();
         }
     }

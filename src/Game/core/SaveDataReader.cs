@@ -7,8 +7,8 @@ namespace Kinkora;
 /// <summary>
 /// Reads a stored save record member by member, so one bad member or a record cut short never costs the rest.
 /// A whole number written as a float (7.0, 1e2) or as a numeric string ("17") is that number; a switch may also be
-/// written 0 or 1 or "true"/"false". A member that cannot be read keeps the record's initial value; members the
-/// record does not have are skipped, and names are matched exactly.
+/// written 0 or 1 or "true"/"false"; coins below zero do not read. A member that cannot be read keeps the record's
+/// initial value; members the record does not have are skipped, and names are matched exactly.
 /// </summary>
 public static class SaveDataReader
 {
@@ -91,7 +91,8 @@ public static class SaveDataReader
             case "level" when ReadInt(ref reader, out var v):
                 record.level = v;
                 return true;
-            case "coins" when ReadInt(ref reader, out var v):
+            // Coins are never below zero: a negative count is not one the game wrote.
+            case "coins" when ReadInt(ref reader, out var v) && v >= 0:
                 record.coins = v;
                 return true;
             case "hasSound" when ReadBool(ref reader, out var b):

@@ -188,7 +188,7 @@ public static class LevelsCommand
         if (unread != null)
         {
             // the game plays the built-in sheet in place of this one
-            stderr.WriteLine($"error: the levels sheet file '{name}.tsv' cannot be read: {unread}");
+            stderr.WriteLine($"error: the levels sheet cannot be read: {unread}");
             return null;
         }
         if (text == null)

@@ -93,6 +93,13 @@ public partial class GameModel : Component
         return StartLevel(level, animate, LevelChangeData.NONE);
     }
 
+    /// <summary>
+    /// Starts the level being played again (a designer's reloaded sheet): a replay stays a replay, so the player's own
+    /// level stays saved. False when no level is being played or there is none to start.
+    /// </summary>
+    public bool StartAgain(bool animate, LevelChangeData changeData) =>
+        CurrentLevel is { } current && StartLevel(current.level, animate, changeData);
+
     private bool StartLevel(int level, bool animate, LevelChangeData changeData)
     {
         var app = AppModel ?? throw new InvalidOperationException(NoAppModel);

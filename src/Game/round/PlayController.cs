@@ -94,7 +94,10 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// </summary>
     public static int Stars(float error, Vec3 thresholds) => RoundEnd.StarsFor(error, thresholds);
 
-    /// <summary>Sets up the recognisers, the display and the haptic driver, and starts the saved level.</summary>
+    /// <summary>
+    /// Sets up the recognisers, the display and the haptic driver, and starts the level the player has reached: a
+    /// scene entered during a replay (the mode switch) starts the player's own level, never the one replayed.
+    /// </summary>
     public override void Init()
     {
         Phase = PlayState.STOPPED;
@@ -103,7 +106,7 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         m.OnLevelChanged.Add(onLevelChanged);
         InitPanels();
         this.Required(haptic).Init();
-        var saved = (int)(m.AppModel?.ResLevel.amount ?? 1f);
+        var saved = m.AppModel?.LevelReached ?? 1;
         // The level signal builds and starts the first round before SetLevel returns.
         var started = m.SetLevel(saved, true, GameModel.LevelChangeData.NONE);
         OnFirstLevel(started);

@@ -125,7 +125,7 @@ public sealed class SheetSource
         var text = ReadFolder(name, out var problem);
         if (problem != null)
         {
-            Log.Warning("#SheetSource# Cannot read sheet file '" + FolderFile(name) + "' (" + problem + "): the game's own sheet is used");
+            Log.Warning("#SheetSource# Sheet file '" + FolderFile(name) + "' not read (" + problem + "): the game's own sheet is used");
         }
         return text ?? ReadShipped(name);
     }
@@ -150,7 +150,9 @@ public sealed class SheetSource
             Log.Warning("#SheetSource# Sheet name cannot be a file name: " + name);
             return null;
         }
-        return RegularFile.ReadText(path, MaxSheetFileBytes, out problem);
+        var text = RegularFile.ReadText(path, MaxSheetFileBytes, out var unread);
+        problem = unread == null ? null : Path.GetFileName(path) + " " + unread;
+        return text;
     }
 
     // The folder file's name for messages.

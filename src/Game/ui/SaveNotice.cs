@@ -1,12 +1,13 @@
-using System.Collections;
 using Kinkora.Engine;
 using Velbrook.Utils;
 
 namespace Kinkora;
 
 /// <summary>
-/// A short notice over every scene that progress could not be saved: it fades in the first time a save fails, stays
-/// a few seconds and fades out, and play goes on underneath (it takes no taps). It lives for the whole run.
+/// A short notice over every scene that progress could not be saved: it fades in when a save fails (once for each
+/// stretch of failing saves), stays a few seconds and fades out, and play goes on underneath (it takes no taps). A
+/// failure while the loading screen shows waits for the play scene, and only frames the player sees count toward its
+/// time, so a slow first frame does not use it up. It lives for the whole run.
 /// </summary>
 public sealed class SaveNotice : Component
 {
@@ -15,6 +16,9 @@ public sealed class SaveNotice : Component
 
     public const float FadeSeconds = 0.3f;
     public const float ShowSeconds = 3.5f;
+
+    /// <summary>The most one frame counts toward the notice's time: a frame that stalls for longer counts as this.</summary>
+    public const float LongestFrameSeconds = 0.1f;
 
     /// <summary>The application model whose failed saves are told; set by the boot scene.</summary>
     public ControllerModel? model;
@@ -25,10 +29,16 @@ public sealed class SaveNotice : Component
     /// <summary>The notice's text, translated when it shows.</summary>
     public TranslatedLabel? label;
 
-    private Sequence? showing;
+    private bool waiting;
+    private float shownFor = -1f;
 
     /// <summary>Whether the notice is on screen (fading in, showing or fading out).</summary>
-    public bool IsShowing => showing is { IsDone: false };
+    public bool IsShowing => shownFor >= 0f;
+
+    /// <summary>Whether a failure is still to be told, waiting for the loading screen to go.</summary>
+    public bool IsWaiting => waiting;
+
+    private static float ShownSeconds => FadeSeconds + ShowSeconds + FadeSeconds * 2f;
 
     protected override void Awake()
     {
@@ -47,24 +57,54 @@ public sealed class SaveNotice : Component
         group?.KillTweens();
     }
 
-    /// <summary>Shows the notice in the current language.</summary>
+    /// <summary>Shows the notice in the current language, from the start, as soon as the player can see it.</summary>
     public void Show()
     {
-        this.Required(label).Refresh();
-        if (showing != null)
+        waiting = true;
+        shownFor = -1f;
+        if (PlayerSees)
         {
-            StopSequence(showing);
+            Begin();
         }
-        showing = StartSequence(Showing());
     }
 
-    private IEnumerator Showing()
+    /// <summary>The loading screen is gone: the boot scene's local controller is no longer there.</summary>
+    private bool PlayerSees => World.FindObjectOfType<ControllerInit>() is not { IsDestroyed: false };
+
+    private void Begin()
     {
-        var g = this.Required(group);
-        g.KillTweens();
-        g.TweenAlpha(1f, FadeSeconds);
-        yield return Wait.RealSeconds(FadeSeconds + ShowSeconds);
-        g.TweenAlpha(0f, FadeSeconds * 2f);
-        yield return Wait.RealSeconds(FadeSeconds * 2f);
+        waiting = false;
+        this.Required(label).Refresh();
+        shownFor = 0f;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        if (waiting && PlayerSees)
+        {
+            Begin();
+            return;
+        }
+        if (shownFor < 0f)
+        {
+            return;
+        }
+        shownFor += Math.Min(Time.UnscaledDeltaTime, LongestFrameSeconds);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        var t = shownFor;
+        var alpha = t < FadeSeconds ? t / FadeSeconds
+            : t < FadeSeconds + ShowSeconds ? 1f
+            : 1f - (t - FadeSeconds - ShowSeconds) / (FadeSeconds * 2f);
+        this.Required(group).Alpha = Math.Clamp(alpha, 0f, 1f);
+        if (t >= ShownSeconds)
+        {
+            shownFor = -1f;
+            group!.Alpha = 0f;
+        }
     }
 }

@@ -147,10 +147,7 @@ public sealed class SheetWatcher : Component
         }
         Log.Info(Tag + "Sheets reloaded after " + changedFiles + " changed: " + after.Count.ToString(CultureInfo.InvariantCulture)
             + " levels; " + (differ.Count == 0 ? "no level changed" : string.Join(", ", differ)), this);
-        if (World.FindObjectOfType<GameModel>() is { CurrentLevel: { } current } game)
-        {
-            game.SetLevel(current.level, true, GameModel.LevelChangeData.DEBUG);
-        }
+        World.FindObjectOfType<GameModel>()?.StartAgain(true, GameModel.LevelChangeData.DEBUG);
         return true;
     }
 

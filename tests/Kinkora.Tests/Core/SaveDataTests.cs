@@ -65,6 +65,14 @@ public class SaveDataTests
         { "{\"level\":17,\"hasSound\":2}", false, 17, 0, true, true, true, "hasSound" },
         { "{\"level\":null,\"coins\":8}", false, 1, 8, true, true, true, "level" },
         { "{\"level\":17,\"coins\":{\"gold\":1}}", false, 17, 0, true, true, true, "coins" },
+        // Coins are never below zero.
+        { "{\"level\":17,\"coins\":-1000}", false, 17, 0, true, true, true, "coins" },
+        { "{\"coins\":\"-1\"}", false, 1, 0, true, true, true, "coins" },
+        { "{\"coins\":2147483647}", true, 1, 2147483647, true, true, true, null },
+        // A level past the last a save is read as plays from there, with a warning, so play can always move on.
+        { "{\"level\":2147483647,\"coins\":3}", false, SaveData.MaxLevel, 3, true, true, true, "level" },
+        { "{\"level\":1000000001}", false, SaveData.MaxLevel, 0, true, true, true, "level" },
+        { "{\"level\":1000000000}", true, SaveData.MaxLevel, 0, true, true, true, null },
         // A record cut short or with more after it keeps what was read before; a number at the cut is not taken.
         { "{\"version\":1,\"level\":17,\"coins\":3,\"hasSo", false, 17, 3, true, true, true, null },
         { "{\"version\":1,\"level\":1", false, 1, 0, true, true, true, null },
@@ -121,7 +129,7 @@ public class SaveDataTests
     }
 
     [Fact]
-    public void A_save_that_fails_is_told_once_and_tried_again_at_every_later_save()
+    public void A_save_that_fails_is_told_once_a_stretch_and_tried_again_at_every_later_save()
     {
         var (model, prefs) = Model();
         model.Load();
@@ -137,6 +145,11 @@ public class SaveDataTests
         Assert.Equal(3, prefs.SaveCount);
         Assert.Equal(1, told);
         Assert.Contains("\"level\":4,", prefs.GetString("save"));
+        // A later stretch of failures is told again.
+        prefs.SaveFails = true;
+        model.Level = 5;
+        model.Level = 6;
+        Assert.Equal(2, told);
     }
 
     [Fact]

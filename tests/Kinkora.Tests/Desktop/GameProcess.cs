@@ -11,7 +11,7 @@ public static class GameProcess
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "kinkora.dll");
 
     public static Result Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120,
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, IEnumerable<string>? unset = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -31,6 +31,10 @@ public static class GameProcess
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             info.Environment[name] = value;
+        }
+        foreach (var name in unset ?? [])
+        {
+            info.Environment.Remove(name);
         }
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
@@ -8,14 +9,17 @@ namespace Kinkora.Tests.Desktop;
 
 /// <summary>
 /// The real executable keeps the player's progress whatever happens to it: killed at random moments while it plays
-/// and saves, stopped by SIGTERM or SIGINT, or given a data folder it cannot fully use. A short kill campaign runs
+/// and saves, stopped by SIGTERM, SIGINT or SIGHUP, or given a data folder it cannot fully use. A short kill campaign runs
 /// with the tests; KINKORA_LONG_PROBES=1 runs a long one.
 /// </summary>
 public class ProgressKeepingTests
 {
-    private const string SaveLine = "SAVE GAME -> level ";
+    internal const string SaveLine = "SAVE GAME -> level ";
 
-    private static bool LongProbes => Environment.GetEnvironmentVariable("KINKORA_LONG_PROBES") == "1";
+    /// <summary>What a second copy on a data folder in use says.</summary>
+    internal const string AlreadyRunningLine = "kinkora: the game is already running for the data folder ";
+
+    internal static bool LongProbes => Environment.GetEnvironmentVariable("KINKORA_LONG_PROBES") == "1";
 
     /// <summary>
     /// Wins level 1 (three stars), claims at frame 600 and wins level 2, all headless in about a second: five saves
@@ -57,7 +61,8 @@ public class ProgressKeepingTests
         return string.Join('\n', lines) + '\n';
     }
 
-    private static Process Start(IEnumerable<string> args)
+    /// <summary>Starts the game; what it prints on standard error goes to <paramref name="stderr"/> when one is given.</summary>
+    internal static Process Start(IEnumerable<string> args, ConcurrentQueue<string>? stderr = null)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -73,13 +78,19 @@ public class ProgressKeepingTests
         var p = Process.Start(info)!;
         // Drained, so a chatty run never blocks on a full pipe.
         p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null)
+            {
+                stderr?.Enqueue(e.Data);
+            }
+        };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
     }
 
-    private static int[] SavedLevels(string log) =>
+    internal static int[] SavedLevels(string log) =>
         File.Exists(log)
             ? File.ReadAllLines(log).Where(l => l.Contains(SaveLine, StringComparison.Ordinal))
                 .Select(l => int.Parse(l[(l.IndexOf(SaveLine, StringComparison.Ordinal) + SaveLine.Length)..], CultureInfo.InvariantCulture))
@@ -87,7 +98,7 @@ public class ProgressKeepingTests
             : [];
 
     /// <summary>The saved level as prefs.json holds it, failing unless the file and the record in it read whole; null with no record yet.</summary>
-    private static int? LevelOnDisk(string dataDir)
+    internal static int? LevelOnDisk(string dataDir)
     {
         var path = Path.Combine(dataDir, FilePreferences.FileName);
         if (!File.Exists(path))
@@ -106,8 +117,8 @@ public class ProgressKeepingTests
         return read.Record!.level;
     }
 
-    /// <summary>What a kill campaign found.</summary>
-    private sealed record Campaign(int Runs, int Starts, int Kills, int KillsWhilePlaying, int FilesLost, int HighestLevel);
+    /// <summary>What a kill campaign found; <c>Refused</c> counts the starts that found the folder's lock held.</summary>
+    private sealed record Campaign(int Runs, int Starts, int Kills, int KillsWhilePlaying, int FilesLost, int HighestLevel, int Refused);
 
     private static Campaign Kill(int seed, int runs, int startsPerRun)
     {
@@ -115,7 +126,7 @@ public class ProgressKeepingTests
         using var dir = new TempFolder();
         var script = dir.File("win.txt");
         File.WriteAllText(script, WinScript());
-        var (starts, kills, killsWhilePlaying, lost, highest) = (0, 0, 0, 0, 0);
+        var (starts, kills, killsWhilePlaying, lost, highest, refused) = (0, 0, 0, 0, 0, 0);
         for (var run = 0; run < runs; run++)
         {
             var data = Path.Combine(dir.Path, $"run{run}");
@@ -124,7 +135,8 @@ public class ProgressKeepingTests
             {
                 var log = Path.Combine(dir.Path, $"run{run}-{n}.log");
                 var before = LevelOnDisk(data) ?? 0;
-                using var p = Start(["--headless", "--input", script, "--data-dir", data, "--log", log]);
+                var errors = new ConcurrentQueue<string>();
+                using var p = Start(["--headless", "--input", script, "--data-dir", data, "--log", log], errors);
                 starts++;
                 // Mostly while the game plays and saves: the kill clock starts at its first save (the runtime's start-up
                 // varies with the machine's load), and the run saves four more times in the next quarter second or so.
@@ -141,6 +153,12 @@ public class ProgressKeepingTests
                     kills++;
                 }
                 p.WaitForExit();
+                // The last start was killed: its lock went with it and must not keep this one out.
+                if (errors.Any(l => l.Contains(AlreadyRunningLine, StringComparison.Ordinal)))
+                {
+                    refused++;
+                }
+                Assert.True(killed || p.ExitCode == 0, $"run {run} start {n} ended with {p.ExitCode}: {string.Join('\n', errors)}");
                 var saves = SavedLevels(log);
                 if (killed && saves.Length > 0)
                 {
@@ -165,7 +183,7 @@ public class ProgressKeepingTests
             Assert.DoesNotContain(names, n => n!.StartsWith(FilePreferences.TemporaryPrefix, StringComparison.Ordinal));
             Assert.True((LevelOnDisk(data) ?? 0) >= floor);
         }
-        return new Campaign(runs, starts, kills, killsWhilePlaying, lost, highest);
+        return new Campaign(runs, starts, kills, killsWhilePlaying, lost, highest, refused);
     }
 
     [Fact]
@@ -174,12 +192,14 @@ public class ProgressKeepingTests
         var campaign = LongProbes ? Kill(seed: 330, runs: 30, startsPerRun: 12) : Kill(seed: 7, runs: 1, startsPerRun: 6);
         Console.WriteLine($"kill campaign: {campaign}");
         Assert.Equal(0, campaign.FilesLost);
+        Assert.Equal(0, campaign.Refused);
         Assert.True(campaign.KillsWhilePlaying > 0, "no start was killed after it had begun to save: the campaign tested nothing");
     }
 
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
+    [InlineData("HUP")]
     public void A_stop_signal_saves_and_ends_the_run_cleanly(string signal)
     {
         using var dir = new TempFolder();

@@ -30,7 +30,7 @@ public sealed class WatchedSheetFolderTests
                 Assert.Equal(0, fifo.ExitCode);
             }
             Assert.True(WaitFor(log, "The levels sheet cannot be read after LEVELS.tsv changed", p), "the watcher never said it could not read the pipe");
-            Assert.Contains("LEVELS.tsv changed (it is empty, or it is not a regular file (a pipe or a device)): the previous levels are kept", Read(log));
+            Assert.Contains("LEVELS.tsv changed (LEVELS.tsv is a named pipe (FIFO), not a regular file): the previous levels are kept", Read(log));
 
             using (var kill = Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)])!)
             {

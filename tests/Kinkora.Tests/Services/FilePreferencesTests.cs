@@ -218,6 +218,70 @@ public class FilePreferencesTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(SpecialFiles.All), MemberType = typeof(SpecialFiles))]
+    public void Something_else_in_place_of_the_file_is_named_never_read_and_the_next_save_puts_a_file_there(string kind)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        SpecialFiles.Make(kind, path);
+        using var cap = Log.Capture();
+
+        var prefs = SpecialFiles.Within(10, path, () => new FilePreferences(dir.Path));
+
+        Assert.False(prefs.HasKey("save"));
+        var warning = Assert.Single(cap.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains(path + " is a ", warning.Message);
+        Assert.Contains(", not a regular file; it is not read", warning.Message);
+        prefs.SetString("save", "{\"level\":3}");
+        Assert.True(prefs.Save());
+        Assert.False(new FileInfo(path).Attributes.HasFlag(FileAttributes.ReparsePoint));
+        Assert.Equal("{\"level\":3}", new FilePreferences(dir.Path).GetString("save"));
+        Assert.Equal(["prefs.json"], dir.Names());
+    }
+
+    [Fact]
+    public void A_file_past_the_size_cap_is_moved_aside_unread_and_a_temporary_pipe_is_cleared_without_reading_it()
+    {
+        using var dir = new TempFolder();
+        using (var big = File.Create(dir.File("prefs.json")))
+        {
+            big.SetLength(FilePreferences.MaxFileBytes + 1);
+        }
+        SpecialFiles.Make(SpecialFiles.Fifo, dir.File(FilePreferences.TemporaryPrefix + "cut"));
+        using var cap = Log.Capture();
+
+        var prefs = SpecialFiles.Within(10, dir.File(FilePreferences.TemporaryPrefix + "cut"), () => new FilePreferences(dir.Path));
+
+        Assert.Contains(cap.Entries, e => e.Level == LogLevel.Warning
+            && e.Message.Contains($"is larger than {FilePreferences.MaxFileBytes} bytes; starting with empty preferences; the old file is kept as", StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.broken-*"));
+        Assert.Equal(FilePreferences.MaxFileBytes + 1, new FileInfo(aside).Length);
+        Assert.True(prefs.Save());
+        Assert.Equal(["prefs.json", Path.GetFileName(aside)], dir.Names());
+    }
+
+    [Theory]
+    [InlineData(65)]
+    [InlineData(100_000)]
+    public void A_section_this_version_does_not_read_nested_deeper_than_the_usual_limit_is_kept_with_the_rest(int depth)
+    {
+        using var dir = new TempFolder();
+        var deep = new string('[', depth) + new string(']', depth);
+        File.WriteAllText(dir.File("prefs.json"), "{\"later\":" + deep + ",\"strings\":{\"save\":\"{\\\"level\\\":10}\"}}");
+        using var cap = Log.Capture();
+
+        var prefs = new FilePreferences(dir.Path);
+
+        Assert.Equal("{\"level\":10}", prefs.GetString("save"));
+        Assert.DoesNotContain(cap.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.True(prefs.Save());
+        Assert.Equal(["prefs.json"], dir.Names());
+        var written = File.ReadAllText(dir.File("prefs.json"));
+        Assert.Contains("\"later\": " + deep, written);
+        Assert.Equal("{\"level\":10}", new FilePreferences(dir.Path).GetString("save"));
+    }
+
     [Fact]
     public void A_section_this_version_does_not_read_is_written_back_as_it_was()
     {

@@ -1,114 +1,79 @@
-using System.Diagnostics;
 using Kinkora.Engine;
 
 namespace Kinkora.Tests.Services;
 
-/// <summary>
-/// What a file the player or a designer controls can hold instead of a file: only a regular file is read, up to its
-/// cap and whole; a pipe is never opened (it would wait for a writer) and a device never read (it would not end).
-/// </summary>
-public sealed class RegularFileTests : IDisposable
+/// <summary>Reading a file that may be something else: only regular files are opened, and never past the cap.</summary>
+public class RegularFileTests
 {
-    private readonly TempFolder dir = new();
-
-    public void Dispose() => dir.Dispose();
-
-    private static void MakeFifo(string path)
+    [Theory]
+    [InlineData(SpecialFiles.Fifo, RegularFile.Kind.Fifo, "is a named pipe (FIFO), not a regular file")]
+    [InlineData(SpecialFiles.Zero, RegularFile.Kind.CharacterDevice, "is a character device, not a regular file")]
+    [InlineData(SpecialFiles.Full, RegularFile.Kind.CharacterDevice, "is a character device, not a regular file")]
+    [InlineData(SpecialFiles.Dangling, RegularFile.Kind.Missing, null)]
+    public void What_is_not_a_regular_file_is_named_and_never_opened(string kind, RegularFile.Kind found, string? problem)
     {
-        using var p = Process.Start("mkfifo", [path])!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        SpecialFiles.Make(kind, path);
+
+        var read = SpecialFiles.Within(10, path, () => RegularFile.Read(path, 1024));
+        Assert.Null(read.Bytes);
+        Assert.Equal(found, read.Kind);
+        Assert.Equal(problem, read.Problem);
     }
 
-    public static TheoryData<string, string?, string?> Cases => new()
-    {
-        // what is at the path, the text read, the problem
-        { "regular", "KEY\tCONTROL\n", null },
-        { "none", null, null },
-        { "folder", null, "it is a folder" },
-        { "pipe", "", null },
-        { "link to a pipe", "", null },
-        { "link to /dev/zero", "", null },
-        { "link to a folder", null, "it is a folder" },
-        { "too large", null, "it is larger than 64 bytes" },
-    };
-
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void Only_a_regular_file_is_read_and_nothing_else_holds_the_reader_up(string what, string? text, string? problem)
+    [InlineData(0, 16)]
+    [InlineData(15, 16)]
+    [InlineData(16, 16)]
+    [InlineData(17, 16)]
+    [InlineData(100_000, 65_536)]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    public void A_regular_file_reads_whole_up_to_the_cap_and_not_at_all_past_it(int size, int cap)
     {
-        var path = dir.File("SHEET.tsv");
-        switch (what)
+        using var dir = new TempFolder();
+        var path = dir.File("data.bin");
+        var bytes = Enumerable.Range(0, size).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(path, bytes);
+
+        var read = RegularFile.Read(path, cap);
+        Assert.Equal(RegularFile.Kind.Regular, read.Kind);
+        if (size <= cap)
         {
-            case "regular":
-                File.WriteAllText(path, "\uFEFFKEY\tCONTROL\n");
-                break;
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "pipe":
-                MakeFifo(path);
-                break;
-            case "link to a pipe":
-                MakeFifo(dir.File("pipe"));
-                File.CreateSymbolicLink(path, dir.File("pipe"));
-                break;
-            case "link to /dev/zero":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "link to a folder":
-                Directory.CreateDirectory(dir.File("sub"));
-                File.CreateSymbolicLink(path, dir.File("sub"));
-                break;
-            case "too large":
-                File.WriteAllText(path, new string('x', 65));
-                break;
+            Assert.Equal(bytes, read.Bytes);
+            Assert.Null(read.Problem);
         }
-        // a reader held up by a pipe would never come back: it runs apart and is given a few seconds
-        string? read = null, why = null;
-        var reader = new Thread(() => read = RegularFile.ReadText(path, 64, out why)) { IsBackground = true };
-        reader.Start();
-        var back = reader.Join(TimeSpan.FromSeconds(10));
-        if (!back)
+        else
         {
-            // let the held-up reader go before failing
-            using var release = new FileStream(path, FileMode.Open, FileAccess.Write);
+            Assert.Null(read.Bytes);
+            Assert.Equal($"is larger than {cap} bytes", read.Problem);
         }
-        Assert.True(back, "the reader did not come back");
-        Assert.Equal(text, read);
-        Assert.Equal(problem, why);
     }
 
     [Fact]
-    public void A_file_that_grows_while_it_is_read_is_refused()
+    public void A_link_to_a_regular_file_is_followed_and_a_folder_and_a_missing_file_are_told_apart()
     {
-        // the size is taken before the read: a writer still appending makes the read longer than that
-        var path = dir.File("SHEET.tsv");
-        File.WriteAllText(path, "first part\n");
-        using var writer = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        var stop = false;
-        var appending = new Thread(() =>
-        {
-            while (!Volatile.Read(ref stop))
-            {
-                writer.Write("more\n"u8);
-                writer.Flush();
-            }
-        });
-        appending.Start();
-        try
-        {
-            string? problem = null;
-            for (var i = 0; i < 200 && problem == null; i++)
-            {
-                RegularFile.ReadText(path, 1L << 30, out problem);
-            }
-            Assert.Equal("it changed while it was read", problem);
-        }
-        finally
-        {
-            Volatile.Write(ref stop, true);
-            appending.Join();
-        }
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("real.json"), "{}");
+        File.CreateSymbolicLink(dir.File("link.json"), dir.File("real.json"));
+        Directory.CreateDirectory(dir.File("folder"));
+
+        Assert.Equal("{}"u8.ToArray(), RegularFile.Read(dir.File("link.json"), 10).Bytes);
+        Assert.Equal(RegularFile.Kind.Directory, RegularFile.Read(dir.File("folder"), 10).Kind);
+        Assert.Equal("is a folder, not a regular file", RegularFile.Read(dir.File("folder"), 10).Problem);
+        var missing = RegularFile.Read(dir.File("none.json"), 10);
+        Assert.True(missing.Missing);
+        Assert.Null(missing.Problem);
+    }
+
+    [Fact]
+    public void A_file_of_the_system_that_claims_no_length_is_read_to_its_end_within_the_cap()
+    {
+        // /proc files say they are empty and hold text all the same.
+        var read = RegularFile.Read("/proc/self/status", 1 << 20);
+        Assert.NotNull(read.Bytes);
+        Assert.Contains("Name:", System.Text.Encoding.ASCII.GetString(read.Bytes!));
+        Assert.Equal("is larger than 8 bytes", RegularFile.Read("/proc/self/status", 8).Problem);
     }
 }

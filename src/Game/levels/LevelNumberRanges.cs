@@ -21,13 +21,13 @@ public static class LevelNumberRanges
     /// <summary>The largest scale of an outline's positions or corners, either way.</summary>
     public const float MaxScale = 1000f;
 
-    /// <summary>The largest star threshold: a shape error of a million hundredths of a unit, 10,000 units off, fits no outline.</summary>
-    public const float MaxThreshold = 1e6f;
+    /// <summary>The largest star threshold: a shape error of a billion hundredths of a unit fits no outline (thresholds far above any error give every round three stars).</summary>
+    public const float MaxThreshold = 1e9f;
 
     private const string LengthWhy = "a level is laid out in tens of units, and lengths past 10000 are far beyond what the camera can frame";
     private const string ScaleWhy = "it scales an outline laid out in tens of units, and past 1000 the outline is far beyond what the camera can frame";
     private const string DegreesWhy = "it counts degrees off a bend's target: 0 is off, and no bend is more than 180 off";
-    private const string StarsWhy = "shape errors count hundredths of a unit, and one of 1000000 (10000 units off) fits no outline";
+    private const string StarsWhy = "shape errors count hundredths of a unit, and one of 1000000000 fits no outline";
     private const string VibrationWhy = "it multiplies the vibration's strength (1 as designed), which is at most full strength anyway";
     private const string SharpnessWhy = "a vibration's sharpness runs from 0 (soft) to 1 (sharp)";
 

@@ -34,8 +34,8 @@ public sealed class NumberRangeTests
         { "OUTLINE_WIDTH", "1e9", "0 to 10000" },
         { "FAIL_THRESHOLD", "181", "0 to 180" },
         { "AUTO_CORRECT", "-3", "0 to 180" },
-        { "PIVOT_DISTANCE_STARS", "1,3,1e30", "0 to 1000000" },
-        { "PIN_FED_STARS", "-1,3,10", "0 to 1000000" },
+        { "PIVOT_DISTANCE_STARS", "1,3,1e30", "0 to 1000000000" },
+        { "PIN_FED_STARS", "-1,3,10", "0 to 1000000000" },
         { "HAPTIC_INTENSITY", "3.4e38", "0 to 100" },
         { "HAPTIC_SHARPNESS", "2", "0 to 1" },
     };
@@ -73,7 +73,7 @@ public sealed class NumberRangeTests
     [InlineData("RADIUS", "0")]
     [InlineData("CAMERA_OFFSET", "-10000,10000,0")]
     [InlineData("FAIL_THRESHOLD", "180")]
-    [InlineData("PIVOT_DISTANCE_STARS", "0,0,1000000")]
+    [InlineData("PIVOT_DISTANCE_STARS", "0,0,1000000000")]
     [InlineData("HAPTIC_SHARPNESS", "1")]
     [InlineData("SHAPE_SCALE", "-2")]
     public void The_ends_of_a_range_are_kept(string column, string cell)

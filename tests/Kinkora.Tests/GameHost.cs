@@ -7,8 +7,10 @@ namespace Kinkora.Tests;
 
 /// <summary>
 /// The real game, headless: the boot scene and then the game scene, with a temporary data folder, a fixed frame
-/// time and scripted touches. One host at a time per process (the application and play controllers are singletons),
-/// so tests that use it belong to <c>[Collection("Game")]</c>. Dispose puts every static back.
+/// time and scripted touches. The game's static access points (the application and play controllers, the pool
+/// registry) hold a value per world and read the world of the call flow (<see cref="World.Current"/>): the host's once
+/// it is made or stepped, so hosts of tests side by side never meet.
+/// Dispose puts every static back.
 /// <code>
 /// using var host = new GameHost();
 /// host.Boot();                         // runs frames until the game scene has loaded
@@ -42,7 +44,7 @@ public sealed class GameHost : IDisposable
     public GameHost(bool dev = false, string? sheets = null, float dt = 1f / 60f, IWebRequests? web = null,
         Action<IPreferences>? preferences = null, CultureInfo? language = null, string? sceneAfterBoot = null,
         string? proxy = null, Action<SheetSource>? sheetSource = null, bool watch = false, bool followMode = false,
-        IPublisher? publisher = null)
+        IPublisher? publisher = null, int? startLevelId = null)
     {
         Pooler.Reset();
         Dt = dt;
@@ -56,6 +58,7 @@ public sealed class GameHost : IDisposable
         sheetSource?.Invoke(source);
         Options = new GameOptions
         {
+            StartLevelId = startLevelId,
             SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene, FollowMode = followMode, Sheets = source, WatchSheets = watch,
         };
 
@@ -93,11 +96,25 @@ public sealed class GameHost : IDisposable
     public string? Scene => World.Scenes.Current?.Name;
 
     /// <summary>The application controller; fails before the boot sequence has started.</summary>
-    public Controller Controller => Controller.Instance ?? throw new InvalidOperationException("The boot sequence has not started");
+    public Controller Controller
+    {
+        get
+        {
+            World.Enter();
+            return Controller.Instance ?? throw new InvalidOperationException("The boot sequence has not started");
+        }
+    }
 
     /// <summary>The application model; before the boot has started, the one the boot scene holds.</summary>
-    public ControllerModel Model => Kinkora.Controller.Model ?? World.FindObjectOfType<ControllerModel>()
-        ?? throw new InvalidOperationException("There is no application model");
+    public ControllerModel Model
+    {
+        get
+        {
+            World.Enter();
+            return Kinkora.Controller.Model ?? World.FindObjectOfType<ControllerModel>()
+                ?? throw new InvalidOperationException("There is no application model");
+        }
+    }
 
     /// <summary>The current scene's local controller as a <typeparamref name="T"/>, or nothing.</summary>
     public T? Local<T>() where T : ControllerLocal => Controller.FindLocal() as T;
@@ -310,6 +327,7 @@ public sealed class GameHost : IDisposable
             return;
         }
         disposed = true;
+        World.Enter();
         try
         {
             var controller = Controller.Instance;

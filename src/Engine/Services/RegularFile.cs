@@ -136,6 +136,18 @@ public static class RegularFile
     /// </summary>
     public static string? ReadText(string path, long maxBytes, out string? problem)
     {
+        var bytes = ReadWhole(path, maxBytes, out problem);
+        if (bytes == null)
+        {
+            return null;
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>As <see cref="ReadText"/>, the bytes as they are.</summary>
+    public static byte[]? ReadWhole(string path, long maxBytes, out string? problem)
+    {
         problem = null;
         try
         {
@@ -153,8 +165,7 @@ public static class RegularFile
                 problem = "changed while it was read";
                 return null;
             }
-            using var reader = new StreamReader(new MemoryStream(read.Bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return reader.ReadToEnd();
+            return read.Bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

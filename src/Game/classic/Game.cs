@@ -409,7 +409,7 @@ public partial class Game : Poolable
         if (lengthDone >= Level.length || Level.bends.Count > Level.points.Count)
         {
             var error = Model?.ResPivotDistance.amount ?? 0f;
-            result = error > def.PinFedStarThresholds.Z ? GameEnd.LOSE : GameEnd.WIN;
+            result = error > PinFedStars.For(Level).Z ? GameEnd.LOSE : GameEnd.WIN;
         }
         if (def.FailThreshold > 0f && !def.AllowError && lastAngleDifference > def.FailThreshold)
         {

@@ -32,7 +32,7 @@ public class GameController : PlayController<Game>
     /// <summary>A restart starts the level again at once: the rod slides in afresh from the first frame.</summary>
     public const float RestartDelay = 0f;
 
-    private static GameController? _instance;
+    private static readonly WorldSlot<GameController> _instance = new();
 
     /// <summary>Switched on when a round ends, off when a round is built.</summary>
     public VirtualCamera? winCam;
@@ -65,12 +65,12 @@ public class GameController : PlayController<Game>
     public GameController() => onPan = OnPan;
 
     /// <summary>This controller, from its creation until <see cref="Destroy"/>.</summary>
-    public static GameController? instance => _instance;
+    public static GameController? instance => _instance.Value;
 
-    public static Game? Game => _instance?.game;
-    public static GameModel? Model => _instance?.model;
-    public static GameHapticManager? Haptic => _instance?.haptic;
-    public static GameUI? UI => _instance?.ui;
+    public static Game? Game => _instance.Value?.game;
+    public static GameModel? Model => _instance.Value?.model;
+    public static GameHapticManager? Haptic => _instance.Value?.haptic;
+    public static GameUI? UI => _instance.Value?.ui;
 
     public GameState State
     {
@@ -86,7 +86,7 @@ public class GameController : PlayController<Game>
 
     protected override void Awake()
     {
-        _instance = this;
+        _instance.Set(World, this);
         FindParts();
     }
 
@@ -102,7 +102,7 @@ public class GameController : PlayController<Game>
     /// <summary>Sets up the pan gesture, the display and the haptic driver, and starts the saved level.</summary>
     public override void Init()
     {
-        _instance = this;
+        _instance.Set(World, this);
         FindParts();
         base.Init();
     }
@@ -131,17 +131,17 @@ public class GameController : PlayController<Game>
     {
         base.Destroy();
         pan = null;
-        if (_instance == this)
+        if (_instance.In(World) == this)
         {
-            _instance = null;
+            _instance.Set(World, null);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        if (_instance.In(World) == this)
         {
-            _instance = null;
+            _instance.Set(World, null);
         }
     }
 
@@ -161,20 +161,20 @@ public class GameController : PlayController<Game>
         debug?.Hide();
     }
 
-    protected override Vec3 StarThresholds(LevelData? level) => level?.Def.PinFedStarThresholds ?? Vec3.Zero;
+    protected override Vec3 StarThresholds(LevelData? level) => level == null ? Vec3.Zero : PinFedStars.For(level);
 
     /// <summary>A loss on a strict level says which rule lost it: a bend past the fail threshold, or the shape.</summary>
     protected override RoundEnd Explain(RoundEnd end)
     {
-        if (end.Reason != GameEndData.GameEndReason.LOSE || game?.Level?.Def is not { } def)
+        if (end.Reason != GameEndData.GameEndReason.LOSE || game?.Level is not { } level)
         {
             return end;
         }
-        if (def.FailThreshold > 0f && !def.AllowError && game.LastAngleDifference > def.FailThreshold)
+        if (level.Def.FailThreshold > 0f && !level.Def.AllowError && game.LastAngleDifference > level.Def.FailThreshold)
         {
-            return end.Explained(RoundEnd.LossCause.BEND, game.LastAngleDifference, def.FailThreshold);
+            return end.Explained(RoundEnd.LossCause.BEND, game.LastAngleDifference, level.Def.FailThreshold);
         }
-        return end.Error > def.PinFedStarThresholds.Z ? end.Explained(RoundEnd.LossCause.SHAPE) : end;
+        return end.Error > PinFedStars.For(level).Z ? end.Explained(RoundEnd.LossCause.SHAPE) : end;
     }
 
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);

@@ -19,7 +19,7 @@ public class Controller : Component
     /// </summary>
     public const float MinimumBootSeconds = 2f;
 
-    private static Controller? instance;
+    private static readonly WorldSlot<Controller> instance = new();
 
     /// <summary>Fired when the back key (Escape on the desktop, B on a gamepad) goes down.</summary>
     public readonly Signal OnBackPress = new();
@@ -47,13 +47,13 @@ public class Controller : Component
     public Controller() => sceneLoaded = OnSceneLoaded;
 
     /// <summary>The one controller, once the boot sequence has started; nothing before.</summary>
-    public static Controller? Instance => instance;
+    public static Controller? Instance => instance.Value;
 
     /// <summary>The application model, or nothing before the boot sequence has started.</summary>
-    public static ControllerModel? Model => instance?.model;
+    public static ControllerModel? Model => instance.Value?.model;
 
     /// <summary>The sound player, or nothing before the boot sequence has started.</summary>
-    public static Sound? Sound => instance?.sound;
+    public static Sound? Sound => instance.Value?.sound;
 
     /// <summary>The boot sequence's task, once it has started; it fails when a step failed.</summary>
     public Task? Boot { get; private set; }
@@ -115,7 +115,7 @@ public class Controller : Component
         platform.VSyncCount = 1;
         platform.TargetFrameRate = 60;
 
-        instance = this;
+        instance.Set(World, this);
         World.DontDestroyOnLoad(SceneObject);
 
         FindLocal()?.Init();
@@ -221,9 +221,9 @@ public class Controller : Component
         model?.Destroy();
         FindLocal()?.Destroy();
         World.Scenes.SceneLoaded.Remove(sceneLoaded);
-        if (instance == this)
+        if (instance.In(World) == this)
         {
-            instance = null;
+            instance.Set(World, null);
         }
     }
 }

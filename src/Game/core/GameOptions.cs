@@ -40,4 +40,7 @@ public sealed class GameOptions
 
     /// <summary>Reload the sheet folder's levels sheet whenever a file in it changes, and restart the level being played.</summary>
     public bool WatchSheets { get; init; }
+
+    /// <summary>The ID of the level the first round plays (a designer's preview), instead of the level reached.</summary>
+    public int? StartLevelId { get; init; }
 }

@@ -29,7 +29,7 @@ public static class LevelShapeCheck
 
     /// <summary>
     /// Whether the outline is usable. When it is not, <paramref name="reason"/> says why in a short sentence
-    /// naming vertices by their 0-based position in the "SHAPE" cell.
+    /// naming vertices by their position in the "SHAPE" cell, counted from 1 as the cell's vertex warnings count them.
     /// </summary>
     public static bool IsUsable(IReadOnlyList<LevelDef.ShapeVertex>? shape, int startingPoint, float rodRadius,
         float shapeScale, float curveScale, out string reason)
@@ -68,7 +68,7 @@ public static class LevelShapeCheck
             var v = shape[i];
             if (!float.IsFinite(flat[i].X) || !float.IsFinite(flat[i].Y) || !float.IsFinite(v.point.Y * shapeScale))
             {
-                reason = Text($"vertex {i} is not at a finite position");
+                reason = Text($"vertex {i + 1} is not at a finite position");
                 return false;
             }
             var far = MathF.Max(MathF.Max(MathF.Abs(flat[i].X), MathF.Abs(flat[i].Y)), MathF.Abs(v.point.Y * shapeScale));
@@ -80,7 +80,7 @@ public static class LevelShapeCheck
             var r = v.radius * curveScale + rodRadius;
             if (!float.IsFinite(r) || r <= 0)
             {
-                reason = Text($"vertex {i} has corner radius {r}; corners need a positive radius");
+                reason = Text($"vertex {i + 1} has corner radius {r}; corners need a positive radius");
                 return false;
             }
             if (r > LevelNumberRanges.MaxLength)
@@ -96,7 +96,7 @@ public static class LevelShapeCheck
             var j = (i + 1) % n;
             if (Vec2.Distance(flat[i], flat[j]) < SamePlace)
             {
-                reason = Text($"vertices {Math.Min(i, j)} and {Math.Max(i, j)} are at the same place");
+                reason = Text($"vertices {Math.Min(i, j) + 1} and {Math.Max(i, j) + 1} are at the same place");
                 return false;
             }
         }
@@ -133,7 +133,7 @@ public static class LevelShapeCheck
                 !float.IsFinite(c.arcLength) ? "arc length" : null;
             if (what != null)
             {
-                reason = Text($"the corner at vertex {(startingPoint + k) % shape.Count} cannot be rounded: its {what} is not a finite number");
+                reason = Text($"the corner at vertex {(startingPoint + k) % shape.Count + 1} cannot be rounded: its {what} is not a finite number");
                 return false;
             }
         }
@@ -168,7 +168,7 @@ public static class LevelShapeCheck
             {
                 if ((i != 0 || j != n - 1) && Vec2.Distance(flat[i], flat[j]) < SamePlace)
                 {
-                    found.Add(Text($"vertices {i} and {j} are at the same place: the outline touches itself"));
+                    found.Add(Text($"vertices {i + 1} and {j + 1} are at the same place: the outline touches itself"));
                 }
             }
         }
@@ -191,7 +191,7 @@ public static class LevelShapeCheck
             var edge = Vec2.Distance(flat[i], flat[j]);
             if (reach[i] + reach[j] > edge + SamePlace)
             {
-                found.Add(Text($"corners {i} and {j} overlap: their arcs need {reach[i] + reach[j]:0.##} of an edge {edge:0.##} long"));
+                found.Add(Text($"corners {i + 1} and {j + 1} overlap: their arcs need {reach[i] + reach[j]:0.##} of an edge {edge:0.##} long"));
             }
         }
         for (var i = 0; i < n; i++)
@@ -204,7 +204,7 @@ public static class LevelShapeCheck
                 }
                 if (Cross(flat[i], flat[(i + 1) % n], flat[j], flat[(j + 1) % n]))
                 {
-                    found.Add(Text($"edges {i}-{(i + 1) % n} and {j}-{(j + 1) % n} cross"));
+                    found.Add(Text($"edges {i + 1}-{(i + 1) % n + 1} and {j + 1}-{(j + 1) % n + 1} cross"));
                 }
             }
         }
@@ -258,8 +258,8 @@ public static class LevelShapeCheck
     }
 
     private static string TurnText(int i, int n, float turn) => MathF.Abs(turn) < MinTurn
-        ? Text($"vertices {(i - 1 + n) % n}, {i} and {(i + 1) % n} lie on one line (a straight angle at vertex {i}, a turn of {MathF.Abs(turn):0.###} degrees)")
-        : Text($"the outline folds back on itself at vertex {i} (a turn of {MathF.Abs(turn):0.###} degrees)");
+        ? Text($"vertices {(i - 1 + n) % n + 1}, {i + 1} and {(i + 1) % n + 1} lie on one line (a straight angle at vertex {i + 1}, a turn of {MathF.Abs(turn):0.###} degrees)")
+        : Text($"the outline folds back on itself at vertex {i + 1} (a turn of {MathF.Abs(turn):0.###} degrees)");
 
     /// <summary>Signed turn of the outline at <paramref name="b"/>, in degrees; positive turns counter-clockwise.</summary>
     public static float Turn(Vec2 a, Vec2 b, Vec2 c)

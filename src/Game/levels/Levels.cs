@@ -10,7 +10,7 @@ namespace Kinkora;
 /// </summary>
 public class Levels : Component
 {
-    private const string Tag = "#Levels# ";
+    public const string Tag = "#Levels# ";
 
     /// <summary>The level definitions in sheet order.</summary>
     public List<LevelDef> Defs = new(32);
@@ -53,9 +53,19 @@ public class Levels : Component
         Defs.EnsureCapacity(lines);
         var notes = new List<string>();
         var outlines = new ShapeVertexStore();
+        TSVParser.Header? checkedHeader = null;
         TSVParser.Parse(dataTSV, Defs, (line, _) =>
         {
             notes.Clear();
+            if (!ReferenceEquals(checkedHeader, line.header))
+            {
+                checkedHeader = line.header;
+                foreach (var problem in LevelSheetCheck.Header(line.header))
+                {
+                    Log.Warning(Tag + problem, this);
+                }
+            }
+            LevelSheetCheck.Row(line, notes);
             var def = LevelDef.Read(line, out var dropped, notes, outlines);
             if (def != null && !def.Validate(out var reason))
             {

@@ -33,7 +33,7 @@ public class GameControllerNeo : PlayController<GameNeo>
     /// <summary>The text shown when the levels sheet gave no level to play.</summary>
     public const string NoLevelsText = "no_levels";
 
-    private static GameControllerNeo? instance;
+    private static readonly WorldSlot<GameControllerNeo> instance = new();
 
     /// <summary>Backdrop of the scene.</summary>
     public SpriteRenderer? background;
@@ -93,12 +93,12 @@ public class GameControllerNeo : PlayController<GameNeo>
     }
 
     /// <summary>The controller of the game scene, from its creation until <see cref="Destroy"/>.</summary>
-    public static GameControllerNeo? Instance => instance;
+    public static GameControllerNeo? Instance => instance.Value;
 
-    public static GameNeo? Game => instance?.game;
-    public static GameModel? Model => instance?.model;
-    public static GameHapticManager? Haptic => instance?.haptic;
-    public static GameNeoUI? UI => instance?.ui;
+    public static GameNeo? Game => instance.Value?.game;
+    public static GameModel? Model => instance.Value?.model;
+    public static GameHapticManager? Haptic => instance.Value?.haptic;
+    public static GameNeoUI? UI => instance.Value?.ui;
 
     /// <summary>The scene's dialog stack.</summary>
     public DialogView? DialogView => dialogView;
@@ -112,7 +112,7 @@ public class GameControllerNeo : PlayController<GameNeo>
 
     protected override void Awake()
     {
-        instance = this;
+        instance.Set(World, this);
         game = World.FindObjectOfType<GameNeo>();
         ui = World.FindObjectOfType<GameNeoUI>(includeInactive: true);
         debug = World.FindObjectOfType<DebugManager>(includeInactive: true);
@@ -142,17 +142,17 @@ public class GameControllerNeo : PlayController<GameNeo>
         base.Destroy();
         gestureTap = null;
         gesturePan = null;
-        if (instance == this)
+        if (instance.In(World) == this)
         {
-            instance = null;
+            instance.Set(World, null);
         }
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (instance.In(World) == this)
         {
-            instance = null;
+            instance.Set(World, null);
         }
     }
 
@@ -193,6 +193,8 @@ public class GameControllerNeo : PlayController<GameNeo>
     }
 
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
+
+    protected override Vec3 StarThresholds(LevelData? level) => level == null ? Vec3.Zero : LiveStars.For(level);
 
     protected override bool HasDialogs() => dialogView is { HasDialogs: true };
 

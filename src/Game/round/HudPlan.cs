@@ -26,7 +26,7 @@ public sealed class HudPlan
     public const float Margin = 30f, ColumnWidth = 460f;
 
     /// <summary>The landscape level panel's height.</summary>
-    public const float InfoHeight = 275f;
+    public const float InfoHeight = 335f;
 
     /// <summary>The landscape tutorial hint's height.</summary>
     public const float SideHintHeight = 200f;
@@ -84,6 +84,9 @@ public sealed class HudPlan
 
     /// <inheritdoc cref="Badge"/>
     public Rect Bends { get; private set; }
+
+    /// <summary>The closeness stars: beside the bends count in the top panel, under the title in the level's column.</summary>
+    public Rect Closeness { get; private set; }
 
     /// <summary>The settings gear.</summary>
     public Rect Gear { get; private set; }
@@ -192,6 +195,7 @@ public sealed class HudPlan
         Title = Box(left + 250, panelTop - 30, HudLayout.TextWidth, 105);
         Bar = Box(left + 250, panelTop - 148, HudLayout.TextWidth, 38);
         Bends = Box(left + 250, panelTop - 195, HudLayout.TextWidth, 55);
+        Closeness = Box(left + 560, panelTop - 195, ClosenessSize.X, ClosenessSize.Y);
         Gear = Box(PanelWidth * 0.5f - 45 - GearSize, panelTop - 55, GearSize, GearSize);
         var button = HudLayout.SmallButtonSize;
         var edge = HudLayout.SmallButtonMargin;
@@ -218,6 +222,7 @@ public sealed class HudPlan
         Bends = Box(left + 180, panelTop - 32, ColumnWidth - 205, 55);
         Bar = Box(left + 180, panelTop - 107, ColumnWidth - 205, 34);
         Title = Box(left + 20, panelTop - 168, ColumnWidth - 40, 88);
+        Closeness = Box(left + (ColumnWidth - ClosenessSize.X) * 0.5f, panelTop - 262, ClosenessSize.X, ClosenessSize.Y);
         var hintTop = Panel.y - Margin;
         Hint = Box(left, hintTop, ColumnWidth, SideHintHeight);
         // Messages rise 200 units from here, under the hint, and are drawn to the column's width.
@@ -235,6 +240,9 @@ public sealed class HudPlan
 
     /// <summary>The bottom row's pill of the coin total and of the hint button: width and height.</summary>
     public static readonly Vec2 PillSize = new(330, 120);
+
+    /// <summary>The row of the three closeness stars: width and height.</summary>
+    public static readonly Vec2 ClosenessSize = new(192, 60);
 
     /// <summary>A rectangle by its top-left corner and size.</summary>
     private static Rect Box(float left, float top, float width, float height) => new(left, top - height, width, height);

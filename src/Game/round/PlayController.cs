@@ -114,7 +114,7 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         m.OnLevelChanged.Add(onLevelChanged);
         InitPanels();
         this.Required(haptic).Init();
-        var saved = m.AppModel?.LevelReached ?? 1;
+        var saved = m.AppModel?.TakeStartLevel() ?? m.AppModel?.LevelReached ?? 1;
         // The level signal builds and starts the first round before SetLevel returns.
         var started = m.SetLevel(saved, true, GameModel.LevelChangeData.NONE);
         OnFirstLevel(started);

@@ -70,6 +70,7 @@ public static class BootScene
         controller.options = options;
         controller.model = model;
         model.sheets = options.Sheets;
+        model.StartLevelId = options.StartLevelId;
         controller.sound = sound;
         return model;
     }

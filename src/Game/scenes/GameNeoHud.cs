@@ -103,7 +103,7 @@ public static class GameNeoHud
         ui.textBends = bends;
 
         // The gear stands on its own: in the top panel's right end in tall windows, in the top right corner in wide ones.
-        BuildCloseness(world, panelRect);
+        arrangement.closeness = BuildCloseness(world, panelRect);
         ui.ButtonSettings = BuildSettingsButton(world, root);
         arrangement.panel = panelRect;
         arrangement.badge = badge.RectTransform;
@@ -120,7 +120,7 @@ public static class GameNeoHud
     /// The closeness stars beside the bends count: three small stars lit as the rod, bent so far, would earn. Each
     /// play scene hands them its mode's measure (<see cref="ClosenessStars.source"/>).
     /// </summary>
-    private static void BuildCloseness(World world, RectTransform panel)
+    private static RectTransform BuildCloseness(World world, RectTransform panel)
     {
         var row = world.CreateUi("Closeness", panel);
         Place(row.RectTransform!, new Vec2(0, 1), new Vec2(0, 1), new Vec2(560, -195), new Vec2(3 * ClosenessPitch, ClosenessStar + 4),
@@ -137,6 +137,7 @@ public static class GameNeoHud
             image.RaycastTarget = false;
             closeness.stars[j] = image;
         }
+        return row.RectTransform!;
     }
 
     /// <summary>The closeness stars of a display <see cref="Build"/> made.</summary>

@@ -25,8 +25,22 @@ public sealed class LevelSolver
     /// </summary>
     public Func<LevelDef, float>? PinFedMiss { get; init; }
 
+    /// <summary>
+    /// How the live player misses: each tap along the rod (units, ahead and behind by turns) and each bend (degrees,
+    /// past and short by turns); none: the exact player. Either way it watches the rod and bends where the corner needs it.
+    /// </summary>
+    public (float Tap, float Angle) LiveMiss { get; init; }
+
+    /// <summary>The ID of the one level to play; none: every level.</summary>
+    public int? OnlyId { get; init; }
+
     /// <summary>How one level played: <c>Result</c> "win" or "lose", the stars (0 unless won), the shape error, and what went wrong.</summary>
-    public sealed record Outcome(int Level, int Id, string Title, string Mode, string Result, int Stars, float? ShapeError, string? Error);
+    /// <see cref="SuggestedStars"/> are the thresholds the mode derives from the level (what it plays with when
+    /// the row gives none), for a designer to paste.
+    public sealed record Outcome(int Level, int Id, string Title, string Mode, string Result, int Stars, float? ShapeError, string? Error)
+    {
+        public Vec3 SuggestedStars { get; init; }
+    }
 
     /// <summary>Plays every level in <paramref name="mode"/> (<see cref="Live"/> or <see cref="Classic"/>), handing each outcome on as it comes.</summary>
     public void Solve(string mode, Action<Outcome> report)
@@ -56,7 +70,11 @@ public sealed class LevelSolver
             var defs = Controller.Model!.Levels.Defs;
             for (var n = 1; n <= defs.Count; n++)
             {
-                report(PlayLevel(world, analytics, mode, n, defs[n - 1], PinFedMiss?.Invoke(defs[n - 1]) ?? 0f));
+                if (OnlyId is { } only && defs[n - 1].Id != only)
+                {
+                    continue;
+                }
+                report(PlayLevel(world, analytics, mode, n, defs[n - 1], PinFedMiss?.Invoke(defs[n - 1]) ?? 0f, LiveMiss));
             }
         }
         finally
@@ -70,7 +88,17 @@ public sealed class LevelSolver
         }
     }
 
-    private static Outcome PlayLevel(World world, MemoryAnalytics analytics, string mode, int n, LevelDef def, float miss)
+    private static Outcome PlayLevel(World world, MemoryAnalytics analytics, string mode, int n, LevelDef def, float miss, (float Tap, float Angle) liveMiss)
+    {
+        var played = LevelData.ForPlay(n, def);
+        var suggested = mode == Live ? LiveStars.Derived(played) : PinFedStars.Derived(played);
+        var outcome = Play(world, analytics, mode, n, def, miss, liveMiss) with { SuggestedStars = suggested };
+        // A round the exact player wins may still be one no person can see or play: it is not won.
+        var blocking = LevelPlayability.Blocking(played, mode);
+        return blocking.Count == 0 ? outcome : outcome with { Result = "lose", Stars = 0, Error = string.Join("; ", blocking) };
+    }
+
+    private static Outcome Play(World world, MemoryAnalytics analytics, string mode, int n, LevelDef def, float miss, (float Tap, float Angle) liveMiss)
     {
         var events = analytics.Events.Count;
         string? error = null;
@@ -86,7 +114,7 @@ public sealed class LevelSolver
             {
                 // The pliers glide to the rod's start as the round begins; the player waits for them.
                 StepFor(world, 0.5f);
-                new LivePlayer(world, Dt).Play();
+                new LivePlayer(world, Dt) { TapMiss = liveMiss.Tap, AngleMiss = liveMiss.Angle, WatchesRod = true }.Play();
             }
             else if (!new PinFedPlayer(world, Dt) { AngleMiss = miss }.Play())
             {

@@ -12,14 +12,27 @@ namespace Kinkora;
 /// </summary>
 public static class LevelsSolveCommand
 {
-    public const string Usage = "usage: kinkora levels solve [--sheets DIR] [--mode live|classic]\n";
+    public const string Usage =
+        "usage: kinkora levels solve [--sheets DIR] [--mode live|classic] [--id ID]\n" +
+        "  plays every level (with --id, the level of that ID alone) with each mode's exact player, both modes\n" +
+        "  unless --mode is given, and prints one JSON line per level and mode: its result, stars, shape error, what\n" +
+        "  kept the player from finishing, and suggestedStars, the thresholds the mode derives from the level.\n" +
+        "  A level a person cannot see or play in a 540 x 960 window is not won.\n" +
+        "exit codes: 0 every level won with three stars, 1 a level falls short (each named on standard error),\n" +
+        "  2 bad arguments\n";
 
     private static readonly JsonSerializerOptions Json = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>Runs the command; <paramref name="args"/> are the words after "solve".</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            stdout.Write(Usage);
+            return 0;
+        }
         string? sheetsDir = null;
+        int? id = null;
         string[] modes = [LevelSolver.Live, LevelSolver.Classic];
         for (var i = 0; i < args.Count; i++)
         {
@@ -40,13 +53,19 @@ public static class LevelsSolveCommand
                     break;
                 case "--mode":
                     return BadArguments(stderr, $"--mode wants live or classic, not '{value}'");
+                case "--id" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var wanted):
+                    id = wanted;
+                    i++;
+                    break;
+                case "--id":
+                    return BadArguments(stderr, $"--id wants a level's ID, a whole number, not '{value}'");
                 case "--sheets":
                     return BadArguments(stderr, "--sheets needs a folder");
                 default:
                     return BadArguments(stderr, $"unknown argument '{args[i]}'");
             }
         }
-        var solver = new LevelSolver { Sheets = new SheetSource { SheetsFolder = sheetsDir } };
+        var solver = new LevelSolver { Sheets = new SheetSource { SheetsFolder = sheetsDir }, OnlyId = id };
         var short_ = new List<string>();
         var any = false;
         foreach (var mode in modes)
@@ -64,6 +83,7 @@ public static class LevelsSolveCommand
                     stars = o.Stars,
                     shapeError = o.ShapeError is float e && float.IsFinite(e) ? (float?)e : null,
                     error = o.Error,
+                    suggestedStars = new[] { o.SuggestedStars.X, o.SuggestedStars.Y, o.SuggestedStars.Z },
                 }, Json));
                 stdout.Flush();
                 if (o.Result != "win" || o.Stars < 3)
@@ -75,7 +95,9 @@ public static class LevelsSolveCommand
         }
         if (!any)
         {
-            stderr.WriteLine("error: the levels sheet holds no usable level");
+            stderr.WriteLine(id is { } missing
+                ? string.Create(CultureInfo.InvariantCulture, $"error: the levels sheet holds no usable level of ID {missing}")
+                : "error: the levels sheet holds no usable level");
             return 1;
         }
         foreach (var line in short_)

@@ -150,8 +150,17 @@ public sealed class SheetSource
             Log.Warning("#SheetSource# Sheet name cannot be a file name: " + name);
             return null;
         }
-        var text = RegularFile.ReadText(path, MaxSheetFileBytes, out var unread);
+        var bytes = RegularFile.ReadWhole(path, MaxSheetFileBytes, out var unread);
         problem = unread == null ? null : Path.GetFileName(path) + " " + unread;
+        if (bytes == null)
+        {
+            return null;
+        }
+        var text = SheetEncoding.Decode(bytes, out var windows1252);
+        if (windows1252)
+        {
+            Log.Warning("#SheetSource# Sheet file '" + Path.GetFileName(path) + "' is not UTF-8: read as Windows-1252 (save it as UTF-8 to keep it so)");
+        }
         return text;
     }
 

@@ -10,7 +10,7 @@ namespace Kinkora;
 public sealed class HudArrangement : Component
 {
     public Canvas? canvas;
-    public RectTransform? panel, badge, title, bar, bends, gear, undo, restart, rewards, coins, hintButton, hint, messages, notice, hand;
+    public RectTransform? panel, badge, title, bar, bends, closeness, gear, undo, restart, rewards, coins, hintButton, hint, messages, notice, hand;
 
     private Vec2 laidOutFor;
 
@@ -46,6 +46,7 @@ public sealed class HudArrangement : Component
         Put(title, plan.Title, inPanel);
         Put(bar, plan.Bar, inPanel);
         Put(bends, plan.Bends, inPanel);
+        Put(closeness, plan.Closeness, inPanel);
         Put(gear, plan.Gear, Vec2.Zero);
         Put(undo, plan.Undo, Vec2.Zero);
         Put(restart, plan.Restart, Vec2.Zero);

@@ -112,8 +112,16 @@ public sealed class SheetWatcher : Component
     {
         var m = this.Required(model);
         var before = m.Levels.Defs.Select(Describe).ToList();
+        var game = World.FindObjectOfType<GameModel>();
+        var playing = game?.CurrentLevel;
+        var warnings = new List<string>();
         var looked = Stamps();
-        var problem = m.ReloadLevels();
+        string? problem;
+        using (var capture = Log.Capture())
+        {
+            problem = m.ReloadLevels();
+            warnings.AddRange(capture.Entries.Where(e => e.Level != LogLevel.Info).Select(e => e.Message));
+        }
         if (problem != null && !Same(looked, Stamps()))
         {
             return false;
@@ -127,7 +135,6 @@ public sealed class SheetWatcher : Component
             ShowProblem("Levels sheet not read: " + problem);
             return true;
         }
-        ShowProblem(null);
         var after = m.Levels.Defs.Select(Describe).ToList();
         var differ = new List<string>();
         for (var i = 0; i < Math.Max(before.Count, after.Count); i++)
@@ -147,9 +154,49 @@ public sealed class SheetWatcher : Component
         }
         Log.Info(Tag + "Sheets reloaded after " + changedFiles + " changed: " + after.Count.ToString(CultureInfo.InvariantCulture)
             + " levels; " + (differ.Count == 0 ? "no level changed" : string.Join(", ", differ)), this);
-        World.FindObjectOfType<GameModel>()?.StartAgain(true, GameModel.LevelChangeData.DEBUG);
+        if (game == null || playing == null)
+        {
+            ShowProblem(null);
+            return true;
+        }
+        // The designer stays on the row being edited, found again by its ID wherever it has moved to; a row
+        // now left out keeps playing as it was, with the reason on screen.
+        var id = playing.Def.Id;
+        var index = playing.level <= before.Count ? m.Levels.Defs.FindIndex(d => d.Id == id) : playing.level - 1;
+        var row = index >= 0 && index < m.Levels.Defs.Count ? m.Levels.Defs[index].Row : playing.Def.Row;
+        var mine = warnings.Where(w => About(w, id, row)).ToList();
+        ShowProblem(mine.Count == 0 ? null : string.Join("\n", mine.Select(w => w.StartsWith(Levels.Tag, StringComparison.Ordinal) ? w[Levels.Tag.Length..] : w)));
+        if (index < 0)
+        {
+            Log.Warning(Tag + string.Create(CultureInfo.InvariantCulture, $"The level being played (ID {id}) is no longer in the sheet; it plays on as it was"), this);
+            return true;
+        }
+        var unchanged = index < before.Count && index < after.Count && before[playing.level - 1] == after[index] && index == playing.level - 1;
+        if (unchanged)
+        {
+            // a save that changed nothing of this level leaves the round as it is
+            return true;
+        }
+        if (index == playing.level - 1)
+        {
+            // a replay from the map is started again as a replay
+            game.StartAgain(true, GameModel.LevelChangeData.DEBUG);
+        }
+        else if (game.ReplayReturn != null)
+        {
+            game.Replay(index + 1);
+        }
+        else
+        {
+            game.SetLevel(index + 1, true, GameModel.LevelChangeData.DEBUG);
+        }
         return true;
     }
+
+    // Whether a warning of the reading is about the row of this ID or spreadsheet row.
+    private static bool About(string warning, int id, int row) =>
+        warning.Contains(string.Create(CultureInfo.InvariantCulture, $"Row {row} "), StringComparison.Ordinal)
+        || warning.Contains(string.Create(CultureInfo.InvariantCulture, $"(ID {id} '"), StringComparison.Ordinal);
 
     private void ShowProblem(string? text)
     {
@@ -163,13 +210,16 @@ public sealed class SheetWatcher : Component
 
     private static string Who(LevelDef def) => string.Create(CultureInfo.InvariantCulture, $"ID {def.Id} '{def.Title}'");
 
-    /// <summary>What a designer edits in a level, as one comparable text.</summary>
+    /// <summary>What a designer edits in a level, every column of it, as one comparable text.</summary>
     private static string Describe(LevelDef d)
     {
-        var shape = string.Join(";", d.Shape?.Select(v => string.Create(CultureInfo.InvariantCulture, $"{v.point},{v.radius}")) ?? []);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{d.Id}|{d.Title}|{d.StartingPoint}|{d.Radius}|{d.PinThickness}|{d.ShapeScale}|{d.ShapeCurveScale}|{d.PivotDistanceStars}|{d.PinFedStars}|{d.BackgroundImage}|{d.CameraOffset}|{shape}");
+        var shape = string.Join(";", d.Shape?.Select(v => string.Create(CultureInfo.InvariantCulture, $"{v.point},{v.radius},{v.color}")) ?? []);
+        var cells = string.Join("|", Fields.Select(f => Convert.ToString(f.GetValue(d), CultureInfo.InvariantCulture)));
+        return cells + "|" + shape;
     }
+
+    private static readonly System.Reflection.FieldInfo[] Fields = typeof(LevelDef).GetFields()
+        .Where(f => f.GetCustomAttributes(typeof(TSVParser.Entry), false).Length > 0).ToArray();
 
     private Dictionary<string, (long ticks, long length)> Stamps()
     {

@@ -4,7 +4,6 @@ namespace Kinkora.Tests.Classic;
 /// The pin-fed mode's star thresholds on the shipped levels: scripted players who let every bend go a little, more or
 /// much off its corner (a share of what the level takes: a strict level refuses more) earn three, two and one stars.
 /// </summary>
-[Collection("Game")]
 public class ClassicStarsTests
 {
     /// <summary>Shares of a level's tolerance by which the careful, sloppy and poor players miss each corner.</summary>

@@ -8,7 +8,6 @@ namespace Kinkora.Tests.Round;
 /// the settings' switch moves to the other mode at the level reached and keeps the choice, and in both modes a press
 /// that lands on the display never reaches the rod.
 /// </summary>
-[Collection("Game")]
 public class ModeChoiceTests
 {
     [Theory]

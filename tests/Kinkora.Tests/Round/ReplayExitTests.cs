@@ -10,7 +10,6 @@ namespace Kinkora.Tests.Round;
 /// A replay from the map, left every way a player can leave it, in both modes: the level the player has reached stays
 /// saved as theirs (in the store and in the file the next start reads), and the next start begins there.
 /// </summary>
-[Collection("Game")]
 public class ReplayExitTests
 {
     private const int Reached = 10;

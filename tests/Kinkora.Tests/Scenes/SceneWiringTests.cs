@@ -9,7 +9,6 @@ namespace Kinkora.Tests.Scenes;
 /// Every scene the game registers, built for real, has every reference its builder should set: a forgotten
 /// dialog, clip, label or part shows up here as "Scene.Object/Component.field" instead of as a silent gap in play.
 /// </summary>
-[Collection("Game")]
 public class SceneWiringTests
 {
     /// <summary>

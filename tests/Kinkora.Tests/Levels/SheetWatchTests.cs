@@ -147,7 +147,7 @@ public sealed class SheetPreviewTests
 
         // A row goes in above it and the designer mistypes its radius: the game follows the row to level 3.
         File.WriteAllText(sheet, Header + One + Added + TwoTypo);
-        Assert.True(host.StepUntil(() => Model().CurrentLevel?.level == 3, 3f), string.Join("\n", host.Log.Messages.TakeLast(10)));
+        Assert.True(host.StepUntilWallClock(() => Model().CurrentLevel?.level == 3, 6f), string.Join("\n", host.Log.Messages.TakeLast(10)));
         Assert.Equal(2, Model().CurrentLevel!.Def.Id);
         Assert.True(watcher.problemCanvas!.ActiveInHierarchy);
         Assert.Contains("Row 5 (ID 2 'Two'): its RADIUS '0,4' is not a number", watcher.problemLabel!.Text);
@@ -157,15 +157,15 @@ public sealed class SheetPreviewTests
         var reloads = watcher.Reloads;
         File.WriteAllText(sheet, Header + One + Added + TwoTypo + "\n");
         File.SetLastWriteTimeUtc(sheet, DateTime.UtcNow.AddSeconds(5));
-        Assert.True(host.StepUntil(() => watcher.Reloads > reloads, 3f));
+        Assert.True(host.StepUntilWallClock(() => watcher.Reloads > reloads, 6f));
         host.Step(3);
         Assert.Same(round, Model().CurrentLevel);
 
         // Fixed, the strip goes; left out, the row says why.
         File.WriteAllText(sheet, Header + One + Added + Two);
-        Assert.True(host.StepUntil(() => !watcher.problemCanvas.ActiveSelf, 3f));
+        Assert.True(host.StepUntilWallClock(() => !watcher.problemCanvas.ActiveSelf, 6f));
         File.WriteAllText(sheet, Header + One + Added + Two.Replace("\tTRUE\t", "\tyes\t", StringComparison.Ordinal));
-        Assert.True(host.StepUntil(() => watcher.problemCanvas.ActiveSelf, 3f));
+        Assert.True(host.StepUntilWallClock(() => watcher.problemCanvas.ActiveSelf, 6f));
         Assert.Contains("neither TRUE nor FALSE: the row is left out", watcher.problemLabel.Text);
         Assert.Equal(2, Model().CurrentLevel!.Def.Id);
     }

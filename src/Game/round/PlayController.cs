@@ -303,6 +303,8 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
             gesture.Reset();
         }
         ResetStage(m);
+        // worked out now rather than at the round's first touch, so a drag frame does no more than play
+        LevelProblem();
         hurry.Reset();
         game = Pooler.Spawn<TRound>(Transform, null)
             ?? throw new InvalidOperationException($"{GetType().Name}: the scene has no pool of {typeof(TRound).Name}");

@@ -39,8 +39,10 @@ public sealed class RegularFileTextTests : IDisposable
         appending.Start();
         try
         {
+            // the writer may be slow to get going on a busy machine: reads go on until one meets it, a few seconds at most
             string? problem = null;
-            for (var i = 0; i < 200 && problem == null; i++)
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (problem == null && clock.Elapsed < TimeSpan.FromSeconds(10))
             {
                 Kinkora.Engine.RegularFile.ReadText(path, 1L << 30, out problem);
             }

@@ -174,6 +174,26 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
+    /// Runs frames, each followed by a short sleep, until the condition holds or <paramref name="maxRealSeconds"/> of
+    /// the wall clock have gone: for what waits on the world outside the game (a file that must stay unchanged for a
+    /// while), which the fixed frame time does not move.
+    /// </summary>
+    public bool StepUntilWallClock(Func<bool> done, float maxRealSeconds = 10f)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < maxRealSeconds)
+        {
+            World.Step(Dt);
+            if (done())
+            {
+                return true;
+            }
+            Thread.Sleep(2);
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Whether the finger is a gamepad's (connected from the next frame): every press, move and release then steers
     /// the pad's cursor there with the stick, a frame at a time, and works A, as a player with a pad alone would.
     /// </summary>

@@ -25,7 +25,11 @@ public sealed class PathRenderer : CurveRenderer, IHasColor
         set
         {
             generator.Color = value;
-            Rebuild();
+            // a fade changes the colours alone: the band's shape stays as it was built
+            if (!generator.Recolor(Curve.Points, Mesh))
+            {
+                Rebuild();
+            }
         }
     }
 

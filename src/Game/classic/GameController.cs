@@ -118,6 +118,8 @@ public class GameController : PlayController<Game, GameUI, IDebugPanel>
 
     protected override void EndWithRestart() => GameEnd(Game.GameEnd.RESTART);
 
+    protected override void EndWithError() => GameEnd(Game.GameEnd.ERROR);
+
     /// <summary>Not while a finger drags the rod.</summary>
     protected override bool RoundCanUndo() => pan?.State is not (GestureState.Began or GestureState.Changed) && game is { CanUndo: true };
 

@@ -278,14 +278,18 @@ public class ControllerModel : Component
 
     /// <summary>
     /// Reads the levels sheet again from the sheet source (a designer's folder, or the shipped sheet), the way the boot
-    /// reads it. When it cannot be read, or holds no usable level, the levels stay as they were and the reason is
-    /// returned; nothing when the new levels are in.
+    /// reads it. When it cannot be read (a file in the folder that is too large, or changed while it was read, too),
+    /// or holds no usable level, the levels stay as they were and the reason is returned; nothing when the new levels
+    /// are in.
     /// </summary>
     public string? ReloadLevels()
     {
         var name = Settings.sheetLevels ?? "";
-        var text = this.Required(sheets).ReadEmbedded(name);
-        var problem = text == null ? "there is no such sheet" : SheetCheck.LevelColumns(text);
+        var source = this.Required(sheets);
+        // a file in the folder that cannot be read (a pipe, one still being written) keeps the levels; only a file
+        // that is not there gives way to the game's own sheet
+        var text = source.ReadFolder(name, out var unread) ?? (unread == null ? source.ReadShipped(name) : null);
+        var problem = unread ?? (text == null ? "there is no such sheet" : SheetCheck.LevelColumns(text));
         if (problem != null)
         {
             return problem;

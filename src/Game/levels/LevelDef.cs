@@ -152,6 +152,11 @@ public partial class LevelDef
             dropped = "its " + column + " holds '" + number + "', not a finite number";
             return null;
         }
+        if (LevelNumberRanges.Problem(def, line) is { } outside)
+        {
+            dropped = outside;
+            return null;
+        }
         if (notes != null && line.HasUnreadCells)
         {
             foreach (var cell in line.UnreadCells())

@@ -4,7 +4,8 @@ using Kinkora.Engine;
 namespace Kinkora;
 
 /// <summary>
-/// Checks that a level's outline can be built into rounded corners: at least three vertices, no two neighbours
+/// Checks that a level's outline can be built into rounded corners: at least three vertices and at most
+/// <see cref="MaxVertices"/>, no two neighbours
 /// at the same place, positive corner radii, a starting vertex that exists, and corners whose rounding gives
 /// finite numbers, so that building the level's geometry cannot fail at play time. Outlines that build and play
 /// but look wrong (a rod radius of 0, vertices that meet, turns under a degree or past 179, overlapping arcs,
@@ -15,6 +16,13 @@ public static class LevelShapeCheck
 {
     /// <summary>Two vertices closer than this (after scaling) count as the same place.</summary>
     public const float SamePlace = 1e-3f;
+
+    /// <summary>
+    /// The most vertices an outline may have: 4,999 bends are more than any round asks of a player, and the checks of
+    /// an outline (vertices that meet, edges that cross) grow with the square of its vertices, so a longer one would
+    /// make reading the sheet slow out of all proportion.
+    /// </summary>
+    public const int MaxVertices = 5000;
 
     /// <summary>A vertex that turns the outline by less than this many degrees, or by more than 180 minus it, is a concern.</summary>
     public const float MinTurn = 1f;
@@ -30,6 +38,11 @@ public static class LevelShapeCheck
         if (shape == null || n < 3)
         {
             reason = Text($"shape has {n} usable vertices, at least 3 are needed");
+            return false;
+        }
+        if (n > MaxVertices)
+        {
+            reason = Text($"shape has {n} vertices, more than the {MaxVertices} a level can have: its round would ask for {n - 1} bends, and checking it takes a time that grows with the square of its vertices");
             return false;
         }
         if (!float.IsFinite(rodRadius) || rodRadius < 0)
@@ -58,10 +71,21 @@ public static class LevelShapeCheck
                 reason = Text($"vertex {i + 1} is not at a finite position");
                 return false;
             }
+            var far = MathF.Max(MathF.Max(MathF.Abs(flat[i].X), MathF.Abs(flat[i].Y)), MathF.Abs(v.point.Y * shapeScale));
+            if (far > LevelNumberRanges.MaxLength)
+            {
+                reason = Text($"vertex {i} lies {far:G6} units out once scaled, beyond the {LevelNumberRanges.MaxLength} a level can use (the camera cannot frame it)");
+                return false;
+            }
             var r = v.radius * curveScale + rodRadius;
             if (!float.IsFinite(r) || r <= 0)
             {
                 reason = Text($"vertex {i + 1} has corner radius {r}; corners need a positive radius");
+                return false;
+            }
+            if (r > LevelNumberRanges.MaxLength)
+            {
+                reason = Text($"vertex {i} has corner radius {r:0.###}, beyond the {LevelNumberRanges.MaxLength} a level can use (the camera cannot frame it)");
                 return false;
             }
         }

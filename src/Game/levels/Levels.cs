@@ -109,6 +109,24 @@ public class Levels : Component
             : "its header row has no " + string.Join(", ", missing) + " column" + (missing.Length > 1 ? "s" : "");
     }
 
+    /// <summary>
+    /// Whether a readable levels sheet (see <see cref="Unreadable"/>) holds at least one level that plays: an enabled row
+    /// that is not refused. Read without a word in the log, and no further than the first such row.
+    /// </summary>
+    public static bool HasUsableLevel(string text)
+    {
+        var found = false;
+        TSVParser.Parse<LevelDef>(text, null, (line, payload) =>
+        {
+            if (!found && LevelDef.Read(line, out _) is { } def)
+            {
+                found = def.Validate(out _);
+            }
+            return null;
+        }, null);
+        return found;
+    }
+
     private static readonly string[] RequiredColumns = ["ID", "ENABLED", LevelDef.ShapeColumn];
 
     /// <summary>The definition to play at level number <paramref name="level"/> (1 = first), or nothing when there are no levels.</summary>

@@ -204,15 +204,22 @@ public static class LevelsCommand
         }
         var name = string.IsNullOrEmpty(settings.sheetLevels) ? DefaultLevelsSheet : settings.sheetLevels;
         string? text;
+        string? unread;
         using (var reading = Log.Capture())
         {
-            text = sheets.ReadEmbedded(name);
+            text = sheets.ReadFolder(name, out unread) ?? (unread == null ? sheets.ReadShipped(name) : null);
             foreach (var entry in reading.Entries.Where(e => e.Level != LogLevel.Info))
             {
                 // a file read as Windows-1252 plays, but is said once
                 noted = true;
                 stderr.WriteLine("warning: " + entry.Message);
             }
+        }
+        if (unread != null)
+        {
+            // the game plays the built-in sheet in place of this one
+            stderr.WriteLine($"error: the levels sheet cannot be read: {unread}");
+            return null;
         }
         if (text == null)
         {

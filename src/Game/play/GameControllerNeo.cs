@@ -140,6 +140,8 @@ public class GameControllerNeo : PlayController<GameNeo, GameNeoUI, DebugManager
 
     protected override void EndWithRestart() => GameEnd(new GameEndData(GameEndData.GameEndReason.RESTART));
 
+    protected override void EndWithError() => GameEnd(new GameEndData(GameEndData.GameEndReason.ERROR));
+
     /// <summary>Not while the rod is being dragged: the bend under way is not counted yet.</summary>
     protected override bool RoundCanUndo() => !bending && game is { CanUndo: true };
 

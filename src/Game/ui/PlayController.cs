@@ -217,14 +217,67 @@ public abstract class PlayController<TRound, TDisplay, TDebug> : ControllerLocal
         }
     }
 
-    /// <summary>Registers a recogniser with the scene's gesture recogniser and listens to it until <see cref="Destroy"/>.</summary>
+    /// <summary>
+    /// Registers a recogniser with the scene's gesture recogniser and listens to it until <see cref="Destroy"/>, through
+    /// the round's guard (see <see cref="Guarded"/>).
+    /// </summary>
     protected T AddGesture<T>(T gesture, Action<Gesture> listener) where T : Gesture
     {
         World.Input.Gestures.Add(gesture);
-        gesture.StateChanged.Add(listener);
-        gestures.Add((gesture, listener));
+        Action<Gesture> guarded = g => Guarded(listener, g);
+        gesture.StateChanged.Add(guarded);
+        gestures.Add((gesture, guarded));
         return gesture;
     }
+
+    /// <summary>
+    /// Hands a touch to the running round unless its numbers have stopped being numbers: a level whose numbers are
+    /// outside the ranges a round can work with (one that did not come through the sheet's checks), a touch that
+    /// meets the floor at no finite point, or arithmetic on such a number in the round (a camera or a rod gone to NaN)
+    /// ends the round with ERROR and one error line, and play moves on to the next level, where it would otherwise
+    /// fail again at every touch and never end.
+    /// </summary>
+    private void Guarded(Action<Gesture> listener, Gesture gesture)
+    {
+        if (IsRunning && (LevelProblem() ?? (Finite(TouchFloor.Point(World, gesture.ScreenPosition)) ? null : "the touch meets the floor at no finite point")) is { } why)
+        {
+            FailRound(gesture, why);
+            return;
+        }
+        try
+        {
+            listener(gesture);
+        }
+        catch (ArithmeticException e) when (IsRunning)
+        {
+            FailRound(gesture, e.Message);
+        }
+    }
+
+    /// <summary>Why the level being played has numbers no round can work with (see <see cref="LevelNumberRanges"/>), worked out once a level.</summary>
+    private string? LevelProblem()
+    {
+        var level = model?.CurrentLevel;
+        if (level != checkedLevel)
+        {
+            checkedLevel = level;
+            levelProblem = level == null ? null : LevelNumberRanges.Problem(level.Def);
+        }
+        return levelProblem;
+    }
+
+    private LevelData? checkedLevel;
+    private string? levelProblem;
+
+    private void FailRound(Gesture gesture, string why)
+    {
+        Log.Error(EndTag + "The round cannot go on (" + why + ") on " + (model?.CurrentLevel?.ToString() ?? "no level") + ": it ends with ERROR", this);
+        EndWithError();
+        // let go of the finger once the round has stopped taking touches: the mode's own end of a drag (its sound) runs
+        gesture.Reset();
+    }
+
+    private static bool Finite(Vec3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>
     /// Whether a round end may start now: one end per round, so a second end while one runs (the debug panel's Win
@@ -320,6 +373,8 @@ public abstract class PlayController<TRound, TDisplay, TDebug> : ControllerLocal
             gesture.Reset();
         }
         ResetStage(m);
+        // worked out now rather than at the round's first touch, so a drag frame does no more than play
+        LevelProblem();
         hurry.Reset();
         game = Pooler.Spawn<TRound>(Transform, null)
             ?? throw new InvalidOperationException($"{GetType().Name}: the scene has no pool of {typeof(TRound).Name}");
@@ -353,6 +408,9 @@ public abstract class PlayController<TRound, TDisplay, TDebug> : ControllerLocal
 
     /// <summary>Ends the running round with the RESTART reason.</summary>
     protected abstract void EndWithRestart();
+
+    /// <summary>Ends the running round with the ERROR reason: the round failed, and the next level follows.</summary>
+    protected abstract void EndWithError();
 
     /// <summary>Whether the round has a counted bend to take back.</summary>
     protected abstract bool RoundCanUndo();

@@ -26,6 +26,9 @@ public sealed class SheetProxyBootTests
         { "LEVELS", Html },
         { "LEVELS", "levels without their header" },
         { "LEVELS", "free\nID\tENABLED\tTITLE\tSHAPE\n" },
+        // a good header, and rows of which none plays: one switched off, one of two vertices
+        { "LEVELS", "free\nID\tENABLED\tTITLE\tSHAPE\n1\tFALSE\tOff\t0,0,0,1;6,0,0,1;0,6,0,1\n2\tTRUE\tFlat\t0,0,0,1;6,0,0,1\n" },
+        { "LEVELS", "free\nID\tENABLED\tTITLE\tSHAPE\n1\tFALSE\tOff\t0,0,0,1;6,0,0,1;0,6,0,1\n" },
         { "TRANSLATIONS", "" },
         { "TRANSLATIONS", Html },
         { "SETTINGS", "" },

@@ -40,14 +40,14 @@ public sealed class SheetWatchTests
 
         // The designer turns the first level's triangle into a square and saves.
         File.WriteAllText(sheet, TwoLevels("0,0,0,0.7;6,0,0,0.7;6,6,0,0.7;0,6,0,0.7"));
-        Assert.True(host.StepUntil(() => Model().CurrentLevel?.Def.Shape?.Count == 4, 3f), string.Join("\n", host.Log.Messages.TakeLast(10)));
+        Assert.True(host.StepUntilWallClock(() => Model().CurrentLevel?.Def.Shape?.Count == 4, 6f), string.Join("\n", host.Log.Messages.TakeLast(10)));
         Assert.Equal(1, Model().CurrentLevel!.level);
         Assert.Contains(host.Log.Messages, m => m.Contains("Sheets reloaded after LEVELS.tsv changed: 2 levels; level 1 changed (ID 1 'First Bend')", StringComparison.Ordinal));
         Assert.False(watcher.problemCanvas!.ActiveSelf);
 
         // Then saves a sheet whose header lost its SHAPE column.
         File.WriteAllText(sheet, TwoLevels().Replace("\tSHAPE\t", "\tOUTLINE\t", StringComparison.Ordinal));
-        Assert.True(host.StepUntil(() => watcher.Problem != null, 3f));
+        Assert.True(host.StepUntilWallClock(() => watcher.Problem != null, 6f));
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error
             && e.Message.Contains("The levels sheet cannot be read after LEVELS.tsv changed", StringComparison.Ordinal)
             && e.Message.Contains("the previous levels are kept", StringComparison.Ordinal));
@@ -59,7 +59,7 @@ public sealed class SheetWatchTests
 
         // Put right again, the label goes.
         File.WriteAllText(sheet, TwoLevels());
-        Assert.True(host.StepUntil(() => Model().CurrentLevel?.Def.Shape?.Count == 3, 3f));
+        Assert.True(host.StepUntilWallClock(() => Model().CurrentLevel?.Def.Shape?.Count == 3, 6f));
         Assert.False(watcher.problemCanvas.ActiveSelf);
     }
 
@@ -73,9 +73,49 @@ public sealed class SheetWatchTests
         host.Boot();
         var watcher = host.World.FindObjectOfType<SheetWatcher>()!;
         File.WriteAllText(sheet, "levels\nID\tID\tSHAPE\n");
-        Assert.True(host.StepUntil(() => watcher.Problem != null, 3f));
+        Assert.True(host.StepUntilWallClock(() => watcher.Problem != null, 6f));
         Assert.False(watcher.problemCanvas!.ActiveSelf);
         Assert.Equal(2, host.Model.Levels.Defs.Count);
+    }
+
+    [Fact]
+    public void A_sheet_written_slowly_is_read_once_it_is_whole_and_never_half_way()
+    {
+        using var folder = new TempFolder();
+        var sheet = folder.File("LEVELS.tsv");
+        File.WriteAllText(sheet, TwoLevels());
+        using var host = new GameHost(sheets: folder.Path, watch: true);
+        host.Boot();
+        var watcher = host.World.FindObjectOfType<SheetWatcher>()!;
+        Assert.True(host.StepUntil(() => host.World.FindObjectOfType<GameModel>()?.CurrentLevel != null));
+
+        // A script writes the whole shipped sheet in pieces that end mid-cell, as a slow disk or a network folder
+        // does, pausing between them.
+        var whole = string.Join("\n", Shipped);
+        var writer = new Thread(() =>
+        {
+            using var stream = new FileStream(sheet, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+            var bytes = System.Text.Encoding.UTF8.GetBytes(whole);
+            for (var at = 0; at < bytes.Length; at += 700)
+            {
+                stream.Write(bytes, at, Math.Min(700, bytes.Length - at));
+                stream.Flush();
+                Thread.Sleep(60);
+            }
+        });
+        writer.Start();
+        Assert.True(host.StepUntilWallClock(() => !writer.IsAlive && watcher.Reloads > 0, 20f), string.Join("\n", host.Log.Messages.TakeLast(10)));
+        writer.Join();
+        host.StepUntilWallClock(() => false, 1.5f);
+
+        var shipped = new Levels();
+        shipped.Parse(whole);
+        Assert.Equal(1, watcher.Reloads);
+        Assert.Null(watcher.Problem);
+        var reloaded = Assert.Single(host.Log.Messages, m => m.Contains("Sheets reloaded after", StringComparison.Ordinal));
+        Assert.Contains($": {shipped.Defs.Count} levels;", reloaded, StringComparison.Ordinal);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level != LogLevel.Info && e.Message.Contains("#Levels# Row", StringComparison.Ordinal));
+        Assert.Equal(shipped.Defs.Select(d => d.Shape!.Count), host.Model.Levels.Defs.Select(d => d.Shape!.Count));
     }
 }
 
@@ -107,7 +147,7 @@ public sealed class SheetPreviewTests
 
         // A row goes in above it and the designer mistypes its radius: the game follows the row to level 3.
         File.WriteAllText(sheet, Header + One + Added + TwoTypo);
-        Assert.True(host.StepUntil(() => Model().CurrentLevel?.level == 3, 3f), string.Join("\n", host.Log.Messages.TakeLast(10)));
+        Assert.True(host.StepUntilWallClock(() => Model().CurrentLevel?.level == 3, 6f), string.Join("\n", host.Log.Messages.TakeLast(10)));
         Assert.Equal(2, Model().CurrentLevel!.Def.Id);
         Assert.True(watcher.problemCanvas!.ActiveInHierarchy);
         Assert.Contains("Row 5 (ID 2 'Two'): its RADIUS '0,4' is not a number", watcher.problemLabel!.Text);
@@ -117,15 +157,15 @@ public sealed class SheetPreviewTests
         var reloads = watcher.Reloads;
         File.WriteAllText(sheet, Header + One + Added + TwoTypo + "\n");
         File.SetLastWriteTimeUtc(sheet, DateTime.UtcNow.AddSeconds(5));
-        Assert.True(host.StepUntil(() => watcher.Reloads > reloads, 3f));
+        Assert.True(host.StepUntilWallClock(() => watcher.Reloads > reloads, 6f));
         host.Step(3);
         Assert.Same(round, Model().CurrentLevel);
 
         // Fixed, the strip goes; left out, the row says why.
         File.WriteAllText(sheet, Header + One + Added + Two);
-        Assert.True(host.StepUntil(() => !watcher.problemCanvas.ActiveSelf, 3f));
+        Assert.True(host.StepUntilWallClock(() => !watcher.problemCanvas.ActiveSelf, 6f));
         File.WriteAllText(sheet, Header + One + Added + Two.Replace("\tTRUE\t", "\tyes\t", StringComparison.Ordinal));
-        Assert.True(host.StepUntil(() => watcher.problemCanvas.ActiveSelf, 3f));
+        Assert.True(host.StepUntilWallClock(() => watcher.problemCanvas.ActiveSelf, 6f));
         Assert.Contains("neither TRUE nor FALSE: the row is left out", watcher.problemLabel.Text);
         Assert.Equal(2, Model().CurrentLevel!.Def.Id);
     }

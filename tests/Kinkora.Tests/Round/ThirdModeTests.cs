@@ -9,7 +9,6 @@ namespace Kinkora.Tests.Round;
 /// under a scene of its own, is offered wherever the game offers the other two: the settings' switch steps to it,
 /// the boot enters it when it is the stored mode, its scene is known as its own, and the level solver plays it.
 /// </summary>
-[Collection("Game")]
 public class ThirdModeTests
 {
     private const string ThirdScene = "MirrorScene";

@@ -130,4 +130,27 @@ public class FlatPathMeshTests
         path.Build(points, mesh);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_colour_rewrites_the_colours_to_what_a_rebuild_gives_and_leaves_the_band_as_it_was(bool closed)
+    {
+        var points = new[] { new CurvePoint(Vec3.Zero, new Rgba(1, 0, 0, 1)), new CurvePoint(new Vec3(0, 0, 4)), new CurvePoint(new Vec3(3, 0, 4), new Rgba(0, 0, 1, 1)), new CurvePoint(Vec3.Zero, new Rgba(1, 0, 0, 1)) };
+        var path = new FlatPathMesh { Closed = closed, Color = Rgba.White };
+        var mesh = new Mesh();
+        path.Build(points, mesh);
+        var positions = mesh.Positions.ToArray();
+        var version = mesh.Version;
+
+        path.Color = new Rgba(1, 1, 1, 0.25f);
+        Assert.True(path.Recolor(points, mesh));
+        var rebuilt = new Mesh();
+        path.Build(points, rebuilt);
+
+        Assert.Equal(rebuilt.Colors.ToArray(), mesh.Colors.ToArray());
+        Assert.Equal(positions, mesh.Positions.ToArray());
+        Assert.NotEqual(version, mesh.Version);
+        Assert.False(path.Recolor(points[..2], mesh), "a mesh built from other points is not recoloured");
+    }
 }

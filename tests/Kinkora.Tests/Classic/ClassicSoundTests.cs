@@ -8,6 +8,7 @@ namespace Kinkora.Tests.Classic;
 /// The pin-fed mode as heard: the first level's drags, recorded on the headless host, replayed in a window that
 /// plays into a private sound server; each counted bend is released with a snap over the creak.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public class ClassicSoundTests
 {
     private const float Loud = 0.01f;

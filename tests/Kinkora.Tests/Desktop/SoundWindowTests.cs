@@ -7,6 +7,7 @@ namespace Kinkora.Tests.Desktop;
 /// The game as heard: a scripted win of level 1 played into a private sound server, its recording judged by
 /// loudness in short windows at the moments the script drags and wins; and the quiet start with no sound device.
 /// </summary>
+[Collection(RealTimeCollection.Name)]
 public class SoundWindowTests
 {
     private const float Loud = 0.01f;

@@ -80,11 +80,16 @@ public sealed class TubeRenderer : CurveRenderer
         }
     }
 
-    protected override void Build(ReadOnlySpan<CurvePoint> points, Mesh target)
+    protected override void Build(ReadOnlySpan<CurvePoint> points, Mesh target) => Build(points, target, 0);
+
+    protected override void Build(ReadOnlySpan<CurvePoint> points, Mesh target, int unchangedBefore)
     {
         generator.Closed = Curve.Closed;
-        generator.Build(points, target);
+        generator.Build(points, target, unchangedBefore);
     }
+
+    /// <summary>Vertices the tube's last build wrote (fewer than the mesh holds when only its end was rebuilt).</summary>
+    public int VerticesWritten => generator.VerticesWritten;
 
     protected override void ReserveMesh(int points, Mesh target) => generator.Reserve(points, target);
 

@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
+using Kinkora.Desktop;
 using Kinkora.Engine;
 using Velbrook.Utils;
 
@@ -9,10 +11,14 @@ namespace Kinkora.Bench;
 /// around the jaw and the tube rebuilt, as every mouse move during a drag does. The finger swings back and forth so
 /// that every step turns the rod. <see cref="RodBendBenchmark"/> times the bend geometry of the same step alone.
 /// A step on a rod of 400 bends should cost about what it costs on one of 10: only the rod past the pliers moves.
+/// <see cref="DragStepAndCopy"/> adds what the window does with the new mesh before it goes to the GPU: the copy
+/// into the native buffers of what changed (no GL calls).
 /// </summary>
 [MemoryDiagnoser]
+[MinColumn, MedianColumn, MaxColumn]
 public class DragStepBenchmark
 {
+    private MeshCache.Entry? copy;
     private World world = null!;
     private SplineNeo rod = null!;
     private Vec3 pivot;
@@ -63,6 +69,27 @@ public class DragStepBenchmark
         rod.OnBend(fingerB);
         rod.OnBend(fingerA);
         rod.OnBend(fingerB);
+
+        var mesh = rod.tube!.Mesh;
+        copy = MeshCache.Allocate(mesh.VertexCapacity, mesh.IndexCapacity);
+        MeshCache.Fill(copy, mesh);
+        copy.Version = mesh.Version;
+        mesh.TakeChanges();
+    }
+
+    [GlobalCleanup]
+    public unsafe void Cleanup()
+    {
+        if (copy == null)
+        {
+            return;
+        }
+        NativeMemory.Free(copy.Mesh.Vertices);
+        NativeMemory.Free(copy.Mesh.Normals);
+        NativeMemory.Free(copy.Mesh.TexCoords);
+        NativeMemory.Free(copy.Mesh.Colors);
+        NativeMemory.Free(copy.Mesh.Indices);
+        copy = null;
     }
 
     [Benchmark]
@@ -71,6 +98,20 @@ public class DragStepBenchmark
         flip = !flip;
         rod.OnBend(flip ? fingerA : fingerB);
         return rod.VerticesBend.Count;
+    }
+
+    /// <summary>A drag step and the refill of the GPU copy's native buffers from what the mesh says changed.</summary>
+    [Benchmark]
+    public int DragStepAndCopy()
+    {
+        flip = !flip;
+        rod.OnBend(flip ? fingerA : fingerB);
+        var mesh = rod.tube!.Mesh;
+        mesh.ChangedSince(copy!.Version, out var fromVertex, out var fromIndex);
+        var refill = MeshCache.Fill(copy, mesh, fromVertex, fromIndex);
+        copy.Version = mesh.Version;
+        mesh.TakeChanges();
+        return refill.Positions;
     }
 
     private void Bend(Vec3 from, float degrees)

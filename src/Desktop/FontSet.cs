@@ -15,6 +15,18 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     /// <summary>Glyphs are rasterised at this size and scaled, so large titles stay smooth.</summary>
     public const int BaseSize = 72;
 
+    /// <summary>
+    /// The display's scale (2 on a display scaled 200%, where the window's texts are drawn twice as many pixels
+    /// high): the Latin fonts' glyphs are rasterised that much larger, up to twice, so large texts stay sharp; the
+    /// Chinese, Japanese and Korean faces keep <see cref="BaseSize"/>, their atlases being large already. Set before
+    /// the first atlas is made.
+    /// </summary>
+    public static float PixelScale { get; set; } = 1f;
+
+    /// <summary>The size a face's glyphs are rasterised at.</summary>
+    public static int RasterSize(bool latin) =>
+        latin && float.IsFinite(PixelScale) ? (int)MathF.Round(BaseSize * Math.Clamp(PixelScale, 1f, 2f)) : BaseSize;
+
     private readonly FontFallback layout;
     private readonly string folder;
     private readonly int[] latinCodepoints;
@@ -212,7 +224,7 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         var wanted = latin
             ? latinCodepoints.Where(face.Has).Append('?').Distinct().ToArray()
             : face.Codepoints.Order().ToArray();
-        font = Raylib.LoadFontEx(path, BaseSize, wanted, wanted.Length);
+        font = Raylib.LoadFontEx(path, RasterSize(latin), wanted, wanted.Length);
         if (font.GlyphCount == 0)
         {
             Log.Warning($"Font could not be loaded: {path}; using raylib's default font");

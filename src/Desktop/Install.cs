@@ -33,6 +33,9 @@ public static class Install
             ? !WindowsConsole.HasOutput
             : OperatingSystem.IsMacOS() && IsBundle(AppContext.BaseDirectory) && Console.IsOutputRedirected;
 
+    /// <summary>The log file of a run started from the desktop, while it is open: where a line must go that a player with no terminal would otherwise never see.</summary>
+    public static FileLogSink? DesktopLog { get; private set; }
+
     /// <summary>Starts this run's log file in <paramref name="dataFolder"/>, keeping the last run's as the previous one.</summary>
     public static FileLogSink OpenDesktopLog(string dataFolder)
     {
@@ -41,6 +44,14 @@ public static class Install
         {
             File.Move(path, Path.Combine(dataFolder, PreviousLogFile), overwrite: true);
         }
-        return new FileLogSink(path, append: false);
+        DesktopLog = new FileLogSink(path, append: false);
+        return DesktopLog;
+    }
+
+    /// <summary>Ends the desktop log (see <see cref="DesktopLog"/>).</summary>
+    public static void CloseDesktopLog()
+    {
+        DesktopLog?.Dispose();
+        DesktopLog = null;
     }
 }

@@ -103,13 +103,15 @@ public static class Program
         }
         finally
         {
-            foreach (var sink in new[] { file, desktopLog })
+            if (file != null)
             {
-                if (sink != null)
-                {
-                    Log.RemoveSink(sink);
-                    sink.Dispose();
-                }
+                Log.RemoveSink(file);
+                file.Dispose();
+            }
+            if (desktopLog != null)
+            {
+                Log.RemoveSink(desktopLog);
+                Install.CloseDesktopLog();
             }
             Log.RemoveSink(console);
         }

@@ -29,11 +29,26 @@ public static class WindowHost
     {
         if (WindowMemory.Read(world.Services.Preferences) is not { } kept)
         {
+            // A first start on a display scaled 150% or 200% opens the window as large as the system's scale asks.
+            var scale = DisplayScale.Of(Raylib.GetWindowScaleDPI(), OperatingSystem.IsMacOS());
+            if (scale > 1f)
+            {
+                var monitor = Raylib.GetCurrentMonitor();
+                var size = DisplayScale.Scaled(o.Width, o.Height, scale, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                var at = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowSize(size.Width, size.Height);
+                Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(monitor) - size.Width) / 2,
+                    (int)at.Y + (Raylib.GetMonitorHeight(monitor) - size.Height) / 2);
+                Log.Info($"Display scaled {scale:0.##}x: the window opens at {size.Width}x{size.Height}");
+            }
             return Current(false);
         }
         if (o.SizeGiven)
         {
-            kept = kept with { Width = o.Width, Height = o.Height };
+            // --size is in the system's window units; the window kept from the last run is in pixels already.
+            var scale = DisplayScale.Of(Raylib.GetWindowScaleDPI(), OperatingSystem.IsMacOS());
+            var size = DisplayScale.Scaled(o.Width, o.Height, scale, int.MaxValue, int.MaxValue);
+            kept = kept with { Width = size.Width, Height = size.Height };
         }
         var monitors = new List<MonitorArea>();
         for (var i = 0; i < Raylib.GetMonitorCount(); i++)
@@ -119,6 +134,16 @@ public static class WindowHost
         renderer.Made = report.Note;
     }
 
+    /// <summary>
+    /// Tells the player why the game cannot go on: on standard error, and in the desktop log too when the game was
+    /// started from the desktop, where no terminal shows standard error.
+    /// </summary>
+    private static void ToPlayer(string line)
+    {
+        Console.Error.WriteLine($"kinkora: {line}");
+        Install.DesktopLog?.Write(new LogEntry(LogLevel.Error, line, null));
+    }
+
     public static int Run(GameRun run, InputScript? script)
     {
         var o = run.Options;
@@ -128,11 +153,14 @@ public static class WindowHost
         Raylib.SetConfigFlags(flags);
         // A development build says which version it is, so a screenshot or a bug report shows it.
         var title = o.Dev ? $"{Title} {GameVersion.Number} (development)" : Title;
-        if (!WindowOpening.Open(o.Width, o.Height, title, line => Console.Error.WriteLine($"kinkora: {line}")))
+        if (!WindowOpening.Open(o.Width, o.Height, title, ToPlayer))
         {
             return WindowOpening.ExitCode;
         }
         var antiAliasing = AntiAliasing.Settle(flags, run.Platform.CacheFolder);
+        // A display scaled 150% or 200% draws the game's texts at as many more pixels: their glyphs are made larger.
+        var dpi = Raylib.GetWindowScaleDPI();
+        FontSet.PixelScale = MathF.Max(dpi.X, dpi.Y);
         Log.Info($"Renderer: {antiAliasing.Description}");
         WindowIcon.Apply();
         // Escape is the game's back key, not a quit key.

@@ -11,6 +11,18 @@ public static class Confetti
         new(1f, 0.45f, 0.3f), new(0.62f, 0.5f, 1f), Rgba.White,
     ];
 
+    /// <summary>The full shot: two bursts, the second a little later.</summary>
+    public const int FirstBurst = 80, SecondBurst = 50;
+
+    /// <summary>Sizes the confetti's bursts to <paramref name="share"/> of the full shot (a smaller win, less confetti).</summary>
+    public static void SetShare(ParticleSystem system, float share)
+    {
+        var k = Math.Clamp(share, 0f, 1f);
+        system.Bursts.Clear();
+        system.Bursts.Add(new ParticleBurst(0f, (int)MathF.Round(FirstBurst * k)));
+        system.Bursts.Add(new ParticleBurst(0.3f, (int)MathF.Round(SecondBurst * k)));
+    }
+
     /// <summary>Sets a particle system up as confetti shot upward from its object, waiting to be played.</summary>
     public static void Configure(ParticleSystem system)
     {
@@ -18,9 +30,7 @@ public static class Confetti
         system.PlayOnAwake = false;
         system.Duration = 1f;
         system.EmissionRate = 0f;
-        system.Bursts.Clear();
-        system.Bursts.Add(new ParticleBurst(0f, 80));
-        system.Bursts.Add(new ParticleBurst(0.3f, 50));
+        SetShare(system, 1f);
         system.MaxParticles = 400;
         system.Shape = ParticleShape.Cone;
         system.ShapeRadius = 2.5f;

@@ -49,7 +49,7 @@ public static class UiArt
 
     /// <summary>The pin-fed mode: a rod wrapped round one of two pins.</summary>
     public static Sprite Pins => pins.Value;
-    /// <summary>A winding path through three level stops: the map of the levels.</summary>
+    /// <summary>A grid of level tiles, the ones played starred: the map of the levels.</summary>
     public static Sprite Map => map.Value;
 
     /// <summary>A light bulb: the hint.</summary>
@@ -168,11 +168,21 @@ public static class UiArt
 
     private static void PaintMap(Painter p)
     {
-        Vec2 a = new(-0.62f, -0.58f), b = new(0.5f, -0.2f), c = new(-0.38f, 0.22f), d = new(0.55f, 0.62f);
-        p.Fill(q => MathF.Min(MathF.Min(Shapes.Segment(q, a, b, 0.07f), Shapes.Segment(q, b, c, 0.07f)), Shapes.Segment(q, c, d, 0.07f)),
-            new Rgba(1f, 1f, 1f, 0.75f));
-        p.Fill(q => MathF.Min(MathF.Min(Shapes.Circle(q, a, 0.2f), Shapes.Circle(q, b, 0.2f)), Shapes.Circle(q, c, 0.2f)), Rgba.White);
-        p.Fill(q => Shapes.Star(q - d, 0.34f, 0.45f), Rgba.White);
+        // Nine level tiles in three rows; the ones played carry a star, the last is the one being played.
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var centre = new Vec2(-0.6f + 0.6f * col, 0.6f - 0.6f * row);
+                var played = row * 3 + col < 5;
+                var tile = new Rgba(1f, 1f, 1f, played ? 1f : 0.45f);
+                p.Fill(q => Shapes.Box(q, centre, new Vec2(0.24f, 0.24f), 0.08f), tile);
+                if (played)
+                {
+                    p.Fill(q => Shapes.Star(q - centre, 0.15f, 0.45f), new Rgba(0.1f, 0.1f, 0.2f, 0.75f));
+                }
+            }
+        }
     }
 
     private static void PaintBulb(Painter p)

@@ -14,4 +14,7 @@ public enum BendWord
 
     /// <summary>Refused: the rod springs back for another try.</summary>
     TOO_FAR = 3,
+
+    /// <summary>So far off that the level is lost (past the level's fail threshold).</summary>
+    FAILED = 4,
 }

@@ -143,7 +143,8 @@ public partial class Game
     /// nothing is counted. A bend within 1 degree (or the level's auto-correction) of the target snaps onto it
     /// and is praised; on levels that allow error a looser bend is taken as it is after the commit delay, with a
     /// word that says how far off it was. Otherwise the bend is refused: the rod flashes and springs back, a
-    /// refusal sound and buzz and "Too far: try again" tell the player, and the fail rule may end the round.
+    /// refusal sound and buzz and "Too far: try again" tell the player; past the level's fail threshold the word says
+    /// the level is lost, and the fail rule ends the round.
     /// </summary>
     private IEnumerator DoNext()
     {
@@ -160,7 +161,7 @@ public partial class Game
         {
             coNext = null;
             lastAngleDifference = diff;
-            Refuse();
+            Refuse(def.FailThreshold > 0f && diff > def.FailThreshold);
             if (controller == null || !controller.TryGameEnd(GameEnd.NONE))
             {
                 SpringBack();
@@ -214,14 +215,17 @@ public partial class Game
             });
     }
 
-    /// <summary>A refused bend: the rod flashes, a dull double knock and a buzz, and the refusal message.</summary>
-    private void Refuse()
+    /// <summary>
+    /// A refused bend: the rod flashes, a dull double knock and a buzz, and the refusal message; one past the level's
+    /// fail threshold (<paramref name="fails"/>) says the level is lost instead of asking for another try.
+    /// </summary>
+    private void Refuse(bool fails)
     {
         Log("Refused: " + AngleDifferenceDeg.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture) + " degrees off");
         RequireSpline.FlashRefused();
         Controller.Sound?.PlayOneShot(clipRefuse, 1f);
         GameController.Haptic?.PlayEvent(HapticPreset.Failure, true);
-        UI?.BendJudged(BendWord.TOO_FAR);
+        UI?.BendJudged(fails ? BendWord.FAILED : BendWord.TOO_FAR);
         guideHelp = true;
         RequireSpline.UpdateGuide(true);
         if (SceneObject.ActiveInHierarchy && controller != null)

@@ -225,7 +225,8 @@ public partial class Game : Poolable
         var pinMaterial = PinMaterial(left);
         if (pinMaterial != null)
         {
-            pinMaterial.Color = def.MaterialPin.color;
+            // The sheet's pin colour, lightened (or darkened) where it would sink into the floor.
+            pinMaterial.Color = FloorContrast.Readable(def.MaterialPin.color, def.MaterialFloor.color);
             pinMaterial.SetColor(Material.EmissionName, def.MaterialPin.emission);
             var rightRenderer = right.GetComponentInChildren<MeshRenderer>(true);
             if (rightRenderer != null)
@@ -534,6 +535,24 @@ public partial class Game : Poolable
     /// </summary>
     public static float MissDistance(float missDeg, float side) =>
         100f * 2f * MathF.Abs(side) * MathF.Sin(0.5f * MathF.Min(MathF.Abs(missDeg), 180f) * Mathx.Deg2Rad);
+
+    /// <summary>
+    /// The shape error the round would have if the bend being formed were let go as it stands: the mean of the bends'
+    /// misses with this one's (while the rod waits straight at the pins, the error so far). Allocates nothing.
+    /// </summary>
+    public float ProjectedShapeError()
+    {
+        var sum = 0f;
+        foreach (var miss in bendMisses)
+        {
+            sum += miss;
+        }
+        if (!interactive || angle == 0f || spline == null)
+        {
+            return bendMisses.Count > 0 ? sum / bendMisses.Count : 0f;
+        }
+        return (sum + MissDistance(AngleDifferenceDeg, spline.DistanceToTarget)) / (bendMisses.Count + 1);
+    }
 
     /// <summary>The shape error so far: the mean of the bends' misses (0 before the first bend), into the game model.</summary>
     private void MeasureShape()

@@ -29,7 +29,8 @@ public class GameController : PlayController<Game>
     public const float WinSoundDelay = 1f;
     public const float WinDialogDelay = 2f;
     public const float LoseDialogDelay = 2f;
-    public const float RestartDelay = 1f;
+    /// <summary>A restart starts the level again at once: the rod slides in afresh from the first frame.</summary>
+    public const float RestartDelay = 0f;
 
     private static GameController? _instance;
 
@@ -162,6 +163,20 @@ public class GameController : PlayController<Game>
 
     protected override Vec3 StarThresholds(LevelData? level) => level?.Def.PinFedStarThresholds ?? Vec3.Zero;
 
+    /// <summary>A loss on a strict level says which rule lost it: a bend past the fail threshold, or the shape.</summary>
+    protected override RoundEnd Explain(RoundEnd end)
+    {
+        if (end.Reason != GameEndData.GameEndReason.LOSE || game?.Level?.Def is not { } def)
+        {
+            return end;
+        }
+        if (def.FailThreshold > 0f && !def.AllowError && game.LastAngleDifference > def.FailThreshold)
+        {
+            return end.Explained(RoundEnd.LossCause.BEND, game.LastAngleDifference, def.FailThreshold);
+        }
+        return end.Error > def.PinFedStarThresholds.Z ? end.Explained(RoundEnd.LossCause.SHAPE) : end;
+    }
+
     protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
 
     protected override bool HasDialogs() => dialogView is { HasDialogs: true };
@@ -188,24 +203,38 @@ public class GameController : PlayController<Game>
 
     protected override void ShowLevel(LevelData level) => this.Required(ui).SetLevel(level);
 
-    /// <summary>A win or a loss shows the rod through the win camera; a win plays its sound a second in.</summary>
+    /// <summary>
+    /// A win or a loss shows the rod through the win camera; a win plays its confetti and, a second in, its sound, both
+    /// by its stars (<see cref="WinPraise"/>). A press, Enter or
+    /// Space cuts the waits short: the dialog comes at once, with its own jingle and no win sound over it.
+    /// </summary>
     protected override IEnumerator PlayEndEffects(RoundEnd end)
     {
         switch (end.Reason)
         {
             case GameEndData.GameEndReason.WIN:
                 SetWinCam(true);
-                yield return Wait.Seconds(WinSoundDelay);
-                // The sound player belongs to the boot scene; a scene run without the boot plays silently.
-                Controller.Sound?.PlayOneShot(this.Required(clipWin), 1f);
-                yield return Wait.Seconds(WinDialogDelay);
+                var praise = WinPraise.For(end.Stars);
+                if (game?.effectWin is { } effect)
+                {
+                    // The round's confetti, sized to the stars (none for one star).
+                    if (effect.GetComponentInChildren<ParticleSystem>(true) is { } shot)
+                    {
+                        Confetti.SetShare(shot, praise.Confetti);
+                    }
+                    effect.SetActive(praise.Confetti > 0f);
+                }
+                yield return hurry.Seconds(WinSoundDelay);
+                if (!hurry.Asked)
+                {
+                    // The sound player belongs to the boot scene; a scene run without the boot plays silently.
+                    Controller.Sound?.PlayOneShot(this.Required(clipWin), praise.Sound);
+                }
+                yield return hurry.Seconds(WinDialogDelay);
                 break;
             case GameEndData.GameEndReason.LOSE:
                 SetWinCam(true);
-                yield return Wait.Seconds(LoseDialogDelay);
-                break;
-            case GameEndData.GameEndReason.RESTART:
-                yield return Wait.Seconds(RestartDelay);
+                yield return hurry.Seconds(LoseDialogDelay);
                 break;
         }
     }

@@ -143,7 +143,8 @@ public class GameUI : BaseBehaviour
 
     /// <summary>
     /// Says what a released bend was worth: praise for one within its corner's tolerance, a plain word for one taken
-    /// a little or far off, and the refusal, which replaces whatever message is still rising so it is always read.
+    /// a little or far off, and the refusal (or, past the level's fail threshold, the loss), which replaces whatever
+    /// message is still rising so it is always read.
     /// </summary>
     public void BendJudged(BendWord word)
     {
@@ -156,9 +157,10 @@ public class GameUI : BaseBehaviour
         {
             BendWord.LOOSE => ("msg_loose", LooseColor),
             BendWord.WAY_OFF => ("msg_way_off", LooseColor),
+            BendWord.FAILED => ("msg_failed", RefusedColor),
             _ => ("msg_too_far", RefusedColor),
         };
-        if (word == BendWord.TOO_FAR)
+        if (word is BendWord.TOO_FAR or BendWord.FAILED)
         {
             messages.Destroy();
         }

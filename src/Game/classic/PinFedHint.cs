@@ -18,6 +18,11 @@ public sealed class PinFedHint : HintGuide
     public override bool CanHint =>
         GameController.instance is { IsRunning: true } controller && controller.dialogView?.HasDialogs != true && PinFedPlayer.NextBend() != null;
 
+    /// <summary>While the round runs and the rod slides in or is fed to the pins.</summary>
+    public override bool Soon =>
+        GameController.instance is { IsRunning: true } controller && controller.dialogView?.HasDialogs != true
+        && GameController.Game is { Interactive: false };
+
     /// <summary>The bend shown, while one is.</summary>
     public PinFedPlayer.Bend? Shown { get; private set; }
 

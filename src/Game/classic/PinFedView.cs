@@ -22,7 +22,7 @@ public static class PinFedView
 
     /// <summary>
     /// The camera that shows, in a window of <paramref name="aspect"/> (width over height) with the display covering
-    /// the shares <paramref name="band"/> of its height, the rod frame's curves <paramref name="outline"/> and
+    /// the window but <paramref name="band"/>, the rod frame's curves <paramref name="outline"/> and
     /// <paramref name="rod"/> (in its local space; the rod may be left out) and the world
     /// points <paramref name="world"/> (each with <paramref name="worldRadius"/> round it), turned with the frame.
     /// </summary>
@@ -35,7 +35,7 @@ public static class PinFedView
         float worldRadius,
         float fieldOfView,
         float aspect,
-        (float top, float bottom) band)
+        PlayArea band)
     {
         var min = new Vec2(float.PositiveInfinity);
         var max = new Vec2(float.NegativeInfinity);
@@ -65,7 +65,7 @@ public static class PinFedView
             min = max = Vec2.Zero;
         }
         var centre = (min + max) * 0.5f;
-        var fitted = CameraFit.Fit(new Vec3(centre.X, LeastHeight, centre.Y), fieldOfView, aspect, min, max, band.top, band.bottom);
+        var fitted = CameraFit.Fit(new Vec3(centre.X, LeastHeight, centre.Y), fieldOfView, aspect, min, max, band);
         var height = MathF.Min(fitted.Y, MostHeight);
         var below = frame.WorldPoint(new Vec3(fitted.X, 0f, fitted.Z));
         return (new Vec3(below.X, height, below.Z), LookingDown(frameRotation));

@@ -118,7 +118,7 @@ public class Spline : Component
         if (rod != null)
         {
             World.Tweens.Kill(rod);
-            rod.Color = def.MaterialRod.color;
+            rod.Color = RodColour(def);
             rod.SetColor(Material.EmissionName, def.MaterialRod.emission);
         }
         if (outline == null)
@@ -295,6 +295,9 @@ public class Spline : Component
     /// <summary>Seconds the refusal's flash takes to rise, and then to fade.</summary>
     public const float FlashRise = 0.06f, FlashFade = 0.5f;
 
+    /// <summary>The rod's colour on this level's floor: the sheet's, made to stand out from the floor where it would not.</summary>
+    public static Rgba RodColour(LevelDef def) => FloorContrast.Readable(def.MaterialRod.color, def.MaterialFloor.color);
+
     /// <summary>The rod's quick red flash for a refused bend, fading back to the level's rod colours.</summary>
     public void FlashRefused()
     {
@@ -304,13 +307,14 @@ public class Spline : Component
             return;
         }
         var normal = Level.Def.MaterialRod;
+        var colour = RodColour(Level.Def);
         var tweens = World.Tweens;
         tweens.Kill(rod);
-        rod.Color = normal.color;
+        rod.Color = colour;
         rod.SetColor(Material.EmissionName, normal.emission);
         tweens.Sequence()
             .Append(tweens.To(() => rod.Color, c => rod.Color = c, RefusedColor, FlashRise))
-            .Append(tweens.To(() => rod.Color, c => rod.Color = c, normal.color, FlashFade))
+            .Append(tweens.To(() => rod.Color, c => rod.Color = c, colour, FlashFade))
             .SetTarget(rod);
         tweens.Sequence()
             .Append(tweens.To(() => rod.GetColor(Material.EmissionName), c => rod.SetColor(Material.EmissionName, c), RefusedGlow, FlashRise))

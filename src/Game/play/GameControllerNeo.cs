@@ -25,7 +25,8 @@ public class GameControllerNeo : PlayController<GameNeo>
 
     public const float WinWait = 4f;
     public const float LoseWait = 2f;
-    public const float RestartWait = 1f;
+    /// <summary>A restart starts the level again at once: the rod lies straight again from the next frame.</summary>
+    public const float RestartWait = 0f;
 
     public const string BackgroundFolder = "Images/Backgrounds/";
 
@@ -58,6 +59,7 @@ public class GameControllerNeo : PlayController<GameNeo>
     /// <summary>The level and the window size the play camera was last fitted to.</summary>
     private LevelData? fittedLevel;
     private Vec2 fittedSize;
+    private readonly List<Vec3> keptInView = [];
 
     /// <summary>The scene's dialog stack; readable as <see cref="DialogView"/>.</summary>
     public DialogView? dialogView;
@@ -169,7 +171,10 @@ public class GameControllerNeo : PlayController<GameNeo>
         this.Required(debug).Init();
     }
 
-    /// <summary>The backdrop of the first level stays for the whole scene; the debug panel waits switched off.</summary>
+    /// <summary>
+    /// The backdrop of the first level stays for the whole scene (a reset of the progress puts level 1's back, as on a
+    /// first start); the debug panel waits switched off.
+    /// </summary>
     protected override void OnFirstLevel(bool started)
     {
         var m = this.Required(model);
@@ -213,23 +218,33 @@ public class GameControllerNeo : PlayController<GameNeo>
 
     protected override void ShowLevel(LevelData level) => this.Required(ui).SetLevel(level);
 
-    /// <summary>A win plays the confetti, the win sound and the neon sign, then waits; a loss and a restart only wait.</summary>
+    /// <summary>
+    /// A win plays the confetti, the win sound and the neon sign (less of them for fewer stars, see
+    /// <see cref="WinPraise"/>), then waits; a loss only waits, a restart not at all. A press,
+    /// Enter or Space cuts the win's and the loss's wait short (the sign and the confetti go on behind the dialog).
+    /// </summary>
     protected override IEnumerator PlayEndEffects(RoundEnd end)
     {
         switch (end.Reason)
         {
             case GameEndData.GameEndReason.WIN:
-                this.Required(confetti).Play();
+                var praise = WinPraise.For(end.Stars);
+                var shot = this.Required(confetti);
+                Confetti.SetShare(shot, praise.Confetti);
+                if (praise.Confetti > 0f)
+                {
+                    shot.Play();
+                }
                 // The sound player belongs to the boot scene; a scene run without the boot plays silently.
-                Controller.Sound?.PlayOneShot(this.Required(clipWin), 1f);
-                this.Required(neonSignAnimation).Play();
-                yield return Wait.Seconds(WinWait);
+                Controller.Sound?.PlayOneShot(this.Required(clipWin), praise.Sound);
+                if (praise.Sign)
+                {
+                    this.Required(neonSignAnimation).Play();
+                }
+                yield return hurry.Seconds(WinWait);
                 break;
             case GameEndData.GameEndReason.LOSE:
-                yield return Wait.Seconds(LoseWait);
-                break;
-            case GameEndData.GameEndReason.RESTART:
-                yield return Wait.Seconds(RestartWait);
+                yield return hurry.Seconds(LoseWait);
                 break;
         }
     }
@@ -260,6 +275,21 @@ public class GameControllerNeo : PlayController<GameNeo>
         FitCamera();
     }
 
+    /// <summary>
+    /// Keeps <paramref name="points"/> (on the floor, in the world) in view as well until the level changes: the
+    /// camera is fitted again with them at once, rising and sliding as far as they need (the hint's ghost pliers and
+    /// the drag it shows, at a corner near the window's edge).
+    /// </summary>
+    public void KeepInView(IEnumerable<Vec3> points)
+    {
+        var before = keptInView.Count;
+        keptInView.AddRange(points.Where(p => float.IsFinite(p.X) && float.IsFinite(p.Z)));
+        if (keptInView.Count > before && State == GameState.RUNNING)
+        {
+            FitCamera();
+        }
+    }
+
     /// <summary>A window that changes its shape (resized, full screen) refits the camera, but never under a finger.</summary>
     protected override void LateUpdate()
     {
@@ -278,6 +308,10 @@ public class GameControllerNeo : PlayController<GameNeo>
     private void FitCamera()
     {
         var level = model?.CurrentLevel;
+        if (level != fittedLevel)
+        {
+            keptInView.Clear();
+        }
         fittedLevel = level;
         fittedSize = new Vec2(World.Platform.ScreenWidth, World.Platform.ScreenHeight);
         if (level == null)
@@ -285,17 +319,10 @@ public class GameControllerNeo : PlayController<GameNeo>
             return;
         }
         var cam = this.Required(gameCam);
-        var position = FittedCamera(level, cam.FieldOfView, fittedSize, HudCanvasHeight());
+        var position = FittedCamera(level, cam.FieldOfView, fittedSize, keptInView);
         cam.Transform.Position = position;
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Camera for level {level.level} in a {fittedSize.X}x{fittedSize.Y} window: ({position.X:F3}, {position.Y:F3}, {position.Z:F3})"), this);
-    }
-
-    /// <summary>The window's height in the display's canvas units.</summary>
-    private float HudCanvasHeight()
-    {
-        var canvas = ui?.SceneObject.GetComponentInParent<Canvas>();
-        return canvas?.Size.Y ?? HudLayout.ReferenceHeight;
     }
 
     /// <summary>
@@ -305,23 +332,31 @@ public class GameControllerNeo : PlayController<GameNeo>
     public const float GrabReach = 1.5f;
 
     /// <summary>
-    /// The play camera for <paramref name="level"/> in a window of <paramref name="screen"/> pixels whose height is
-    /// <paramref name="canvasHeight"/> display units: the level's camera offset, fitted by <see cref="CameraFit"/>
-    /// to what the level shows at its start (the rod starts at the world origin and runs up the screen).
+    /// The play camera for <paramref name="level"/> in a window of <paramref name="screen"/> pixels: the level's
+    /// camera offset, fitted by <see cref="CameraFit"/> to what the level shows at its start (the rod starts at the
+    /// world origin and runs up the screen) and to <paramref name="alsoShow"/>, in the part of the window the display
+    /// leaves it (<see cref="HudPlan"/>).
     /// </summary>
-    public static Vec3 FittedCamera(LevelData level, float fieldOfView, Vec2 screen, float canvasHeight)
+    public static Vec3 FittedCamera(LevelData level, float fieldOfView, Vec2 screen, IReadOnlyList<Vec3>? alsoShow = null)
     {
         var (min, max) = StartBounds(level);
+        foreach (var p in alsoShow ?? [])
+        {
+            min = Vec2.Min(min, new Vec2(p.X, p.Z));
+            max = Vec2.Max(max, new Vec2(p.X, p.Z));
+        }
         var width = MathF.Max(1f, screen.X);
         var height = MathF.Max(1f, screen.Y);
-        var (top, bottom) = CameraFit.DisplayBand(canvasHeight, CameraFit.LiveHintBelow(width, height));
-        return CameraFit.Fit(level.Def.CameraOffset, fieldOfView, width / height, min, max, top, bottom);
+        var area = HudPlan.For(width, height).Area(CameraFit.LiveHintBelow(width, height));
+        // The pliers stand up from the floor: their arms, rivet and grips, scaled by the rod.
+        var rise = (PliersLook.BodyHeight + PliersLook.GripRadius) * MathF.Max(0f, level.Def.Radius);
+        return CameraFit.Fit(level.Def.CameraOffset, fieldOfView, width / height, min, max, area, rise);
     }
 
     /// <summary>
-    /// The floor a live level shows at its start (x, z): its outline as drawn, the straight rod from its start up to
-    /// the outline's top and on by <see cref="GrabReach"/> (a bend at the top corner is taken hold of there), and the
-    /// pliers round the rod's start, jaws and handles.
+    /// The floor a live level shows at its start (x, z): its outline as drawn, the straight rod from its start up to the outline's top and on by
+    /// <see cref="GrabReach"/> (a bend at the top corner is taken hold of there), and the pliers round the rod's
+    /// start, jaws and handles.
     /// </summary>
     public static (Vec2 min, Vec2 max) StartBounds(LevelData level)
     {
@@ -338,9 +373,11 @@ public class GameControllerNeo : PlayController<GameNeo>
         var rod = MathF.Max(0f, def.Radius);
         var jaw = MathF.Max(0f, def.PinThickness);
         var across = MathF.Max(rod + 2f * jaw, PliersLook.GripHalfWidth * rod);
+        // The pliers (and the hint's ghost of them) close on the rod at every corner in turn: their jaws and grips
+        // stand out that far to each side of the outline's edges.
+        var top = MathF.Max(max.Y, jaw) + GrabReach;
         min = Vec2.Min(min, new Vec2(-across, -PliersLook.GripReach * rod));
-        max = Vec2.Max(max, new Vec2(across, jaw));
-        max.Y += GrabReach;
+        max = Vec2.Max(max, new Vec2(across, top));
         return (min, max);
     }
 

@@ -43,6 +43,8 @@ public sealed class LiveHint : HintGuide
         o.Stroke(hinge, hinge - heading * (reach * 3f) - side * (reach * 0.8f));
         o.Stroke(hinge, hinge - heading * (reach * 3f) + side * (reach * 0.8f));
         o.Arrow(bend.Jaw, bend.From, bend.Degrees);
+        // A corner near the window's edge: the view makes room for the ghost's jaws and the drag round them.
+        GameControllerNeo.Instance?.KeepInView(o.Extent());
         Shown = bend;
         return true;
     }

@@ -157,8 +157,9 @@ public sealed class LiveTutorial : Component
         {
             animation.Clip = clip;
         }
-        if (hint == null)
+        if (hint == null || HudPlan.For(size).Landscape)
         {
+            // A wide window keeps the hint in its column beside the level.
             return;
         }
         // The hint's places, in order of preference: under the top panel, near the bottom, flush with the bottom

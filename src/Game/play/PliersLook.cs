@@ -20,6 +20,12 @@ public sealed class PliersLook : Component
     /// </summary>
     public const float GripReach = 12.2f, GripHalfWidth = 3.2f;
 
+    /// <summary>How high the arms and grips run over the floor, in the visual's own units.</summary>
+    public const float BodyHeight = 2.2f;
+
+    /// <summary>The grips' thickness (radius), in the visual's own units.</summary>
+    public const float GripRadius = 0.55f;
+
     /// <summary>The jaws the arms must reach.</summary>
     public Pin? left, right;
 
@@ -47,7 +53,7 @@ public sealed class PliersLook : Component
     public void Build(float reach)
     {
         builtReach = reach;
-        const float height = 2.2f;
+        const float height = BodyHeight;
         for (var side = -1; side <= 1; side += 2)
         {
             // An arm leaves its jaw, bends in over the rod and crosses to become the other side's handle.
@@ -65,7 +71,7 @@ public sealed class PliersLook : Component
             points.Add(Point(-side * 2.1f, height, 8.5f, 1f));
             points.Add(Point(-side * 2.5f, height, 10.6f, 1f));
             points.Add(Point(-side * 2.6f, height, 11.6f, 0.75f));
-            Write(side < 0 ? leftGrip : rightGrip, 0.55f);
+            Write(side < 0 ? leftGrip : rightGrip, GripRadius);
         }
         points.Clear();
         points.Add(new CurvePoint(new Vec3(0, height - 0.5f, 4f)) { normal = Vec3.UnitZ });

@@ -21,8 +21,17 @@ public static class RodShapeError
     /// than two points, or of no length, measures as not a number. The outline lies moved by
     /// <paramref name="guideShift"/> (x, z) in the ground plane.
     /// </summary>
-    public static float Measure(IReadOnlyList<SplineNeo.Vert> rod, IReadOnlyList<CurvePoint> guide, Vec2 guideShift = default)
+    public static float Measure(IReadOnlyList<SplineNeo.Vert> rod, IReadOnlyList<CurvePoint> guide, Vec2 guideShift = default) =>
+        Measure(rod, guide, guideShift, Samples);
+
+    /// <summary>
+    /// As <see cref="Measure(IReadOnlyList{SplineNeo.Vert}, IReadOnlyList{CurvePoint}, Vec2)"/>, with
+    /// <paramref name="samples"/> points along each line instead of <see cref="Samples"/>: coarser and cheaper, for a
+    /// reading taken while the rod moves.
+    /// </summary>
+    public static float Measure(IReadOnlyList<SplineNeo.Vert> rod, IReadOnlyList<CurvePoint> guide, Vec2 guideShift, int samples)
     {
+        samples = Math.Max(2, samples);
         var rodLine = new RodLine(rod);
         var guideLine = new GuideLine(guide, guideShift);
         var rodLength = Length(rodLine);
@@ -31,8 +40,8 @@ public static class RodShapeError
         {
             return float.NaN;
         }
-        var rodToGuide = MeanDistance(rodLine, rodLength, guideLine);
-        var guideToRod = MeanDistance(guideLine, guideLength, rodLine);
+        var rodToGuide = MeanDistance(rodLine, rodLength, guideLine, samples);
+        var guideToRod = MeanDistance(guideLine, guideLength, rodLine, samples);
         return 100f * 0.5f * (rodToGuide + guideToRod);
     }
 
@@ -68,14 +77,14 @@ public static class RodShapeError
     }
 
     /// <summary>The mean distance to <paramref name="to"/> of points spread evenly along <paramref name="from"/>.</summary>
-    private static float MeanDistance<TFrom, TTo>(TFrom from, float length, TTo to) where TFrom : ILine where TTo : ILine
+    private static float MeanDistance<TFrom, TTo>(TFrom from, float length, TTo to, int samples) where TFrom : ILine where TTo : ILine
     {
-        var step = length / (Samples - 1);
+        var step = length / (samples - 1);
         var sum = 0f;
         var taken = 0;
         var segment = 0;
         var segmentStart = 0f;
-        for (var k = 0; k < Samples; k++)
+        for (var k = 0; k < samples; k++)
         {
             var at = MathF.Min(k * step, length);
             // Walk on to the segment that holds this distance; the last one takes what rounding leaves over.

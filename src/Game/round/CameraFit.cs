@@ -19,6 +19,9 @@ public static class CameraFit
     /// <summary>The gap kept between the display and what the camera must show, as a share of the window's height.</summary>
     public const float Gap = 0.02f;
 
+    /// <summary>The share of the window's height kept free above and below a level that fills its area.</summary>
+    public const float FillGap = 0.01f;
+
     /// <summary>The share of the window's width kept free at each side.</summary>
     public const float SideShare = 0.03f;
 
@@ -70,32 +73,59 @@ public static class CameraFit
     /// </summary>
     /// <param name="fieldOfView">The camera's vertical field of view, in degrees.</param>
     /// <param name="aspect">The window's width over its height.</param>
-    public static Vec3 Fit(Vec3 camera, float fieldOfView, float aspect, Vec2 min, Vec2 max, float top, float bottom)
+    public static Vec3 Fit(Vec3 camera, float fieldOfView, float aspect, Vec2 min, Vec2 max, float top, float bottom) =>
+        Fit(camera, fieldOfView, aspect, min, max, new PlayArea(SideShare, top, SideShare, bottom, Fill: false));
+
+    /// <summary>
+    /// The camera that shows the floor from <paramref name="min"/> to <paramref name="max"/> (x, z) inside
+    /// <paramref name="area"/> of the window. It starts from <paramref name="camera"/>: unless the area asks to be
+    /// filled, it is returned as it is when it already shows all of it, and otherwise rises just enough for the bounds
+    /// to fit and slides just enough for them to stand in the area. A filled area brings the camera to the height at
+    /// which the bounds just fit, and centres them in it; <paramref name="rise"/> is how far what it shows stands up
+    /// from the floor (a close camera sees it larger), which a filled area keeps room for.
+    /// </summary>
+    public static Vec3 Fit(Vec3 camera, float fieldOfView, float aspect, Vec2 min, Vec2 max, PlayArea area, float rise = 0f)
     {
-        if (!Finite(camera) || !float.IsFinite(fieldOfView) || !float.IsFinite(aspect) || !Finite(min) || !Finite(max))
+        if (!Finite(camera) || !float.IsFinite(fieldOfView) || !float.IsFinite(aspect) || !Finite(min) || !Finite(max)
+            || !float.IsFinite(area.Left + area.Right + area.Top + area.Bottom))
         {
             return Finite(camera) ? camera : new Vec3(0f, LeastHeight, 0f);
         }
         (min, max) = (Vec2.Min(min, max), Vec2.Max(min, max));
         var tanHalf = MathF.Tan(Math.Clamp(fieldOfView, 1f, 170f) * Mathx.Deg2Rad * 0.5f);
-        // The band in view units: -1 at the window's bottom edge and +1 at its top, times the half height seen on
-        // the floor; across, the half width.
-        var up = 1f - 2f * Math.Clamp(top, 0f, 1f);
-        var down = -1f + 2f * Math.Clamp(bottom, 0f, 1f);
+        // The area in view units: -1 at the window's bottom (left) edge and +1 at its top (right), times the half
+        // height seen on the floor (times the aspect across).
+        var up = 1f - 2f * Math.Clamp(area.Top, 0f, 1f);
+        var down = -1f + 2f * Math.Clamp(area.Bottom, 0f, 1f);
         if (up - down < 2f * LeastFreeShare)
         {
             var middle = (up + down) * 0.5f;
             up = middle + LeastFreeShare;
             down = middle - LeastFreeShare;
         }
-        var side = Math.Clamp(aspect, 0.05f, 20f) * (1f - 2f * SideShare);
-        var needed = MathF.Max((max.Y - min.Y) / ((up - down) * tanHalf), (max.X - min.X) / (2f * side * tanHalf));
-        var height = MathF.Max(MathF.Max(camera.Y, LeastHeight), needed);
+        var a = Math.Clamp(aspect, 0.05f, 20f);
+        var rightEdge = a * (1f - 2f * Math.Clamp(area.Right, 0f, 1f));
+        var leftEdge = a * (-1f + 2f * Math.Clamp(area.Left, 0f, 1f));
+        if (rightEdge - leftEdge < 2f * a * LeastFreeShare)
+        {
+            var middle = (rightEdge + leftEdge) * 0.5f;
+            rightEdge = middle + a * LeastFreeShare;
+            leftEdge = middle - a * LeastFreeShare;
+        }
+        var needed = MathF.Max((max.Y - min.Y) / ((up - down) * tanHalf), (max.X - min.X) / ((rightEdge - leftEdge) * tanHalf));
+        var height = area.Fill
+            ? MathF.Max(LeastHeight, needed + (float.IsFinite(rise) ? Math.Clamp(rise, 0f, needed) : 0f))
+            : MathF.Max(MathF.Max(camera.Y, LeastHeight), needed);
         var half = height * tanHalf;
-        // The nearest camera position that puts max under the band's top and min over its bottom (and likewise
-        // across); when the bounds fill the band exactly both limits meet.
+        if (area.Fill)
+        {
+            var centre = (min + max) * 0.5f;
+            return new Vec3(centre.X - half * (rightEdge + leftEdge) * 0.5f, height, centre.Y - half * (up + down) * 0.5f);
+        }
+        // The nearest camera position that puts max under the area's top and min over its bottom (and likewise
+        // across); when the bounds fill the area exactly both limits meet.
         var z = Math.Clamp(camera.Z, max.Y - half * up, MathF.Max(max.Y - half * up, min.Y - half * down));
-        var x = Math.Clamp(camera.X, max.X - half * side, MathF.Max(max.X - half * side, min.X + half * side));
+        var x = Math.Clamp(camera.X, max.X - half * rightEdge, MathF.Max(max.X - half * rightEdge, min.X - half * leftEdge));
         return new Vec3(x, height, z);
     }
 

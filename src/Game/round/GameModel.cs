@@ -70,6 +70,26 @@ public partial class GameModel : Component
     }
 
     /// <summary>
+    /// Starts level 1 after the player's progress was reset. While its level signal runs, <see cref="StartingOver"/>
+    /// is true: the play controller dresses the scene as on a first start (the first level's backdrop).
+    /// </summary>
+    public bool StartOver()
+    {
+        StartingOver = true;
+        try
+        {
+            return SetLevel(1, true, LevelChangeData.NONE);
+        }
+        finally
+        {
+            StartingOver = false;
+        }
+    }
+
+    /// <summary>Whether the level starting now follows a reset of the player's progress (see <see cref="StartOver"/>).</summary>
+    public bool StartingOver { get; private set; }
+
+    /// <summary>
     /// The level the player goes back to when the replay of an earlier level is won; none while the player plays
     /// their own level.
     /// </summary>

@@ -21,6 +21,12 @@ public abstract class HintGuide : Component
     /// <summary>Whether a hint can be given now: the round takes the player's bends and has one to make.</summary>
     public abstract bool CanHint { get; }
 
+    /// <summary>
+    /// Whether a hint cannot be given yet but can in a moment, with nothing for the player to do meanwhile (the rod
+    /// still coming in); a hint asked for now is then given as soon as it can be.
+    /// </summary>
+    public virtual bool Soon => false;
+
     /// <summary>Shows the next bend; false, and nothing is shown, when there is none to show.</summary>
     public bool Show()
     {

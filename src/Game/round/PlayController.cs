@@ -31,6 +31,9 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// <summary>The running end-of-round sequence, if any.</summary>
     protected Sequence? _coEndGame;
 
+    /// <summary>Whether the player has hurried the end under way; the modes' end waits go through it.</summary>
+    protected readonly Hurry hurry = new();
+
     private readonly List<(Gesture gesture, Action<Gesture> listener)> gestures = [];
     private readonly Action<LevelData, bool, GameModel.LevelChangeData> onLevelChanged;
 
@@ -69,6 +72,11 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     /// </summary>
     protected override void Update()
     {
+        if (IsRunning && model is { ResBends: { max: > 0 } bends } && bends.amount >= bends.max && Hurry.PressedNow(World.Input))
+        {
+            // Every bend is made and the round ends once the rod has settled: a press now already hurries that end.
+            hurry.Ask();
+        }
         if (!IsRunning || HasDialogs())
         {
             return;
@@ -190,7 +198,7 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
     protected IEnumerator FinishRound(GameEndData.GameEndReason reason)
     {
         var m = this.Required(model);
-        var end = RoundEnd.Of(reason, m.CurrentLevel, (float)m.ResPivotDistance.amount, StarThresholds(m.CurrentLevel));
+        var end = Explain(RoundEnd.Of(reason, m.CurrentLevel, (float)m.ResPivotDistance.amount, StarThresholds(m.CurrentLevel)));
         end.Report(World.Services.Analytics);
         if (end.Reason == GameEndData.GameEndReason.WIN)
         {
@@ -206,11 +214,16 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         {
             yield return ShowResult(end);
         }
+        end.ReportSkip(World.Services.Analytics);
         // The end is over before the next round starts: that round may end in its turn, and the level change that
         // starts it has no end of this one left to stop.
         _coEndGame = null;
-        m.ChangeLevel(end.LevelStep, true, end.ChangeData);
+        m.ChangeLevel(end.NextStep, true, end.ChangeData);
+        end.AfterLevelChange?.Invoke();
     }
+
+    /// <summary>The end as the mode can explain it: why a round was lost, when the mode knows.</summary>
+    protected virtual RoundEnd Explain(RoundEnd end) => end;
 
     /// <summary>A new level: the old round goes back to its pool and a new one is built; it starts once it has built its level.</summary>
     private void OnLevelChanged(LevelData data, bool animate, GameModel.LevelChangeData changeData)
@@ -237,6 +250,7 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
             gesture.Reset();
         }
         ResetStage(m);
+        hurry.Reset();
         game = Pooler.Spawn<TRound>(Transform, null)
             ?? throw new InvalidOperationException($"{GetType().Name}: the scene has no pool of {typeof(TRound).Name}");
         Phase = PlayState.STOPPED;
@@ -247,6 +261,11 @@ public abstract class PlayController<TRound> : ControllerLocal where TRound : Po
         if (m.CurrentLevel is { } current)
         {
             ShowLevel(current);
+        }
+        if (m.StartingOver)
+        {
+            // After a reset the scene looks as it does when it first starts.
+            OnFirstLevel(true);
         }
     }
 

@@ -40,6 +40,39 @@ public sealed partial class RoundEnd
     /// <summary>Why the next level starts, as the level signal tells its listeners.</summary>
     public GameModel.LevelChangeData ChangeData { get; }
 
+    /// <summary>Whether the player chose to skip the lost level (Skip on the lost dialog): the next level follows.</summary>
+    public bool Skipped { get; private set; }
+
+    /// <summary>The offset to the level that follows once the player has closed the result: +1 after a skip, else <see cref="LevelStep"/>.</summary>
+    public int NextStep => Skipped ? 1 : LevelStep;
+
+    /// <summary>The player skips the lost level; only a lost round can be skipped.</summary>
+    public void Skip()
+    {
+        if (Reason == GameEndData.GameEndReason.LOSE)
+        {
+            Skipped = true;
+        }
+    }
+
+    /// <summary>Why the round was lost; <see cref="LossCause.NONE"/> when not said.</summary>
+    public LossCause Cause { get; private set; }
+
+    /// <summary>With <see cref="LossCause.BEND"/>: how many degrees off the bend was let go, and the most the level allows.</summary>
+    public float BendOff { get; private set; }
+
+    public float BendLimit { get; private set; }
+
+    /// <summary>The same loss, saying why (<paramref name="off"/> and <paramref name="limit"/> in degrees for a bend).</summary>
+    public RoundEnd Explained(LossCause cause, float off = 0f, float limit = 0f) =>
+        Reason != GameEndData.GameEndReason.LOSE ? this : new(Reason, Level, Error, Stars, Dialog, LevelStep, ChangeData)
+        {
+            Coins = Coins, Cause = cause, BendOff = off, BendLimit = limit,
+        };
+
+    /// <summary>Called once the next level has started (the lost dialog's hint for the level played again).</summary>
+    public Action? AfterLevelChange { get; set; }
+
     /// <summary>The coins the won dialog offers and its Claim credits; 0 for any other end.</summary>
     public int Coins { get; private set; }
 
@@ -70,6 +103,15 @@ public sealed partial class RoundEnd
     /// for an error that is not a number).
     /// </summary>
     public static int StarsFor(float error, Vec3 thresholds) => error < thresholds.X ? 3 : error < thresholds.Y ? 2 : 1;
+
+    /// <summary>Sends "levelSkip" with the level's number once the player has skipped the lost level; nothing otherwise.</summary>
+    public void ReportSkip(IAnalytics analytics)
+    {
+        if (Skipped)
+        {
+            analytics.CustomEvent("levelSkip", [new("level", Level)]);
+        }
+    }
 
     /// <summary>Sends the end's analytics event: "levelWin", "levelLose", "levelRestart" or "levelError"; a reason-less end sends none.</summary>
     public void Report(IAnalytics analytics)

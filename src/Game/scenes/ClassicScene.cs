@@ -66,6 +66,7 @@ public static class ClassicScene
         controller.dialogView = DialogCanvas.Build(world);
         controller.ui = BuildDisplay(world, model);
         var (coins, hintButton, drawing) = GameNeoHud.Rewards(controller.ui);
+        GameNeoHud.Closeness(controller.ui).source = controller.ui.SceneObject.AddComponent<PinFedCloseness>();
         var guide = controller.ui.SceneObject.AddComponent<PinFedHint>();
         guide.model = model;
         guide.overlay = drawing;
@@ -139,7 +140,7 @@ public static class ClassicScene
             Span<Vec3> pins = [game.pinLeft?.Position ?? Vec3.Zero, game.pinRight?.Position ?? Vec3.Zero];
             var pinRadius = MathF.Max(game.pinLeft?.Radius ?? 0f, game.pinRight?.Radius ?? 0f);
             var (position, rotation) = PinFedView.Fit(FrameSpace.Of(frame.Transform), frame.Transform.Rotation,
-                level.guide, null, pins, pinRadius, view?.FieldOfView ?? 50f, Aspect(World), Band(controller));
+                level.guide, null, pins, pinRadius, view?.FieldOfView ?? 50f, Aspect(World), Band(World));
             Transform.Position = position;
             Transform.Rotation = rotation;
         }
@@ -166,7 +167,7 @@ public static class ClassicScene
             }
             var view = GetComponent<VirtualCamera>();
             var (position, rotation) = PinFedView.Fit(FrameSpace.Of(frame.Transform), frame.Transform.Rotation,
-                level.guide, game.ListBend, [], 0f, view?.FieldOfView ?? 50f, Aspect(World), Band(controller));
+                level.guide, game.ListBend, [], 0f, view?.FieldOfView ?? 50f, Aspect(World), Band(World));
             Transform.Position = Vec3.Lerp(Transform.Position, position, 0.15f);
             Transform.Rotation = Quat.Normalize(Quat.Slerp(Transform.Rotation, rotation, 0.15f));
         }
@@ -175,10 +176,7 @@ public static class ClassicScene
     private static float Aspect(World world) =>
         MathF.Max(1, world.Platform.ScreenWidth) / (float)MathF.Max(1, world.Platform.ScreenHeight);
 
-    /// <summary>The shares of the window's height the pin-fed display covers: the top panel, and the hint below.</summary>
-    private static (float top, float bottom) Band(GameController controller)
-    {
-        var canvas = controller.ui?.SceneObject.GetComponentInParent<Canvas>();
-        return CameraFit.DisplayBand(canvas?.Size.Y ?? HudLayout.ReferenceHeight, hintBelow: true);
-    }
+    /// <summary>The part of the window the pin-fed display leaves the level (in tall windows the hint stands below it).</summary>
+    private static PlayArea Band(World world) =>
+        HudPlan.For(world.Platform.ScreenWidth, world.Platform.ScreenHeight).Area(hintBelow: true);
 }

@@ -20,7 +20,8 @@ public static class DialogLevelWinTemplate
         var root = dialog.SceneObject;
         var t = root.Transform;
 
-        UiKit.Ribbon(world, t, new Vec2(0, Size.Y * 0.5f - 20), new Vec2(760, 150), UiKit.Orange, UiKit.OrangeLip, "win_title");
+        dialog.title = UiKit.Ribbon(world, t, new Vec2(0, Size.Y * 0.5f - 20), new Vec2(760, 150), UiKit.Orange, UiKit.OrangeLip, "win_title")
+            .GetComponent<TranslatedLabel>();
 
         var clip = new AnimationClip("DialogLevelWinShow");
         var starRow = UiKit.Element(world, "Stars", t, new Vec2(0, 230), new Vec2(860, 320)).Transform;
@@ -57,6 +58,7 @@ public static class DialogLevelWinTemplate
             text: "0", colour: UiKit.GoldText, align: HorizontalAlignment.Left);
         dialog.coins = coins;
         dialog.chest = UiKit.Picture(world, "Chest", rewards.Transform, new Vec2(235, 10), new Vec2(270, 240), UiArt.Chest).SceneObject;
+        dialog.best = UiKit.Label(world, "Best", rewards.Transform, Vec2.Zero, new Vec2(780, 130), 72, colour: UiKit.GoldText);
         clip.AddTrack(new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1.15f, 0f), new Keyframe(1.45f, 1f)), v => rewardsGroup.Alpha = v);
         var rewardsRect = rewards.RectTransform!;
         clip.AddTrack(new AnimationCurve(new Keyframe(1.15f, 0.6f), new Keyframe(1.35f, 1.08f), new Keyframe(1.5f, 1f)),
@@ -68,6 +70,7 @@ public static class DialogLevelWinTemplate
         var claimSize = new Vec2(330, 150);
         dialog.ButtonMap = UiKit.RoundButton(world, "ButtonMap", buttons.Transform, new Vec2(-345, 0), 150, UiKit.Orange, UiKit.OrangeLip, UiArt.Map);
         dialog.ButtonClaim = UiKit.Button(world, "ButtonClaim", buttons.Transform, new Vec2(-95, 0), claimSize, UiKit.Slate, UiKit.SlateLip, "win_claim");
+        dialog.claimCaption = dialog.ButtonClaim.text!.GetComponent<TranslatedLabel>();
         dialog.ButtonClaimX2 = UiKit.Button(world, "ButtonClaimX2", buttons.Transform, new Vec2(255, 0), claimSize, UiKit.Green, UiKit.GreenLip,
             "win_claim_x2");
         dialog.mapAloneX = -175;

@@ -15,12 +15,14 @@ public static class DialogsScene
     public const string Name = "Dialogs";
     public const string LoseName = "DialogsLose";
     public const string SettingsName = "DialogsSettings";
+    public const string ReplayName = "DialogsReplay";
 
     public static void Register(World world)
     {
         world.Scenes.Register(Name, w => Build(w, Kind.Win));
         world.Scenes.Register(LoseName, w => Build(w, Kind.Lose));
         world.Scenes.Register(SettingsName, w => Build(w, Kind.Settings));
+        world.Scenes.Register(ReplayName, w => Build(w, Kind.Replay));
     }
 
     private enum Kind
@@ -28,6 +30,7 @@ public static class DialogsScene
         Win,
         Lose,
         Settings,
+        Replay,
     }
 
     private static void Build(World world, Kind first)
@@ -141,10 +144,17 @@ public static class DialogsScene
             switch (kind)
             {
                 case Kind.Win:
-                    view.AddDialog<DialogLevelWin>(d => d.Init(3, 800, true));
+                    view.AddDialog<DialogLevelWin>(d => d.Init(3, 800, false));
+                    break;
+                case Kind.Replay:
+                    // A level already at three stars won again: nothing to pay.
+                    view.AddDialog<DialogLevelWin>(d => d.Init(3, 0, false, 3));
                     break;
                 case Kind.Lose:
-                    view.AddDialog<DialogLevelLose>(d => d.Init());
+                    // As a strict level's lost bend shows it, with the hint offered.
+                    var texts = Controller.Model?.Translations;
+                    view.AddDialog<DialogLevelLose>(d => d.Init(texts?.Get("lose_bend", 62, 40) ?? "", () => { },
+                        texts?.Get(HintButton.CaptionKey, 300), () => { }));
                     break;
                 default:
                     view.AddDialog<DialogSettings>(d => d.Init());

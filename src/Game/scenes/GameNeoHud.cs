@@ -18,7 +18,11 @@ public static class GameNeoHud
 
     public static readonly Rgba TextColor = new(1f, 0.96f, 0.88f);
     public static readonly Rgba Accent = new(1f, 0.7f, 0.22f);
-    public static readonly Rgba Panel = new(0.05f, 0.06f, 0.09f, 0.55f);
+    /// <summary>
+    /// The panels' face: dark and nearly opaque, so the texts on it read over anything the level draws under it
+    /// (a long rod running up under the title, the wood's grain).
+    /// </summary>
+    public static readonly Rgba Panel = new(0.05f, 0.06f, 0.09f, 0.88f);
 
     /// <summary>The tutorial's parts: the spot the hand moves about, and the hint's panel.</summary>
     public const string HandSpotName = "Hand Spot", HintName = "Hint";
@@ -39,8 +43,10 @@ public static class GameNeoHud
 
         var ui = canvasObject.AddComponent<GameNeoUI>();
         ui.model = model;
+        var arrangement = canvasObject.AddComponent<HudArrangement>();
+        arrangement.canvas = canvasObject.GetComponent<Canvas>();
         HudArt.Register(world.Services.Resources);
-        BuildTopPanel(world, root, ui);
+        BuildTopPanel(world, root, ui, arrangement);
         ui.ButtonUndo = BuildRoundButton(world, root, "Undo Button", 0f, Picture(world, HudArt.UndoPath));
         ui.ButtonRestart = BuildRoundButton(world, root, "Restart Button", 1f, Picture(world, HudArt.RestartPath));
 
@@ -49,15 +55,19 @@ public static class GameNeoHud
         Place(holderRect, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(0, 300), new Vec2(1000, 220));
         ui.messageHolder = holderRect;
 
-        BuildRewards(world, root);
-        ui.tutorial = BuildTutorial(world, root);
+        BuildRewards(world, root, arrangement);
+        ui.tutorial = BuildTutorial(world, root, arrangement);
         ui.notice = BuildNotice(world, root);
+        arrangement.undo = ui.ButtonUndo.SceneObject.RectTransform;
+        arrangement.restart = ui.ButtonRestart.SceneObject.RectTransform;
+        arrangement.messages = holderRect;
+        arrangement.notice = ui.notice.RectTransform.Parent as RectTransform;
         PoolerPart.Create(world, name: "HUD Pooler").Add(Message.Template, maxInstanceCount: 2);
         canvasObject.SetActive(true);
         return ui;
     }
 
-    private static void BuildTopPanel(World world, RectTransform root, GameNeoUI ui)
+    private static void BuildTopPanel(World world, RectTransform root, GameNeoUI ui, HudArrangement arrangement)
     {
         var panel = world.CreateUi("Top Panel", root);
         var panelRect = panel.RectTransform!;
@@ -92,18 +102,57 @@ public static class GameNeoHud
         bends.Color = TextColor;
         ui.textBends = bends;
 
-        ui.ButtonSettings = BuildSettingsButton(world, panelRect);
+        // The gear stands on its own: in the top panel's right end in tall windows, in the top right corner in wide ones.
+        arrangement.closeness = BuildCloseness(world, panelRect);
+        ui.ButtonSettings = BuildSettingsButton(world, root);
+        arrangement.panel = panelRect;
+        arrangement.badge = badge.RectTransform;
+        arrangement.title = title.RectTransform;
+        arrangement.bar = ui.sliderBends.RectTransform;
+        arrangement.bends = bends.RectTransform;
+        arrangement.gear = ui.ButtonSettings.SceneObject.RectTransform;
     }
 
-    /// <summary>The bottom row's pill of the coin total and of the hint button: width and height.</summary>
-    public static readonly Vec2 PillSize = new(330, 120);
+    /// <summary>Size of each of the closeness stars, and the pitch between them.</summary>
+    public const float ClosenessStar = 56f, ClosenessPitch = 64f;
+
+    /// <summary>
+    /// The closeness stars beside the bends count: three small stars lit as the rod, bent so far, would earn. Each
+    /// play scene hands them its mode's measure (<see cref="ClosenessStars.source"/>).
+    /// </summary>
+    private static RectTransform BuildCloseness(World world, RectTransform panel)
+    {
+        var row = world.CreateUi("Closeness", panel);
+        Place(row.RectTransform!, new Vec2(0, 1), new Vec2(0, 1), new Vec2(560, -195), new Vec2(3 * ClosenessPitch, ClosenessStar + 4),
+            pivot: new Vec2(0, 1));
+        var closeness = row.AddComponent<ClosenessStars>();
+        closeness.stars = new Image[3];
+        for (var j = 0; j < 3; j++)
+        {
+            var star = world.CreateUi("Star " + j, row.RectTransform!);
+            Place(star.RectTransform!, new Vec2(0, 0.5f), new Vec2(0, 0.5f), new Vec2(ClosenessPitch * (j + 0.5f), 0), new Vec2(ClosenessStar, ClosenessStar));
+            var image = star.AddComponent<Image>();
+            image.Sprite = UiArt.StarOff;
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+            closeness.stars[j] = image;
+        }
+        return row.RectTransform!;
+    }
+
+    /// <summary>The closeness stars of a display <see cref="Build"/> made.</summary>
+    public static ClosenessStars Closeness(Component hud) =>
+        hud.SceneObject.GetComponentInChildren<ClosenessStars>(true) ?? throw new InvalidOperationException("The display has no closeness stars");
+
+    /// <summary>The pill of the coin total and of the hint button: width and height.</summary>
+    public static Vec2 PillSize => HudPlan.PillSize;
 
     /// <summary>
     /// The hint drawing over the play area (below everything else of the display), and in the bottom row between
     /// the corner buttons the coin total and the hint button with its price. The play scene hands the hint button
     /// its mode's guide, and the dialogs' coin flight the total.
     /// </summary>
-    private static void BuildRewards(World world, RectTransform root)
+    private static void BuildRewards(World world, RectTransform root, HudArrangement arrangement)
     {
         var drawing = world.CreateUi("Hint Drawing", root);
         drawing.RectTransform!.Stretch();
@@ -130,6 +179,10 @@ public static class GameNeoHud
         var hint = button.SceneObject.AddComponent<HintButton>();
         hint.button = button;
         hint.caption = caption;
+        hint.fade = button.SceneObject.AddComponent<CanvasGroup>();
+        arrangement.rewards = row.RectTransform;
+        arrangement.coins = pill.RectTransform;
+        arrangement.hintButton = button.SceneObject.RectTransform;
     }
 
     /// <summary>The coin total, the hint button and the hint drawing of a display <see cref="Build"/> made.</summary>
@@ -232,7 +285,7 @@ public static class GameNeoHud
     /// The overlay: a hand that presses on the rod, drags to the right and lets go, over and over, and the hint
     /// in a panel near the bottom. It starts hidden.
     /// </summary>
-    private static Tutorial BuildTutorial(World world, RectTransform root)
+    private static Tutorial BuildTutorial(World world, RectTransform root, HudArrangement arrangement)
     {
         var o = world.CreateUi("Tutorial", root);
         var rect = o.RectTransform!;
@@ -270,6 +323,8 @@ public static class GameNeoHud
         tutorial.canvasGroup = group;
         tutorial.animation = animation;
         tutorial.text = hint;
+        arrangement.hint = hintPanel.RectTransform;
+        arrangement.hand = handRect;
         return tutorial;
     }
 

@@ -79,6 +79,7 @@ public static class GameNeoScene
         controller.dialogView = DialogCanvas.Build(world, winJingle: resources.Load<AudioClip>(GameSounds.CoinPath));
         var hud = GameNeoHud.Build(world, model);
         hud.dialogView = controller.dialogView;
+        GameNeoHud.Closeness(hud).source = hud.SceneObject.AddComponent<LiveCloseness>();
         DialogCanvas.SettingsOnBack(controller.dialogView, hud.ButtonSettings!);
         signFit.hud = hud.GetComponent<Canvas>();
         var teacher = hud.SceneObject.AddComponent<LiveTutorial>();

@@ -44,7 +44,9 @@ public sealed class NeonSignFit : Component
         {
             return HudLayout.TopPanelShare;
         }
-        return (HudLayout.TopPanelMargin + HudLayout.TopPanelHeight) * hud.ScaleFactor / hud.ScreenSize.Y;
+        var plan = HudPlan.For(hud.ScreenSize);
+        // In a wide window the panel stands in its column, clear of the middle, where the sign lights.
+        return plan.Landscape ? 0f : (HudLayout.TopPanelMargin + HudLayout.TopPanelHeight) * plan.Scale / plan.Screen.Y;
     }
 
     /// <summary>

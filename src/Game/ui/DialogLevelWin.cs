@@ -22,6 +22,14 @@ public sealed class DialogLevelWin : DialogBase
     public TextLabel? coinsText;
     public SceneObject? chest;
 
+    /// <summary>Where the coins stand when a win pays none (a replay that adds no star): the best stars on the level.</summary>
+    public TextLabel? best;
+
+    /// <summary>The title, whose text follows the stars; Claim's caption, which says Continue when there is nothing to claim.</summary>
+    public TranslatedLabel? title, claimCaption;
+
+    public const string TitleKey = "win_title", ClaimKey = "win_claim", ContinueKey = "win_continue";
+
     /// <summary>The show clip (its default clip).</summary>
     public ClipAnimation? animation;
 
@@ -34,7 +42,8 @@ public sealed class DialogLevelWin : DialogBase
     /// <summary>Where Claim and the map button stand when Claim x2 is hidden (x only; they keep their heights).</summary>
     public float claimAloneX, mapAloneX;
 
-    private float claimX = float.NaN, mapX = float.NaN;
+    private float claimX = float.NaN, mapX = float.NaN, coinsX = float.NaN;
+    private float jingleVolume = 1f;
     private int offered;
     private bool claimed;
 
@@ -48,8 +57,24 @@ public sealed class DialogLevelWin : DialogBase
     public AudioClip? audioWin;
 
     /// <summary>Fills the dialog (the first <paramref name="stars"/> places earned) and registers it, which shows it.</summary>
-    public void Init(int stars, int coins, bool chest)
+    public void Init(int stars, int coins, bool chest) => Init(stars, coins, chest, 0);
+
+    /// <summary>
+    /// As <see cref="Init(int, int, bool)"/>; a win that pays nothing shows <paramref name="bestStars"/> (the best on
+    /// the level, 1 to 3) where the coins would stand, and Claim says Continue. The title follows the stars: a
+    /// three-star win is praised more than a one-star one.
+    /// </summary>
+    public void Init(int stars, int coins, bool chest, int bestStars)
     {
+        SetKey(title, stars >= 3 ? TitleKey + "_3" : stars <= 1 ? TitleKey + "_1" : TitleKey);
+        jingleVolume = WinPraise.For(stars).Jingle;
+        SetKey(claimCaption, coins > 0 ? ClaimKey : ContinueKey);
+        var showBest = coins <= 0 && bestStars > 0;
+        if (best != null)
+        {
+            best.SceneObject.SetActive(showBest);
+            best.Text = showBest ? Controller.Model?.Translations.Get("win_best_" + Math.Clamp(bestStars, 1, 3)) ?? "" : "";
+        }
         shadeOpacity = 1f;
         for (var j = 0; j < this.stars.Length; j++)
         {
@@ -67,10 +92,28 @@ public sealed class DialogLevelWin : DialogBase
             this.Required(coinsText).Text = coins.ToString(CultureInfo.InvariantCulture);
         }
         this.Required(this.chest, nameof(this.chest)).SetActive(chest);
+        // Without the chest beside them the coins stand in the middle.
+        if (this.coins?.RectTransform is { } pill)
+        {
+            if (float.IsNaN(coinsX))
+            {
+                coinsX = pill.AnchoredPosition.X;
+            }
+            pill.AnchoredPosition = pill.AnchoredPosition with { X = chest ? coinsX : 0f };
+        }
         offered = Math.Max(0, coins);
         claimed = false;
         PlaceButtons();
         Init();
+    }
+
+    private static void SetKey(TranslatedLabel? label, string key)
+    {
+        if (label != null)
+        {
+            label.key = key;
+            label.Refresh();
+        }
     }
 
     /// <summary>Claim x2 shows only while there are coins and a rewarded advertisement to earn the double with.</summary>
@@ -92,16 +135,16 @@ public sealed class DialogLevelWin : DialogBase
     /// <summary>Claim.</summary>
     public override ButtonBase? MainButton => ButtonClaim;
 
-    /// <summary>The dialog opens when its clip has played, not when the pop has ended.</summary>
+    /// <summary>The dialog opens as its clip starts, not when the pop has ended.</summary>
     protected override bool OpensWithPop => false;
 
     public override void OnShowStart()
     {
         base.OnShowStart();
-        StartSequence(ShowClip.Run(this, this.Required(animation), EndShow, Hide));
+        StartSequence(ShowClip.Run(this, this.Required(animation), EndShow, () => OnClaim(ButtonClaim!)));
         var jingle = this.Required(audioWin);
         // The sound player belongs to the boot scene; a scene entered without the boot plays no sound.
-        Controller.Sound?.PlayOneShot(jingle, 1f);
+        Controller.Sound?.PlayOneShot(jingle, jingleVolume);
     }
 
     public override void OnShowEnd()

@@ -103,7 +103,7 @@ public sealed class DialogSettings : DialogBase
         var play = GameModel.Current(World);
         if (play != null)
         {
-            play.SetLevel(1, true, GameModel.LevelChangeData.NONE);
+            play.StartOver();
         }
         else
         {

@@ -36,6 +36,31 @@ public sealed class HintOverlay : Component
     /// <summary>The rings' centres in the world.</summary>
     public IReadOnlyList<Vec3> RingCentres => rings.Select(r => r.centre).ToList();
 
+    /// <summary>
+    /// The world points of what the drawing must show whole: each ring's edge across and along the floor (the jaws,
+    /// the pin) and the arrow's points; with <paramref name="strokes"/> the strokes' ends too (the ghost's handles,
+    /// which the window's edge may cut).
+    /// </summary>
+    public IEnumerable<Vec3> Extent(bool withStrokes = false)
+    {
+        foreach (var (centre, radius, _) in rings)
+        {
+            yield return centre + new Vec3(radius, 0, 0);
+            yield return centre - new Vec3(radius, 0, 0);
+            yield return centre + new Vec3(0, 0, radius);
+            yield return centre - new Vec3(0, 0, radius);
+        }
+        foreach (var (a, b, _) in withStrokes ? strokes : [])
+        {
+            yield return a;
+            yield return b;
+        }
+        foreach (var p in ArrowPoints)
+        {
+            yield return p;
+        }
+    }
+
     /// <summary>A ring of <paramref name="radius"/> world units round <paramref name="centre"/>.</summary>
     public void Ring(Vec3 centre, float radius)
     {

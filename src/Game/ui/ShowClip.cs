@@ -1,15 +1,15 @@
 using System.Collections;
 using Kinkora.Engine;
 using Velbrook;
-using Velbrook.Utils;
 
 namespace Kinkora;
 
 /// <summary>
-/// The show of the result dialogs: play the dialog's clip, wait while it plays and while the dialog still pops, then
-/// open the dialog. Its buttons and the shade answer only from then on; a tap the player made while the result was
-/// being shown (one whose press came down no earlier than the dialog went up) is not lost: it is answered as soon
-/// as the dialog has opened, as its buttons would answer it.
+/// The show of the result dialogs: the dialog's clip plays from its first pose, and the dialog opens with it. Its
+/// buttons, the shade and the keys answer from the frame the dialog goes up, while the clip and the pop play on; a
+/// player who waits sees the whole show, one in a hurry need not sit through it. A tap whose press came down in the
+/// frame the dialog went up (the press that hurried the end, say) found nothing to press yet: its lift, while the
+/// show plays, is answered as a tap on the dialog.
 /// </summary>
 internal static class ShowClip
 {
@@ -17,27 +17,25 @@ internal static class ShowClip
     {
         var input = dialog.World.Input;
         var shownAt = dialog.World.Time.RealTime;
-        var tap = false;
         if (animation != null)
         {
             animation.Play();
             // The clip's first pose at once, so a reused dialog never flashes the last round's end pose.
             animation.Sample();
         }
+        open();
         do
         {
             yield return null;
-            tap |= Lifted(input, shownAt);
+            if (Lifted(input, shownAt) && dialog.State == DialogState.OPEN)
+            {
+                tapped();
+            }
         }
-        while ((animation != null && animation.IsPlaying()) || dialog.IsPopping);
-        open();
-        if (tap && dialog.State == DialogState.OPEN)
-        {
-            tapped();
-        }
+        while (dialog.State == DialogState.OPEN && ((animation != null && animation.IsPlaying()) || dialog.IsPopping));
     }
 
-    /// <summary>Whether a finger pressed since <paramref name="since"/> (real time) lifted this frame.</summary>
+    /// <summary>Whether a finger pressed no earlier than <paramref name="since"/> (real time) lifted this frame.</summary>
     private static bool Lifted(Input input, float since)
     {
         var touches = input.Touches;

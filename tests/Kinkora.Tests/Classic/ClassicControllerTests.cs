@@ -241,7 +241,8 @@ public class ClassicControllerTests
         Assert.True(Vec3.Distance(rod.Bounds.Center, c.Round.ShapeCenter!.Position) < 1e-4f);
         c.Host.Advance(0.6f);
         Assert.True(MathF.Abs(Quat.Dot(Quat.Identity, c.Frame.Transform.Rotation)) > 0.99999f);
-        Assert.Equal(c.Level.Def.MaterialRod.color, rod.Material!.Color);
+        // The sheet's colour, as made to stand out from the floor.
+        Assert.Equal(Spline.RodColour(c.Level.Def), rod.Material!.Color);
         c.Host.Advance(0.7f);
         Assert.Equal(c.Level.Def.MaterialRodWin.color, rod.Material.Color);
         Assert.Equal(c.Level.Def.MaterialRodWin.emission, rod.Material.GetColor(Material.EmissionName));

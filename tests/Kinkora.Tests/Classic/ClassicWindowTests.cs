@@ -46,7 +46,8 @@ public class ClassicWindowTests
 
         var start = Shot(dir, wonAt - 200, null);
         var won = Shot(dir, wonAt + 80, script);
-        var dialog = Shot(dir, dialogAt + 10, script);
+        // The dialog opens as it comes up; its shade has darkened the screen half a second later.
+        var dialog = Shot(dir, dialogAt + 40, script);
 
         // Untouched, the rod lies straight and steel-blue; bent into the level's shape it turns gold after a second.
         // The play area ends above the display's bottom row, whose coin total is gold too.

@@ -53,7 +53,8 @@ public class GamepadPlayTests
 
         m.BendOnce();
         m.Host.PressPad(PadButton.X);
-        Assert.True(m.IsEnding);
+        // The round ends with RESTART at once (the pin-fed mode has already started again by now).
+        Assert.Contains(m.EndLine(GameEndData.GameEndReason.RESTART), m.Host.Log.Messages);
         m.Host.Advance(m.WaitBefore(GameEndData.GameEndReason.RESTART) + 0.5f);
         m.AssertFreshRound();
         Assert.Single(m.AnalyticsEvents(), e => e.name == "levelRestart");

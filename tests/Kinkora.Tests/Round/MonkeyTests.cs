@@ -71,12 +71,13 @@ public class MonkeyTests(ITestOutputHelper output)
                 }
             }
 
-            // A random tap may land on the restart button: each restart is one more end and one more start.
+            // A random tap may land on the restart button: each restart is one more end and one more start. The
+            // won dialog answers as soon as it is up, so random bends may also win a short level or two more.
             var ends = play.Host.Log.Count("END GAME: ");
             var restarts = play.AnalyticsEvents().Count(e => e.name == "levelRestart");
-            Assert.Equal(round + restarts, ends);
+            Assert.True(ends >= round + restarts, $"{ends} ends in {round} rounds with {restarts} restarts");
             Assert.Equal(ends, play.AnalyticsEvents().Count);
-            Assert.Equal(starts + round + restarts, play.Host.Log.Count("SetLevel: "));
+            Assert.Equal(starts + ends, play.Host.Log.Count("SetLevel: "));
             Assert.Equal("RUNNING", play.State);
             play.Host.Advance(DialogBase.HideTime + DialogView.ShadeFadeTime + 0.1f);
             CloseAll(play);

@@ -98,6 +98,9 @@ internal abstract class PlayedMode : IDisposable
     /// <summary>Plays the current round to its end with touches, as a careful player would; the round then ends won.</summary>
     public abstract void PlayRound();
 
+    /// <summary>Plays the round as <see cref="PlayRound"/> does, but returns as the finger lifts after the last bend.</summary>
+    public virtual void PlayToLastLift() => PlayRound();
+
     /// <summary>Ends the round with touches whatever the rod looks like now (bends the monkey made included).</summary>
     public abstract void FinishRound();
 
@@ -338,6 +341,23 @@ internal abstract class PlayedMode : IDisposable
                 c.Settle();
             }
             Assert.True(c.Controller.IsEnding, "the round never ended: " + c.Controller.State + " paused " + c.Model.IsPaused + " bends " + c.Model.ResBends.amount + "\n" + string.Join("\n", Host.Log.Messages.TakeLast(15)));
+        }
+
+        public override void PlayToLastLift()
+        {
+            var bends = c.Model.ResBends;
+            for (var bend = 0; bend < 20; bend++)
+            {
+                c.WaitReady();
+                var last = bends.amount >= bends.max - 1;
+                c.BendTo(c.TargetDeg);
+                if (last)
+                {
+                    return;
+                }
+                c.Settle();
+            }
+            Assert.Fail("the round has more bends than its budget");
         }
 
         public override void AssertFreshRound()

@@ -49,7 +49,8 @@ public class PlayerControlsTests
         {
             m.PressKey(Key.R);
         }
-        Assert.True(m.IsEnding);
+        // The round ends with RESTART at once (the pin-fed mode has already started again by now).
+        Assert.Contains(m.EndLine(GameEndData.GameEndReason.RESTART), m.Host.Log.Messages);
         m.Host.Advance(m.WaitBefore(GameEndData.GameEndReason.RESTART) + 0.5f);
 
         Assert.Null(m.OpenDialog);

@@ -22,12 +22,10 @@ public class PlayerKeysTests
     {
         using var m = PlayedMode.Start(mode, 1);
         m.PlayRound();
-        m.Host.Advance(m.WaitBefore(GameEndData.GameEndReason.WIN) + 0.5f);
+        m.Host.Advance(m.WaitBefore(GameEndData.GameEndReason.WIN) + 0.1f);
+        // The key is taken as soon as the dialog is up, while its show still plays, as a tap would be.
         var won = Assert.IsType<DialogLevelWin>(m.OpenDialog);
-        // During the show the dialog takes no taps, and so no keys either.
-        m.PressKey(key);
-        Assert.Same(won, m.OpenDialog);
-        Assert.True(m.Host.StepUntil(() => won.State == DialogState.OPEN, 5f));
+        Assert.Equal(DialogState.OPEN, won.State);
         var tick = GameSounds.Tap().Name;
         m.Host.Audio.Played.Clear();
 

@@ -3,12 +3,15 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Scenes;
 
 /// <summary>
-/// Every shipped level, in both modes and in windows of four shapes, started through the real scene: what the player
+/// Every shipped level, in both modes and in windows of five shapes, started through the real scene: what the player
 /// must see at the start (the outline, the rod's working part, the pliers or the pins), projected through the main
-/// camera, lies inside the window and clear of the display's top panel, its corner buttons and the hint.
+/// camera, lies inside the window and clear of every part of the display (the level's panel, the gear, the buttons,
+/// the coins and, while it shows, the hint), and the outline is drawn large: in landscape windows of 16:9 and wider
+/// at least 40% of the window's height, in 16:10 ones 40% of the narrower side, in tall and square ones (which keep
+/// the levels' own cameras) a fifth of it.
 /// </summary>
 [Collection("Game")]
-public class LevelFramingTests
+public class LevelFramingTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public static readonly TheoryData<string, int, int> Windows = new()
     {
@@ -16,11 +19,19 @@ public class LevelFramingTests
         { GameSetup.GameScene, 1280, 800 },
         { GameSetup.GameScene, 1920, 1080 },
         { GameSetup.GameScene, 800, 800 },
+        { GameSetup.GameScene, 2560, 720 },
         { ClassicScene.Name, 540, 960 },
         { ClassicScene.Name, 1280, 800 },
         { ClassicScene.Name, 1920, 1080 },
         { ClassicScene.Name, 800, 800 },
+        { ClassicScene.Name, 2560, 720 },
     };
+
+    /// <summary>The least share of the window's height (of its narrower side below 16:9) the outline stands.</summary>
+    public const float LeastOutlineShare = 0.4f;
+
+    /// <summary>The least share of a tall or square window's narrower side the outline stands.</summary>
+    public const float LeastKeptShare = 0.2f;
 
     [Theory]
     [MemberData(nameof(Windows))]
@@ -38,10 +49,25 @@ public class LevelFramingTests
         var levels = host.Model.Levels.Defs.Count;
         Assert.True(levels > 30, $"only {levels} levels");
         var faults = new List<string>();
+        var smallest = float.PositiveInfinity;
+        var wide = width >= 16f / 9f * height - 1f;
+        // Tall and square windows keep the levels' own cameras where they show everything: their outlines stand as
+        // they did.
+        var least = HudPlan.For(width, height).Landscape ? LeastOutlineShare : LeastKeptShare;
         for (var n = 1; n <= levels; n++)
         {
             var points = live ? StartLive(host, n) : StartPinFed(host, n);
             var camera = Camera.FindMain(host.World)!;
+            var outline = points.Where(p => p.Item1 == "the outline").Select(p => camera.WorldToScreenPoint(p.Item2)).ToList();
+            var tall = outline.Max(p => p.Y) - outline.Min(p => p.Y);
+            var across = outline.Max(p => p.X) - outline.Min(p => p.X);
+            // An outline stands large when its height uses the window's height, or (a flat one) its width the free width.
+            var share = wide ? MathF.Max(tall / height, across / (0.5f * width)) : MathF.Max(tall, across) / MathF.Min(width, height);
+            smallest = MathF.Min(smallest, share);
+            if (share < least)
+            {
+                faults.Add($"level {n}: the outline stands {tall:F0} x {across:F0} px, {share:P0}");
+            }
             foreach (var (name, rect) in Display(host, live))
             {
                 foreach (var (what, p) in points)
@@ -61,6 +87,8 @@ public class LevelFramingTests
             }
         }
         Assert.True(faults.Count == 0, $"{scene} {width}x{height}:\n" + string.Join("\n", faults.Distinct().Take(40)));
+        Assert.True(smallest >= least, $"smallest outline share {smallest}");
+        output.WriteLine($"{scene} {width}x{height}: the smallest outline stands {smallest:P1}");
     }
 
     /// <summary>Starts live level <paramref name="n"/> and gives the floor points its start must show.</summary>
@@ -136,18 +164,20 @@ public class LevelFramingTests
     }
 
     /// <summary>
-    /// The display's rectangles in window pixels: the top panel, the corner buttons and, while it shows, the hint where
-    /// it stands.
+    /// The display's rectangles in window pixels, as the display stands: every part its layout places by the level
+    /// and, while it shows, the hint. Each stands where the layout's own plan says.
     /// </summary>
     private static List<(string, (Vec2 min, Vec2 max))> Display(GameHost host, bool live)
     {
         var canvasObject = host.World.Find(GameNeoHud.CanvasName)!;
         var canvas = canvasObject.GetComponent<Canvas>()!;
+        var arrangement = canvasObject.GetComponent<HudArrangement>()!;
+        var plan = HudPlan.For(host.Platform.ScreenWidth, host.Platform.ScreenHeight);
+        var planned = plan.Parts(withHint: true).ToDictionary(p => p.name, p => plan.ToScreen(p.rect));
         var rects = new List<(string, (Vec2, Vec2))>();
-        foreach (var name in new[] { "Top Panel", "Undo Button", "Restart Button", GameNeoHud.HintName })
+        foreach (var (name, rect) in arrangement.Parts())
         {
-            var rect = (RectTransform)Find(canvasObject.Transform, name)!;
-            if (name == GameNeoHud.HintName && !Showing(rect.SceneObject))
+            if (name == "hint" && !Showing(rect.SceneObject))
             {
                 continue;
             }
@@ -155,8 +185,16 @@ public class LevelFramingTests
             canvas.GetScreenQuad(rect, corners);
             var min = Vec2.Min(Vec2.Min(corners[0], corners[1]), Vec2.Min(corners[2], corners[3]));
             var max = Vec2.Max(Vec2.Max(corners[0], corners[1]), Vec2.Max(corners[2], corners[3]));
-            rects.Add((name == GameNeoHud.HintName ? "hint" : name.ToLowerInvariant(), (min, max)));
+            // The live mode's first level moves its hint in tall windows; everything else stands as planned.
+            if (name != "hint" || plan.Landscape)
+            {
+                var p = planned[name];
+                Assert.True(Vec2.Distance(min, p.Min) < 1.5f && Vec2.Distance(max, p.Max) < 1.5f,
+                    $"the {name} at {min}-{max}, planned at {p.Min}-{p.Max}");
+            }
+            rects.Add((name, (min, max)));
         }
+        Assert.Equal(7, plan.Parts(withHint: true).Count());
         return rects;
     }
 
@@ -174,21 +212,5 @@ public class LevelFramingTests
             }
         }
         return true;
-    }
-
-    private static Transform? Find(Transform t, string name)
-    {
-        if (t.SceneObject.Name == name)
-        {
-            return t;
-        }
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            if (Find(t.GetChild(i), name) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
     }
 }

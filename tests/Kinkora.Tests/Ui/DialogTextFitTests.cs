@@ -8,15 +8,20 @@ public class DialogTextFitTests
 {
     public static TheoryData<string> Languages => new() { "EN", "DEBUG", "ZH-TW", "ZH-CN", "FR", "DE", "IT", "JP", "KO", "PT-BR", "RU", "ES-ES", "TR" };
 
+    private static Translations Texts => Controller.Model!.Translations;
+
     [Theory]
     [MemberData(nameof(Languages))]
     public void Every_dialog_text_is_translated_and_fits_its_box(string language)
     {
         using var f = new GameDialogsFixture(language);
+        var lose = Texts.Get("lose_shape");
+        Assert.NotEqual(Translations.MISSING_TRANSLATION, lose);
         var dialogs = new DialogBase[]
         {
             f.View.AddDialog<DialogLevelWin>(d => d.Init(3, 800, true))!,
-            f.View.AddDialog<DialogLevelLose>(d => d.Init())!,
+            // The longest of the reasons, with the hint offered.
+            f.View.AddDialog<DialogLevelLose>(d => d.Init(Texts.Get("lose_bend", 180, 40), () => { }, Texts.Get(HintButton.CaptionKey, 300), () => { }))!,
             f.View.AddDialog<DialogSettings>(d => d.Init())!,
         };
         f.Advance(2f);

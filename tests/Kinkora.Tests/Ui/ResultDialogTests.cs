@@ -37,6 +37,36 @@ public class ResultDialogTests
         Assert.Equal(1f, dialog.ShadeOpacity);
     }
 
+    public static TheoryData<int, int, int, string, string, string?> Praise => new()
+    {
+        // stars, coins, best stars; the title, Claim's caption and what stands where the coins would
+        { 3, 800, 3, "Perfect shape!", "Claim", null },
+        { 2, 400, 2, "Level complete!", "Claim", null },
+        { 1, 200, 1, "Level passed", "Claim", null },
+        { 3, 0, 3, "Perfect shape!", "Continue", "Best: three stars" },
+        { 1, 0, 2, "Level passed", "Continue", "Best: two stars" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Praise))]
+    public void The_won_dialog_praises_by_the_stars_and_a_win_that_pays_nothing_shows_the_best_and_continue(int stars, int coins, int best,
+        string title, string claim, string? bestText)
+    {
+        using var f = new GameDialogsFixture();
+        var dialog = f.View.AddDialog<DialogLevelWin>(d => d.Init(stars, coins, false, best))!;
+        f.Advance(2f);
+
+        Assert.Equal(title, dialog.title!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(claim, dialog.ButtonClaim!.text!.Text);
+        Assert.Equal(coins > 0, dialog.coins!.ActiveInHierarchy);
+        Assert.Equal(bestText != null, dialog.best!.SceneObject.ActiveInHierarchy);
+        if (bestText != null)
+        {
+            Assert.Equal(bestText, dialog.best.Text);
+        }
+        Assert.False(dialog.chest!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void A_reused_won_dialog_forgets_the_stars_of_the_last_round()
     {
@@ -96,7 +126,7 @@ public class ResultDialogTests
 
     [Theory]
     [MemberData(nameof(ResultButtons))]
-    public void A_tap_during_the_show_skips_nothing_and_is_answered_once_the_show_has_finished(string buttonName)
+    public void A_tap_during_the_show_is_answered_at_once_and_the_show_needs_not_be_sat_through(string buttonName)
     {
         using var f = Fixture(buttonName);
         var (dialog, button) = Open(f, buttonName);
@@ -104,17 +134,12 @@ public class ResultDialogTests
         var clip = ClipLength(dialog);
         Assert.True(clip > DialogBase.ShowDelay + DialogBase.ShowTime + 0.3f, "the clip outlasts the pop");
 
-        // The pop is over and the button at full size: the impatient player taps it, and the shade beside it.
+        // The pop is over and the button at full size, the clip still plays: the impatient player taps the button.
         f.Advance(DialogBase.ShowDelay + DialogBase.ShowTime + 0.1f);
         Assert.Equal(1f, dialog.Transform.LocalScale.X, 3);
+        Assert.Equal(DialogState.OPEN, dialog.State);
         f.Tap(face);
-        f.Host.Tap(new Vec2(5, 5));
-        f.Advance(clip - DialogBase.ShowDelay - DialogBase.ShowTime - 0.3f);
-        Assert.Equal(DialogState.OPENING, dialog.State);
-        Assert.Equal(0, button.OnClicked.Count);
 
-        // The whole result has been shown; then the tap is answered as the button would answer it.
-        Assert.True(f.Host.StepUntil(() => dialog.State != DialogState.OPENING, 0.5f));
         Assert.Equal(DialogState.CLOSING, dialog.State);
         f.Advance(DialogBase.HideTime + 0.05f);
         Assert.False(f.View.HasDialogs);
@@ -206,6 +231,7 @@ public class ResultDialogTests
         }
         f.Advance(2f);
         var jingle = (won ? GameSounds.Win() : GameSounds.Lose()).Name;
-        Assert.Equal(sound ? [(jingle, 1f)] : [], f.Host.Audio.Played);
+        // The won dialog's jingle is as loud as its stars deserve: a two-star win's a little softer than a three-star one's.
+        Assert.Equal(sound ? [(jingle, won ? WinPraise.For(2).Jingle : 1f)] : [], f.Host.Audio.Played);
     }
 }

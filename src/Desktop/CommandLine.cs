@@ -14,8 +14,14 @@ public sealed record Options
     public bool DtGiven { get; init; }
     public string? InputFile { get; init; }
     public string? Screenshot { get; init; }
+
+    /// <summary>Where <c>--frame-log</c> writes each frame's number and time (window mode).</summary>
+    public string? FrameLog { get; init; }
     public string? SheetsDir { get; init; }
     public bool Watch { get; init; }
+
+    /// <summary>The ID of the level to start at (<c>--level</c>), instead of the one the player reached.</summary>
+    public int? Level { get; init; }
     public string? DataDir { get; init; }
     public string? Lang { get; init; }
     public string? LogFile { get; init; }
@@ -36,7 +42,11 @@ public sealed record Options
 /// <summary>Reads the command line; a bad option or value is an error with a clear message.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    /// <summary>Everything <c>--help</c> prints: the options, the commands of <see cref="Commands"/>, the keys.</summary>
+    public static string Usage => Commands.Usage;
+
+    /// <summary>The options of a run of the game, the first part of the usage.</summary>
+    public const string OptionsUsage = """
         usage: kinkora [options]
           --scene NAME       scene to enter after boot, for this run (default: the mode chosen in the settings,
                              GameNeoScene for the live mode, ClassicScene for the pin-fed mode)
@@ -47,8 +57,11 @@ public static class CommandLine
           --input FILE       scripted touches and keys, one per line: FRAME down|move|up X Y (window pixels)
                              or FRAME key NAME (R, Z, H, CTRL+Z, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER, F1, ...)
           --screenshot FILE  save the last frame as a PNG (window mode)
+          --frame-log FILE   each frame's number and the seconds since the first at which it stepped (window mode)
           --sheets DIR       sheet files in DIR override the embedded sheets
-          --watch            with --sheets: reload the levels sheet when a file in DIR changes
+          --watch            with --sheets: reload the levels sheet when a file in DIR changes, staying on the
+                             level being played and showing its warnings
+          --level ID         start at the level of this ID (the levels sheet's ID column)
           --data-dir DIR     preferences, save, cache and analytics in DIR
           --lang CODE        use this language code instead of the device language: EN, FR, DE, IT, JP, KO,
                              PT-BR, RU, ES-ES, TR, ZH-CN or ZH-TW
@@ -59,10 +72,11 @@ public static class CommandLine
           --sheet-doc ID     spreadsheet document identifier for the proxy
           --version          print the version and exit
           --help             show this text
-        kinkora levels check [--sheets DIR]          each level's geometry as JSON lines, with warnings
-        kinkora levels order FROM TO [--sheets DIR]  which level id plays at each level number
-        kinkora levels solve [--sheets DIR] [--mode live|classic]  plays every level exactly, one JSON line each
-        kinkora levels render OUT.png [--sheets DIR]  a contact sheet of every level (needs a display)
+
+        """;
+
+    /// <summary>The keys and the gamepad while playing, the last part of the usage.</summary>
+    public const string KeysUsage = """
         keys while playing:
           R restart, Z or Ctrl+Z undo, H hint, Escape close the dialog (no dialog: the settings),
           Enter or Space the dialog's main button (claim, retry, close), M sound on or off,
@@ -98,8 +112,10 @@ public static class CommandLine
                     "--dt" => options with { Dt = PositiveFloat(a, Value()), DtGiven = true },
                     "--input" => options with { InputFile = NonEmpty(a, Value()) },
                     "--screenshot" => options with { Screenshot = NonEmpty(a, Value()) },
+                    "--frame-log" => options with { FrameLog = NonEmpty(a, Value()) },
                     "--sheets" => options with { SheetsDir = NonEmpty(a, Value()) },
                     "--watch" => options with { Watch = true },
+                    "--level" => options with { Level = WholeNumber(a, Value()) },
                     "--data-dir" => options with { DataDir = NonEmpty(a, Value()) },
                     "--lang" => options with { Lang = NonEmpty(a, Value()) },
                     "--log" => options with { LogFile = NonEmpty(a, Value()) },
@@ -128,11 +144,21 @@ public static class CommandLine
             error = "--screenshot needs a window; it cannot be used with --headless";
             return false;
         }
+        if (options.Headless && options.FrameLog != null)
+        {
+            error = "--frame-log needs a window; it cannot be used with --headless";
+            return false;
+        }
         return true;
     }
 
     private static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new FormatException($"option {option} needs a value") : value;
+
+    private static int WholeNumber(string option, string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new FormatException($"option {option} wants a level's ID, a whole number, not '{value}'");
 
     private static int PositiveInt(string option, string value) =>
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0

@@ -131,7 +131,7 @@ public sealed class GameRun(Options options)
         Platform.ScreenHeight = Options.Height;
         var sheets = new SheetSource { SheetsFolder = Options.SheetsDir };
         sheets.Configure(Options.SheetProxy, Options.SheetDoc);
-        GameOptions = new GameOptions { SceneAfterBoot = scene, FollowMode = Options.Scene == null, Sheets = sheets, WatchSheets = Options.Watch };
+        GameOptions = new GameOptions { SceneAfterBoot = scene, FollowMode = Options.Scene == null, Sheets = sheets, WatchSheets = Options.Watch, StartLevelId = Options.Level };
         return true;
     }
 

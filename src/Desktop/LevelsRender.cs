@@ -10,7 +10,8 @@ namespace Kinkora.Desktop;
 /// </summary>
 public static class LevelsRender
 {
-    public const string Usage = "usage: kinkora levels render OUT.png [--sheets DIR]\n";
+    public const string Usage = "usage: kinkora levels render OUT.png [--sheets DIR] [--true-scale]\n" +
+        "  --true-scale  draws every level at one scale (the largest fills its cell), so huge and tiny ones show\n";
 
     /// <summary>The largest window the sheet asks for; cells shrink to keep within it.</summary>
     private const int MaxWidth = 1260;
@@ -21,9 +22,19 @@ public static class LevelsRender
     {
         string? output = null;
         string? sheetsDir = null;
+        var trueScale = false;
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            stdout.Write(Usage);
+            return 0;
+        }
         for (var i = 0; i < args.Count; i++)
         {
-            if (args[i] == "--sheets")
+            if (args[i] == "--true-scale")
+            {
+                trueScale = true;
+            }
+            else if (args[i] == "--sheets")
             {
                 if (i + 1 >= args.Count || !Directory.Exists(args[i + 1]))
                 {
@@ -83,7 +94,7 @@ public static class LevelsRender
         try
         {
             var renderer = new Renderer(world, defs.Select(d => d.Title ?? ""));
-            LevelSheetScene.Build(world, defs, cell);
+            LevelSheetScene.Build(world, defs, cell, trueScale);
             world.Step(1f / 60f);
             world.Step(1f / 60f);
             var written = false;

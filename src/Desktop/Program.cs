@@ -11,17 +11,9 @@ public static class Program
             WindowsConsole.Prepare();
             args = WindowsArguments.Mend(args);
         }
-        if (args.Length > 1 && args[0] == "levels" && args[1] == "solve")
+        if (Commands.Run(args, Console.Out, Console.Error) is int exitCode)
         {
-            return LevelsSolveCommand.Run(args[2..], Console.Out, Console.Error);
-        }
-        if (args.Length > 1 && args[0] == "levels" && args[1] == "render")
-        {
-            return LevelsRender.Run(args[2..], Console.Out, Console.Error);
-        }
-        if (args.Length > 0 && args[0] == "levels")
-        {
-            return LevelsCommand.Run(args[1..], Console.Out, Console.Error);
+            return exitCode;
         }
         if (!CommandLine.TryParse(args, out var options, out var error))
         {

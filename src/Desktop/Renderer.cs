@@ -56,9 +56,9 @@ public sealed class Renderer : IDisposable
                 return true;
             }
         }
-        foreach (var picture in resources.SoonDrawn)
+        foreach (var soon in resources.SoonDrawn)
         {
-            if (Prepare(picture))
+            if (soon is Kinkora.Engine.Texture2D picture && Prepare(picture))
             {
                 return true;
             }

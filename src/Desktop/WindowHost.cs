@@ -178,6 +178,7 @@ public static class WindowHost
         Watch(report, world, renderer, () => loadingEndsNow = true);
         var stillness = new Stillness();
         var feeder = new ScriptFeeder(script);
+        using var frameLog = o.FrameLog != null ? FrameLog.Open(o.FrameLog) : null;
         var mouse = new MouseFeeder();
         var paused = false;
         long peak;
@@ -248,6 +249,7 @@ public static class WindowHost
             world.Step(dt);
             audio.Update();
             haptics.Update(dt);
+            frameLog?.FrameStepped(frame);
 
             if (loading)
             {

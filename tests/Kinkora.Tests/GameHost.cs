@@ -7,8 +7,10 @@ namespace Kinkora.Tests;
 
 /// <summary>
 /// The real game, headless: the boot scene and then the game scene, with a temporary data folder, a fixed frame
-/// time and scripted touches. One host at a time per process (the application and play controllers are singletons),
-/// so tests that use it belong to <c>[Collection("Game")]</c>. Dispose puts every static back.
+/// time and scripted touches. The game's static access points (the application and play controllers, the pool
+/// registry) hold a value per world and read the world of the call flow (<see cref="World.Current"/>): the host's once
+/// it is made or stepped, so hosts of tests side by side never meet.
+/// Dispose puts every static back.
 /// <code>
 /// using var host = new GameHost();
 /// host.Boot();                         // runs frames until the game scene has loaded
@@ -39,10 +41,11 @@ public sealed class GameHost : IDisposable
     /// <param name="watch">Reload the sheets folder's levels when a file in it changes (<c>--watch</c>).</param>
     /// <param name="followMode">No scene asked for: the boot enters the stored mode's scene, as a run without <c>--scene</c>.</param>
     /// <param name="publisher">The publisher service (one with rewarded advertisements); the headless one when not given.</param>
+    /// <param name="modes">The modes of play; the game's own when not given.</param>
     public GameHost(bool dev = false, string? sheets = null, float dt = 1f / 60f, IWebRequests? web = null,
         Action<IPreferences>? preferences = null, CultureInfo? language = null, string? sceneAfterBoot = null,
         string? proxy = null, Action<SheetSource>? sheetSource = null, bool watch = false, bool followMode = false,
-        IPublisher? publisher = null)
+        IPublisher? publisher = null, int? startLevelId = null, GameModes? modes = null)
     {
         Pooler.Reset();
         Dt = dt;
@@ -56,7 +59,9 @@ public sealed class GameHost : IDisposable
         sheetSource?.Invoke(source);
         Options = new GameOptions
         {
+            StartLevelId = startLevelId,
             SceneAfterBoot = sceneAfterBoot ?? GameSetup.GameScene, FollowMode = followMode, Sheets = source, WatchSheets = watch,
+            Modes = modes,
         };
 
         var platform = new Platform { IsDevelopmentBuild = dev, SystemLanguage = language ?? CultureInfo.GetCultureInfo("en") };
@@ -93,11 +98,25 @@ public sealed class GameHost : IDisposable
     public string? Scene => World.Scenes.Current?.Name;
 
     /// <summary>The application controller; fails before the boot sequence has started.</summary>
-    public Controller Controller => Controller.Instance ?? throw new InvalidOperationException("The boot sequence has not started");
+    public Controller Controller
+    {
+        get
+        {
+            World.Enter();
+            return Controller.Instance ?? throw new InvalidOperationException("The boot sequence has not started");
+        }
+    }
 
     /// <summary>The application model; before the boot has started, the one the boot scene holds.</summary>
-    public ControllerModel Model => Kinkora.Controller.Model ?? World.FindObjectOfType<ControllerModel>()
-        ?? throw new InvalidOperationException("There is no application model");
+    public ControllerModel Model
+    {
+        get
+        {
+            World.Enter();
+            return Kinkora.Controller.Model ?? World.FindObjectOfType<ControllerModel>()
+                ?? throw new InvalidOperationException("There is no application model");
+        }
+    }
 
     /// <summary>The current scene's local controller as a <typeparamref name="T"/>, or nothing.</summary>
     public T? Local<T>() where T : ControllerLocal => Controller.FindLocal() as T;
@@ -116,8 +135,8 @@ public sealed class GameHost : IDisposable
         if (!StepUntil(() =>
         {
             everyFrame?.Invoke(this);
-            // Following the stored mode, the boot enters either mode's scene.
-            var arrived = Options.FollowMode ? Scene is GameSetup.GameScene or ClassicScene.Name : Scene == Options.SceneAfterBoot;
+            // Following the stored mode, the boot enters any mode's scene.
+            var arrived = Options.FollowMode ? GameSetup.ModesOf(Options).OfScene(Scene) != null : Scene == Options.SceneAfterBoot;
             return arrived && Controller.Instance != null;
         }, maxSeconds))
         {
@@ -150,6 +169,26 @@ public sealed class GameHost : IDisposable
             {
                 return true;
             }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Runs frames, each followed by a short sleep, until the condition holds or <paramref name="maxRealSeconds"/> of
+    /// the wall clock have gone: for what waits on the world outside the game (a file that must stay unchanged for a
+    /// while), which the fixed frame time does not move.
+    /// </summary>
+    public bool StepUntilWallClock(Func<bool> done, float maxRealSeconds = 10f)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < maxRealSeconds)
+        {
+            World.Step(Dt);
+            if (done())
+            {
+                return true;
+            }
+            Thread.Sleep(2);
         }
         return false;
     }
@@ -290,6 +329,7 @@ public sealed class GameHost : IDisposable
             return;
         }
         disposed = true;
+        World.Enter();
         try
         {
             var controller = Controller.Instance;

@@ -7,22 +7,27 @@ namespace Kinkora.Engine;
 /// </summary>
 public sealed class GestureManager
 {
-    private readonly World world;
+    private readonly Services services;
+    private readonly Time time;
     private readonly List<Gesture> gestures = new(8);
     private readonly List<Gesture> order = new(8);
     private readonly List<Gesture> visiting = new(4);
     private Gesture[] snapshot = new Gesture[8];
     private bool orderDirty;
 
-    internal GestureManager(World world) => this.world = world;
+    internal GestureManager(Services services, Time time)
+    {
+        this.services = services;
+        this.time = time;
+    }
 
     public int Count => gestures.Count;
 
     public bool Contains(Gesture gesture) => gestures.Contains(gesture);
 
-    internal float Dpi => world.Platform.Dpi > 0 ? world.Platform.Dpi : 96f;
+    internal float Dpi => services.Platform.Dpi > 0 ? services.Platform.Dpi : 96f;
 
-    internal float Now => world.Time.RealTime;
+    internal float Now => time.RealTime;
 
     public void Add(Gesture gesture)
     {

@@ -3,7 +3,7 @@ namespace Kinkora.Engine;
 /// <summary>
 /// Touches and keys of the current frame. The host feeds raw events between frames (<see cref="FeedTouch"/>,
 /// <see cref="SetKeyDown"/>); <c>World.Step</c> applies them at the start of the frame, dispatches pointer
-/// events to the interface and then runs the gesture recognisers. A finger changes phase at most once a frame:
+/// events to the interface (its event system, once there is one) and then runs the gesture recognisers. A finger changes phase at most once a frame:
 /// a release that arrives in the same frame as its press is held over to the next frame, so every press is
 /// seen, by the interface and by gestures alike, for at least one frame.
 /// </summary>
@@ -11,7 +11,8 @@ public sealed class Input
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
-    private readonly World world;
+    private readonly Services services;
+    private readonly Time time;
     private readonly List<(int id, TouchPhase phase, Vec2 position)> touchQueue = new(16);
     private readonly List<(int id, TouchPhase phase, Vec2 position)> touchHeld = new(16);
     private readonly List<(Key key, bool down)> keyQueue = new(8);
@@ -23,15 +24,15 @@ public sealed class Input
     private readonly bool[] keysUp = new bool[KeyCount];
     private readonly bool[] keysChanged = new bool[KeyCount];
 
-    internal Input(World world)
+    internal Input(Services services, Time time)
     {
-        this.world = world;
-        EventSystem = new EventSystem(world);
-        Gestures = new GestureManager(world);
+        this.services = services;
+        this.time = time;
+        Gestures = new GestureManager(services, time);
     }
 
-    /// <summary>Pointer dispatch to the interface canvases.</summary>
-    public EventSystem EventSystem { get; }
+    /// <summary>The interface's pointer dispatch, once something has asked for the event system.</summary>
+    internal IPointerDispatch? Dispatch { get; set; }
 
     /// <summary>The first gamepad: buttons, stick, and the cursor that is its finger.</summary>
     public Gamepad Gamepad { get; } = new();
@@ -60,7 +61,7 @@ public sealed class Input
     public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.Back);
 
     /// <summary>Whether the pointer is over an interface element that takes pointer hits.</summary>
-    public bool IsPointerOverUi(int pointerId = 0) => EventSystem.IsPointerOverUi(pointerId);
+    public bool IsPointerOverUi(int pointerId = 0) => Dispatch != null && Dispatch.IsPointerOverUi(pointerId);
 
     /// <summary>
     /// Queues a raw touch event from the host, applied at the start of the next frame. Began for a finger that
@@ -116,10 +117,10 @@ public sealed class Input
     internal void BeginFrame()
     {
         ApplyKeys();
-        Gamepad.BeginFrame(this, new Vec2(world.Platform.ScreenWidth, world.Platform.ScreenHeight), world.Time.UnscaledDeltaTime);
+        Gamepad.BeginFrame(this, new Vec2(services.Platform.ScreenWidth, services.Platform.ScreenHeight), time.UnscaledDeltaTime);
         AgeTouches();
         ApplyTouches();
-        EventSystem.Process(touches);
+        Dispatch?.Process(touches);
         Gestures.Process(touches);
     }
 
@@ -194,14 +195,14 @@ public sealed class Input
                     {
                         Move(i, e.position);
                     }
-                    else if (!world.Platform.MultiTouchEnabled && AnyFingerDown())
+                    else if (!services.Platform.MultiTouchEnabled && AnyFingerDown())
                     {
                         // One finger at a time: a second finger is ignored from press to release.
                         continue;
                     }
                     else
                     {
-                        touches.Add(new Touch(e.id, TouchPhase.Began, e.position, Vec2.Zero, e.position, world.Time.RealTime, false));
+                        touches.Add(new Touch(e.id, TouchPhase.Began, e.position, Vec2.Zero, e.position, time.RealTime, false));
                         changedThisFrame.Add(e.id);
                     }
                     break;

@@ -137,8 +137,12 @@ public struct Rgba : IEquatable<Rgba>
         return LerpUnclamped(a, b, t);
     }
 
-    public static Rgba LerpUnclamped(Rgba a, Rgba b, float t) =>
-        new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
+    /// <summary>The colour a share <paramref name="t"/> of the way from a to b; exactly b at 1 (a tween ends on its colour).</summary>
+    public static Rgba LerpUnclamped(Rgba a, Rgba b, float t)
+    {
+        var s = 1f - t;
+        return new(a.r * s + b.r * t, a.g * s + b.g * t, a.b * s + b.b * t, a.a * s + b.a * t);
+    }
 
     public static Rgba operator *(Rgba a, Rgba b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
     public static Rgba operator *(Rgba a, float f) => new(a.r * f, a.g * f, a.b * f, a.a * f);

@@ -98,7 +98,9 @@ public abstract class CurveRenderer : Component
         rebuilding = true;
         try
         {
-            Build(Curve.Points, mesh!, unchangedBefore);
+            var generator = Generator;
+            generator.Closed = Curve.Closed;
+            generator.Build(Curve.Points, mesh!, unchangedBefore);
             builtFrom = Curve.Version;
         }
         finally
@@ -118,14 +120,8 @@ public abstract class CurveRenderer : Component
         ReserveMesh(points, mesh!);
     }
 
-    /// <summary>Writes the mesh for the points.</summary>
-    protected abstract void Build(ReadOnlySpan<CurvePoint> points, Mesh target);
-
-    /// <summary>
-    /// Writes the mesh for the points, of which the first <paramref name="unchangedBefore"/> are those of the last
-    /// build; a renderer that can rewrite only what follows from the others does so. The whole mesh by default.
-    /// </summary>
-    protected virtual void Build(ReadOnlySpan<CurvePoint> points, Mesh target, int unchangedBefore) => Build(points, target);
+    /// <summary>The generator that writes the mesh for the curve's points.</summary>
+    protected abstract ICurveMesh Generator { get; }
 
     /// <summary>Makes room in <paramref name="target"/> for the mesh of up to <paramref name="points"/> points.</summary>
     protected virtual void ReserveMesh(int points, Mesh target) { }

@@ -8,7 +8,7 @@ namespace Kinkora.Engine;
 /// v runs 0 on the left edge to 1 on the right. Colours are the points' colours times <see cref="Color"/>.
 /// Rebuilding for the same number of points allocates nothing.
 /// </summary>
-public sealed class FlatPathMesh
+public sealed class FlatPathMesh : ICurveMesh
 {
     private Vec3[] dirs = [];
     private float[] dist = [];
@@ -113,6 +113,38 @@ public sealed class FlatPathMesh
         }
         mesh.Bounds = Bounds.FromMinMax(min, max);
         mesh.MarkChanged();
+    }
+
+    /// <summary>
+    /// Rewrites only the colours of a band this generator built from <paramref name="points"/>, for a new
+    /// <see cref="Color"/>: a fade then costs a pass over the colours, not a rebuild. False, and nothing written, when
+    /// the mesh is not such a band (its vertex count does not match the points).
+    /// </summary>
+    public bool Recolor(ReadOnlySpan<CurvePoint> points, Mesh mesh)
+    {
+        var n = points.Length;
+        if (Closed && n > 2 && Vec3.DistanceSquared(points[0].position, points[n - 1].position) < 1e-10f)
+        {
+            n--;
+        }
+        if (n < 2)
+        {
+            return false;
+        }
+        var columns = (Closed && n >= 3 ? n : n - 1) + 1;
+        if (mesh.VertexCount != columns * 2)
+        {
+            return false;
+        }
+        var col = mesh.Colors;
+        for (var c = 0; c < columns; c++)
+        {
+            var colour = points[c % n].color * Color;
+            col[2 * c] = colour;
+            col[2 * c + 1] = colour;
+        }
+        mesh.MarkChanged();
+        return true;
     }
 
     private static Vec3 Side(Vec3 up, Vec3 dir)

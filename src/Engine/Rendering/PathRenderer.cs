@@ -25,7 +25,11 @@ public sealed class PathRenderer : CurveRenderer, IHasColor
         set
         {
             generator.Color = value;
-            Rebuild();
+            // a fade changes the colours alone: the band's shape stays as it was built
+            if (!generator.Recolor(Curve.Points, Mesh))
+            {
+                Rebuild();
+            }
         }
     }
 
@@ -50,11 +54,7 @@ public sealed class PathRenderer : CurveRenderer, IHasColor
         }
     }
 
-    protected override void Build(ReadOnlySpan<CurvePoint> points, Mesh target)
-    {
-        generator.Closed = Curve.Closed;
-        generator.Build(points, target);
-    }
+    protected override ICurveMesh Generator => generator;
 
     protected override Material DefaultMaterial() => new("path") { Unlit = true, Transparent = true, DoubleSided = true };
 }

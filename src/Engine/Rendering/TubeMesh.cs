@@ -13,7 +13,7 @@ namespace Kinkora.Engine;
 /// out exactly as a whole rebuild would make it, and the mesh is told that only the vertices and indices from there
 /// on changed.
 /// </remarks>
-public sealed class TubeMesh
+public sealed class TubeMesh : ICurveMesh
 {
     private Vec3[] ringPos = [];
     private Vec3[] ringTan = [];

@@ -80,13 +80,7 @@ public sealed class TubeRenderer : CurveRenderer
         }
     }
 
-    protected override void Build(ReadOnlySpan<CurvePoint> points, Mesh target) => Build(points, target, 0);
-
-    protected override void Build(ReadOnlySpan<CurvePoint> points, Mesh target, int unchangedBefore)
-    {
-        generator.Closed = Curve.Closed;
-        generator.Build(points, target, unchangedBefore);
-    }
+    protected override ICurveMesh Generator => generator;
 
     /// <summary>Vertices the tube's last build wrote (fewer than the mesh holds when only its end was rebuilt).</summary>
     public int VerticesWritten => generator.VerticesWritten;

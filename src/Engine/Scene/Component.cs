@@ -8,7 +8,7 @@ namespace Kinkora.Engine;
 /// A piece of behaviour on a scene object. Hooks run in this order: awake (once, when the object is first
 /// active), enable, start (once, before the first update), update and late update each frame, disable, destroy.
 /// </summary>
-public abstract class Component
+public abstract class Component : ITweenTarget, ISequenceOwner
 {
     private static readonly ConcurrentDictionary<Type, (bool update, bool late)> HookCache = new();
 
@@ -55,6 +55,10 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => enabledState;
     public bool IsDestroyed => destroyed;
+
+    ITweenOwner ITweenTarget.TweenOwner => SceneObject;
+    bool ITweenTarget.IsTweenTargetGone => destroyed || SceneObject.IsDestroyed;
+    bool ISequenceOwner.CanRunSequences => !destroyed && SceneObject.ActiveInHierarchy;
 
     /// <summary>Called once, when the component exists on an active object.</summary>
     protected internal virtual void Awake() { }

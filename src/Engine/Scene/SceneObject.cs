@@ -1,7 +1,7 @@
 namespace Kinkora.Engine;
 
 /// <summary>A named object of a scene: a transform, components, children and an active flag.</summary>
-public sealed class SceneObject
+public sealed class SceneObject : ITweenOwner
 {
     private readonly List<Component> components = new(4);
     private bool activeSelf = true;
@@ -29,6 +29,11 @@ public sealed class SceneObject
     public Scene? Scene { get; internal set; }
 
     public bool IsDestroyed { get; private set; }
+
+    TweenManager ITweenOwner.Tweens => World.Tweens;
+    ITweenOwner ITweenTarget.TweenOwner => this;
+    bool ITweenTarget.IsTweenTargetGone => IsDestroyed;
+
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy { get; private set; }
 

@@ -4,7 +4,7 @@ namespace Kinkora.Engine;
 /// Position, rotation and scale of a scene object relative to its parent, and its place among its siblings.
 /// World values are derived on read; setting one sets the local value that yields it.
 /// </summary>
-public class Transform
+public class Transform : ITweenTarget
 {
     private readonly List<Transform> children = new(2);
     private Vec3 localPosition;
@@ -14,6 +14,10 @@ public class Transform
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
+
+    ITweenOwner ITweenTarget.TweenOwner => SceneObject;
+    bool ITweenTarget.IsTweenTargetGone => SceneObject.IsDestroyed;
+
     public string Name => SceneObject.Name;
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => children;

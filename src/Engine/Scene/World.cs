@@ -8,12 +8,19 @@ namespace Kinkora.Engine;
 /// </summary>
 public sealed class World
 {
+    // The world a call flow runs: the one last made or stepped on it (tasks it starts inherit it), and, faster to
+    // read, the one stepping on this thread now.
+    private static readonly AsyncLocal<World?> Ambient = new();
+    [ThreadStatic] private static World? stepping;
+    private static int slotCount;
+
     private readonly List<SceneObject> roots = new(64);
     private readonly List<SceneObject> keptRoots = new(8);
     private readonly List<(float due, bool real, TaskCompletionSource tcs)> delays = [];
     private SceneObject? host;
     private bool moving;
     private bool dragging;
+    private object?[] slots = new object?[4];
 
     public World(Services services)
     {
@@ -21,11 +28,41 @@ public sealed class World
         Time = new Time();
         Scenes = new SceneManager(this);
         Lifecycle = new Lifecycle();
-        Sequences = new SequenceRunner(this);
-        Tweens = new TweenManager(this);
-        Input = new Input(this);
+        Sequences = new SequenceRunner(Time);
+        Tweens = new TweenManager();
+        Input = new Input(services, Time);
         MainThread = new MainThreadContext();
         Debug = new DebugLines(Time);
+        Ambient.Value = this;
+    }
+
+    /// <summary>
+    /// The world this call flow runs: during a step, the stepping world; otherwise the one last made or stepped on
+    /// this flow (or on the flow that started this task). The game's static access points read their value here
+    /// (<see cref="WorldSlot{T}"/>), so each world, a test's say, has its own.
+    /// </summary>
+    public static World? Current => stepping ?? Ambient.Value;
+
+    /// <summary>Makes this the world of the call flow and the tasks it starts from now on, as its steps do.</summary>
+    public void Enter()
+    {
+        if (Ambient.Value != this)
+        {
+            Ambient.Value = this;
+        }
+    }
+
+    internal static int NewSlotIndex() => Interlocked.Increment(ref slotCount) - 1;
+
+    internal object? GetSlot(int index) => index < slots.Length ? slots[index] : null;
+
+    internal void SetSlot(int index, object? value)
+    {
+        if (index >= slots.Length)
+        {
+            Array.Resize(ref slots, Math.Max(index + 1, slots.Length * 2));
+        }
+        slots[index] = value;
     }
 
     public Services Services { get; }
@@ -192,6 +229,10 @@ public sealed class World
     public void Step(float dt)
     {
         var previous = SynchronizationContext.Current;
+        var outer = stepping;
+        stepping = this;
+        // Only on a change: setting the flow's value costs an allocation.
+        Enter();
         SynchronizationContext.SetSynchronizationContext(MainThread);
         MainThread.ThreadId = Environment.CurrentManagedThreadId;
         InStep = true;
@@ -210,14 +251,16 @@ public sealed class World
             InStep = false;
             Scenes.ApplyPending();
             Input.EndFrame();
-            Moved = moving || dragging || Tweens.Count > 0 || Input.TouchCount > 0 || Input.KeysChanged;
+            Moved = moving || dragging || Sequences.Moved || Tweens.Count > 0 || Input.TouchCount > 0 || Input.KeysChanged;
             Dragged = dragging;
             moving = false;
             dragging = false;
+            Sequences.Moved = false;
         }
         finally
         {
             InStep = false;
+            stepping = outer;
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }

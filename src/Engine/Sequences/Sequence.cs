@@ -3,7 +3,7 @@ using System.Collections;
 namespace Kinkora.Engine;
 
 /// <summary>
-/// A resumable routine owned by a component. It advances once per frame; it may yield null (one frame),
+/// A resumable routine owned by a component (its <see cref="ISequenceOwner"/>). It advances once per frame; it may yield null (one frame),
 /// an <see cref="IWait"/>, a <see cref="Tween"/>, another <see cref="Sequence"/> or a nested enumerator.
 /// </summary>
 public sealed class Sequence : IWait
@@ -11,13 +11,13 @@ public sealed class Sequence : IWait
     private readonly Stack<IEnumerator> stack = new(2);
     private TaskCompletionSource? completion;
 
-    internal Sequence(Component owner, IEnumerator routine)
+    internal Sequence(ISequenceOwner owner, IEnumerator routine)
     {
         Owner = owner;
         stack.Push(routine);
     }
 
-    public Component Owner { get; }
+    public ISequenceOwner Owner { get; }
     public bool IsDone { get; private set; }
 
     /// <summary>Whether it ended by being stopped rather than by running out.</summary>
@@ -41,7 +41,7 @@ public sealed class Sequence : IWait
         }
     }
 
-    bool IWait.KeepWaiting(World world) => !IsDone;
+    bool IWait.KeepWaiting(Time time) => !IsDone;
 
     internal void Finish(bool stopped)
     {
@@ -57,13 +57,13 @@ public sealed class Sequence : IWait
     }
 
     /// <summary>Runs until the next yield that waits; false once the routine has ended.</summary>
-    internal bool MoveNext(World world)
+    internal bool MoveNext(SequenceRunner runner)
     {
         while (stack.Count > 0)
         {
             if (Waiting != null)
             {
-                if (StillWaiting(Waiting, world))
+                if (StillWaiting(Waiting, runner.Time))
                 {
                     return true;
                 }
@@ -72,7 +72,7 @@ public sealed class Sequence : IWait
             var top = stack.Peek();
             bool more;
             // A routine that goes on may change what is on screen; one still waiting does not.
-            world.NoteMotion();
+            runner.Moved = true;
             try
             {
                 more = top.MoveNext();
@@ -100,7 +100,7 @@ public sealed class Sequence : IWait
                     continue;
                 default:
                     Waiting = top.Current;
-                    if (!StillWaiting(Waiting, world))
+                    if (!StillWaiting(Waiting, runner.Time))
                     {
                         Waiting = null;
                         continue;
@@ -111,9 +111,9 @@ public sealed class Sequence : IWait
         return false;
     }
 
-    private static bool StillWaiting(object wait, World world) => wait switch
+    private static bool StillWaiting(object wait, Time time) => wait switch
     {
-        IWait w => w.KeepWaiting(world),
+        IWait w => w.KeepWaiting(time),
         Task t => !t.IsCompleted,
         _ => false,
     };
@@ -122,25 +122,30 @@ public sealed class Sequence : IWait
 /// <summary>Runs every sequence of a world once per frame.</summary>
 public sealed class SequenceRunner
 {
-    private readonly World world;
     private readonly List<Sequence> running = new(32);
     private Sequence[] buffer = new Sequence[32];
 
-    internal SequenceRunner(World world) => this.world = world;
+    internal SequenceRunner(Time time) => Time = time;
+
+    /// <summary>The clock the waits read.</summary>
+    internal Time Time { get; }
+
+    /// <summary>Whether a routine went on since the world last asked (it may have changed what is on screen).</summary>
+    internal bool Moved { get; set; }
 
     public int Count => running.Count;
 
     /// <summary>Starts a routine; it runs at once up to its first wait, like a call.</summary>
-    public Sequence Start(Component owner, IEnumerator routine)
+    public Sequence Start(ISequenceOwner owner, IEnumerator routine)
     {
-        if (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy)
+        if (!owner.CanRunSequences)
         {
             throw new InvalidOperationException($"Cannot start a sequence on {owner}: it is inactive or destroyed");
         }
         var s = new Sequence(owner, routine);
         running.Add(s);
-        s.LastFrame = world.Time.FrameCount;
-        if (!s.MoveNext(world))
+        s.LastFrame = Time.FrameCount;
+        if (!s.MoveNext(this))
         {
             s.Finish(stopped: false);
             running.Remove(s);
@@ -158,7 +163,7 @@ public sealed class SequenceRunner
         running.Remove(s);
     }
 
-    public void StopAll(Component owner)
+    public void StopAll(ISequenceOwner owner)
     {
         for (var i = running.Count - 1; i >= 0; i--)
         {
@@ -183,12 +188,12 @@ public sealed class SequenceRunner
         {
             var s = buffer[i];
             buffer[i] = null!;
-            if (s.IsDone || s.LastFrame == world.Time.FrameCount)
+            if (s.IsDone || s.LastFrame == Time.FrameCount)
             {
                 continue;
             }
-            s.LastFrame = world.Time.FrameCount;
-            if (!s.MoveNext(world))
+            s.LastFrame = Time.FrameCount;
+            if (!s.MoveNext(this))
             {
                 s.Finish(stopped: false);
                 running.Remove(s);

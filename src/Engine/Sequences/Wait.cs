@@ -4,7 +4,7 @@ namespace Kinkora.Engine;
 public interface IWait
 {
     /// <summary>Asked once per frame while a sequence waits; false lets it go on this frame.</summary>
-    bool KeepWaiting(World world);
+    bool KeepWaiting(Time time);
 }
 
 /// <summary>The waits a sequence can yield. Yielding null waits one frame.</summary>
@@ -29,9 +29,9 @@ public static class Wait
     {
         private float end = float.NaN;
 
-        public bool KeepWaiting(World world)
+        public bool KeepWaiting(Time time)
         {
-            var now = real ? world.Time.RealTime : world.Time.Now;
+            var now = real ? time.RealTime : time.Now;
             if (float.IsNaN(end))
             {
                 // The clock of the frame that yielded has already run; count from it.
@@ -49,11 +49,11 @@ public static class Wait
 
     private sealed class WaitWhile(Func<bool> condition, bool whileTrue) : IWait
     {
-        public bool KeepWaiting(World world) => condition() == whileTrue;
+        public bool KeepWaiting(Time time) => condition() == whileTrue;
     }
 
     private sealed class WaitTask(Task task) : IWait
     {
-        public bool KeepWaiting(World world) => !task.IsCompleted;
+        public bool KeepWaiting(Time time) => !task.IsCompleted;
     }
 }

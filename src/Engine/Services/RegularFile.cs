@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Kinkora.Engine;
 
@@ -124,6 +125,53 @@ public static class RegularFile
             Array.Resize(ref buffer, total);
         }
         return new ReadResult(buffer, kind, null);
+    }
+
+    /// <summary>
+    /// The text of <paramref name="path"/> (UTF-8 unless a byte order mark says otherwise, the mark left out) when it
+    /// is a regular file of at most <paramref name="maxBytes"/> bytes that nobody wrote to while it was read; nothing
+    /// when there is no file (then <paramref name="problem"/> is nothing too) or when it cannot be read, which
+    /// <paramref name="problem"/> says in words that follow the path, as <see cref="Read"/> does: "changed while it was
+    /// read" for one still being written, so a half-written file is never taken for the whole.
+    /// </summary>
+    public static string? ReadText(string path, long maxBytes, out string? problem)
+    {
+        var bytes = ReadWhole(path, maxBytes, out problem);
+        if (bytes == null)
+        {
+            return null;
+        }
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>As <see cref="ReadText"/>, the bytes as they are.</summary>
+    public static byte[]? ReadWhole(string path, long maxBytes, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            var before = new FileInfo(path);
+            var stamp = before.Exists ? (before.Length, before.LastWriteTimeUtc) : default;
+            var read = Read(path, maxBytes);
+            if (read.Bytes == null)
+            {
+                problem = read.Problem;
+                return null;
+            }
+            var after = new FileInfo(path);
+            if (!after.Exists || (after.Length, after.LastWriteTimeUtc) != stamp || (before.LinkTarget == null && read.Bytes.Length != stamp.Length))
+            {
+                problem = "changed while it was read";
+                return null;
+            }
+            return read.Bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "cannot be read: " + e.Message;
+            return null;
+        }
     }
 
     // The runtime's own file-status call (the one File.Exists uses), which follows links and reports the file type in

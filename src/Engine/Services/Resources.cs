@@ -84,16 +84,17 @@ public sealed class Resources
         madeHere.Clear();
     }
 
-    private readonly List<Texture2D> drawnSoon = [];
+    private readonly List<object> drawnSoon = [];
 
     /// <summary>Every resource held now, for a host that readies them ahead (uploads pictures, say).</summary>
     public IEnumerable<object> Held => loaded.Values;
 
     /// <summary>
     /// Says that a picture kept outside the resources will be drawn soon (a dialog's star, say), so a host that
-    /// readies pictures ahead uploads it before its first frame on screen.
+    /// readies pictures ahead uploads it before its first frame on screen. Like <see cref="Held"/>, the host picks
+    /// out the kinds it knows how to ready.
     /// </summary>
-    public void DrawnSoon(Texture2D picture)
+    public void DrawnSoon(object picture)
     {
         if (!drawnSoon.Contains(picture))
         {
@@ -102,7 +103,7 @@ public sealed class Resources
     }
 
     /// <summary>The pictures <see cref="DrawnSoon"/> was told of.</summary>
-    public IReadOnlyList<Texture2D> SoonDrawn => drawnSoon;
+    public IReadOnlyList<object> SoonDrawn => drawnSoon;
 
     /// <summary>Whether the path's resource is held now (registered, or made and not let go).</summary>
     public bool IsLoaded(string path) => loaded.ContainsKey(path);

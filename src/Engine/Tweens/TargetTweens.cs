@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 namespace Kinkora.Engine;
 
 /// <summary>
-/// Fades and colour tweens of anything with an alpha or a colour, and kills by target; the object is the
-/// tweens' target. Components tween in their own world; plain objects (a material) tween on a world's
+/// Fades and colour tweens of anything with an alpha or a colour; the object is the tweens' target. Components
+/// tween in their own world; plain objects (a material) tween on a world's
 /// <see cref="TweenManager"/>, whose methods of the same names take the target.
 /// </summary>
 public static class TargetTweens
@@ -20,10 +20,4 @@ public static class TargetTweens
 
     public static Tweener<Rgba> TweenColor(this IHasColor target, Rgba end, float duration) =>
         TweenManager.For(target).TweenColor(target, end, duration);
-
-    /// <summary>Kills the tweens targeting this very component; returns how many.</summary>
-    public static int KillTweens(this Component target, bool complete = false) => target.World.Tweens.Kill((object)target, complete);
-
-    /// <summary>Kills the tweens targeting the object, its transform or its components; returns how many.</summary>
-    public static int KillTweens(this SceneObject target, bool complete = false) => target.World.Tweens.Kill(target, complete);
 }

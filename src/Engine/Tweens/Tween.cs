@@ -14,8 +14,8 @@ public abstract class Tween : IWait
     private bool started;
     private bool killed;
     private bool completed;
-    private SceneObject? ownerObject;
-    private Component? ownerComponent;
+    private ITweenOwner? ownerObject;
+    private ITweenTarget? ownerTarget;
 
     internal Action? onComplete;
     internal Action? onUpdate;
@@ -71,25 +71,19 @@ public abstract class Tween : IWait
     /// <summary>Whether the delay is over and the start value has been read.</summary>
     public bool IsStarted => started;
 
-    bool IWait.KeepWaiting(World world) => IsActive;
+    bool IWait.KeepWaiting(Time time) => IsActive;
 
     internal void AssignTarget(object? target)
     {
         Target = target;
-        ownerComponent = target as Component;
-        ownerObject = target switch
-        {
-            SceneObject o => o,
-            Transform t => t.SceneObject,
-            Component c => c.SceneObject,
-            _ => null,
-        };
+        ownerTarget = target as ITweenTarget;
+        ownerObject = ownerTarget?.TweenOwner;
     }
 
     /// <summary>The scene object the target is or belongs to, if any.</summary>
-    internal SceneObject? OwnerObject => ownerObject;
+    internal ITweenOwner? OwnerObject => ownerObject;
 
-    private bool OwnerGone => (ownerObject != null && ownerObject.IsDestroyed) || (ownerComponent != null && ownerComponent.IsDestroyed);
+    private bool OwnerGone => ownerTarget != null && ownerTarget.IsTweenTargetGone;
 
     public void Pause() => IsPaused = true;
 

@@ -7,13 +7,12 @@ namespace Kinkora.Engine;
 /// </summary>
 public sealed class TweenManager
 {
-    private readonly World world;
     private readonly List<Tween> tweens = new(64);
     private Tween[] buffer = new Tween[64];
 
-    internal TweenManager(World world) => this.world = world;
-
-    public World World => world;
+    internal TweenManager()
+    {
+    }
 
     /// <summary>Tweens that are running or waiting out a delay (sequences count as one).</summary>
     public int Count
@@ -135,7 +134,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Kills every tween whose target is the object, its transform or one of its components; returns how many.</summary>
-    public int Kill(SceneObject owner, bool complete = false)
+    public int Kill(ITweenOwner owner, bool complete = false)
     {
         var killed = 0;
         for (var i = 0; i < tweens.Count; i++)
@@ -180,7 +179,7 @@ public sealed class TweenManager
     }
 
     /// <summary>Whether a tween on the object, its transform or one of its components is running or waiting.</summary>
-    public bool IsTweening(SceneObject owner)
+    public bool IsTweening(ITweenOwner owner)
     {
         for (var i = 0; i < tweens.Count; i++)
         {
@@ -211,9 +210,7 @@ public sealed class TweenManager
     /// </summary>
     internal static TweenManager For(object target) => target switch
     {
-        Component c => c.SceneObject.World.Tweens,
-        Transform t => t.SceneObject.World.Tweens,
-        SceneObject o => o.World.Tweens,
+        ITweenTarget t => t.TweenOwner.Tweens,
         _ => throw new InvalidOperationException(
             "A " + target.GetType().Name + " belongs to no world: tween it with world.Tweens.TweenAlpha or TweenColor"),
     };

@@ -6,14 +6,14 @@ namespace Kinkora.Engine;
 /// that has an enabled handler for it, and to every such handler on that object. Up goes to where the press went;
 /// click only when the pointer lifts over the element it went down on.
 /// </summary>
-public sealed class EventSystem
+public sealed class EventSystem : IPointerDispatch
 {
-    private readonly World world;
+    private readonly Input input;
     private readonly List<Canvas> canvases = new(8);
     private readonly List<Canvas> sorted = new(8);
     private readonly List<PointerEventData> pointers = new(4);
 
-    internal EventSystem(World world) => this.world = world;
+    internal EventSystem(Input input) => this.input = input;
 
     /// <summary>Pixels a pressed pointer must move before dragging begins; 0 starts on the first move.</summary>
     public float DragThreshold { get; set; }
@@ -73,19 +73,21 @@ public sealed class EventSystem
     /// </summary>
     public bool IsPointerOverUi(int pointerId = 0)
     {
-        if (world.Input.TryGetTouch(pointerId, out _) && Find(pointerId) is { } p)
+        if (input.TryGetTouch(pointerId, out _) && Find(pointerId) is { } p)
         {
             return p.IsOverUi;
         }
-        return pointerId == 0 && Raycast(world.Input.MousePosition) != null;
+        return pointerId == 0 && Raycast(input.MousePosition) != null;
     }
 
     /// <summary>The interface's view of a pointer that is down (or lifted this frame), if any.</summary>
     public PointerEventData? GetPointer(int pointerId)
     {
         var p = Find(pointerId);
-        return p != null && world.Input.TryGetTouch(pointerId, out _) ? p : null;
+        return p != null && input.TryGetTouch(pointerId, out _) ? p : null;
     }
+
+    void IPointerDispatch.Process(List<Touch> touches) => Process(touches);
 
     internal void Process(List<Touch> touches)
     {
@@ -299,6 +301,7 @@ public sealed class EventSystem
         {
             return a.SortOrder.CompareTo(b.SortOrder);
         }
-        return world.RootIndex(a.SceneObject).CompareTo(world.RootIndex(b.SceneObject));
+        // Root canvases of one world: their order among the world's roots.
+        return a.SceneObject.World.RootIndex(a.SceneObject).CompareTo(b.SceneObject.World.RootIndex(b.SceneObject));
     }
 }

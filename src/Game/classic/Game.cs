@@ -15,7 +15,7 @@ using Velbrook.Utils;
 /// (sin θ, 0, -cos θ), θ &gt; 0 around the right pin, θ &lt; 0 around the left one. Rod points live in the rod
 /// frame's local space.
 /// </remarks>
-public partial class Game : Poolable
+public partial class Game : Poolable, IPlayRound
 {
     /// <summary>A quarter turn, π/2.</summary>
     public const float PI2 = 1.5707964f;
@@ -417,7 +417,7 @@ public partial class Game : Poolable
         if (lengthDone >= Level.length || Level.bends.Count > Level.points.Count)
         {
             var error = Model?.ResPivotDistance.amount ?? 0f;
-            result = error > def.PinFedStarThresholds.Z ? GameEnd.LOSE : GameEnd.WIN;
+            result = error > PinFedStars.For(Level).Z ? GameEnd.LOSE : GameEnd.WIN;
         }
         if (def.FailThreshold > 0f && !def.AllowError && lastAngleDifference > def.FailThreshold)
         {

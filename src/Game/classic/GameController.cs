@@ -10,17 +10,8 @@ using Velbrook.Utils;
 /// level). It is also the scene's access point: the round, the rod frame, the pins, the level geometry and the
 /// display reach the game model, the display and the haptic driver through its static properties.
 /// </summary>
-public class GameController : PlayController<Game>
+public class GameController : PlayController<Game, GameUI, IDebugPanel>
 {
-    /// <summary>The play state; only in RUNNING may the round end itself.</summary>
-    public enum GameState
-    {
-        STOPPED = 0,
-        INTRO = 1,
-        READY_TO_START = 2,
-        RUNNING = 3,
-    }
-
     public const string Tag = EndTag;
 
     /// <summary>The pan recogniser's movement threshold, in inches.</summary>
@@ -32,32 +23,10 @@ public class GameController : PlayController<Game>
     /// <summary>A restart starts the level again at once: the rod slides in afresh from the first frame.</summary>
     public const float RestartDelay = 0f;
 
-    private static GameController? _instance;
-
-    /// <summary>Switched on when a round ends, off when a round is built.</summary>
-    public VirtualCamera? winCam;
-
-    /// <summary>The play camera; the code leaves it alone.</summary>
-    public VirtualCamera? gameCam;
-
     /// <summary>Moved every frame to the corners of the rod's world bounding box.</summary>
     public Transform? BoundsMin;
 
     public Transform? BoundsMax;
-
-    /// <summary>The win sound.</summary>
-    public AudioClip? clipWin;
-
-    /// <summary>The scene's dialog stack.</summary>
-    public DialogView? dialogView;
-
-    public GameUI? ui;
-
-    /// <summary>
-    /// The scene's debug panel; its level jumps and shape-error readout act on this scene's game model. Optional: the
-    /// pin-fed mode plays the same without one.
-    /// </summary>
-    public IDebugPanel? debug;
 
     private PanGesture? pan;
     private readonly Action<Gesture> onPan;
@@ -65,28 +34,19 @@ public class GameController : PlayController<Game>
     public GameController() => onPan = OnPan;
 
     /// <summary>This controller, from its creation until <see cref="Destroy"/>.</summary>
-    public static GameController? instance => _instance;
+    public static GameController? instance => Current as GameController;
 
-    public static Game? Game => _instance?.game;
-    public static GameModel? Model => _instance?.model;
-    public static GameHapticManager? Haptic => _instance?.haptic;
-    public static GameUI? UI => _instance?.ui;
-
-    public GameState State
-    {
-        get => (GameState)Phase;
-        private set => Phase = (PlayState)value;
-    }
-
-    /// <summary>The scene's dialog stack.</summary>
-    public DialogView? DialogView => dialogView;
+    public static Game? Game => Current?.game;
+    public static GameModel? Model => Current?.model;
+    public static GameHapticManager? Haptic => Current?.haptic;
+    public static GameUI? UI => Current?.ui;
 
     /// <summary>The pan recogniser while the scene runs.</summary>
     public PanGesture? Pan => pan;
 
     protected override void Awake()
     {
-        _instance = this;
+        base.Awake();
         FindParts();
     }
 
@@ -102,16 +62,9 @@ public class GameController : PlayController<Game>
     /// <summary>Sets up the pan gesture, the display and the haptic driver, and starts the saved level.</summary>
     public override void Init()
     {
-        _instance = this;
         FindParts();
         base.Init();
     }
-
-    /// <summary>
-    /// A ray from the main camera through the screen point, met with the horizontal plane through the origin;
-    /// the world origin when it misses.
-    /// </summary>
-    public Vec3 GetWorldPoint(Vec2 screenPoint) => TouchFloor.Point(World, screenPoint);
 
     /// <summary>The round's end test while RUNNING; false otherwise.</summary>
     public bool TryGameEnd(Game.GameEnd forceEnd) =>
@@ -131,18 +84,6 @@ public class GameController : PlayController<Game>
     {
         base.Destroy();
         pan = null;
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
     }
 
     /// <summary>One pan recogniser; there is no tap in this mode.</summary>
@@ -161,32 +102,26 @@ public class GameController : PlayController<Game>
         debug?.Hide();
     }
 
-    protected override Vec3 StarThresholds(LevelData? level) => level?.Def.PinFedStarThresholds ?? Vec3.Zero;
-
     /// <summary>A loss on a strict level says which rule lost it: a bend past the fail threshold, or the shape.</summary>
     protected override RoundEnd Explain(RoundEnd end)
     {
-        if (end.Reason != GameEndData.GameEndReason.LOSE || game?.Level?.Def is not { } def)
+        if (end.Reason != GameEndData.GameEndReason.LOSE || game?.Level is not { } level)
         {
             return end;
         }
-        if (def.FailThreshold > 0f && !def.AllowError && game.LastAngleDifference > def.FailThreshold)
+        if (level.Def.FailThreshold > 0f && !level.Def.AllowError && game.LastAngleDifference > level.Def.FailThreshold)
         {
-            return end.Explained(RoundEnd.LossCause.BEND, game.LastAngleDifference, def.FailThreshold);
+            return end.Explained(RoundEnd.LossCause.BEND, game.LastAngleDifference, level.Def.FailThreshold);
         }
-        return end.Error > def.PinFedStarThresholds.Z ? end.Explained(RoundEnd.LossCause.SHAPE) : end;
+        return end.Error > PinFedStars.For(level).Z ? end.Explained(RoundEnd.LossCause.SHAPE) : end;
     }
-
-    protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
-
-    protected override bool HasDialogs() => dialogView is { HasDialogs: true };
 
     protected override void EndWithRestart() => GameEnd(Game.GameEnd.RESTART);
 
+    protected override void EndWithError() => GameEnd(Game.GameEnd.ERROR);
+
     /// <summary>Not while a finger drags the rod.</summary>
     protected override bool RoundCanUndo() => pan?.State is not (GestureState.Began or GestureState.Changed) && game is { CanUndo: true };
-
-    protected override bool UndoBend() => game != null && game.Undo();
 
     /// <summary>The win camera goes off; the round sets the bends counter at its first feed.</summary>
     protected override void ResetStage(GameModel m)
@@ -200,8 +135,6 @@ public class GameController : PlayController<Game>
         _ = m;
         round.Init(this, false, OnGameInited);
     }
-
-    protected override void ShowLevel(LevelData level) => this.Required(ui).SetLevel(level);
 
     /// <summary>
     /// A win or a loss shows the rod through the win camera; a win plays its confetti and, a second in, its sound, both
@@ -241,12 +174,6 @@ public class GameController : PlayController<Game>
 
     /// <summary>The win camera goes off; the pin-fed end has no other effect that outlasts it.</summary>
     protected override void StopEndEffects() => SetWinCam(false);
-
-    protected override IEnumerator ShowResult(RoundEnd end) => this.Required(dialogView).ShowResult(end);
-
-    protected override void DestroyDebug() => debug?.Destroy();
-
-    protected override void DestroyDisplay() => ui?.Destroy();
 
     private void OnGameInited()
     {

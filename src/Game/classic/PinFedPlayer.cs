@@ -9,26 +9,15 @@ namespace Kinkora;
 /// that many degrees past and short of the target by turns. Every touch is a window point fed to the world's
 /// input, one frame each.
 /// </summary>
-public sealed class PinFedPlayer
+public sealed class PinFedPlayer : ExactPlayer
 {
     /// <summary>Where sideways drags run: the middle of the screen, below the display, as a fraction of its height.</summary>
     private const float DragHeight = 0.73f;
 
-    private readonly World world;
-    private readonly float dt;
-
     public PinFedPlayer(World world, float dt)
+        : base(world, dt)
     {
-        ArgumentNullException.ThrowIfNull(world);
-        this.world = world;
-        this.dt = dt;
     }
-
-    /// <summary>How many degrees each bend is let go past or short of its target, by turns.</summary>
-    public float AngleMiss { get; init; }
-
-    /// <summary>Handed each touch ("down", "move" or "up" and its window point) just before it is fed.</summary>
-    public Action<string, Vec2>? Touching { get; init; }
 
     public static GameController Controller => GameController.instance ?? throw new InvalidOperationException("There is no pin-fed controller");
 
@@ -39,6 +28,17 @@ public sealed class PinFedPlayer
 
     /// <summary>The round takes touches and no release, spring back or feed is under way.</summary>
     public static bool Ready => GameController.Game is { Interactive: true, IsReleasing: false, IsSpringingBack: false };
+
+    public override bool RoundReady => Ready;
+
+    /// <summary>Bends until the round ends; fails when it does not.</summary>
+    public override void PlayRound()
+    {
+        if (!Play())
+        {
+            throw new InvalidOperationException("the round did not end after its bends");
+        }
+    }
 
     /// <summary>
     /// Degrees off its corner within which a level takes a bend and snaps it on: the level's auto-correction, and
@@ -170,40 +170,5 @@ public sealed class PinFedPlayer
             }
         }
         Up(new Vec2(x, y));
-    }
-
-    private bool StepUntil(Func<bool> done, float maxSeconds)
-    {
-        var frames = (int)MathF.Ceiling(maxSeconds / dt);
-        for (var i = 0; i < frames; i++)
-        {
-            world.Step(dt);
-            if (done())
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    private void Down(Vec2 at)
-    {
-        Touching?.Invoke("down", at);
-        world.Input.PointerDown(0, at);
-        world.Step(dt);
-    }
-
-    private void Move(Vec2 to)
-    {
-        Touching?.Invoke("move", to);
-        world.Input.PointerMove(0, to);
-        world.Step(dt);
-    }
-
-    private void Up(Vec2 at)
-    {
-        Touching?.Invoke("up", at);
-        world.Input.PointerUp(0, at);
-        world.Step(dt);
     }
 }

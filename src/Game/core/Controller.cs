@@ -19,7 +19,7 @@ public class Controller : Component
     /// </summary>
     public const float MinimumBootSeconds = 2f;
 
-    private static Controller? instance;
+    private static readonly WorldSlot<Controller> instance = new();
 
     /// <summary>Fired when the back key (Escape on the desktop, B on a gamepad) goes down.</summary>
     public readonly Signal OnBackPress = new();
@@ -36,6 +36,9 @@ public class Controller : Component
     /// <summary>What the host chose for this run; set by the boot scene.</summary>
     public GameOptions? options;
 
+    /// <summary>The modes of play the game registered; set by the boot scene.</summary>
+    public GameModes? modes;
+
     /// <summary>The application model, on the same object; set by the boot scene.</summary>
     public ControllerModel? model;
 
@@ -47,13 +50,22 @@ public class Controller : Component
     public Controller() => sceneLoaded = OnSceneLoaded;
 
     /// <summary>The one controller, once the boot sequence has started; nothing before.</summary>
-    public static Controller? Instance => instance;
+    public static Controller? Instance => instance.Value;
 
     /// <summary>The application model, or nothing before the boot sequence has started.</summary>
-    public static ControllerModel? Model => instance?.model;
+    public static ControllerModel? Model => instance.Value?.model;
 
     /// <summary>The sound player, or nothing before the boot sequence has started.</summary>
-    public static Sound? Sound => instance?.sound;
+    public static Sound? Sound => instance.Value?.sound;
+
+    /// <summary>The modes of play, in the settings' order.</summary>
+    public GameModes Modes => modes ?? throw new InvalidOperationException("The application controller has no modes of play");
+
+    /// <summary>The mode the stored preference names, the first mode for anything unknown.</summary>
+    public GameMode StoredMode => Modes.Of(model?.Settings.Mode);
+
+    /// <summary>The mode the scene being played plays; nothing in a scene of no mode (the boot, a showcase).</summary>
+    public GameMode? PlayingMode => Modes.OfScene(World.Scenes.Current?.Name);
 
     /// <summary>The boot sequence's task, once it has started; it fails when a step failed.</summary>
     public Task? Boot { get; private set; }
@@ -115,7 +127,7 @@ public class Controller : Component
         platform.VSyncCount = 1;
         platform.TargetFrameRate = 60;
 
-        instance = this;
+        instance.Set(World, this);
         World.DontDestroyOnLoad(SceneObject);
 
         FindLocal()?.Init();
@@ -137,7 +149,7 @@ public class Controller : Component
         sound?.Init();
 
         var chosen = options ?? throw new InvalidOperationException("The application controller has no options");
-        var next = chosen.SceneAfterBootFor(m.Settings.Mode);
+        var next = chosen.SceneAfterBootFor(StoredMode);
         bool Waiting() => wallClock != null ? wallClock() < MinimumBootSeconds : Time.RealTime - t0 < MinimumBootSeconds;
         // While the loading screen shows, the next scene makes ready what its first frames would otherwise stop
         // for; a boot that is already late loads at once and lets the scene make it all itself.
@@ -175,19 +187,20 @@ public class Controller : Component
     }
 
     /// <summary>
-    /// The settings' mode switch: keeps <paramref name="mode"/> as the mode to start in and, when the scene being
-    /// played is the other mode's, leaves it for that mode's scene. The level counter is the application's, so the
-    /// new mode starts at the level reached.
+    /// The settings' mode switch: keeps <paramref name="mode"/> (an id of <see cref="Modes"/>; the first mode for any
+    /// other) as the mode to start in and, when the scene being played is another mode's, leaves it for this mode's
+    /// scene. The level counter is the application's, so the new mode starts at the level reached.
     /// </summary>
     public void SwitchMode(string mode)
     {
         var m = model ?? throw new InvalidOperationException("The application controller has no model");
-        m.Settings.Mode = mode;
-        var playing = GameOptions.ModeOf(World.Scenes.Current?.Name ?? "");
-        if (playing != null && playing != m.Settings.Mode)
+        var chosen = Modes.Of(mode);
+        m.Settings.Mode = chosen.Id;
+        var playing = PlayingMode;
+        if (playing != null && playing != chosen)
         {
-            Log.Info("Mode: " + m.Settings.Mode, this);
-            LoadScene(GameOptions.SceneOf(m.Settings.Mode));
+            Log.Info("Mode: " + chosen.Id, this);
+            LoadScene(chosen.Scene);
         }
     }
 
@@ -221,9 +234,9 @@ public class Controller : Component
         model?.Destroy();
         FindLocal()?.Destroy();
         World.Scenes.SceneLoaded.Remove(sceneLoaded);
-        if (instance == this)
+        if (instance.In(World) == this)
         {
-            instance = null;
+            instance.Set(World, null);
         }
     }
 }

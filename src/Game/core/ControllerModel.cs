@@ -31,6 +31,29 @@ public class ControllerModel : Component
     /// <summary>Fired once, when initialisation has finished.</summary>
     public Signal OnInited = new();
 
+    /// <summary>The ID of the level the first round plays (<c>--level</c>); taken once, by the first round.</summary>
+    public int? StartLevelId { get; set; }
+
+    /// <summary>
+    /// The level number of <see cref="StartLevelId"/>'s level, once: the first round asks, later ones play on from
+    /// there. Nothing without one, or when no level has that ID (said in the log).
+    /// </summary>
+    public int? TakeStartLevel()
+    {
+        if (StartLevelId is not { } id)
+        {
+            return null;
+        }
+        StartLevelId = null;
+        var index = Levels.Defs.FindIndex(d => d.Id == id);
+        if (index < 0)
+        {
+            Log.Warning("#ControllerModel# No level of ID " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to start at; the level reached plays", this);
+            return null;
+        }
+        return index + 1;
+    }
+
     /// <summary>
     /// Fired when the preferences could not be written and the save before had been (or this was the run's first):
     /// once for each stretch of failing saves, so a disk that fills up again is told again. Play goes on.
@@ -255,14 +278,18 @@ public class ControllerModel : Component
 
     /// <summary>
     /// Reads the levels sheet again from the sheet source (a designer's folder, or the shipped sheet), the way the boot
-    /// reads it. When it cannot be read, or holds no usable level, the levels stay as they were and the reason is
-    /// returned; nothing when the new levels are in.
+    /// reads it. When it cannot be read (a file in the folder that is too large, or changed while it was read, too),
+    /// or holds no usable level, the levels stay as they were and the reason is returned; nothing when the new levels
+    /// are in.
     /// </summary>
     public string? ReloadLevels()
     {
         var name = Settings.sheetLevels ?? "";
-        var text = this.Required(sheets).ReadEmbedded(name);
-        var problem = text == null ? "there is no such sheet" : SheetCheck.LevelColumns(text);
+        var source = this.Required(sheets);
+        // a file in the folder that cannot be read (a pipe, one still being written) keeps the levels; only a file
+        // that is not there gives way to the game's own sheet
+        var text = source.ReadFolder(name, out var unread) ?? (unread == null ? source.ReadShipped(name) : null);
+        var problem = unread ?? (text == null ? "there is no such sheet" : SheetCheck.LevelColumns(text));
         if (problem != null)
         {
             return problem;

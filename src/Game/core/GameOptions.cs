@@ -9,9 +9,6 @@ public sealed class GameOptions
     /// <summary>The game scene, where a run goes after the boot unless told otherwise.</summary>
     public const string GameScene = "GameNeoScene";
 
-    /// <summary>The pin-fed mode's scene.</summary>
-    public const string ClassicScene = "ClassicScene";
-
     /// <summary>The scene the boot enters once it is done, unless <see cref="FollowMode"/> lets the stored mode choose.</summary>
     public string SceneAfterBoot { get; init; } = GameScene;
 
@@ -21,23 +18,21 @@ public sealed class GameOptions
     /// </summary>
     public bool FollowMode { get; init; }
 
-    /// <summary>The scene that plays <paramref name="mode"/> (<see cref="Settings.Mode"/>).</summary>
-    public static string SceneOf(string mode) => mode == Settings.ModeClassic ? ClassicScene : GameScene;
-
-    /// <summary>The mode of play a scene is, or none for a scene that is neither (a showcase).</summary>
-    public static string? ModeOf(string scene) => scene switch
-    {
-        GameScene => Settings.ModeLive,
-        ClassicScene => Settings.ModeClassic,
-        _ => null,
-    };
+    /// <summary>
+    /// The modes of play, in the settings' order; none: the game's own. A test that adds a mode lists it here, and
+    /// the game registers its scene and offers it wherever it offers the others.
+    /// </summary>
+    public GameModes? Modes { get; init; }
 
     /// <summary>The scene the boot enters, with the stored <paramref name="mode"/>.</summary>
-    public string SceneAfterBootFor(string mode) => FollowMode ? SceneOf(mode) : SceneAfterBoot;
+    public string SceneAfterBootFor(GameMode mode) => FollowMode ? mode.Scene : SceneAfterBoot;
 
     /// <summary>Where the sheets come from: the game's own embedded sheets only, unless the host set a proxy or a folder.</summary>
     public SheetSource Sheets { get; init; } = new();
 
     /// <summary>Reload the sheet folder's levels sheet whenever a file in it changes, and restart the level being played.</summary>
     public bool WatchSheets { get; init; }
+
+    /// <summary>The ID of the level the first round plays (a designer's preview), instead of the level reached.</summary>
+    public int? StartLevelId { get; init; }
 }

@@ -15,9 +15,6 @@ public partial class Settings
     /// <summary>The stored preference that names the mode of play the game starts in.</summary>
     public const string ModeKey = "mode";
 
-    /// <summary>The values of <see cref="ModeKey"/>: the live mode (pliers) and the pin-fed mode.</summary>
-    public const string ModeLive = "live", ModeClassic = "classic";
-
     private readonly IPreferences preferences;
     private readonly Platform platform;
 
@@ -149,15 +146,16 @@ public partial class Settings
     }
 
     /// <summary>
-    /// The mode of play the game starts in, <see cref="ModeLive"/> or <see cref="ModeClassic"/>, kept in the stored
-    /// preferences; anything else stored reads as the live mode. Setting it writes the preferences at once.
+    /// The id of the mode of play the game starts in (a <see cref="GameMode.Id"/>), as the stored preferences keep
+    /// it; empty when none is kept. Which mode that is, the first for anything unknown, is <see cref="GameModes.Of"/>'s
+    /// answer. Setting it writes the preferences at once.
     /// </summary>
     public string Mode
     {
-        get => preferences.GetString(ModeKey, ModeLive) == ModeClassic ? ModeClassic : ModeLive;
+        get => preferences.GetString(ModeKey, "");
         set
         {
-            preferences.SetString(ModeKey, value == ModeClassic ? ModeClassic : ModeLive);
+            preferences.SetString(ModeKey, value);
             preferences.Save();
             OnSettingsChanged.Invoke();
         }

@@ -14,11 +14,15 @@ public static class SheetCheck
     /// <summary>A row sheet of any kind: a header row that names no column twice, and at least one more line.</summary>
     public static string? Rows(string? text) => TSVParser.HeaderProblem(text, out _, out _);
 
-    /// <summary>A downloaded levels sheet: <see cref="LevelColumns"/>, and at least one row after the header.</summary>
+    /// <summary>
+    /// A downloaded levels sheet: <see cref="LevelColumns"/>, and at least one level that plays (a sheet whose rows
+    /// are all switched off or refused would leave the game with nothing to play, where the shipped sheet has levels).
+    /// </summary>
     public static string? Levels(string? text)
     {
         TSVParser.HeaderProblem(text, out _, out var rows);
-        return Kinkora.Levels.Unreadable(text) ?? (rows == 0 ? "it has no level rows" : null);
+        return Kinkora.Levels.Unreadable(text) ?? (rows == 0 ? "it has no level rows"
+            : !Kinkora.Levels.HasUsableLevel(text!) ? "it holds no usable level" : null);
     }
 
     /// <summary>A levels sheet the game can read (<see cref="Kinkora.Levels.Unreadable"/>); one with no rows holds no level.</summary>

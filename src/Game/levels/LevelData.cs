@@ -37,13 +37,35 @@ public partial class LevelData
     /// Builds the geometry of <paramref name="def"/> for level number <paramref name="level"/>.
     /// </summary>
     /// <exception cref="ArgumentException">The definition has no shape vertices, or its starting point names none of them.</exception>
-    public LevelData(int level, LevelDef def)
+    public LevelData(int level, LevelDef def) : this(level, def, false)
+    {
+    }
+
+    /// <summary>
+    /// As <see cref="LevelData(int, LevelDef)"/>; with <paramref name="upright"/> the level is turned about its start
+    /// vertex, when it has to be, so that an edge leaving the start vertex runs along +z (up the screen), where the
+    /// live mode's straight rod lies: any start vertex plays. <see cref="Turn"/> says by how much.
+    /// </summary>
+    public LevelData(int level, LevelDef def, bool upright)
     {
         ArgumentNullException.ThrowIfNull(def);
         this.level = level;
         Def = def;
+        this.upright = upright;
         Parse();
     }
+
+    /// <summary>The geometry a round plays: the level turned so that its straight rod lies along its start edge (see <see cref="Turn"/>).</summary>
+    public static LevelData ForPlay(int level, LevelDef def) => new(level, def, true);
+
+    private readonly bool upright;
+
+    /// <summary>
+    /// Degrees the level was turned about its start vertex (positive turns +z toward +x) so that its straight rod
+    /// lies along an edge; 0 when an edge already left the start vertex straight up, or for geometry made as the
+    /// sheet has it.
+    /// </summary>
+    public float Turn { get; private set; }
 
     /// <summary>
     /// The rod length the outline needs: every straight edge and every corner arc except the first corner's,
@@ -56,6 +78,9 @@ public partial class LevelData
     /// level points it at its own <c>ResPivotDistance</c>.
     /// </summary>
     public Resource? PivotDistanceTarget { get; set; }
+
+    /// <summary>The live mode's star thresholds worked out from this level, once asked for (see the live mode's stars).</summary>
+    public Vec3? DerivedLiveStars { get; set; }
 
     /// <summary>The last bend made.</summary>
     /// <exception cref="InvalidOperationException">No bend has been made yet.</exception>
@@ -94,7 +119,8 @@ public partial class LevelData
         var n = Def.Shape?.Count ?? 0;
         guide.EnsureCapacity(n * (MinArcSteps + 1) + 1);
         points.EnsureCapacity(n);
-        length = Build(Def.Shape, Def.StartingPoint, Def.Radius, Def.ShapeScale, Def.ShapeCurveScale, points, guide);
+        length = Build(Def.Shape, Def.StartingPoint, Def.Radius, Def.ShapeScale, Def.ShapeCurveScale, points, guide, false, upright, out var turn);
+        Turn = turn;
     }
 
     /// <summary>
@@ -113,7 +139,12 @@ public partial class LevelData
     /// objects already in it are written over instead of made anew (a scratch list checked shape after shape).
     /// </summary>
     internal static float Build(IReadOnlyList<LevelDef.ShapeVertex>? shape, int startingPoint, float rodRadius,
-        float shapeScale, float curveScale, List<ShapePoint> corners, List<CurvePoint>? guidePoints, bool refill)
+        float shapeScale, float curveScale, List<ShapePoint> corners, List<CurvePoint>? guidePoints, bool refill) =>
+        Build(shape, startingPoint, rodRadius, shapeScale, curveScale, corners, guidePoints, refill, false, out _);
+
+    private static float Build(IReadOnlyList<LevelDef.ShapeVertex>? shape, int startingPoint, float rodRadius,
+        float shapeScale, float curveScale, List<ShapePoint> corners, List<CurvePoint>? guidePoints, bool refill, bool upright,
+        out float turn)
     {
         var n = shape?.Count ?? 0;
         if (shape == null || n == 0)
@@ -144,6 +175,7 @@ public partial class LevelData
             corner.radius = v.radius * curveScale + rodRadius;
             corner.color = v.color;
         }
+        turn = upright ? TurnUpright(corners, first, n) : 0f;
         var guideStart = guidePoints?.Count ?? 0;
         for (var k = 0; k < n; k++)
         {
@@ -169,6 +201,47 @@ public partial class LevelData
             }
         }
         return total;
+    }
+
+    /// <summary>Edges leaving the start vertex closer to +z than this (a cosine) count as straight up.</summary>
+    private const float StraightUp = 0.999999f;
+
+    /// <summary>
+    /// Turns the corners' places about the start vertex (at the origin) so that the edge leaving it nearer to +z runs
+    /// straight along +z, unless one already does; returns the turn in degrees, positive turning +z toward +x.
+    /// </summary>
+    private static float TurnUpright(List<ShapePoint> corners, int first, int n)
+    {
+        if (n < 2)
+        {
+            return 0f;
+        }
+        var best = Vec2.Zero;
+        var bestAlong = -2f;
+        foreach (var p in (ReadOnlySpan<Vec3>)[corners[first + 1].position, corners[first + n - 1].position])
+        {
+            var ground = new Vec2(p.X, p.Z);
+            var length = ground.Length();
+            if (length > 1e-6f && p.Z / length > bestAlong)
+            {
+                bestAlong = p.Z / length;
+                best = ground / length;
+            }
+        }
+        if (bestAlong < -1f || bestAlong >= StraightUp)
+        {
+            return 0f;
+        }
+        // Turning by -a brings the direction (sin a, cos a) onto +z.
+        var a = MathF.Atan2(best.X, best.Y);
+        var cos = MathF.Cos(a);
+        var sin = MathF.Sin(a);
+        for (var i = 0; i < n; i++)
+        {
+            var p = corners[first + i].position;
+            corners[first + i].position = new Vec3(p.X * cos - p.Z * sin, p.Y, p.X * sin + p.Z * cos);
+        }
+        return -a * Mathx.Rad2Deg;
     }
 
     /// <summary>

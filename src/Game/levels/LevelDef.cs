@@ -10,6 +10,10 @@ namespace Kinkora;
 [TSVParser.Filter("ENABLED")]
 public partial class LevelDef
 {
+    /// <summary>
+    /// A level's kind, the sheet's <c>TYPE</c> column. There is one, and nothing tells levels apart by it: only the
+    /// level's text form shows it.
+    /// </summary>
     public enum LevelType
     {
         DEFAULT = 0,
@@ -40,39 +44,55 @@ public partial class LevelDef
 
     /// <summary>
     /// The pin-fed mode's own thresholds for three, two and one stars (its shape error measures other things than
-    /// the live mode's); left empty, the pin-fed mode reads <see cref="PivotDistanceStars"/>.
+    /// the live mode's); left empty, the pin-fed mode derives its own from the level (see <see cref="PinFedStarsGiven"/>).
     /// </summary>
     [TSVParser.Entry("PIN_FED_STARS")] public Vec3 PinFedStars;
 
-    /// <summary>The thresholds the pin-fed mode's stars and losses read.</summary>
-    public Vec3 PinFedStarThresholds => PinFedStars == Vec3.Zero ? PivotDistanceStars : PinFedStars;
-    [TSVParser.Entry("MATERIAL_ROD")] public MaterialProp MaterialRod;
-    [TSVParser.Entry("MATERIAL_ROD_WIN")] public MaterialProp MaterialRodWin;
-    [TSVParser.Entry("MATERIAL_PIN")] public MaterialProp MaterialPin;
-    [TSVParser.Entry("MATERIAL_FLOOR")] public MaterialProp MaterialFloor;
-    [TSVParser.Entry("FLOOR_OFFSET")] public float FloorOffset;
+    /// <summary>
+    /// Whether the row's PIVOT_DISTANCE_STARS cell gave the live mode's thresholds; when it did not (empty, or a
+    /// cell that does not read), the live mode derives them from the level: what an exact play of its outline
+    /// leaves and what careless play costs there.
+    /// </summary>
+    public bool PivotDistanceStarsGiven;
+
+    /// <summary>Whether the row's PIN_FED_STARS cell gave the pin-fed mode's thresholds; otherwise they are derived from the level.</summary>
+    public bool PinFedStarsGiven;
+
+    // The looks a row that gives none shows: the first shipped level's, so an outline alone plays and shows.
+    [TSVParser.Entry("MATERIAL_ROD")] public MaterialProp MaterialRod = Look.Rod;
+    [TSVParser.Entry("MATERIAL_ROD_WIN")] public MaterialProp MaterialRodWin = Look.RodWin;
+    [TSVParser.Entry("MATERIAL_PIN")] public MaterialProp MaterialPin = Look.Pin;
+    [TSVParser.Entry("MATERIAL_FLOOR")] public MaterialProp MaterialFloor = Look.Floor;
+    [TSVParser.Entry("FLOOR_OFFSET")] public float FloorOffset = 0.05f;
     [TSVParser.Entry("RADIUS")] public float Radius = 0.5f;
     [TSVParser.Entry("SHAPE_SCALE")] public float ShapeScale = 1;
     [TSVParser.Entry("PIN_THICKNESS")] public float PinThickness = 1;
     [TSVParser.Entry("SHAPE_CURVE_SCALE")] public float ShapeCurveScale = 1;
     [TSVParser.Entry("STARTING_POINT")] public int StartingPoint;
+    // CLOSED and USE_BEND are read and never used: every outline is closed and every level bends.
     [TSVParser.Entry("CLOSED")] public bool Closed = true;
     [TSVParser.Entry("USE_BEND")] public bool UseBend = true;
     [TSVParser.Entry("USE_MOVE")] public bool UseMove;
+
+    // Read and never used: no mode turns the rod about its length.
     [TSVParser.Entry("USE_ROTATE")] public bool UseRotate;
     [TSVParser.Entry("SHOW_GUIDE")] public bool ShowGuide;
-    [TSVParser.Entry("GUIDE_COLOR")] public Rgba GuideColor = new(0, 1, 0, 0.5f);
-    [TSVParser.Entry("GUIDE_WIDTH")] public float GuideWidth = 0.5f;
+    [TSVParser.Entry("GUIDE_COLOR")] public Rgba GuideColor = Look.Guide;
+    [TSVParser.Entry("GUIDE_WIDTH")] public float GuideWidth = 0.4f;
     [TSVParser.Entry("GUIDE_TEX")] public string GuideTex = "dash";
-    [TSVParser.Entry("SHOW_OUTLINE")] public bool ShowOutline;
-    [TSVParser.Entry("OUTLINE_COLOR")] public Rgba OutlineColor = new(1, 1, 1, 0.5f);
-    [TSVParser.Entry("OUTLINE_WIDTH")] public float OutlineWidth = 0.5f;
+    [TSVParser.Entry("SHOW_OUTLINE")] public bool ShowOutline = true;
+    [TSVParser.Entry("OUTLINE_COLOR")] public Rgba OutlineColor = Look.Outline;
+    [TSVParser.Entry("OUTLINE_WIDTH")] public float OutlineWidth = 0.64f;
     [TSVParser.Entry("OUTLINE_TEX")] public string OutlineTex = "dash";
+    // Read and never used: the mode the player chose picks the scene, whatever the row says.
     [TSVParser.Entry("SCENE")] public string Scene = "";
     [TSVParser.Entry("HAPTIC_INTENSITY")] public float HapticIntensity = 1;
     [TSVParser.Entry("HAPTIC_SHARPNESS")] public float HapticSharpness = 1;
-    [TSVParser.Entry("BACKGROUND_IMAGE")] public string BackgroundImage = "";
+    [TSVParser.Entry("BACKGROUND_IMAGE")] public string BackgroundImage = "bg_workshop";
     [TSVParser.Entry("CAMERA_OFFSET")] public Vec3 CameraOffset;
+
+    /// <summary>The spreadsheet row the level was read from (the first level row is 3); 0 for one made in code.</summary>
+    public int Row;
 
     /// <summary>The target outline's vertices in sheet order; absent until a row has been read.</summary>
     public IReadOnlyList<ShapeVertex>? Shape;
@@ -132,15 +152,44 @@ public partial class LevelDef
             dropped = "its " + column + " holds '" + number + "', not a finite number";
             return null;
         }
+        if (LevelNumberRanges.Problem(def, line) is { } outside)
+        {
+            dropped = outside;
+            return null;
+        }
         if (notes != null && line.HasUnreadCells)
         {
             foreach (var cell in line.UnreadCells())
             {
-                notes.Add("its " + cell.Column + " '" + cell.Text + "' is not " + cell.Needs + "; the default is kept");
+                notes.Add("its " + cell.Column + " '" + cell.Text + "' is not " + cell.Needs
+                    + (cell.ReadAs == null ? "; the default is kept" : "; it reads as " + cell.ReadAs));
             }
         }
+        def.Row = line.Row;
+        def.PivotDistanceStarsGiven = Given(line, "PIVOT_DISTANCE_STARS");
+        def.PinFedStarsGiven = Given(line, "PIN_FED_STARS");
         def.Shape = store == null ? ParseShape(shape, def.MaterialRod.color, notes) : ReadShape(shape, def.MaterialRod.color, notes, store);
         return def;
+    }
+
+    // A cell that is there and read; one that does not read kept its default, which is no one's choice.
+    private static bool Given(TSVParser.Line line, string column)
+    {
+        if (line.Span(column).IsEmpty)
+        {
+            return false;
+        }
+        if (line.HasUnreadCells)
+        {
+            foreach (var cell in line.UnreadCells())
+            {
+                if (cell.Column == column && cell.ReadAs == null)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     /// <summary>
@@ -190,7 +239,7 @@ public partial class LevelDef
                 if (notes != null && (!read || !colorRead))
                 {
                     notes.Add("its SHAPE vertex " + position.ToString(CultureInfo.InvariantCulture) + " '" + piece.ToString() + (read
-                        ? "' has a colour that is not #RRGGBB or #RRGGBBAA; the rod's colour is used"
+                        ? DecimalComma(piece) ?? "' has a colour that is not #RRGGBB or #RRGGBBAA; the rod's colour is used"
                         : "' is not x,z,height,radius (four numbers, then an optional colour); it is left out"));
                 }
             }
@@ -200,6 +249,32 @@ public partial class LevelDef
             }
             rest = rest[(end + 1)..];
         }
+    }
+
+    // A vertex of five numbers or more is one whose decimals were written with a comma: "0,0,0,0,7" reads as
+    // radius 0 and the colour "7".
+    private static string? DecimalComma(ReadOnlySpan<char> piece)
+    {
+        var parts = new TSVText.ListReader(piece);
+        var numbers = 0;
+        while (parts.NextFloat(out _))
+        {
+            numbers++;
+        }
+        return numbers < 5 ? null
+            : "' has " + numbers.ToString(CultureInfo.InvariantCulture) + " numbers where a vertex has four: a decimal comma? Commas part the numbers (x,z,height,radius), decimals take a point (0.7); it reads as radius "
+              + ReadRadius(piece) + " with the rod's colour";
+    }
+
+    private static string ReadRadius(ReadOnlySpan<char> piece)
+    {
+        var parts = new TSVText.ListReader(piece);
+        var radius = 0f;
+        for (var i = 0; i < 4; i++)
+        {
+            parts.NextFloat(out radius);
+        }
+        return radius.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>

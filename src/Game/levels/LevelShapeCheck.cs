@@ -4,7 +4,8 @@ using Kinkora.Engine;
 namespace Kinkora;
 
 /// <summary>
-/// Checks that a level's outline can be built into rounded corners: at least three vertices, no two neighbours
+/// Checks that a level's outline can be built into rounded corners: at least three vertices and at most
+/// <see cref="MaxVertices"/>, no two neighbours
 /// at the same place, positive corner radii, a starting vertex that exists, and corners whose rounding gives
 /// finite numbers, so that building the level's geometry cannot fail at play time. Outlines that build and play
 /// but look wrong (a rod radius of 0, vertices that meet, turns under a degree or past 179, overlapping arcs,
@@ -16,12 +17,19 @@ public static class LevelShapeCheck
     /// <summary>Two vertices closer than this (after scaling) count as the same place.</summary>
     public const float SamePlace = 1e-3f;
 
+    /// <summary>
+    /// The most vertices an outline may have: 4,999 bends are more than any round asks of a player, and the checks of
+    /// an outline (vertices that meet, edges that cross) grow with the square of its vertices, so a longer one would
+    /// make reading the sheet slow out of all proportion.
+    /// </summary>
+    public const int MaxVertices = 5000;
+
     /// <summary>A vertex that turns the outline by less than this many degrees, or by more than 180 minus it, is a concern.</summary>
     public const float MinTurn = 1f;
 
     /// <summary>
     /// Whether the outline is usable. When it is not, <paramref name="reason"/> says why in a short sentence
-    /// naming vertices by their 0-based position in the "SHAPE" cell.
+    /// naming vertices by their position in the "SHAPE" cell, counted from 1 as the cell's vertex warnings count them.
     /// </summary>
     public static bool IsUsable(IReadOnlyList<LevelDef.ShapeVertex>? shape, int startingPoint, float rodRadius,
         float shapeScale, float curveScale, out string reason)
@@ -30,6 +38,11 @@ public static class LevelShapeCheck
         if (shape == null || n < 3)
         {
             reason = Text($"shape has {n} usable vertices, at least 3 are needed");
+            return false;
+        }
+        if (n > MaxVertices)
+        {
+            reason = Text($"shape has {n} vertices, more than the {MaxVertices} a level can have: its round would ask for {n - 1} bends, and checking it takes a time that grows with the square of its vertices");
             return false;
         }
         if (!float.IsFinite(rodRadius) || rodRadius < 0)
@@ -55,13 +68,24 @@ public static class LevelShapeCheck
             var v = shape[i];
             if (!float.IsFinite(flat[i].X) || !float.IsFinite(flat[i].Y) || !float.IsFinite(v.point.Y * shapeScale))
             {
-                reason = Text($"vertex {i} is not at a finite position");
+                reason = Text($"vertex {i + 1} is not at a finite position");
+                return false;
+            }
+            var far = MathF.Max(MathF.Max(MathF.Abs(flat[i].X), MathF.Abs(flat[i].Y)), MathF.Abs(v.point.Y * shapeScale));
+            if (far > LevelNumberRanges.MaxLength)
+            {
+                reason = Text($"vertex {i} lies {far:G6} units out once scaled, beyond the {LevelNumberRanges.MaxLength} a level can use (the camera cannot frame it)");
                 return false;
             }
             var r = v.radius * curveScale + rodRadius;
             if (!float.IsFinite(r) || r <= 0)
             {
-                reason = Text($"vertex {i} has corner radius {r}; corners need a positive radius");
+                reason = Text($"vertex {i + 1} has corner radius {r}; corners need a positive radius");
+                return false;
+            }
+            if (r > LevelNumberRanges.MaxLength)
+            {
+                reason = Text($"vertex {i} has corner radius {r:0.###}, beyond the {LevelNumberRanges.MaxLength} a level can use (the camera cannot frame it)");
                 return false;
             }
         }
@@ -72,7 +96,7 @@ public static class LevelShapeCheck
             var j = (i + 1) % n;
             if (Vec2.Distance(flat[i], flat[j]) < SamePlace)
             {
-                reason = Text($"vertices {Math.Min(i, j)} and {Math.Max(i, j)} are at the same place");
+                reason = Text($"vertices {Math.Min(i, j) + 1} and {Math.Max(i, j) + 1} are at the same place");
                 return false;
             }
         }
@@ -109,7 +133,7 @@ public static class LevelShapeCheck
                 !float.IsFinite(c.arcLength) ? "arc length" : null;
             if (what != null)
             {
-                reason = Text($"the corner at vertex {(startingPoint + k) % shape.Count} cannot be rounded: its {what} is not a finite number");
+                reason = Text($"the corner at vertex {(startingPoint + k) % shape.Count + 1} cannot be rounded: its {what} is not a finite number");
                 return false;
             }
         }
@@ -144,7 +168,7 @@ public static class LevelShapeCheck
             {
                 if ((i != 0 || j != n - 1) && Vec2.Distance(flat[i], flat[j]) < SamePlace)
                 {
-                    found.Add(Text($"vertices {i} and {j} are at the same place: the outline touches itself"));
+                    found.Add(Text($"vertices {i + 1} and {j + 1} are at the same place: the outline touches itself"));
                 }
             }
         }
@@ -167,7 +191,7 @@ public static class LevelShapeCheck
             var edge = Vec2.Distance(flat[i], flat[j]);
             if (reach[i] + reach[j] > edge + SamePlace)
             {
-                found.Add(Text($"corners {i} and {j} overlap: their arcs need {reach[i] + reach[j]:0.##} of an edge {edge:0.##} long"));
+                found.Add(Text($"corners {i + 1} and {j + 1} overlap: their arcs need {reach[i] + reach[j]:0.##} of an edge {edge:0.##} long"));
             }
         }
         for (var i = 0; i < n; i++)
@@ -180,7 +204,7 @@ public static class LevelShapeCheck
                 }
                 if (Cross(flat[i], flat[(i + 1) % n], flat[j], flat[(j + 1) % n]))
                 {
-                    found.Add(Text($"edges {i}-{(i + 1) % n} and {j}-{(j + 1) % n} cross"));
+                    found.Add(Text($"edges {i + 1}-{(i + 1) % n + 1} and {j + 1}-{(j + 1) % n + 1} cross"));
                 }
             }
         }
@@ -234,8 +258,8 @@ public static class LevelShapeCheck
     }
 
     private static string TurnText(int i, int n, float turn) => MathF.Abs(turn) < MinTurn
-        ? Text($"vertices {(i - 1 + n) % n}, {i} and {(i + 1) % n} lie on one line (a straight angle at vertex {i}, a turn of {MathF.Abs(turn):0.###} degrees)")
-        : Text($"the outline folds back on itself at vertex {i} (a turn of {MathF.Abs(turn):0.###} degrees)");
+        ? Text($"vertices {(i - 1 + n) % n + 1}, {i + 1} and {(i + 1) % n + 1} lie on one line (a straight angle at vertex {i + 1}, a turn of {MathF.Abs(turn):0.###} degrees)")
+        : Text($"the outline folds back on itself at vertex {i + 1} (a turn of {MathF.Abs(turn):0.###} degrees)");
 
     /// <summary>Signed turn of the outline at <paramref name="b"/>, in degrees; positive turns counter-clockwise.</summary>
     public static float Turn(Vec2 a, Vec2 b, Vec2 c)

@@ -10,7 +10,7 @@ namespace Kinkora;
 /// </summary>
 public class Levels : Component
 {
-    private const string Tag = "#Levels# ";
+    public const string Tag = "#Levels# ";
 
     /// <summary>The level definitions in sheet order.</summary>
     public List<LevelDef> Defs = new(32);
@@ -53,9 +53,19 @@ public class Levels : Component
         Defs.EnsureCapacity(lines);
         var notes = new List<string>();
         var outlines = new ShapeVertexStore();
+        TSVParser.Header? checkedHeader = null;
         TSVParser.Parse(dataTSV, Defs, (line, _) =>
         {
             notes.Clear();
+            if (!ReferenceEquals(checkedHeader, line.header))
+            {
+                checkedHeader = line.header;
+                foreach (var problem in LevelSheetCheck.Header(line.header))
+                {
+                    Log.Warning(Tag + problem, this);
+                }
+            }
+            LevelSheetCheck.Row(line, notes);
             var def = LevelDef.Read(line, out var dropped, notes, outlines);
             if (def != null && !def.Validate(out var reason))
             {
@@ -97,6 +107,24 @@ public class Levels : Component
         var missing = RequiredColumns.Where(c => !header.Contains(c)).ToArray();
         return missing.Length == 0 ? null
             : "its header row has no " + string.Join(", ", missing) + " column" + (missing.Length > 1 ? "s" : "");
+    }
+
+    /// <summary>
+    /// Whether a readable levels sheet (see <see cref="Unreadable"/>) holds at least one level that plays: an enabled row
+    /// that is not refused. Read without a word in the log, and no further than the first such row.
+    /// </summary>
+    public static bool HasUsableLevel(string text)
+    {
+        var found = false;
+        TSVParser.Parse<LevelDef>(text, null, (line, payload) =>
+        {
+            if (!found && LevelDef.Read(line, out _) is { } def)
+            {
+                found = def.Validate(out _);
+            }
+            return null;
+        }, null);
+        return found;
     }
 
     private static readonly string[] RequiredColumns = ["ID", "ENABLED", LevelDef.ShapeColumn];

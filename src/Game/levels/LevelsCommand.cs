@@ -14,10 +14,15 @@ namespace Kinkora;
 public static class LevelsCommand
 {
     public const string Usage =
-        "usage: kinkora levels check [--sheets DIR]\n" +
+        "usage: kinkora levels check [--sheets DIR] [--strict]\n" +
         "       kinkora levels order FROM TO [--sheets DIR]\n" +
-        "exit codes of check: 0 every row read cleanly (warnings about a level's outline may be printed),\n" +
-        "  1 warnings from reading the sheet (cells that do not read, refused rows) or no usable level, 2 bad arguments\n";
+        CheckExitCodes;
+
+    /// <summary>What the exit codes of <c>check</c> mean, as its usage gives them.</summary>
+    public const string CheckExitCodes =
+        "exit codes of check: 0 every row read cleanly (warnings about a level's outline or playability may be printed),\n" +
+        "  1 warnings from reading the sheet (cells that do not read, refused rows) or no usable level, and with --strict\n" +
+        "  any warning at all, 2 bad arguments\n";
 
     private const string DefaultLevelsSheet = "LEVELS";
 
@@ -28,7 +33,13 @@ public static class LevelsCommand
     /// accepted). Exit codes: 0 done (for <c>check</c>: every row read cleanly), 1 warnings from reading the sheet,
     /// refused rows or no usable level, 2 bad arguments; <c>--help</c> prints the usage and exits 0.
     /// </summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <summary>
+    /// As <see cref="Run(string[], TextWriter, TextWriter)"/>; <paramref name="playability"/> (when given) adds, for
+    /// <c>check</c>, what keeps a person from seeing or playing each level as it is played.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<LevelData, IEnumerable<string>>? playability)
     {
         var words = new List<string>(args);
         if (words.Count > 0 && words[0] == "levels")
@@ -40,6 +51,7 @@ public static class LevelsCommand
             stdout.Write(Usage);
             return 0;
         }
+        var strict = words.Remove("--strict");
         string? sheetsDir = null;
         for (var i = 0; i < words.Count; i++)
         {
@@ -71,7 +83,7 @@ public static class LevelsCommand
         switch (words[0])
         {
             case "check":
-                return words.Count == 1 ? Check(new SheetSource { SheetsFolder = sheetsDir }, stdout, stderr) : BadArguments(stderr, "check takes no other arguments");
+                return words.Count == 1 ? Check(new SheetSource { SheetsFolder = sheetsDir }, stdout, stderr, strict, playability) : BadArguments(stderr, "check takes no other arguments");
             case "order":
                 if (words.Count != 3)
                 {
@@ -92,21 +104,26 @@ public static class LevelsCommand
         }
     }
 
-    private static int Check(SheetSource sheets, TextWriter stdout, TextWriter stderr)
+    private static int Check(SheetSource sheets, TextWriter stdout, TextWriter stderr, bool strict, Func<LevelData, IEnumerable<string>>? playability)
     {
-        var levels = Load(sheets, stderr, out var problems);
+        var levels = Load(sheets, stderr, out var problems, out var noted);
         if (levels == null)
         {
             return 1;
         }
-        // the level concerns below are for the designer to look at; they leave the exit code alone
-        void Warn(string message) => stderr.WriteLine("warning: " + message);
+        // the level concerns below are for the designer to look at; they leave the exit code alone unless --strict
+        var warned = noted;
+        void Warn(string message)
+        {
+            warned = true;
+            stderr.WriteLine("warning: " + message);
+        }
         var ids = new Dictionary<int, int>();
         for (var i = 0; i < levels.Defs.Count; i++)
         {
             var def = levels.Defs[i];
             var n = i + 1;
-            var data = new LevelData(n, def);
+            var data = LevelData.ForPlay(n, def);
             stdout.WriteLine(JsonSerializer.Serialize(new
             {
                 level = n,
@@ -126,22 +143,23 @@ public static class LevelsCommand
                     arcLength = p.arcLength,
                 }),
                 guide = data.guide.Count,
+                turn = data.Turn,
             }, Json));
-            var who = string.Create(CultureInfo.InvariantCulture, $"level {n} (ID {def.Id} '{def.Title}')");
+            var who = string.Create(CultureInfo.InvariantCulture, $"Row {def.Row} (level {n}, ID {def.Id} '{def.Title}')");
             if (!ids.TryAdd(def.Id, n))
             {
                 Warn($"{who} has the same ID as level {ids[def.Id]}");
             }
             foreach (var concern in LevelShapeCheck.Concerns(def.Shape, def.Radius, def.ShapeScale, def.ShapeCurveScale))
             {
-                Warn($"{who}: {concern}");
+                Warn($"{who}, column SHAPE: {concern}");
             }
-            if (data.OutlineStart() == Vec3.Zero)
+            if (playability != null)
             {
-                // The live rod starts straight up the screen from the start vertex; off every edge, its bends
-                // cannot close the outline.
-                Warn($"{who}: the straight rod does not start along an edge of the outline: "
-                    + "give the start vertex a neighbour straight above or below it");
+                foreach (var concern in playability(data))
+                {
+                    Warn($"{who}: {concern}");
+                }
             }
         }
         if (levels.Defs.Count == 0)
@@ -149,14 +167,14 @@ public static class LevelsCommand
             stderr.WriteLine("error: the levels sheet holds no usable level");
             return 1;
         }
-        return problems ? 1 : 0;
+        return problems || (strict && warned) ? 1 : 0;
     }
 
     private static float[] Xyz(Vec3 v) => [v.X, v.Y, v.Z];
 
     private static int Order(SheetSource sheets, int from, int to, TextWriter stdout, TextWriter stderr)
     {
-        var levels = Load(sheets, stderr, out _);
+        var levels = Load(sheets, stderr, out _, out _);
         if (levels == null)
         {
             return 1;
@@ -174,9 +192,10 @@ public static class LevelsCommand
     }
 
     /// <summary>Reads the levels sheet named by the settings; every warning of the reading goes to <paramref name="stderr"/>.</summary>
-    private static Levels? Load(SheetSource sheets, TextWriter stderr, out bool problems)
+    private static Levels? Load(SheetSource sheets, TextWriter stderr, out bool problems, out bool noted)
     {
         problems = false;
+        noted = false;
         var settings = new SheetNames();
         var settingsText = sheets.ReadEmbedded("SETTINGS");
         if (settingsText != null)
@@ -184,7 +203,24 @@ public static class LevelsCommand
             TSVParser.ParseSettings(settingsText, settings, "CONTROL", null);
         }
         var name = string.IsNullOrEmpty(settings.sheetLevels) ? DefaultLevelsSheet : settings.sheetLevels;
-        var text = sheets.ReadEmbedded(name);
+        string? text;
+        string? unread;
+        using (var reading = Log.Capture())
+        {
+            text = sheets.ReadFolder(name, out unread) ?? (unread == null ? sheets.ReadShipped(name) : null);
+            foreach (var entry in reading.Entries.Where(e => e.Level != LogLevel.Info))
+            {
+                // a file read as Windows-1252 plays, but is said once
+                noted = true;
+                stderr.WriteLine("warning: " + entry.Message);
+            }
+        }
+        if (unread != null)
+        {
+            // the game plays the built-in sheet in place of this one
+            stderr.WriteLine($"error: the levels sheet cannot be read: {unread}");
+            return null;
+        }
         if (text == null)
         {
             stderr.WriteLine($"error: no levels sheet '{name}'");

@@ -12,17 +12,8 @@ namespace Kinkora;
 /// event, the win effects, the result dialog and the next level. Other parts of the scene reach the game model,
 /// the heads-up display, the haptic driver and the current round through its static properties.
 /// </summary>
-public class GameControllerNeo : PlayController<GameNeo>
+public class GameControllerNeo : PlayController<GameNeo, GameNeoUI, DebugManager>
 {
-    /// <summary>The play state. Only RUNNING lets touches reach the round and lets the round end itself.</summary>
-    public enum GameState
-    {
-        STOPPED = 0,
-        INTRO = 1,
-        READY_TO_START = 2,
-        RUNNING = 3,
-    }
-
     public const float WinWait = 4f;
     public const float LoseWait = 2f;
     /// <summary>A restart starts the level again at once: the rod lies straight again from the next frame.</summary>
@@ -33,16 +24,8 @@ public class GameControllerNeo : PlayController<GameNeo>
     /// <summary>The text shown when the levels sheet gave no level to play.</summary>
     public const string NoLevelsText = "no_levels";
 
-    private static GameControllerNeo? instance;
-
     /// <summary>Backdrop of the scene.</summary>
     public SpriteRenderer? background;
-
-    /// <summary>The play camera, moved to each level's camera offset.</summary>
-    public VirtualCamera? gameCam;
-
-    /// <summary>The win camera; switched off at every level change.</summary>
-    public VirtualCamera? winCam;
 
     /// <summary>Played on a win.</summary>
     public ParticleSystem? confetti;
@@ -53,28 +36,16 @@ public class GameControllerNeo : PlayController<GameNeo>
     /// <summary>The neon sign; hidden when a round starts.</summary>
     public SceneObject? neonSign;
 
-    /// <summary>The win sound.</summary>
-    public AudioClip? clipWin;
-
     /// <summary>The level and the window size the play camera was last fitted to.</summary>
     private LevelData? fittedLevel;
     private Vec2 fittedSize;
     private readonly List<Vec3> keptInView = [];
-
-    /// <summary>The scene's dialog stack; readable as <see cref="DialogView"/>.</summary>
-    public DialogView? dialogView;
 
     /// <summary>
     /// The button that would open the debug panel; hidden at start. Optional: the scene builds none, the panel shows
     /// in development builds only.
     /// </summary>
     public SceneObject? showDebugButton;
-
-    /// <summary>The scene's one heads-up display.</summary>
-    public GameNeoUI? ui;
-
-    /// <summary>The scene's one debug panel.</summary>
-    public DebugManager? debug;
 
     /// <summary>The record of the last round end.</summary>
     public GameEndData? gameEndData;
@@ -93,26 +64,16 @@ public class GameControllerNeo : PlayController<GameNeo>
     }
 
     /// <summary>The controller of the game scene, from its creation until <see cref="Destroy"/>.</summary>
-    public static GameControllerNeo? Instance => instance;
+    public static GameControllerNeo? Instance => Current as GameControllerNeo;
 
-    public static GameNeo? Game => instance?.game;
-    public static GameModel? Model => instance?.model;
-    public static GameHapticManager? Haptic => instance?.haptic;
-    public static GameNeoUI? UI => instance?.ui;
-
-    /// <summary>The scene's dialog stack.</summary>
-    public DialogView? DialogView => dialogView;
-
-    /// <summary>The play state; written only here.</summary>
-    public GameState State
-    {
-        get => (GameState)Phase;
-        private set => Phase = (PlayState)value;
-    }
+    public static GameNeo? Game => Current?.game;
+    public static GameModel? Model => Current?.model;
+    public static GameHapticManager? Haptic => Current?.haptic;
+    public static GameNeoUI? UI => Current?.ui;
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         game = World.FindObjectOfType<GameNeo>();
         ui = World.FindObjectOfType<GameNeoUI>(includeInactive: true);
         debug = World.FindObjectOfType<DebugManager>(includeInactive: true);
@@ -133,27 +94,12 @@ public class GameControllerNeo : PlayController<GameNeo>
         StartEnding(CoEndGame(endData));
     }
 
-    /// <summary>The point of the touch plane under a screen point (pixels); the world origin when the ray misses.</summary>
-    public Vec3 GetWorldPoint(Vec2 screenPoint) => TouchFloor.Point(World, screenPoint);
-
     /// <summary>Lets go of the recognisers, the haptic driver, the model's listeners and the current round.</summary>
     public override void Destroy()
     {
         base.Destroy();
         gestureTap = null;
         gesturePan = null;
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
     }
 
     /// <summary>A tap places the pliers; a drag that a touch still counting as a tap never starts bends the rod.</summary>
@@ -192,16 +138,12 @@ public class GameControllerNeo : PlayController<GameNeo>
         showDebugButton?.SetActive(false);
     }
 
-    protected override void ClearDialogs() => this.Required(dialogView).Clear(true);
-
-    protected override bool HasDialogs() => dialogView is { HasDialogs: true };
-
     protected override void EndWithRestart() => GameEnd(new GameEndData(GameEndData.GameEndReason.RESTART));
+
+    protected override void EndWithError() => GameEnd(new GameEndData(GameEndData.GameEndReason.ERROR));
 
     /// <summary>Not while the rod is being dragged: the bend under way is not counted yet.</summary>
     protected override bool RoundCanUndo() => !bending && game is { CanUndo: true };
-
-    protected override bool UndoBend() => game != null && game.Undo();
 
     /// <summary>
     /// The win camera goes off, the bends counter back to 0 (its listeners, the display, are told) and no drag is
@@ -215,8 +157,6 @@ public class GameControllerNeo : PlayController<GameNeo>
     }
 
     protected override void InitRound(GameNeo round, GameModel m) => round.Init(this, m, false, OnGameInited);
-
-    protected override void ShowLevel(LevelData level) => this.Required(ui).SetLevel(level);
 
     /// <summary>
     /// A win plays the confetti, the win sound and the neon sign (less of them for fewer stars, see
@@ -256,12 +196,6 @@ public class GameControllerNeo : PlayController<GameNeo>
         this.Required(neonSign).SetActive(false);
         this.Required(confetti).Stop(clear: true);
     }
-
-    protected override IEnumerator ShowResult(RoundEnd end) => this.Required(dialogView).ShowResult(end);
-
-    protected override void DestroyDebug() => debug?.Destroy();
-
-    protected override void DestroyDisplay() => ui?.Destroy();
 
     /// <summary>The round is built: it starts running and the play camera moves to the level.</summary>
     private void OnGameInited()

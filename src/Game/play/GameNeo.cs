@@ -8,7 +8,7 @@ namespace Kinkora;
 /// One round of the live mode: a pooled object that carries the rod and the bending sound, passes the play
 /// controller's taps and drags to the rod, and ends the round as won once the bend budget is used up.
 /// </summary>
-public class GameNeo : Poolable
+public class GameNeo : Poolable, IPlayRound
 {
     /// <summary>The round's rod; set in the template.</summary>
     public SplineNeo? spline;

@@ -24,7 +24,7 @@ public sealed class LiveCloseness : Component, IClosenessSource
     private Vec3 first, last;
     private float error = float.NaN;
 
-    public Vec3 Thresholds => GameControllerNeo.Model?.CurrentLevel?.Def.PivotDistanceStars ?? Vec3.Zero;
+    public Vec3 Thresholds => GameControllerNeo.Model?.CurrentLevel is { } level ? LiveStars.For(level) : Vec3.Zero;
 
     public float ProjectedError
     {

@@ -12,15 +12,34 @@ public sealed class LiveHint : HintGuide
 {
     public HintOverlay? overlay;
 
+    // The next bend is worked out again only when what it follows from changed (the level, the bends made, the rod
+    // between bends, the window): the button asks every frame, a drag's frames included, and must not make garbage.
+    private (LevelData? level, int made, int count, Vec3 end, int width, int height) nextFor;
+    private LivePlayer.Bend? next;
+
     public override bool CanHint =>
-        GameControllerNeo.Instance is { IsRunning: true } controller && controller.DialogView?.HasDialogs != true && LivePlayer.NextBend() != null;
+        GameControllerNeo.Instance is { IsRunning: true } controller && controller.DialogView?.HasDialogs != true && Next() != null;
+
+    private LivePlayer.Bend? Next()
+    {
+        var rod = GameControllerNeo.Game?.spline;
+        var vertices = rod?.Vertices;
+        var key = (GameControllerNeo.Model?.CurrentLevel, (int)(GameControllerNeo.Model?.ResBends.amount ?? -1f), vertices?.Count ?? 0,
+            vertices is { Count: > 0 } ? vertices[^1].position : Vec3.Zero, World.Platform.ScreenWidth, World.Platform.ScreenHeight);
+        if (key != nextFor)
+        {
+            nextFor = key;
+            next = LivePlayer.NextBend();
+        }
+        return next;
+    }
 
     /// <summary>The bend shown, while one is.</summary>
     public LivePlayer.Bend? Shown { get; private set; }
 
     protected override bool Draw()
     {
-        if (LivePlayer.NextBend() is not { } bend)
+        if (Next() is not { } bend)
         {
             return false;
         }

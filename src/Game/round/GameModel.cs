@@ -142,7 +142,7 @@ public partial class GameModel : Component
         {
             app.Level = l;
         }
-        CurrentLevel = new LevelData(l, def) { PivotDistanceTarget = ResPivotDistance };
+        CurrentLevel = new LevelData(l, def, true) { PivotDistanceTarget = ResPivotDistance };
         LevelMissing = false;
         OnLevelChanged.Invoke(CurrentLevel, animate, changeData);
         return true;

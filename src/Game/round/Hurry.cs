@@ -47,9 +47,10 @@ public sealed class Hurry
     {
         private float end = float.NaN;
 
-        public bool KeepWaiting(World world)
+        public bool KeepWaiting(Time time)
         {
-            if (!hurry.Asked && PressedNow(world.Input))
+            // Asked while a world runs its sequences: the world stepping now is the one whose presses count.
+            if (!hurry.Asked && World.Current?.Input is { } input && PressedNow(input))
             {
                 hurry.Asked = true;
             }
@@ -57,7 +58,7 @@ public sealed class Hurry
             {
                 return false;
             }
-            var now = world.Time.Now;
+            var now = time.Now;
             if (float.IsNaN(end))
             {
                 end = now + seconds;

@@ -13,12 +13,13 @@ public static class BootScene
     /// <summary>The loading screen's caption.</summary>
     public const string Caption = "Bend the rod. Match the shape.";
 
-    public static void Register(World world, GameOptions options) => world.Scenes.Register(Name, w => Build(w, options));
+    /// <summary>Registers the boot scene; its controller gets <paramref name="options"/> and the <paramref name="modes"/> of play.</summary>
+    public static void Register(World world, GameOptions options, GameModes modes) => world.Scenes.Register(Name, w => Build(w, options, modes));
 
-    private static void Build(World world, GameOptions options)
+    private static void Build(World world, GameOptions options, GameModes modes)
     {
         GameSounds.Register(world.Services.Resources);
-        var model = BuildController(world, options);
+        var model = BuildController(world, options, modes);
 
         var cam = world.Create("Main Camera");
         cam.Tag = Camera.MainTag;
@@ -56,7 +57,7 @@ public static class BootScene
         watcher.problemLabel = label;
     }
 
-    private static ControllerModel BuildController(World world, GameOptions options)
+    private static ControllerModel BuildController(World world, GameOptions options, GameModes modes)
     {
         var o = world.Create("Controller");
         var controller = o.AddComponent<Controller>();
@@ -68,8 +69,10 @@ public static class BootScene
         sound.tap = resources.Load<AudioClip>(GameSounds.TapPath);
         sound.coin = resources.Load<AudioClip>(GameSounds.CoinPath);
         controller.options = options;
+        controller.modes = modes;
         controller.model = model;
         model.sheets = options.Sheets;
+        model.StartLevelId = options.StartLevelId;
         controller.sound = sound;
         return model;
     }

@@ -11,7 +11,7 @@ namespace Kinkora;
 /// </summary>
 public static class ClassicScene
 {
-    public const string Name = GameOptions.ClassicScene;
+    public const string Name = "ClassicScene";
 
     /// <summary>The play camera looks straight down from this height, a little ahead of the pins (+z, up the screen).</summary>
     public const float GameCamHeight = 28f;
@@ -20,11 +20,21 @@ public static class ClassicScene
 
     public static readonly Rgba Backdrop = new(0.09f, 0.1f, 0.13f);
 
-    public static void Register(World world)
+    /// <summary>
+    /// The pin-fed mode, as the game lists it: this scene, the level's pin-fed star thresholds, the
+    /// <see cref="PinFedPlayer"/>, and "Pin-fed mode" on the settings' switch.
+    /// </summary>
+    public static readonly GameMode Mode = new()
     {
-        world.Scenes.Register(Name, Build);
-        world.Scenes.RegisterPreparation(Name, ScenePreparation.BothModes);
-    }
+        Id = "classic",
+        Scene = Name,
+        Build = Build,
+        Prepare = ScenePreparation.BothModes,
+        StarThresholds = PinFedStars.For,
+        SuggestedStars = PinFedStars.Derived,
+        Player = (world, dt, miss) => new PinFedPlayer(world, dt) { AngleMiss = miss.Degrees },
+        SettingsText = "settings_mode",
+    };
 
     private static void Build(World world)
     {
@@ -53,6 +63,7 @@ public static class ClassicScene
         o.AddComponent<GameHapticManager>();
         var model = world.Create("GameModel", o.Transform).AddComponent<GameModel>();
         var controller = o.AddComponent<GameController>();
+        controller.mode = Mode;
         controller.BoundsMin = world.Create("BoundsMin", o.Transform).Transform;
         controller.BoundsMax = world.Create("BoundsMax", o.Transform).Transform;
         controller.clipWin = resources.Load<AudioClip>(GameSounds.WinPath);

@@ -24,11 +24,18 @@ public static class GameNeoScene
     /// <summary>How far the pliers turn per degree of bend.</summary>
     public const float BendSensitivity = 0.25f;
 
-    public static void Register(World world)
+    /// <summary>The live mode, as the game lists it: this scene, the level's own star thresholds and the <see cref="LivePlayer"/>.</summary>
+    public static readonly GameMode Mode = new()
     {
-        world.Scenes.Register(Name, Build);
-        world.Scenes.RegisterPreparation(Name, Prepare);
-    }
+        Id = "live",
+        Scene = Name,
+        Build = Build,
+        Prepare = Prepare,
+        StarThresholds = LiveStars.For,
+        // A solving player watches the rod and taps where the next corner needs the bend, missing or not.
+        Player = (world, dt, miss) => new LivePlayer(world, dt) { AngleMiss = miss.Degrees, TapMiss = miss.Along, WatchesRod = true },
+        SuggestedStars = LiveStars.Derived,
+    };
 
     /// <summary>
     /// Makes, a piece per frame while the loading screen shows, what the scene's first frames would otherwise stop
@@ -70,6 +77,7 @@ public static class GameNeoScene
         var model = world.Create("GameModel", controllerObject.Transform).AddComponent<GameModel>();
         controllerObject.AddComponent<GameHapticManager>();
         var controller = controllerObject.AddComponent<GameControllerNeo>();
+        controller.mode = Mode;
         controller.background = camera.background;
         controller.gameCam = gameCam;
         controller.winCam = winCam;

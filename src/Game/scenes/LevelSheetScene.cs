@@ -32,8 +32,20 @@ public static class LevelSheetScene
     }
 
     /// <summary>Builds the sheet of <paramref name="defs"/> (level numbers from 1) into the world; its window must be <paramref name="cellPixels"/> a cell.</summary>
-    public static void Build(World world, IReadOnlyList<LevelDef> defs, int cellPixels)
+    public static void Build(World world, IReadOnlyList<LevelDef> defs, int cellPixels) => Build(world, defs, cellPixels, false);
+
+    /// <summary>
+    /// As <see cref="Build(World, IReadOnlyList{LevelDef}, int)"/>; with <paramref name="trueScale"/> every cell is
+    /// drawn at one scale, the largest outline filling its cell, so that huge and tiny levels show as they are.
+    /// </summary>
+    public static void Build(World world, IReadOnlyList<LevelDef> defs, int cellPixels, bool trueScale)
     {
+        var largest = 1e-3f;
+        foreach (var def in defs)
+        {
+            var (low, high) = Bounds(LevelData.ForPlay(1, def).guide);
+            largest = MathF.Max(largest, MathF.Max(high.X - low.X, high.Y - low.Y));
+        }
         var (columns, rows) = Grid(defs.Count);
         var cam = world.Create("Main Camera");
         cam.Tag = Camera.MainTag;
@@ -56,9 +68,9 @@ public static class LevelSheetScene
             var def = defs[i];
             var centre = new Vec3((i % columns + 0.5f) * Cell, 0, -(i / columns + 0.5f) * Cell);
             var level = world.Create("Level " + (i + 1).ToString(CultureInfo.InvariantCulture));
-            var data = new LevelData(i + 1, def);
+            var data = LevelData.ForPlay(i + 1, def);
             var (min, max) = Bounds(data.guide);
-            var scale = OutlineSpan / MathF.Max(1e-3f, MathF.Max(max.X - min.X, max.Y - min.Y));
+            var scale = OutlineSpan / (trueScale ? largest : MathF.Max(1e-3f, MathF.Max(max.X - min.X, max.Y - min.Y)));
             var middle = (min + max) * 0.5f;
             Vec3 Place(Vec3 p) => centre + new Vec3((p.X - middle.X) * scale, 0, (p.Z - middle.Y) * scale);
 

@@ -110,33 +110,62 @@ public sealed class SheetSource
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsAllowedAddress(uri);
 
     /// <summary>
+    /// The largest sheet file read from the sheet folder: far more than a sheet of 100,000 levels needs, and a bound
+    /// on what a file that is not a sheet at all can make the game read.
+    /// </summary>
+    public const long MaxSheetFileBytes = 64L << 20;
+
+    /// <summary>
     /// The shipped text of a sheet: DIR/NAME.tsv when a sheet folder is set and has it, else the embedded sheet of
-    /// that name, else nothing. A name that is not a plain file name never reaches the folder.
+    /// that name, else nothing. A name that is not a plain file name never reaches the folder; a file there that
+    /// cannot be read (see <see cref="ReadFolder"/>) is named in a warning and the embedded sheet is used.
     /// </summary>
     public string? ReadEmbedded(string name)
     {
-        var folder = SheetsFolder;
-        if (!string.IsNullOrEmpty(folder))
+        var text = ReadFolder(name, out var problem);
+        if (problem != null)
         {
-            var path = SheetFilePath(folder, name);
-            if (path == null)
-            {
-                Log.Warning("#SheetSource# Sheet name cannot be a file name: " + name);
-            }
-            else if (File.Exists(path))
-            {
-                try
-                {
-                    return File.ReadAllText(path);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning("#SheetSource# Cannot read sheet file '" + path + "': " + e.Message);
-                }
-            }
+            Log.Warning("#SheetSource# Sheet file '" + FolderFile(name) + "' not read (" + problem + "): the game's own sheet is used");
         }
-        return ReadShipped(name);
+        return text ?? ReadShipped(name);
     }
+
+    /// <summary>
+    /// The text of DIR/NAME.tsv in the sheet folder; nothing when no folder is set or it has no such file (then
+    /// <paramref name="problem"/> is nothing), or when the file is there and cannot be read, which
+    /// <paramref name="problem"/> says: only a regular file of at most <see cref="MaxSheetFileBytes"/> is read, and
+    /// only whole (a pipe or a device in its place is never opened, a file being written is not taken half done).
+    /// </summary>
+    public string? ReadFolder(string name, out string? problem)
+    {
+        problem = null;
+        var folder = SheetsFolder;
+        if (string.IsNullOrEmpty(folder))
+        {
+            return null;
+        }
+        var path = SheetFilePath(folder, name);
+        if (path == null)
+        {
+            Log.Warning("#SheetSource# Sheet name cannot be a file name: " + name);
+            return null;
+        }
+        var bytes = RegularFile.ReadWhole(path, MaxSheetFileBytes, out var unread);
+        problem = unread == null ? null : Path.GetFileName(path) + " " + unread;
+        if (bytes == null)
+        {
+            return null;
+        }
+        var text = SheetEncoding.Decode(bytes, out var windows1252);
+        if (windows1252)
+        {
+            Log.Warning("#SheetSource# Sheet file '" + Path.GetFileName(path) + "' is not UTF-8: read as Windows-1252 (save it as UTF-8 to keep it so)");
+        }
+        return text;
+    }
+
+    // The folder file's name for messages.
+    private string FolderFile(string name) => SheetFilePath(SheetsFolder ?? "", name) ?? name;
 
     /// <summary>The sheet of that name built into the game, whatever the sheet folder holds; nothing when there is none.</summary>
     public string? ReadShipped(string name) => name.Length == 0 ? null : Resources.ReadEmbeddedText(EmbeddedAssembly, name);

@@ -86,6 +86,8 @@ internal sealed class TSVFieldTable<T> where T : class
         var isEmpty = typeof(ReadOnlySpan<char>).GetProperty(nameof(ReadOnlySpan<char>.IsEmpty))!;
         var noteUnread = typeof(TSVParser.Line).GetMethod(nameof(TSVParser.Line.NoteUnread), BindingFlags.Instance | BindingFlags.NonPublic)!;
         var isTrueOrFalse = typeof(TSVValueKinds).GetMethod(nameof(TSVValueKinds.IsTrueOrFalse))!;
+        var moreParts = typeof(TSVValueKinds).GetMethod(nameof(TSVValueKinds.HasMoreParts))!;
+        var noteReadAs = typeof(TSVParser.Line).GetMethod(nameof(TSVParser.Line.NoteReadAs), BindingFlags.Instance | BindingFlags.NonPublic)!;
         var info = typeof(Log).GetMethod(nameof(Log.Info), [typeof(string), typeof(object)])!;
         var steps = new List<Expression> { Expression.Assign(record, Expression.New(typeof(T))) };
         for (var i = 0; i < Bindings.Length; i++)
@@ -101,14 +103,26 @@ internal sealed class TSVFieldTable<T> where T : class
                     Expression.Call(info, Expression.Constant("Value not defined on column: " + (b.Entry.Id ?? b.Name)), Expression.Constant(null)),
                     Expression.Return(done, Expression.Constant(null, typeof(T))))
                 : Expression.Empty();
-            // a cell that holds text and does not read is noted on the line; a TRUE/FALSE column reads only those two
+            // a cell that holds text and does not read is noted on the line; a TRUE/FALSE column holding anything but
+            // those two reads as false, and a vector of more parts than it needs reads its first ones, both noted
             var read = b.Applying(record, text);
+            var column = Expression.ArrayIndex(columns, Expression.Constant(i));
+            var needs = Expression.Constant(TSVValueKinds.Needs(b.ValueType));
+            var note = Expression.Call(line, noteUnread, column, needs);
+            Expression present = Expression.IfThen(Expression.Not(read), note);
             if (b.ValueType == typeof(bool))
             {
-                read = Expression.AndAlso(Expression.Call(isTrueOrFalse, text), read);
+                present = Expression.Block(read, Expression.IfThen(Expression.Not(Expression.Call(isTrueOrFalse, text)),
+                    Expression.Call(line, noteReadAs, column, needs, Expression.Constant("FALSE"))));
             }
-            var note = Expression.Call(line, noteUnread, Expression.ArrayIndex(columns, Expression.Constant(i)), Expression.Constant(TSVValueKinds.Needs(b.ValueType)));
-            steps.Add(Expression.IfThenElse(Expression.Property(text, isEmpty), absent, Expression.IfThen(Expression.Not(read), note)));
+            else if (TSVValueKinds.PartsOf(b.ValueType) is int parts and > 0)
+            {
+                present = Expression.IfThenElse(read,
+                    Expression.IfThen(Expression.Call(moreParts, text, Expression.Constant(parts)),
+                        Expression.Call(line, noteReadAs, column, needs, Expression.Constant("its first " + parts + " numbers"))),
+                    note);
+            }
+            steps.Add(Expression.IfThenElse(Expression.Property(text, isEmpty), absent, present));
         }
         steps.Add(Expression.Label(done, record));
         return Expression.Lambda<Func<TSVParser.Line, int[], T?>>(Expression.Block(typeof(T), [record, text], steps), line, columns).Compile();

@@ -22,7 +22,7 @@ public static partial class TSVParser
         private string[]? cells;
 
         // Cells of this row that held text their field could not read: column index, and what the column needs.
-        private List<(int Column, string Needs)>? unread;
+        private List<(int Column, string Needs, string? ReadAs)>? unread;
 
         public Line(string[] line, Header header)
         {
@@ -61,16 +61,18 @@ public static partial class TSVParser
             {
                 yield break;
             }
-            foreach (var (column, needs) in unread)
+            foreach (var (column, needs, readAs) in unread)
             {
-                yield return new UnreadCell(Row, header.NameAt(column), new string(SpanAt(column)), needs);
+                yield return new UnreadCell(Row, header.NameAt(column), new string(SpanAt(column)), needs, readAs);
             }
         }
 
         /// <summary>Whether <see cref="UnreadCells"/> has anything to say.</summary>
         public bool HasUnreadCells => unread is { Count: > 0 };
 
-        internal void NoteUnread(int column, string needs) => (unread ??= []).Add((column, needs));
+        internal void NoteUnread(int column, string needs) => (unread ??= []).Add((column, needs, null));
+
+        internal void NoteReadAs(int column, string needs, string readAs) => (unread ??= []).Add((column, needs, readAs));
 
         /// <summary>
         /// Makes this the row of <paramref name="length"/> characters at <paramref name="start"/> of the text,

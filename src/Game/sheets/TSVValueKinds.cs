@@ -144,6 +144,13 @@ internal static class TSVValueKinds
         t.IsEnum ? "one of " + string.Join(", ", Enum.GetNames(t)) :
         "a " + t.Name;
 
+    /// <summary>How many numbers a vector kind reads from its comma list; 0 for any other kind.</summary>
+    public static int PartsOf(Type t) =>
+        t == typeof(Vec2) || t == typeof(IVec2) ? 2 : t == typeof(Vec3) || t == typeof(IVec3) ? 3 : 0;
+
+    /// <summary>Whether the comma list <paramref name="text"/> has more than <paramref name="parts"/> parts.</summary>
+    public static bool HasMoreParts(ReadOnlySpan<char> text, int parts) => text.Count(',') >= parts;
+
     /// <summary>Whether a cell reads "true" in any letter case.</summary>
     public static bool IsTrue(ReadOnlySpan<char> text) =>
         text.Length == 4 && (text[0] | 0x20) == 't' && (text[1] | 0x20) == 'r' && (text[2] | 0x20) == 'u' && (text[3] | 0x20) == 'e';
@@ -171,7 +178,7 @@ internal static class TSVValueKinds
     {
         value = default;
         var p = new TSVText.ListReader(text);
-        if (!Float(ref p, out var x) || !Float(ref p, out var y) || !p.AtEnd)
+        if (!Float(ref p, out var x) || !Float(ref p, out var y))
         {
             return false;
         }
@@ -183,7 +190,7 @@ internal static class TSVValueKinds
     {
         value = default;
         var p = new TSVText.ListReader(text);
-        if (!Float(ref p, out var x) || !Float(ref p, out var y) || !Float(ref p, out var z) || !p.AtEnd)
+        if (!Float(ref p, out var x) || !Float(ref p, out var y) || !Float(ref p, out var z))
         {
             return false;
         }
@@ -195,7 +202,7 @@ internal static class TSVValueKinds
     {
         value = default;
         var p = new TSVText.ListReader(text);
-        if (!Whole(ref p, out var x) || !Whole(ref p, out var y) || !p.AtEnd)
+        if (!Whole(ref p, out var x) || !Whole(ref p, out var y))
         {
             return false;
         }
@@ -207,7 +214,7 @@ internal static class TSVValueKinds
     {
         value = default;
         var p = new TSVText.ListReader(text);
-        if (!Whole(ref p, out var x) || !Whole(ref p, out var y) || !Whole(ref p, out var z) || !p.AtEnd)
+        if (!Whole(ref p, out var x) || !Whole(ref p, out var y) || !Whole(ref p, out var z))
         {
             return false;
         }

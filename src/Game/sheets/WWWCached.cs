@@ -16,8 +16,15 @@ public partial class WWWCached
     /// <summary>A response longer than this counts as a failed download.</summary>
     public const int MaxResponseBytes = 1 << 20;
 
-    /// <summary>Whether the "#WWWCache# " lines are written.</summary>
-    public static bool EnableLogging = true;
+    // Kept per call flow, so a test that turns the lines off does not silence a game running beside it.
+    private static readonly AsyncLocal<bool?> enableLogging = new();
+
+    /// <summary>Whether the "#WWWCache# " lines are written (on this call flow and the tasks it starts).</summary>
+    public static bool EnableLogging
+    {
+        get => enableLogging.Value ?? true;
+        set => enableLogging.Value = value;
+    }
 
     /// <summary>The cache folder's name inside the platform's cache folder.</summary>
     public static string FolderName = "cached";

@@ -7,7 +7,7 @@ namespace Velbrook.Utils;
 /// <see cref="ScaleOnPress"/> while the finger is down, and can swap its icon and background for override pictures.
 /// Needs its <see cref="Kinkora.Engine.Button"/> (and canvas group, if any) on the same object, added before it.
 /// </summary>
-public class ButtonBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
+public class ButtonBase : PressableBase
 {
     /// <summary>Raised with this button on every click. Owners add their listeners; destroying the button drops them all.</summary>
     public ButtonBaseEvent OnClicked = new();
@@ -18,19 +18,8 @@ public class ButtonBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
     public Sprite? backOverride;
     public Sprite? iconOverride;
 
-    /// <summary>The element that shrinks while pressed; no press feedback when empty.</summary>
-    public RectTransform? ScaleOnPress;
-
-    public float scaleFactor = 0.93f;
-    public float scaleTime = 0.15f;
-
-    /// <summary>Free slot for the owner's data; cleared when the button is destroyed.</summary>
-    public object? Payload;
-
     private bool _override;
-    private bool listening;
 
-    public CanvasGroup? CanvasGroup { get; private set; }
     public Button? Button { get; private set; }
 
     public TextLabel? Text => text;
@@ -91,41 +80,33 @@ public class ButtonBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
 
     protected override void Awake()
     {
-        CanvasGroup = GetComponent<CanvasGroup>();
+        base.Awake();
         Button = GetComponent<Button>();
     }
 
-    protected override void OnEnable()
+    protected override bool Listen(bool on)
     {
-        if (Button != null && !listening)
+        if (Button == null)
+        {
+            return false;
+        }
+        if (on)
         {
             Button.OnClick.Add(OnButtonClick);
-            listening = true;
         }
-    }
-
-    protected override void OnDisable() => StopListening();
-
-    private void StopListening()
-    {
-        if (Button != null && listening)
+        else
         {
             Button.OnClick.Remove(OnButtonClick);
         }
-        listening = false;
+        return true;
     }
 
     private void OnButtonClick() => OnClicked.Invoke(this);
 
-    public virtual void OnPointerDown(PointerEventData eventData) => PressFeedback.Press(ScaleOnPress, scaleFactor, scaleTime);
-
-    public virtual void OnPointerUp(PointerEventData eventData) => PressFeedback.Release(ScaleOnPress, scaleTime);
-
+    /// <summary>Also drops every listener of <see cref="OnClicked"/>.</summary>
     protected override void OnDestroy()
     {
-        Payload = null;
-        ScaleOnPress?.KillTweens();
-        StopListening();
+        base.OnDestroy();
         OnClicked.RemoveAll();
     }
 }

@@ -172,7 +172,7 @@ public sealed class DialogLevelMap : DialogBase
     {
         if (!outlines.TryGetValue(level, out var corners))
         {
-            corners = def == null ? [] : Fit(new LevelData(level, def).points.Select(p => new Vec2(p.position.X, p.position.Z)).ToArray());
+            corners = def == null ? [] : Fit(LevelData.ForPlay(level, def).points.Select(p => new Vec2(p.position.X, p.position.Z)).ToArray());
             outlines[level] = corners;
         }
         var strokes = row.Strokes;

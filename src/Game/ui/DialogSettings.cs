@@ -19,7 +19,10 @@ public sealed class DialogSettings : DialogBase
     public TextLabel? textSound;
     public TextLabel? textHaptic;
 
-    /// <summary>On: the pin-fed mode; off: the live mode.</summary>
+    /// <summary>
+    /// The mode of play: off for the first of the game's modes, on for any other; each flip steps to the next mode of
+    /// the list (with two, the pin-fed mode on and the live one off).
+    /// </summary>
     public ToggleBase? ToggleMode;
 
     public TextLabel? textMode;
@@ -132,11 +135,23 @@ public sealed class DialogSettings : DialogBase
     // The mode switch: its caption and state on opening, its listener once open, and the flip.
     private void InitMode(Translations? translations)
     {
-        SetText(this.Required(textMode), translations, "settings_mode");
-        // The switch shows the mode being played (a run started with --scene may play the other one).
-        var playing = GameOptions.ModeOf(World.Scenes.Current?.Name ?? "") ?? Settings?.Mode;
-        this.Required(ToggleMode).IsOn = playing == Settings.ModeClassic;
+        var toggle = this.Required(ToggleMode);
+        if (Controller.Instance?.modes is not { } modes)
+        {
+            // A dialog shown without the boot (a showcase) has no modes and no texts to show.
+            SetText(this.Required(textMode), translations, "");
+            toggle.IsOn = false;
+            return;
+        }
+        var playing = Playing(modes);
+        // Off, the switch stands for the mode a flip goes to; on, for the mode being played.
+        var shown = playing == modes.Default ? modes.After(playing) : playing;
+        SetText(this.Required(textMode), translations, shown.SettingsText ?? "");
+        toggle.IsOn = playing != modes.Default;
     }
+
+    /// <summary>The mode being played (a run started with --scene may play another than the stored one), else the stored one.</summary>
+    private GameMode Playing(GameModes modes) => modes.OfScene(World.Scenes.Current?.Name) ?? modes.Of(Settings?.Mode);
 
     private void ListenMode()
     {
@@ -145,7 +160,14 @@ public sealed class DialogSettings : DialogBase
         mode.OnToggled.Add(OnToggleMode);
     }
 
-    public void OnToggleMode(ToggleBase toggle) => Controller.Instance?.SwitchMode(toggle.IsOn ? Settings.ModeClassic : Settings.ModeLive);
+    /// <summary>A flip goes on to the next mode of the list.</summary>
+    public void OnToggleMode(ToggleBase toggle)
+    {
+        if (Controller.Instance is { } controller)
+        {
+            controller.SwitchMode(controller.Modes.After(Playing(controller.Modes)).Id);
+        }
+    }
 
     public override void Destroy()
     {

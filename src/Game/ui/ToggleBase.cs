@@ -8,7 +8,7 @@ namespace Kinkora;
 /// off, with on pictures for both. Reports <see cref="OnToggled"/> only when the value really changes while the
 /// component is enabled. Needs its <see cref="Kinkora.Engine.Toggle"/> on the same object, added before it.
 /// </summary>
-public class ToggleBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
+public class ToggleBase : PressableBase
 {
     /// <summary>Raised with this toggle whenever its value changes.</summary>
     public ToggleBaseEvent OnToggled = new();
@@ -22,15 +22,6 @@ public class ToggleBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
     public Sprite? backOn;
     public Sprite? handleOn;
 
-    public RectTransform? ScaleOnPress;
-    public float scaleFactor = 0.93f;
-    public float scaleTime = 0.15f;
-
-    public object? Payload;
-
-    private bool listening;
-
-    public CanvasGroup? CanvasGroup { get; private set; }
     public Toggle? Toggle { get; private set; }
 
     /// <summary>The control's on state. Setting the value it already has changes nothing.</summary>
@@ -48,28 +39,25 @@ public class ToggleBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
 
     protected override void Awake()
     {
-        CanvasGroup = GetComponent<CanvasGroup>();
+        base.Awake();
         Toggle = GetComponent<Toggle>();
     }
 
-    protected override void OnEnable()
+    protected override bool Listen(bool on)
     {
-        if (Toggle != null && !listening)
+        if (Toggle == null)
+        {
+            return false;
+        }
+        if (on)
         {
             Toggle.OnValueChanged.Add(OnToggle);
-            listening = true;
         }
-    }
-
-    protected override void OnDisable() => StopListening();
-
-    private void StopListening()
-    {
-        if (Toggle != null && listening)
+        else
         {
             Toggle.OnValueChanged.Remove(OnToggle);
         }
-        listening = false;
+        return true;
     }
 
     /// <summary>Redraws the switch for the new value (pictures, knob flush against one end), then raises <see cref="OnToggled"/>.</summary>
@@ -99,15 +87,10 @@ public class ToggleBase : BaseBehaviour, IPointerDownHandler, IPointerUpHandler
         }
     }
 
-    public virtual void OnPointerDown(PointerEventData eventData) => PressFeedback.Press(ScaleOnPress, scaleFactor, scaleTime);
-
-    public virtual void OnPointerUp(PointerEventData eventData) => PressFeedback.Release(ScaleOnPress, scaleTime);
-
+    /// <summary>Also drops every listener of <see cref="OnToggled"/>.</summary>
     protected override void OnDestroy()
     {
-        Payload = null;
-        ScaleOnPress?.KillTweens();
-        StopListening();
+        base.OnDestroy();
         OnToggled.RemoveAll();
     }
 }

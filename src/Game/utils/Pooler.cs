@@ -5,18 +5,27 @@ namespace Velbrook.Utils;
 /// <summary>
 /// The registry of live poolers: requests by key go to the first registered pooler, still alive, that has a
 /// pool with the key. Game code spawns by class, <c>Pooler.Spawn&lt;Message&gt;(parent, tracker)</c>, and the
-/// instance hands itself back with its own <c>Destroy()</c>.
+/// instance hands itself back with its own <c>Destroy()</c>. Each world has its own registry: a pooler registers in
+/// its own world, and requests go to the registry of the world the call flow runs (<see cref="World.Current"/>).
 /// </summary>
 public static partial class Pooler
 {
-    private static List<PoolerPart>? poolers;
+    private static readonly WorldSlot<List<PoolerPart>> poolersOfWorld = new();
+
+    // This world's registered poolers; made on the first registration.
+    private static List<PoolerPart>? poolers => poolersOfWorld.Value;
 
     /// <summary>The registered poolers in registration order.</summary>
     public static IReadOnlyList<PoolerPart> Poolers => poolers ?? (IReadOnlyList<PoolerPart>)[];
 
     public static void RegisterPooler(PoolerPart pooler)
     {
-        poolers ??= [];
+        var poolers = poolersOfWorld.In(pooler.World);
+        if (poolers == null)
+        {
+            poolers = [];
+            poolersOfWorld.Set(pooler.World, poolers);
+        }
         if (poolers.Contains(pooler))
         {
             Log.Warning("#Pooler# Cannot register pooler to poolermanager. It is already registered", pooler);
@@ -25,10 +34,16 @@ public static partial class Pooler
         poolers.Add(pooler);
     }
 
-    public static void UnregisterPooler(PoolerPart pooler) => poolers?.Remove(pooler);
+    public static void UnregisterPooler(PoolerPart pooler) => poolersOfWorld.In(pooler.World)?.Remove(pooler);
 
-    /// <summary>Forgets every pooler; for tests that leave worlds behind.</summary>
-    internal static void Reset() => poolers = null;
+    /// <summary>Forgets every pooler of the current world; for tests that leave objects behind.</summary>
+    internal static void Reset()
+    {
+        if (World.Current is { } world)
+        {
+            poolersOfWorld.Set(world, null);
+        }
+    }
 
     /// <summary>An instance from the pool named after T's simple class name.</summary>
     public static T? Spawn<T>(Transform? parent, PoolTracker? tracker) where T : class, IPoolable =>
@@ -37,7 +52,7 @@ public static partial class Pooler
     /// <summary>An instance from the first live pooler with the key; nothing (with a warning) when none has it.</summary>
     public static T? Spawn<T>(string? key, Transform? parent, PoolTracker? tracker) where T : class, IPoolable
     {
-        if (string.IsNullOrEmpty(key) || poolers == null || poolers.Count == 0)
+        if (string.IsNullOrEmpty(key) || poolers is not { Count: > 0 })
         {
             return null;
         }
@@ -88,6 +103,7 @@ public static partial class Pooler
 
     private static PoolerPart? Find(string key)
     {
+        var poolers = Pooler.poolers;
         if (poolers == null)
         {
             return null;

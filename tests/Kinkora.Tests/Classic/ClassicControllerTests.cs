@@ -7,7 +7,6 @@ namespace Kinkora.Tests.Classic;
 /// The pin-fed scene's play controller and display: level starts, the win camera and sound, pauses and the shipped levels.
 /// Every end reason's event, dialog and next level are in <see cref="Round.RoundEndTests"/>, for both modes.
 /// </summary>
-[Collection("Game")]
 public class ClassicControllerTests
 {
     [Fact]

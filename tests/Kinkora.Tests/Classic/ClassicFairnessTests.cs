@@ -8,7 +8,6 @@ namespace Kinkora.Tests.Classic;
 /// The pin-fed mode played as a new player would, on the shipped levels: slips of the finger, bends let go past
 /// their corner, refusals and the words that follow each release.
 /// </summary>
-[Collection("Game")]
 public class ClassicFairnessTests
 {
     private const float Deg = 57.29578f;

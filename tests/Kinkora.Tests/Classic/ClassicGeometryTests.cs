@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Classic;
 
 /// <summary>The rod frame's target line (the common tangent of two circles) and the round's tangent point on a pin.</summary>
-[Collection("Game")]
 public class ClassicGeometryTests
 {
     private const float Eps = 1e-3f;

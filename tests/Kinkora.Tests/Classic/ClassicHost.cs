@@ -18,7 +18,7 @@ internal sealed class ClassicHost : IDisposable
 
     public static readonly string[] Columns =
     [
-        "ID", "ENABLED", "TITLE", "SHAPE", "STARTING_POINT", "RADIUS", "PIVOT_DISTANCE_STARS", "FAIL_THRESHOLD", "AUTO_CORRECT",
+        "ID", "ENABLED", "TITLE", "SHAPE", "STARTING_POINT", "RADIUS", "PIN_FED_STARS", "FAIL_THRESHOLD", "AUTO_CORRECT",
         "ALLOW_ERROR", "USE_MOVE", "SHOW_GUIDE", "SHOW_OUTLINE",
     ];
 

@@ -4,7 +4,6 @@ using Velbrook;
 namespace Kinkora.Tests.Classic;
 
 /// <summary>The pin-fed round played through the real scene: feeding, bending, snapping, accepting, failing and completing.</summary>
-[Collection("Game")]
 public class ClassicRoundTests
 {
     private const float Deg = 57.29578f;

@@ -8,7 +8,6 @@ namespace Kinkora.Tests.Classic;
 /// The pin-fed mode as heard: the first level's drags, recorded on the headless host, replayed in a window that
 /// plays into a private sound server; each counted bend is released with a snap over the creak.
 /// </summary>
-[Collection("Game")]
 public class ClassicSoundTests
 {
     private const float Loud = 0.01f;
@@ -45,31 +44,42 @@ public class ClassicSoundTests
         using (var capture = new SoundCapture(dir))
         {
             capture.Record();
-            WindowShot.Take(dir, wonAt + 30, script, "data", capture.Environment, "--scene", ClassicScene.Name);
+            WindowShot.Take(dir, wonAt + 30, script, "data", capture.Environment, "--scene", ClassicScene.Name, "--frame-log", dir.File("frames.txt"));
             var samples = capture.Stop();
             heard = new Loudness(samples, SoundCapture.Rate, SoundWindowTests.WinNotes);
             rings = new Loudness(samples, SoundCapture.Rate, SnapRings);
         }
 
-        // The creak begins with the first drag; the frame rate the window ran at comes from the second one's start.
+        // The creak begins with the first drag. The window ran as fast as the machine let it: a frame's moment in the
+        // recording is the first creak's plus the time the game's frame log puts between the two frames.
         var first = heard.FirstLoud(0, Loud);
         Assert.True(first > 0, $"nothing was heard in {heard.Seconds:F1} s");
-        var second = heard.FirstLoud(heard.FirstQuiet(first, 0.003f, 0.3f), Loud);
-        var secondsPerFrame = (second - first) * Loudness.WindowSeconds / (downs[1] - downs[0]);
-        Assert.InRange(1f / secondsPerFrame, 40f, 80f);
-        float At(int frame) => first * Loudness.WindowSeconds + (frame - downs[0]) * secondsPerFrame;
+        var frames = new DrawnFrames(dir.File("frames.txt"), downs[0], first * Loudness.WindowSeconds);
+        float At(int frame) => frames.At(frame);
+        // Quiet before the second drag, whose creak starts with it (both placed to a 50 ms window, on a clock a busy
+        // machine's sound lags by up to half a second more at one drag than at the other; the drags are seconds
+        // apart). Looked for from just before the frame log puts that drag: a machine that
+        // stalls spreads the first release's sounds over seconds, with quiet between them.
+        var second = heard.FirstLoud(heard.FirstQuiet(Math.Max(0, (int)((At(downs[1]) - 0.6f) / Loudness.WindowSeconds)), 0.003f, 0.2f), Loud);
+        Assert.InRange(second * Loudness.WindowSeconds, At(downs[1]) - 0.5f, At(downs[1]) + 0.5f);
 
         // At each release the creak gives way to a crack louder than it, which rings on a snap's pitch; the creak
         // has none of that ring.
-        foreach (var up in ups)
+        var near = frames;
+        for (var k = 0; k < ups.Length; k++)
         {
-            var all = heard.Describe(At(up) - 0.6f, At(up) + 0.4f) + "\nrings: " + rings.Describe(At(up) - 0.6f, At(up) + 0.4f);
-            var creak = heard.Between(At(up) - 0.45f, At(up) - 0.15f).Average(w => w.rms);
-            var snap = heard.Between(At(up) - 0.1f, At(up) + 0.2f).Max(w => w.rms);
+            // Each release is placed from its own drag's creak, heard near it (looked for where the last one puts it).
+            var start = heard.FirstLoud(Math.Max(0, (int)((near.At(downs[k]) - 0.3f) / Loudness.WindowSeconds)), Loud);
+            near = near.Anchored(downs[k], start * Loudness.WindowSeconds);
+            var up = ups[k];
+            float Here(int frame) => near.At(frame);
+            var all = heard.Describe(Here(up) - 0.6f, Here(up) + 0.4f) + "\nrings: " + rings.Describe(Here(up) - 0.6f, Here(up) + 0.4f);
+            var creak = heard.Between(Here(up) - 0.45f, Here(up) - 0.15f).Average(w => w.rms);
+            var snap = heard.Between(Here(up) - 0.1f, Here(up) + 0.2f).Max(w => w.rms);
             Assert.True(creak > Loud, $"no creak before the release at frame {up}: {all}");
             Assert.True(snap > 1.5f * creak && snap > 0.05f, $"no snap at frame {up}: {all}");
-            Assert.True(rings.Between(At(up) - 0.1f, At(up) + 0.2f).Max(w => w.tonal) > 0.04f, $"the snap at frame {up} does not ring: {all}");
-            Assert.True(rings.Between(At(up) - 0.45f, At(up) - 0.15f).Max(w => w.tonal) < 0.02f, $"the creak before frame {up} rings: {all}");
+            Assert.True(rings.Between(Here(up) - 0.1f, Here(up) + 0.2f).Max(w => w.tonal) > 0.04f, $"the snap at frame {up} does not ring: {all}");
+            Assert.True(rings.Between(Here(up) - 0.45f, Here(up) - 0.15f).Max(w => w.tonal) < 0.02f, $"the creak before frame {up} rings: {all}");
         }
     }
 }

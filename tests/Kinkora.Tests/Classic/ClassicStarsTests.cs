@@ -4,7 +4,6 @@ namespace Kinkora.Tests.Classic;
 /// The pin-fed mode's star thresholds on the shipped levels: scripted players who let every bend go a little, more or
 /// much off its corner (a share of what the level takes: a strict level refuses more) earn three, two and one stars.
 /// </summary>
-[Collection("Game")]
 public class ClassicStarsTests
 {
     /// <summary>Shares of a level's tolerance by which the careful, sloppy and poor players miss each corner.</summary>
@@ -17,7 +16,7 @@ public class ClassicStarsTests
         var seen = 0;
         foreach (var (share, stars) in new[] { (Careful, 3), (Sloppy, 2), (Poor, 1) })
         {
-            new LevelSolver { PinFedMiss = def => share * PinFedPlayer.Tolerance(def) }.Solve(LevelSolver.Classic, o =>
+            new LevelSolver { AngleMiss = def => share * PinFedPlayer.Tolerance(def) }.Solve(ClassicScene.Mode.Id, o =>
             {
                 seen++;
                 if (o.Result != "win" || o.Stars != stars)

@@ -9,7 +9,6 @@ namespace Kinkora.Tests.Classic;
 /// The pin-fed mode in a real window: the first shipped level played with the drags a player makes around the
 /// pin, recorded on the headless host and replayed as the window's input script with the same frame time.
 /// </summary>
-[Collection("Game")]
 public class ClassicWindowTests
 {
     private static bool Metal(byte r, byte g, byte b) => r > 110 && g > 130 && b > 150 && b >= r + 15;

@@ -7,7 +7,6 @@ namespace Kinkora.Tests.Classic;
 /// little too far off springs back with "Too far: try again", one past the threshold says the level is lost and
 /// loses it, and "Level failed" says which bend lost it and, with the coins for it, offers the level again with a hint.
 /// </summary>
-[Collection("Game")]
 public class StrictLossTests
 {
     private static ClassicHost Strict(int coins) => new(

@@ -4,7 +4,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Core;
 
 /// <summary>The best stars per level: read entry by entry, kept apart from the save record, never costing it.</summary>
-[Collection("Game")]
 public class LevelProgressTests
 {
     public static TheoryData<string?, string, int> Texts => new()

@@ -20,6 +20,13 @@ public class CommandLineTests
         }, o);
     }
 
+    [Fact]
+    public void A_window_run_reads_where_its_frame_log_goes()
+    {
+        Assert.True(CommandLine.TryParse(["--frames", "5", "--frame-log", "frames.txt"], out var o, out var error), error);
+        Assert.Equal("frames.txt", o.FrameLog);
+    }
+
     [Theory]
     [InlineData("unknown option --fly", "--fly")]
     [InlineData("option --frames needs a value", "--frames")]
@@ -30,6 +37,7 @@ public class CommandLineTests
     [InlineData("option --size wants WIDTHxHEIGHT between 160 and 8192 pixels, not '10x10'", "--size", "10x10")]
     [InlineData("option --scene needs a value", "--scene", "--dev")]
     [InlineData("--screenshot needs a window; it cannot be used with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--frame-log needs a window; it cannot be used with --headless", "--headless", "--frame-log", "frames.txt")]
     [InlineData("--watch needs --sheets DIR: the folder to watch", "--watch")]
     public void Bad_options_are_refused_with_a_clear_reason(string expected, params string[] args)
     {

@@ -41,25 +41,9 @@ public class DisplayScaleTests
     public void On_a_display_at_200_percent_the_window_opens_twice_as_large_and_size_stays_in_window_units()
     {
         using var dir = new TempFolder();
-        var display = ":" + (200 + Environment.ProcessId % 40);
-        using var xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $"{display} -screen 0 3000x2400x24 -nolisten tcp -noreset")
-        {
-            RedirectStandardError = true,
-        })!;
+        using var xvfb = ScaledDisplay(out var display);
         try
         {
-            for (var i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{display[1..]}"); i++)
-            {
-                Thread.Sleep(100);
-            }
-            var xrdb = new ProcessStartInfo("/usr/bin/xrdb", "-nocpp -merge") { RedirectStandardInput = true };
-            xrdb.Environment["DISPLAY"] = display;
-            using (var p = Process.Start(xrdb)!)
-            {
-                p.StandardInput.WriteLine("Xft.dpi: 192");
-                p.StandardInput.Close();
-                p.WaitForExit();
-            }
             int[] Kept()
             {
                 var ints = JsonNode.Parse(File.ReadAllText(dir.File("prefs.json")))!["ints"]!;
@@ -84,6 +68,60 @@ public class DisplayScaleTests
             xvfb.Kill();
             xvfb.WaitForExit();
         }
+    }
+
+    /// <summary>
+    /// An Xvfb of the test's own (kept from resetting, so its resources stay) whose Xft.dpi says 192: a number no
+    /// other server holds is taken, and the resource is read back before the display is handed out.
+    /// </summary>
+    private static Process ScaledDisplay(out string display)
+    {
+        for (var n = 200 + Environment.ProcessId % 40; n < 300; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+            var xvfb = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 3000x2400x24 -nolisten tcp -noreset")
+            {
+                RedirectStandardError = true,
+            })!;
+            for (var i = 0; i < 50 && !xvfb.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"); i++)
+            {
+                Thread.Sleep(100);
+            }
+            if (!xvfb.HasExited)
+            {
+                Xrdb($":{n}", "-nocpp -merge", "Xft.dpi: 192");
+            }
+            if (!xvfb.HasExited && Xrdb($":{n}", "-query", null).Contains("192", StringComparison.Ordinal))
+            {
+                display = $":{n}";
+                return xvfb;
+            }
+            if (!xvfb.HasExited)
+            {
+                xvfb.Kill();
+            }
+            xvfb.WaitForExit();
+            xvfb.Dispose();
+        }
+        throw new InvalidOperationException("no display number free for a scaled Xvfb");
+    }
+
+    private static string Xrdb(string display, string arguments, string? input)
+    {
+        var info = new ProcessStartInfo("/usr/bin/xrdb", arguments) { RedirectStandardInput = true, RedirectStandardOutput = true };
+        info.Environment["DISPLAY"] = display;
+        using var p = Process.Start(info)!;
+        if (input != null)
+        {
+            p.StandardInput.WriteLine(input);
+        }
+        p.StandardInput.Close();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
     }
 
     public sealed class ScaledDisplayFactAttribute : FactAttribute

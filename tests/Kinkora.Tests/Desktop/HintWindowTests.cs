@@ -8,7 +8,6 @@ namespace Kinkora.Tests.Desktop;
 /// The hint in the real game's window: level 2 with coins to spare, once left alone and once with H pressed. Only
 /// the second shows the hint's pale cyan ghost and arrow over the play area, and its save has paid the price.
 /// </summary>
-[Collection("Game")]
 public class HintWindowTests
 {
     /// <summary>The hint's colour over the wooden floor: well above red in both green and blue.</summary>

@@ -122,6 +122,45 @@ public class RendererBoundaryTests
     }
 
     /// <summary>
+    /// A mesh of more vertices than a 16-bit index reaches (a long outline's band) goes up with every triangle's corners
+    /// written out in index order and no index list; a refill still names just what changed.
+    /// </summary>
+    [Fact]
+    public unsafe void A_mesh_past_the_index_range_is_written_out_triangle_by_triangle()
+    {
+        var mesh = new Mesh();
+        var points = Enumerable.Range(0, 40_000).Select(i => new CurvePoint(new Vec3(i * 0.01f, 0, MathF.Sin(i * 0.1f)))).ToArray();
+        new FlatPathMesh().Build(points, mesh);
+        Assert.True(MeshCache.DrawnUnindexed(mesh), $"{mesh.VertexCount} vertices");
+        var entry = MeshCache.Allocate(mesh.IndexCount, 0, unindexed: true);
+        try
+        {
+            Assert.True(entry.Mesh.Indices == null);
+            MeshCache.Fill(entry, mesh);
+            Assert.Equal(mesh.IndexCount, entry.Mesh.VertexCount);
+            Assert.Equal(mesh.TriangleCount, entry.Mesh.TriangleCount);
+            foreach (var i in new[] { 0, 1, 2, mesh.IndexCount / 2, mesh.IndexCount - 1 })
+            {
+                var k = mesh.Indices[i];
+                Assert.Equal(mesh.Positions[k].X, entry.Mesh.Vertices[i * 3]);
+                Assert.Equal(mesh.Positions[k].Z, entry.Mesh.Vertices[i * 3 + 2]);
+                Assert.Equal(mesh.Uvs[k].X, entry.Mesh.TexCoords[i * 2]);
+            }
+            Assert.Equal(MeshCache.Buffers.None, MeshCache.Fill(entry, mesh));
+            mesh.Colors[mesh.Indices[^1]] = new Rgba(0, 0, 1, 1);
+            Assert.Equal(MeshCache.Buffers.Colors, MeshCache.Fill(entry, mesh));
+            Assert.Equal(255, entry.Mesh.Colors[(mesh.IndexCount - 1) * 4 + 2]);
+        }
+        finally
+        {
+            NativeMemory.Free(entry.Mesh.Vertices);
+            NativeMemory.Free(entry.Mesh.Normals);
+            NativeMemory.Free(entry.Mesh.TexCoords);
+            NativeMemory.Free(entry.Mesh.Colors);
+        }
+    }
+
+    /// <summary>
     /// A refill says which buffers now differ from what was uploaded, so only those go to the GPU: a rod bent on
     /// the spot moves its positions and normals, keeps its uvs, colours and triangles.
     /// </summary>

@@ -29,11 +29,11 @@ public class ReplayProgressTests
     public static TheoryData<string, int, string> Cases() => new()
     {
         // Both directions of the mode switch.
-        { Settings.ModeLive, 700, Settings.ModeClassic },
-        { Settings.ModeClassic, 700, Settings.ModeLive },
+        { GameNeoScene.Mode.Id, 700, ClassicScene.Mode.Id },
+        { ClassicScene.Mode.Id, 700, GameNeoScene.Mode.Id },
         // Quitting in the middle of the replay, in each mode.
-        { Settings.ModeLive, 420, Settings.ModeLive },
-        { Settings.ModeClassic, 420, Settings.ModeClassic },
+        { GameNeoScene.Mode.Id, 420, GameNeoScene.Mode.Id },
+        { ClassicScene.Mode.Id, 420, ClassicScene.Mode.Id },
     };
 
     [Theory]

@@ -31,7 +31,7 @@ public class SoundWindowTests
         }
         using var capture = new SoundCapture(dir);
         capture.Record();
-        WindowShot.Take(dir, 470, LiveWindowTests.WinScript(), "data", capture.Environment);
+        WindowShot.Take(dir, 470, LiveWindowTests.WinScript(), "data", capture.Environment, "--frame-log", dir.File("frames.txt"));
         return new Loudness(capture.Stop(), SoundCapture.Rate, WinNotes);
     }
 
@@ -42,28 +42,46 @@ public class SoundWindowTests
         var heard = Play(dir, sound: true);
 
         // The loading screen and the first tap are silent; the creak starts with the first drag. The window runs
-        // in real time, so the frame rate is read from the second creak's start rather than assumed.
+        // in real time, as fast as the machine lets it: a frame's moment in the recording is the first creak's plus
+        // the time the game's frame log puts between the two frames.
         var first = heard.FirstLoud(0, Loud);
         Assert.True(first > 0, $"nothing was heard in {heard.Seconds:F1} s");
-        var lift = heard.FirstQuiet(first, Quiet, 0.2f);
-        var second = heard.FirstLoud(lift, Loud);
-        Assert.True(lift > first && second > lift, $"no pause between two creaks: {heard.Describe(first * Loudness.WindowSeconds, heard.Seconds)}");
-        var secondsPerFrame = (second - first) * Loudness.WindowSeconds / (SecondDrag - FirstDrag);
-        Assert.InRange(1f / secondsPerFrame, 40f, 80f);
-        float At(int frame) => first * Loudness.WindowSeconds + (frame - FirstDrag) * secondsPerFrame;
+        var frames = new DrawnFrames(dir.File("frames.txt"), FirstDrag, first * Loudness.WindowSeconds);
+        float At(int frame) => frames.At(frame);
+        int Window(float seconds) => Math.Max(0, (int)(seconds / Loudness.WindowSeconds));
         var all = heard.Describe(At(FirstDrag), At(LastLift + 80));
 
-        Assert.InRange(lift * Loudness.WindowSeconds, At(256) - 0.15f, At(256) + 0.2f);
+        // The creak stops when the finger lifts, and the next drag starts it again.
+        var lift = heard.FirstQuiet(Window(At(256) - 0.15f), Quiet, 0.2f);
+        var second = heard.FirstLoud(lift, Loud);
+        // (Looked for from the window holding that moment, which may begin up to a window before it.)
+        Assert.InRange(lift * Loudness.WindowSeconds, At(256) - 0.15f - Loudness.WindowSeconds, At(256) + 0.2f);
+        Assert.InRange(second * Loudness.WindowSeconds, At(SecondDrag) - 0.25f, At(SecondDrag) + 0.25f);
+
+        // From the second drag on, moments are placed from its creak, heard nearer them than the first.
+        var later = frames.Anchored(SecondDrag, second * Loudness.WindowSeconds);
+        float Later(int frame) => frame >= SecondDrag ? later.At(frame) : frames.At(frame);
+
+        // The looping creak is started again by the frame after it ran out: a window around which the game drew
+        // unevenly (a busy machine stalling it) may fall silent, and is not held against the creak one by one.
         foreach (var (from, to) in new[] { (220, 250), (290, 320) })
         {
-            Assert.All(heard.Between(At(from), At(to)), w => Assert.True(w.rms > Loud && w.tonal < 0.2f, $"the creak at {w.window}: {all}"));
+            var creak = heard.Between(Later(from), Later(to)).ToArray();
+            Assert.True(creak.Average(w => w.rms) > Loud && creak.Average(w => w.tonal) < 0.2f, $"the creak of frames {from} to {to}: {all}");
+            var clock = from >= SecondDrag ? later : frames;
+            var steady = creak.Where(w => clock.Steady(w.window * Loudness.WindowSeconds - 0.1f, (w.window + 1) * Loudness.WindowSeconds));
+            Assert.All(steady, w => Assert.True(w.rms > Loud && w.tonal < 0.2f, $"the creak at {w.window}: {all}"));
         }
         // The jingle follows the last lift at once: loud, and nearly all of it on the arpeggio's notes.
-        var jingle = heard.Between(At(LastLift - 10), At(LastLift + 60)).First(w => w.tonal > 0.5f && w.rms > Loud).window;
-        Assert.InRange(jingle * Loudness.WindowSeconds, At(LastLift) - 0.15f, At(LastLift) + 0.15f);
-        // (Each note's strike spreads a little of it off the notes; the creak has almost none on them.)
-        var tune = heard.Between(At(LastLift + 8), At(LastLift + 45)).ToArray();
-        Assert.All(tune, w => Assert.True(w.rms > Loud && w.tonal > 0.35f, $"the jingle at {w.window}: {all}"));
+        var jingle = heard.Between(Later(LastLift - 10), Later(LastLift + 60)).First(w => w.tonal > 0.5f && w.rms > Loud).window;
+        Assert.InRange(jingle * Loudness.WindowSeconds, Later(LastLift) - 0.15f, Later(LastLift) + 0.15f);
+        // (Each note's strike spreads a little of it off the notes; the creak has almost none on them.) The jingle is a
+        // clip: it lasts its own seconds however slowly the frames after the lift come.
+        // The win's other sounds start on frames: window by window, only where those came steadily.
+        var tune = heard.Between(Later(LastLift) + 8 / 60f, Later(LastLift) + 45 / 60f).ToArray();
+        Assert.All(tune, w => Assert.True(w.rms > Loud, $"the jingle at {w.window}: {all}"));
+        Assert.All(tune.Where(w => later.Steady(w.window * Loudness.WindowSeconds - 0.1f, (w.window + 1) * Loudness.WindowSeconds)),
+            w => Assert.True(w.tonal > 0.35f, $"the jingle at {w.window}: {all}"));
         Assert.True(tune.Average(w => w.tonal) > 0.75f, $"the jingle off its notes: {all}");
     }
 

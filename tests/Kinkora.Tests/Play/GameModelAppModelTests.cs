@@ -4,7 +4,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Play;
 
 /// <summary>Where the game model finds the application model when none is handed to it: the application controller.</summary>
-[Collection("Game")]
 public class GameModelAppModelTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Velbrook.Utils;
 namespace Kinkora.Tests.Play;
 
 /// <summary>The heads-up display as the game scene builds it: level, title, bends text and bar, tutorial.</summary>
-[Collection("Game")]
 public class GameNeoUITests
 {
     [Fact]
@@ -145,7 +144,6 @@ public class GameNeoUITests
 }
 
 /// <summary>Every shipped hint and praise message fits the display's boxes with the real fonts, in every language.</summary>
-[Collection("Game")]
 public class HudTextFitTests
 {
     private static readonly Lazy<Kinkora.Desktop.FontFallback> Fonts = new(() =>

@@ -6,7 +6,6 @@ namespace Kinkora.Tests.Play;
 /// The live hint of every bend of every shipped level, in a tall, a wide and a very wide window: the ghost pliers,
 /// their handles and the arrow round the jaw are drawn inside the window, clear of the display's parts.
 /// </summary>
-[Collection("Game")]
 public class HintFramingTests
 {
     [Theory]

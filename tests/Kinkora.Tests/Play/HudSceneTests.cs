@@ -7,7 +7,6 @@ namespace Kinkora.Tests.Play;
 /// The real game booted headless into a scene with a game model, the heads-up display and the dialog canvas,
 /// set going as the play controller does: the settings gear as the player uses it.
 /// </summary>
-[Collection("Game")]
 public class HudSceneTests
 {
     private const string SceneName = "HudTest";

@@ -4,7 +4,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Play;
 
 /// <summary>The first level teaches itself: the hand shows where to tap first, and goes once the player has bent.</summary>
-[Collection("Game")]
 public class LiveTutorialTests
 {
     private static LiveTutorial Teacher(LiveGame game) => game.Host.World.FindObjectOfType<LiveTutorial>()!;

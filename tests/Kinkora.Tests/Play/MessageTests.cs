@@ -5,7 +5,6 @@ using Velbrook.Utils;
 namespace Kinkora.Tests.Play;
 
 /// <summary>Praise messages: one at a time, their order through the shuffles, their rise and fade.</summary>
-[Collection("Game")]
 public class MessageTests
 {
     private static Message[] OnScreen(HudFixture f) =>

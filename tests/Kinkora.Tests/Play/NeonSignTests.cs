@@ -6,7 +6,6 @@ namespace Kinkora.Tests.Play;
 /// The win's neon sign: dark while the camera swings round, then lit under the top panel in any tall or square
 /// window, and between the display's columns in a wide one.
 /// </summary>
-[Collection("Game")]
 public class NeonSignTests
 {
     [Theory]

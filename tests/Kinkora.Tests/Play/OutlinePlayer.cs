@@ -32,6 +32,8 @@ public sealed record OutlinePlayer(string Name, float TapMiss, float AngleMiss)
     /// <summary>The same player with its hands on the rod itself: no camera, no gestures in between.</summary>
     private sealed class RodHands(LiveGame game) : LivePlayer(game.Host.World, game.Host.Dt)
     {
+        protected override bool TapsThroughWindow => false;
+
         protected override void PlaceTool(Vec3 place) => game.Rod.OnToolMove(place);
 
         protected override void BendAround(Vec3 jaw, Vec3 from, float degrees) => game.BendDirectly(jaw, from, degrees);

@@ -7,7 +7,6 @@ namespace Kinkora.Tests.Play;
 /// The play controller: the first round, level changes, the live mode's win effects, a second end, leaving the scene.
 /// Every end reason's event, dialog and next level are in <see cref="Round.RoundEndTests"/>, for both modes.
 /// </summary>
-[Collection("Game")]
 public class PlayControllerTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Play;
 
 /// <summary>The shipped game played from the start as a player would: taps on the rod, drags around a jaw.</summary>
-[Collection("Game")]
 public class PlayThroughTests
 {
     [Fact]

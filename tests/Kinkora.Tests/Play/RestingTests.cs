@@ -7,7 +7,6 @@ namespace Kinkora.Tests.Play;
 /// When the game lets the window draw less often: a drag never rests, the won dialog's turning rays keep the screen
 /// moving for as long as the dialog is up, and the next level, once its intro is over and nobody touches it, rests.
 /// </summary>
-[Collection("Game")]
 public class RestingTests
 {
     /// <summary>How many of the next frames moved.</summary>

@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Play;
 
 /// <summary>The rod and the pliers in the running game: placing the pliers, the jaws, bending, counting.</summary>
-[Collection("Game")]
 public class RodTests
 {
     private const float Eps = 1e-3f;

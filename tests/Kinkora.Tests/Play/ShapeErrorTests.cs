@@ -45,7 +45,6 @@ public class RodShapeErrorTests
     }
 }
 
-[Collection("Game")]
 public class ShapeErrorStarsTests
 {
     /// <summary>The shipped square, whose corners the jaws wrap exactly: jaw and rod radius make the corner radius.</summary>

@@ -9,7 +9,6 @@ namespace Kinkora.Tests.Play;
 /// in the very frame the dialog appears or a little later while its show still plays, then level 2 played carefully
 /// at the time the player would. The tap is not lost: the dialog closes once its show is over, and level 2 is won.
 /// </summary>
-[Collection("Game")]
 public class WonDialogTapTests
 {
     /// <summary>Frames from the dialog's appearance to the player's start on level 2, as in a window run of the same play.</summary>

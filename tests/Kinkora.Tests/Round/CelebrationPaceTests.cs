@@ -11,7 +11,6 @@ namespace Kinkora.Tests.Round;
 /// the last lift is on the next level within two seconds, having claimed the coins; one who does nothing sees the
 /// whole show before the dialog comes.
 /// </summary>
-[Collection("Game")]
 public class CelebrationPaceTests
 {
     /// <summary>How the impatient player presses on.</summary>

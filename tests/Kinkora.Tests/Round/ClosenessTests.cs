@@ -8,7 +8,6 @@ namespace Kinkora.Tests.Round;
 /// pin-fed mode a bend held on its corner lights three, held far off none, and let go on the corner keeps three; in
 /// the live mode they change as the drags bend the rod, and the round ends with the stars they show.
 /// </summary>
-[Collection("Game")]
 public class ClosenessTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Velbrook;
 namespace Kinkora.Tests.Round;
 
 /// <summary>A save from far past any level a player reaches: the game plays from the last level a save is read as, and a won round moves on.</summary>
-[Collection("Game")]
 public class FarLevelTests
 {
     [Theory]

@@ -1,7 +1,6 @@
 namespace Kinkora.Tests.Round;
 
 /// <summary>Leaving the window (focus lost or minimised) as the window host reports it, in both modes.</summary>
-[Collection("Game")]
 public class FocusLossTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Velbrook;
 namespace Kinkora.Tests.Round;
 
 /// <summary>Both modes played with a gamepad alone: the stick steers the cursor, A is the finger, B, X and Y the keys.</summary>
-[Collection("Game")]
 public class GamepadPlayTests
 {
     [Theory]

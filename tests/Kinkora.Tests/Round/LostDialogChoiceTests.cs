@@ -9,7 +9,6 @@ namespace Kinkora.Tests.Round;
 /// "Level failed" offers two ways on: Retry plays the lost level again, Skip goes on to the next one. Played as a
 /// player would, in both modes, and through the real executable with the script of a strict pin-fed level lost.
 /// </summary>
-[Collection("Game")]
 public class LostDialogChoiceTests
 {
     public static TheoryData<Mode, bool> Choices => new()

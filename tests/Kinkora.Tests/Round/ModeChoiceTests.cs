@@ -8,7 +8,6 @@ namespace Kinkora.Tests.Round;
 /// the settings' switch moves to the other mode at the level reached and keeps the choice, and in both modes a press
 /// that lands on the display never reaches the rod.
 /// </summary>
-[Collection("Game")]
 public class ModeChoiceTests
 {
     [Theory]
@@ -55,13 +54,13 @@ public class ModeChoiceTests
         Assert.True(host.StepUntil(() => GameController.instance is { State: GameController.GameState.RUNNING }, 10f), "no pin-fed round");
         Assert.Equal(ClassicScene.Name, host.Scene);
         Assert.Equal(3, GameController.Model!.CurrentLevel!.level);
-        Assert.Equal(Settings.ModeClassic, host.Services.Preferences.GetString(Settings.ModeKey));
+        Assert.Equal(ClassicScene.Mode.Id, host.Services.Preferences.GetString(Settings.ModeKey));
 
         FlipModeSwitch(host, GameController.instance!.dialogView!, GameController.UI!.ButtonSettings!);
         Assert.True(host.StepUntil(() => GameControllerNeo.Instance != null && host.Scene == GameSetup.GameScene, 10f), "no live round");
         host.Step(3);
         Assert.Equal(3, GameControllerNeo.Model!.CurrentLevel!.level);
-        Assert.Equal(Settings.ModeLive, host.Services.Preferences.GetString(Settings.ModeKey));
+        Assert.Equal(GameNeoScene.Mode.Id, host.Services.Preferences.GetString(Settings.ModeKey));
     }
 
     [Theory]

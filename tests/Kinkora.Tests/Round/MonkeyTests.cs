@@ -12,7 +12,6 @@ namespace Kinkora.Tests.Round;
 /// left without a way out, and the next level always starts. A short run with a fixed seed runs every time; with
 /// KINKORA_LONG_PROBES=1 a long run plays many more rounds on more seeds.
 /// </summary>
-[Collection("Game")]
 public class MonkeyTests(ITestOutputHelper output)
 {
     private static bool Long => Environment.GetEnvironmentVariable("KINKORA_LONG_PROBES") == "1";

@@ -4,7 +4,6 @@ using Kinkora.Tests.Play;
 namespace Kinkora.Tests.Round;
 
 /// <summary>The player's restart and undo, by button and by key, in both modes, as a player's steps through the real game.</summary>
-[Collection("Game")]
 public class PlayerControlsTests
 {
     /// <summary>How a control is worked: the display's button, or a key (with a modifier held).</summary>

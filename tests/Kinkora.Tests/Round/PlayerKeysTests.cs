@@ -5,7 +5,6 @@ using Velbrook;
 namespace Kinkora.Tests.Round;
 
 /// <summary>The dialogs' and the window's keys, as a player's steps through the real game in both modes.</summary>
-[Collection("Game")]
 public class PlayerKeysTests
 {
     public static TheoryData<Mode, Key> MainKeys => new()

@@ -11,7 +11,6 @@ namespace Kinkora.Tests.Round;
 /// pin-fed intro gives the hint as soon as the rod waits, and a reset of the progress starts level 1 as a first start
 /// would show it.
 /// </summary>
-[Collection("Game")]
 public class QuickAnswersTests
 {
     public static TheoryData<Mode> Modes => new() { Mode.LIVE, Mode.CLASSIC };

@@ -10,7 +10,6 @@ namespace Kinkora.Tests.Round;
 /// stars where the coins would stand, Claim says Continue, there is no chest, and Continue goes back to the player's
 /// level. In both modes, through the display's gear, the settings' map and the map's row.
 /// </summary>
-[Collection("Game")]
 public class ReplayDialogTests
 {
     private const string Save = "{\"version\":1,\"level\":3,\"coins\":500}";

@@ -10,7 +10,6 @@ namespace Kinkora.Tests.Round;
 /// A replay from the map, left every way a player can leave it, in both modes: the level the player has reached stays
 /// saved as theirs (in the store and in the file the next start reads), and the next start begins there.
 /// </summary>
-[Collection("Game")]
 public class ReplayExitTests
 {
     private const int Reached = 10;
@@ -59,7 +58,7 @@ public class ReplayExitTests
         using var host = new GameHost(preferences: p =>
         {
             p.SetString("save", $"{{\"version\":1,\"level\":{Reached},\"coins\":0}}");
-            p.SetString(Settings.ModeKey, scene == ClassicScene.Name ? Settings.ModeClassic : Settings.ModeLive);
+            p.SetString(Settings.ModeKey, scene == ClassicScene.Name ? ClassicScene.Mode.Id : GameNeoScene.Mode.Id);
         }, followMode: true, dev: watch, sheets: watch ? sheets.Path : null, watch: watch);
         host.Boot();
         host.Advance(1f);

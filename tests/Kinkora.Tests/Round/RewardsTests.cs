@@ -10,7 +10,6 @@ namespace Kinkora.Tests.Round;
 /// Coins, hints, the map of the levels and starting over, as a player meets them in the real game booted headless:
 /// taps on the display's and the dialogs' buttons, the H key, and bends made by the game's own exact player.
 /// </summary>
-[Collection("Game")]
 public class RewardsTests
 {
     private static Action<IPreferences> Saved(int level, int coins, string? progress = null, bool sound = true, bool haptic = true) => p =>

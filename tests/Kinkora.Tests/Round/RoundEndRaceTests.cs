@@ -8,7 +8,6 @@ namespace Kinkora.Tests.Round;
 /// the middle of the end, the gear during the win wait and just after a dialog has closed, a drag held across a
 /// level change.
 /// </summary>
-[Collection("Game")]
 public class RoundEndRaceTests
 {
     public static TheoryData<Mode> Modes => new() { Mode.LIVE, Mode.CLASSIC };

@@ -6,7 +6,6 @@ namespace Kinkora.Tests.Round;
 /// The end of a round, the same in both modes: the analytics event and its parameters, the result dialog, the level
 /// that follows and why; and the stars a won round earns.
 /// </summary>
-[Collection("Game")]
 public class RoundEndTests
 {
     /// <summary>Level thresholds (first, second, third), shape error, stars.</summary>

@@ -9,7 +9,6 @@ namespace Kinkora.Tests.Round;
 /// A win is celebrated by its stars, in both modes: three stars get the full confetti, the neon sign and the loud
 /// win sound and jingle; one star no confetti, no sign and a quiet sound; the won dialog's title says which.
 /// </summary>
-[Collection("Game")]
 public class WinPraiseTests
 {
     // The shape error of a careful play lies between these: three stars under the first, one above the second.
@@ -24,6 +23,7 @@ public class WinPraiseTests
         using var game = new LiveGame();
         var level = LiveGame.Level(1, LiveGame.Square);
         level.PivotDistanceStars = stars == 3 ? ThreeStars : OneStar;
+        level.PivotDistanceStarsGiven = true;
         game.PlayLevels(level);
         game.Host.Audio.Played.Clear();
         game.Host.Advance(0.5f);

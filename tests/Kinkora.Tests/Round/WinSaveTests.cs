@@ -1,7 +1,6 @@
 namespace Kinkora.Tests.Round;
 
 /// <summary>A won round's next level is saved the moment it is won, so quitting on the won dialog never replays it.</summary>
-[Collection("Game")]
 public class WinSaveTests
 {
     [Theory]

@@ -9,7 +9,6 @@ namespace Kinkora.Tests.Scenes;
 /// A part built by the game's own builders, with one reference taken away, fails as soon as the code that needs
 /// it runs, with an error naming the component and the field, instead of dropping a sound, a dialog or a label.
 /// </summary>
-[Collection("Game")]
 public class ForgottenReferenceTests
 {
     /// <summary>

@@ -10,7 +10,6 @@ namespace Kinkora.Tests.Scenes;
 /// at least 40% of the window's height, in 16:10 ones 40% of the narrower side, in tall and square ones (which keep
 /// the levels' own cameras) a fifth of it.
 /// </summary>
-[Collection("Game")]
 public class LevelFramingTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     public static readonly TheoryData<string, int, int> Windows = new()

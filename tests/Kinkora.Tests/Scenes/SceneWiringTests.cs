@@ -9,7 +9,6 @@ namespace Kinkora.Tests.Scenes;
 /// Every scene the game registers, built for real, has every reference its builder should set: a forgotten
 /// dialog, clip, label or part shows up here as "Scene.Object/Component.field" instead of as a silent gap in play.
 /// </summary>
-[Collection("Game")]
 public class SceneWiringTests
 {
     /// <summary>
@@ -35,8 +34,7 @@ public class SceneWiringTests
         ["ButtonBase.backOverride"] = "only a button that swaps its pictures while on has override pictures; none does yet",
         ["ButtonBase.iconOverride"] = "as backOverride",
         ["ButtonBase.IconOverride"] = "as backOverride",
-        ["ButtonBase.Payload"] = "a free slot for the owner's data",
-        ["ToggleBase.Payload"] = "a free slot for the owner's data",
+        ["PressableBase.Payload"] = "a free slot for the owner's data of a button or a switch",
         ["DialogBackKey.settingsButton"] = "the boot and dialog sample scenes have no display with a settings button",
         ["CoinFlight.counter"] = "the boot and dialog sample scenes have no display with a coin total; claimed coins are credited without a flight",
     };

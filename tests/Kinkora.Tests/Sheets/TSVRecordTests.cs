@@ -36,8 +36,10 @@ public class TSVRecordTests
         { "B", "True", true },
         { "B", "FALSE", false },
         { "B", "false", false },
-        { "B", "1", true },
-        { "B", "maybe", true },
+        // anything but true in a TRUE/FALSE column reads as false, whatever the field's default (noted, below)
+        { "B", "1", false },
+        { "B", "maybe", false },
+        { "B", "TRUE ", false },
         { "R", "2", new Range(2, 2) },
         { "R", "1,3,5", new Range(1, 3) },
         { "R", "1,a", new Range(-9f) },
@@ -47,7 +49,9 @@ public class TSVRecordTests
         { "V2", "1.5,-2", new Vec2(1.5f, -2) },
         { "V2", "1", new Vec2(-9f) },
         { "V2", "1,a", new Vec2(-9f) },
-        { "V3", "1,2,3,4", new Vec3(-9f) },
+        // more parts than a vector needs: its first ones are read (noted, below)
+        { "V3", "1,2,3,4", new Vec3(1, 2, 3) },
+        { "V3", "30,78,250,", new Vec3(30, 78, 250) },
         { "V3", "45119177", new Vec3(-9f) },
         { "V3", "1,2", new Vec3(-9f) },
         { "IV2", "1,2", new IVec2(1, 2) },
@@ -71,21 +75,23 @@ public class TSVRecordTests
         Assert.Equal(expected, Field(got, column));
     }
 
-    public static TheoryData<string, string, string> Unread => new()
+    public static TheoryData<string, string, string, string?> Unread => new()
     {
-        { "F", "1,5", "a number" },
-        { "F", "abc", "a number" },
-        { "I", "3.5", "a whole number" },
-        { "B", "maybe", "TRUE or FALSE" },
-        { "V3", "45119177", "3 numbers separated by commas" },
-        { "V3", "1,2,3,4", "3 numbers separated by commas" },
-        { "C", "336699", "a colour (#RRGGBB or #RRGGBBAA)" },
-        { "E", "light", "one of LIGHT, DARK_GREY" },
+        { "F", "1,5", "a number", null },
+        { "F", "abc", "a number", null },
+        { "I", "3.5", "a whole number", null },
+        { "B", "maybe", "TRUE or FALSE", "FALSE" },
+        { "B", "1", "TRUE or FALSE", "FALSE" },
+        { "V3", "45119177", "3 numbers separated by commas", null },
+        { "V3", "1,2,3,4", "3 numbers separated by commas", "its first 3 numbers" },
+        { "V3", "30,78,250,", "3 numbers separated by commas", "its first 3 numbers" },
+        { "C", "336699", "a colour (#RRGGBB or #RRGGBBAA)", null },
+        { "E", "light", "one of LIGHT, DARK_GREY", null },
     };
 
     [Theory]
     [MemberData(nameof(Unread))]
-    public void A_cell_that_does_not_read_is_noted_with_its_row_column_and_text(string column, string cell, string needs)
+    public void A_cell_that_does_not_read_is_noted_with_its_row_column_and_text(string column, string cell, string needs, string? readAs)
     {
         var found = new List<TSVParser.UnreadCell>();
         TSVParser.Parse<KindsRecord>("free\nS\t" + column + "\nfine\t\nnext\t" + cell + "\n", null, (line, _) =>
@@ -94,7 +100,7 @@ public class TSVRecordTests
             found.AddRange(line.UnreadCells());
             return record;
         }, null);
-        Assert.Equal([new TSVParser.UnreadCell(4, column, cell, needs)], found);
+        Assert.Equal([new TSVParser.UnreadCell(4, column, cell, needs, readAs)], found);
     }
 
     [Fact]

@@ -4,10 +4,9 @@ using Velbrook.Utils;
 namespace Kinkora.Tests.Sheets;
 
 /// <summary>
-/// The logging switch of the sheet fetches: one switch for the whole process, so the test that turns it off runs in the
-/// non-parallel collection, where no other fetch can lose its log lines meanwhile.
+/// The logging switch of the sheet fetches. It holds for the call flow that sets it (and the tasks it starts), so
+/// turning it off here silences no fetch of a test running beside this one.
 /// </summary>
-[Collection("Game")]
 public sealed class WWWCachedLoggingTests : IDisposable
 {
     private const string Url = "https://proxy.test/googleproxy/proxy.php?id=D&sheet=LEVELS&action=dev";

@@ -6,7 +6,6 @@ using Velbrook.Utils;
 namespace Kinkora.Tests.Ui;
 
 /// <summary>The debug panel as the game scene builds it: its groups, their stored state, its controls, F1.</summary>
-[Collection("Game")]
 public class DebugManagerTests
 {
     private static HudFixture Dev(Kinkora.Engine.Services? services = null)

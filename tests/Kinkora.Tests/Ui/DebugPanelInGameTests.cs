@@ -3,7 +3,6 @@ using Kinkora.Engine;
 namespace Kinkora.Tests.Ui;
 
 /// <summary>The debug panel in the real game scene: hidden at the start, F1 in development builds, the round buttons.</summary>
-[Collection("Game")]
 public class DebugPanelInGameTests
 {
     private static GameHost Boot(bool dev)

@@ -3,7 +3,6 @@ using Velbrook;
 
 namespace Kinkora.Tests.Ui;
 
-[Collection("Game")]
 public class DialogStackTests
 {
     private static void AssertShadeDirectlyBelow(DialogFixture f, DialogBase dialog)

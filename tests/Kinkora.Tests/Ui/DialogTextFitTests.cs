@@ -3,7 +3,6 @@ using Velbrook;
 
 namespace Kinkora.Tests.Ui;
 
-[Collection("Game")]
 public class DialogTextFitTests
 {
     public static TheoryData<string> Languages => new() { "EN", "DEBUG", "ZH-TW", "ZH-CN", "FR", "DE", "IT", "JP", "KO", "PT-BR", "RU", "ES-ES", "TR" };

@@ -4,7 +4,6 @@ using Velbrook.Utils;
 
 namespace Kinkora.Tests.Ui;
 
-[Collection("Game")]
 public class ResultDialogTests
 {
     public static TheoryData<int, int, bool, bool[]> Fillings => new()

@@ -7,7 +7,6 @@ namespace Kinkora.Tests.Ui;
 /// The notice a player sees when progress could not be saved: translated, once for each stretch of failing saves,
 /// shown where the player can see it, and gone after a few seconds.
 /// </summary>
-[Collection("Game")]
 public class SaveNoticeTests
 {
     private static (SaveNotice notice, CanvasGroup group, TextLabel label) Notice(GameHost host)

@@ -3,7 +3,6 @@ using Velbrook;
 
 namespace Kinkora.Tests.Ui;
 
-[Collection("Game")]
 public class SettingsDialogTests
 {
     private static (GameDialogsFixture f, DialogSettings dialog, Counter saves) Open(bool sound, bool haptic, string language = "EN")

@@ -3,7 +3,6 @@ using Velbrook.Utils;
 
 namespace Kinkora.Tests.Utils;
 
-[Collection("Game")]
 public sealed class PoolerTests : IDisposable
 {
     private readonly PoolFixture f = new();

@@ -12,11 +12,15 @@ namespace Kinkora.Bench;
 
 /// <summary>
 /// Frame time in a real window: the game scene at level 1 as the player sees it (the boot, the round, the rod,
-/// the pliers, the display and its texts, all through the game's engine and renderer) beside a bare raylib loop that
-/// draws the same picture with everything worked out beforehand: the same meshes with their textures and
-/// matrices, the same interface pictures, panels and text lines, through raylib's own calls and material. Both run
-/// in one window opened as the game opens its own (the same anti-aliasing), without vertical sync, so the ratio is
-/// the cost of everything the game adds on top of raylib. A frame's managed allocations are counted too.
+/// the pliers, the display and its texts, all through the game's engine and renderer, with the window host's
+/// per-frame work: the loading screen's preparation, the kept still picture where the host keeps it, the frame
+/// report and the allocation count) beside a bare raylib loop that draws the same picture with everything worked
+/// out beforehand: the same meshes with their textures, matrices and the game's lit shader and its values, the same
+/// interface pictures and panels, and the same glyphs of the same fonts at the same sizes, through raylib's own
+/// calls. Both pictures are taken at the same moment and compared, pixel by pixel, in the benchmark. Both run in
+/// one window opened as the game opens its own (the same anti-aliasing), without vertical sync or the host's frame
+/// cap, so the ratio is the cost of everything the game adds on top of raylib. A frame's managed allocations are
+/// counted too.
 /// </summary>
 public static unsafe class WindowFrames
 {
@@ -59,13 +63,36 @@ public static unsafe class WindowFrames
         var options = new GameOptions();
         GameSetup.Register(world, options);
         world.Scenes.LoadScene(GameSetup.FirstScene(world, options));
-        var renderer = new Renderer(world, []);
+        // The window host's renderer and per-frame work, as far as a benchmark can drive them: its input comes from
+        // here, and its frame cap is left off so a frame's own cost shows.
+        var renderer = new Renderer(world, []) { KeepStill = !antiAliasing.Multisampled };
+        var started = Stopwatch.GetTimestamp();
+        var report = new FrameReport(() => Stopwatch.GetElapsedTime(started).TotalSeconds);
+        var steady = new SteadyAllocations();
+        var loading = true;
+        world.Scenes.SceneLoaded.Add(scene =>
+        {
+            if (scene.Name != GameSetup.BootScene && loading)
+            {
+                loading = false;
+                report.LoadingEnded();
+            }
+        });
+        var frameNumber = 0;
         Action gameFrame = () =>
         {
+            frameNumber++;
+            steady.FrameStarts(frameNumber);
             world.Step(1f / 60f);
+            if (loading)
+            {
+                renderer.PrepareNext(world.Services.Resources);
+            }
             Raylib.BeginDrawing();
             renderer.Draw();
+            steady.FrameEnds(world.Dragged);
             Raylib.EndDrawing();
+            report.FrameEnds(frameNumber, world.Input.TouchCount > 0 ? FrameReport.Kind.Dragging : FrameReport.Kind.Other);
         };
         void GameFrame() => gameFrame();
 
@@ -84,8 +111,11 @@ public static unsafe class WindowFrames
             GameFrame();
         }
 
-        var bare = new BarePicture(world);
-        bare.Draw(); // the first frame uploads and draws nothing twice
+        var bare = new BarePicture(world, renderer.Fonts);
+        bare.Frame(); // the first frame uploads and draws nothing twice
+        // The two pictures of the same moment: the game's drawn again without a step, then the bare loop's.
+        var shots = Environment.GetEnvironmentVariable("KINKORA_BENCH_SHOT");
+        var difference = Compare(() => renderer.Draw(), bare.Draw, shots);
 
         // Blocks of each loop in turn, so that a busy moment of the machine hits both; the quickest block of each
         // is its figure.
@@ -93,15 +123,21 @@ public static unsafe class WindowFrames
         Measure(Warmup, gameFrame);
         Measure(Warmup, bareFrame);
         var game = double.MaxValue;
+        var drawing = double.MaxValue;
         var bareTime = double.MaxValue;
         var perBlock = Math.Max(1, frames / Blocks);
         var allocated = 0L;
+        var keeps = renderer.Scene.KeepStill;
         for (var b = 0; b < Blocks; b++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             game = Math.Min(game, Measure(perBlock, gameFrame));
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             bareTime = Math.Min(bareTime, Measure(perBlock, bareFrame));
+            // The game drawing its whole picture every frame, as the bare loop does.
+            renderer.Scene.KeepStill = false;
+            drawing = Math.Min(drawing, Measure(perBlock, gameFrame));
+            renderer.Scene.KeepStill = keeps;
         }
 
         // Then a finger: a tap places the pliers at the first corner, and a drag swings the rod to and fro round
@@ -136,17 +172,6 @@ public static unsafe class WindowFrames
         var dragFrames = (double)(perBlock * Blocks);
         var writes = $"{(renderer.Scene.BuffersWritten - buffers) / dragFrames:F1} mesh buffers written and {(renderer.Scene.UniformsSent - uniforms) / dragFrames:F1} shader values sent per frame";
 
-        if (Environment.GetEnvironmentVariable("KINKORA_BENCH_SHOT") is { Length: > 0 } shot)
-        {
-            GameFrame();
-            var image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, shot);
-            Raylib.UnloadImage(image);
-            bare.Frame();
-            image = Raylib.LoadImageFromScreen();
-            Raylib.ExportImage(image, Path.ChangeExtension(shot, null) + "-bare.png");
-            Raylib.UnloadImage(image);
-        }
         var counts = bare.Counts;
         bare.Dispose();
         renderer.Dispose();
@@ -154,17 +179,79 @@ public static unsafe class WindowFrames
         Console.WriteLine($"renderer: {antiAliasing.Description}");
         Console.WriteLine($"frames measured: {perBlock * Blocks} of each loop in {Blocks} blocks, after {Warmup} warm-up frames");
         Console.WriteLine($"the picture: {counts}");
+        Console.WriteLine($"the two pictures of the same moment: {difference}");
         Console.WriteLine($"game scene while dragging{(bent ? "" : " (THE DRAG DID NOT BEND THE ROD)")}: {dragging * 1000:F3} ms per frame (quickest block), " +
             $"{(double)dragAllocated / (perBlock * Blocks):F1} bytes allocated per frame; {writes}");
         Console.WriteLine($"game scene allocations, level 1 untouched: {(double)allocated / (perBlock * Blocks):F1} bytes per frame");
-        Console.WriteLine($"game scene, level 1 (step + scene + display): {game * 1000:F3} ms per frame (quickest block)");
-        Console.WriteLine($"bare raylib loop (the same picture):          {bareTime * 1000:F3} ms per frame (quickest block)");
-        Console.WriteLine($"ratio: {game / bareTime:F2}");
+        Console.WriteLine($"game scene, level 1, as the window host runs it{(keeps ? " (the still 3D picture kept)" : "")}: {game * 1000:F3} ms per frame (quickest block)");
+        Console.WriteLine($"game scene, level 1, the whole picture drawn every frame:  {drawing * 1000:F3} ms per frame (quickest block)");
+        Console.WriteLine($"bare raylib loop (the same picture, drawn every frame):    {bareTime * 1000:F3} ms per frame (quickest block)");
+        Console.WriteLine($"ratio as the host runs it: {game / bareTime:F2}");
+        Console.WriteLine($"ratio: {drawing / bareTime:F2}");
         return 0;
     }
 
     private const int Warmup = 60;
     private const int Blocks = 10;
+
+    /// <summary>A channel that differs by more than this (of 255) makes a pixel count as different.</summary>
+    private const int Tolerance = 8;
+
+    /// <summary>
+    /// Draws the game's and the bare loop's picture one after the other, reads each back before it is shown, and
+    /// says how far apart they are: the mean difference of a channel and the share of pixels that differ. With
+    /// <paramref name="save"/> both are written (FILE.png and FILE-bare.png).
+    /// </summary>
+    private static string Compare(Action game, Action bare, string? save)
+    {
+        var a = Picture(game);
+        var b = Picture(bare);
+        try
+        {
+            if (!string.IsNullOrEmpty(save))
+            {
+                Raylib.ExportImage(a, save);
+                Raylib.ExportImage(b, Path.ChangeExtension(save, null) + "-bare.png");
+            }
+            var n = a.Width * a.Height;
+            var pa = (byte*)a.Data;
+            var pb = (byte*)b.Data;
+            long sum = 0;
+            var different = 0;
+            for (var i = 0; i < n; i++)
+            {
+                var most = 0;
+                for (var c = 0; c < 3; c++)
+                {
+                    var d = Math.Abs(pa[i * 4 + c] - pb[i * 4 + c]);
+                    sum += d;
+                    most = Math.Max(most, d);
+                }
+                if (most > Tolerance)
+                {
+                    different++;
+                }
+            }
+            return $"mean difference {(double)sum / (3.0 * n):F2} of 255 a channel, {100.0 * different / n:F2}% of pixels differ by more than {Tolerance}";
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
+    /// <summary>One frame drawn and read back from the window before it is shown.</summary>
+    private static Raylib_cs.Image Picture(Action draw)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
 
     /// <summary>Mean seconds per frame over the given number of frames.</summary>
     private static double Measure(int frames, Action frame)
@@ -180,32 +267,58 @@ public static unsafe class WindowFrames
 
     /// <summary>
     /// The game's picture of one moment, copied out once: every visible mesh uploaded again with its texture, its
-    /// colour and its world matrix, every interface picture and panel with its screen rectangle, every text line
-    /// with its place and size, and the camera's matrices. Drawing it is raylib's calls alone.
+    /// colour, its world matrix and the lit shader's values for it (and the light's), every interface picture and
+    /// panel with its screen rectangle, every glyph of every text line with its font, place and size, and the
+    /// camera's matrices. Drawing it is raylib's calls alone.
     /// </summary>
     private sealed class BarePicture : IDisposable
     {
-        private readonly List<(RlMesh Mesh, Raylib_cs.Texture2D Texture, Color Tint, Matrix4x4 Model, bool Transparent)> meshes = [];
+        private readonly List<(RlMesh Mesh, Raylib_cs.Texture2D Texture, Color Tint, Matrix4x4 Model, bool Transparent, Lit Values)> meshes = [];
+        private readonly List<(Font Font, int Codepoint, Vec2 At, float Size, Color Tint)> glyphs = [];
+        private readonly Shader shader;
+        private readonly int locEmission, locGloss, locMetallic, locUnlit, locUv;
+        private readonly (int Loc, Vec3 Value)[] light;
         private readonly List<(Raylib_cs.Texture2D Texture, Vec3[] Corners, System.Numerics.Vector4 Uv, Color Tint)> sprites = [];
         private readonly List<(Raylib_cs.Texture2D Texture, Rectangle Source, Rectangle Dest, Color Tint)> pictures = [];
         private readonly List<(Rectangle Rect, float Roundness, int Segments, Color Tint, bool Circle)> panels = [];
         private readonly List<(string Text, Vec2 At, float Size, bool Bold, Color Tint)> lines = [];
         private readonly Dictionary<EngineTexture, Raylib_cs.Texture2D> textures = [];
-        private readonly Font regular;
-        private readonly Font bold;
         private readonly Matrix4x4 projection;
         private readonly Matrix4x4 view;
         private readonly Color clear;
         private readonly RlMaterial material;
         private readonly Raylib_cs.Texture2D white;
 
-        public BarePicture(World world)
+        /// <summary>The lit shader's values for one mesh, as the game's renderer works them out.</summary>
+        private readonly record struct Lit(System.Numerics.Vector4 Emission, float Gloss, float Metallic, float Unlit, System.Numerics.Vector4 Uv, bool DoubleSided);
+
+        public BarePicture(World world, FontSet fonts)
         {
             var camera = Camera.FindMain(world)!;
             projection = SceneRenderer.ToRaylib(camera.ProjectionMatrix);
             view = SceneRenderer.ToRaylib(camera.ViewMatrix);
             clear = Desktop.Convert.ToColor(camera.ClearColor);
             material = Raylib.LoadMaterialDefault();
+            // The game's own shader, with the same light.
+            shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+            shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+            locEmission = Raylib.GetShaderLocation(shader, "emission");
+            locGloss = Raylib.GetShaderLocation(shader, "gloss");
+            locMetallic = Raylib.GetShaderLocation(shader, "metallic");
+            locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+            locUv = Raylib.GetShaderLocation(shader, "uvTransform");
+            material.Shader = shader;
+            var sun = RenderRegistry.Of(world).Lights.FirstOrDefault(l => l.IsActiveAndEnabled);
+            var sunColor = (sun?.Color ?? Rgba.White) * (sun?.Intensity ?? 1f);
+            var ambient = sun?.AmbientColor ?? new Rgba(0.3f, 0.3f, 0.3f);
+            light =
+            [
+                (Raylib.GetShaderLocation(shader, "lightDir"), sun?.Direction ?? Vec3.Normalize(new Vec3(-0.4f, -1f, 0.5f))),
+                (Raylib.GetShaderLocation(shader, "lightColor"), new Vec3(sunColor.r, sunColor.g, sunColor.b)),
+                (Raylib.GetShaderLocation(shader, "ambient"), new Vec3(ambient.r, ambient.g, ambient.b)),
+                (Raylib.GetShaderLocation(shader, "viewPos"), camera.Transform.Position),
+            ];
             var img = Raylib.GenImageColor(2, 2, Color.White);
             white = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
@@ -217,8 +330,13 @@ public static unsafe class WindowFrames
                 var entry = MeshCache.Allocate(source.VertexCount, source.IndexCount);
                 MeshCache.Fill(entry, source);
                 Raylib.UploadMesh(ref entry.Mesh, dynamic: false);
-                var tex = r.Material!.MainTexture is { } t ? Texture(t) : white;
-                meshes.Add((entry.Mesh, tex, Desktop.Convert.ToColor(r.Material.Color), SceneRenderer.ToRaylib(r.Transform.LocalToWorld), r.Material.Transparent));
+                var m = r.Material!;
+                var tex = m.MainTexture is { } t ? Texture(t) : white;
+                var e = m.EmissionColor;
+                var lit = new Lit(new System.Numerics.Vector4(e.r, e.g, e.b, e.a), m.HasFloat("_Glossiness") ? m.GetFloat("_Glossiness") : 0.5f,
+                    m.GetFloat("_Metallic"), m.Unlit ? 1f : 0f,
+                    new System.Numerics.Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y), m.DoubleSided);
+                meshes.Add((entry.Mesh, tex, Desktop.Convert.ToColor(m.Color), SceneRenderer.ToRaylib(r.Transform.LocalToWorld), m.Transparent, lit));
             }
             foreach (var sr in RenderRegistry.Of(world).SpriteRenderers.Where(sr => sr.IsVisible).OrderBy(sr => sr.SortingOrder))
             {
@@ -232,7 +350,6 @@ public static unsafe class WindowFrames
             var graphics = new List<Graphic>();
             world.Input.EventSystem.CollectGraphics(graphics);
             Span<Vec2> quad = stackalloc Vec2[4];
-            var texts = new List<string>();
             foreach (var g in graphics)
             {
                 g.GetScreenQuad(quad);
@@ -261,19 +378,25 @@ public static unsafe class WindowFrames
                             image.Shape == ImageShape.Circle));
                         break;
                     case TextLabel label:
+                        // The glyphs the game's fonts lay the line out with, at the size the game draws it.
                         var size = label.ResolvedFontSize * label.ScreenScale;
+                        if (size < 1f)
+                        {
+                            break;
+                        }
                         foreach (var line in label.Lines.Where(l => l.Text.Length > 0))
                         {
-                            lines.Add((line.Text, label.LocalToScreen(line.TopLeft), size, label.Bold, tint));
-                            texts.Add(line.Text);
+                            var at = label.LocalToScreen(line.TopLeft);
+                            foreach (var glyph in fonts.Laid(line.Text, label.Bold).Glyphs)
+                            {
+                                glyphs.Add((fonts.FaceFont(label.Bold, glyph.Face), glyph.Codepoint,
+                                    new Vec2(at.X + glyph.X * size, at.Y + glyph.Top * size), glyph.Size * size, tint));
+                            }
+                            lines.Add((line.Text, at, size, label.Bold, tint));
                         }
                         break;
                 }
             }
-            var codepoints = FontSet.Codepoints(texts);
-            var folder = Path.Combine(AppContext.BaseDirectory, "Fonts");
-            regular = Raylib.LoadFontEx(Path.Combine(folder, FontFallback.RegularFile), FontSet.BaseSize, codepoints, codepoints.Length);
-            bold = Raylib.LoadFontEx(Path.Combine(folder, FontFallback.BoldFile), FontSet.BaseSize, codepoints, codepoints.Length);
         }
 
         public string Counts => $"{meshes.Count} meshes, {sprites.Count} sprites, {pictures.Count} interface pictures, {panels.Count} panels, {lines.Count} text lines";
@@ -291,6 +414,11 @@ public static unsafe class WindowFrames
             Raylib.BeginMode3D(new Camera3D(Vec3.Zero, Vec3.UnitZ, Vec3.UnitY, 60f, CameraProjection.Perspective));
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(view);
+            foreach (var (loc, value) in light)
+            {
+                Raylib.SetShaderValue(shader, loc, value, ShaderUniformDataType.Vec3);
+            }
+            Rlgl.EnableBackfaceCulling();
             // The game's faces wind the other way round (see SceneRenderer).
             Rlgl.SetCullFace(0);
             DrawMeshes(transparent: false);
@@ -335,16 +463,16 @@ public static unsafe class WindowFrames
             {
                 Raylib.DrawTexturePro(texture, source, dest, Vec2.Zero, 0f, tint);
             }
-            foreach (var (text, at, size, isBold, tint) in lines)
+            foreach (var (font, codepoint, at, size, tint) in glyphs)
             {
-                Raylib.DrawTextEx(isBold ? bold : regular, text, at, size * FontFallback.LineHeightEm / 1.36f, 0f, tint);
+                Raylib.DrawTextCodepoint(font, codepoint, at, size, tint);
             }
         }
 
         private void DrawMeshes(bool transparent)
         {
             var mat = material;
-            foreach (var (mesh, texture, tint, model, isTransparent) in meshes)
+            foreach (var (mesh, texture, tint, model, isTransparent, lit) in meshes)
             {
                 if (isTransparent != transparent)
                 {
@@ -352,7 +480,20 @@ public static unsafe class WindowFrames
                 }
                 mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
                 mat.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+                Raylib.SetShaderValue(shader, locEmission, lit.Emission, ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(shader, locGloss, lit.Gloss, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, locMetallic, lit.Metallic, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, locUnlit, lit.Unlit, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(shader, locUv, lit.Uv, ShaderUniformDataType.Vec4);
+                if (lit.DoubleSided)
+                {
+                    Rlgl.DisableBackfaceCulling();
+                }
                 Raylib.DrawMesh(mesh, mat, model);
+                if (lit.DoubleSided)
+                {
+                    Rlgl.EnableBackfaceCulling();
+                }
             }
         }
 
@@ -387,8 +528,8 @@ public static unsafe class WindowFrames
                 Raylib.UnloadTexture(t);
             }
             Raylib.UnloadTexture(white);
-            Raylib.UnloadFont(regular);
-            Raylib.UnloadFont(bold);
+            // The fonts are the game's; the shader goes with the material.
+            Raylib.UnloadShader(shader);
         }
     }
 }

@@ -184,6 +184,9 @@ public sealed class FontSet : ITextMeasurer, IDisposable
         }
     }
 
+    /// <summary>The loaded font of a weight's face (see <see cref="Laid"/>'s glyphs), for the benchmarks' bare loop.</summary>
+    internal Font FaceFont(bool bold, int face) => faceFonts[bold ? 1 : 0][face] ??= FontFor(layout.Faces(bold)[face], face == 0);
+
     /// <summary>The line's glyphs at an em size of 1: face, character, pen position, top and raylib size.</summary>
     internal LaidLine Laid(string text, bool bold)
     {

@@ -69,38 +69,42 @@ public sealed unsafe class MeshCache : IDisposable
             e.Mesh.TriangleCount = unindexed ? e.VertexCapacity / 3 : e.IndexCapacity / 3;
             Raylib.UploadMesh(ref e.Mesh, dynamic: true);
             (e.Mesh.VertexCount, e.Mesh.TriangleCount) = drawn;
+            e.Version = source.Version;
+            source.TakeChanges();
+            return e.Mesh;
         }
         else
         {
-            // Only the buffers whose contents changed go to the GPU: a rod being bent moves its vertices and
-            // normals every frame, while its uvs, colours and triangles mostly stay as they were.
-            var changed = Fill(e, source);
+            // Only what changed goes to the GPU: the mesh says from which vertex and index on it may differ from the
+            // version uploaded (a rod bent past its middle rewrites only its end), and within that only the buffers
+            // that now hold something else, from their first changed element on (a rod being bent moves its vertices
+            // and normals every frame, while its uvs, colours and triangles mostly stay as they were).
+            source.ChangedSince(e.Version, out var fromVertex, out var fromIndex);
+            var refill = Fill(e, source, fromVertex, fromIndex);
             var m = e.Mesh;
             var n = m.VertexCount;
-            if ((changed & Buffers.Positions) != 0)
-            {
-                Raylib.UpdateMeshBuffer(m, 0, m.Vertices, n * 3 * sizeof(float), 0);
-            }
-            if ((changed & Buffers.TexCoords) != 0)
-            {
-                Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, n * 2 * sizeof(float), 0);
-            }
-            if ((changed & Buffers.Normals) != 0)
-            {
-                Raylib.UpdateMeshBuffer(m, 2, m.Normals, n * 3 * sizeof(float), 0);
-            }
-            if ((changed & Buffers.Colors) != 0)
-            {
-                Raylib.UpdateMeshBuffer(m, 3, m.Colors, n * 4, 0);
-            }
-            if ((changed & Buffers.Indices) != 0)
-            {
-                Raylib.UpdateMeshBuffer(m, 6, m.Indices, source.IndexCount * sizeof(ushort), 0);
-            }
-            Uploads += Count(changed);
+            Upload(m, 0, (byte*)m.Vertices, refill.Positions, n, 3 * sizeof(float));
+            Upload(m, 1, (byte*)m.TexCoords, refill.TexCoords, n, 2 * sizeof(float));
+            Upload(m, 2, (byte*)m.Normals, refill.Normals, n, 3 * sizeof(float));
+            Upload(m, 3, m.Colors, refill.Colors, n, 4);
+            Upload(m, 6, (byte*)m.Indices, refill.Indices, refill.IndexCount, sizeof(ushort));
+            Uploads += Count(refill.Changed);
         }
         e.Version = source.Version;
+        source.TakeChanges();
         return e.Mesh;
+    }
+
+    /// <summary>Writes elements <paramref name="from"/> to <paramref name="count"/> of a buffer to the GPU, if any.</summary>
+    private void Upload(RlMesh m, int buffer, byte* data, int from, int count, int size)
+    {
+        if (from >= count)
+        {
+            return;
+        }
+        var bytes = (count - from) * size;
+        Raylib.UpdateMeshBuffer(m, buffer, data + from * size, bytes, from * size);
+        BytesUploaded += bytes;
     }
 
     /// <summary>The GPU buffers of a mesh, as flags: which of them a refill changed.</summary>
@@ -118,18 +122,41 @@ public sealed unsafe class MeshCache : IDisposable
     /// <summary>Buffers written to the GPU since the cache was made, one per buffer rewritten after a change (not the first uploads).</summary>
     public int Uploads { get; private set; }
 
-    private static int Count(Buffers b) => System.Numerics.BitOperations.PopCount((uint)b);
+    /// <summary>Bytes of those rewrites: what the changed parts of the buffers came to.</summary>
+    public long BytesUploaded { get; private set; }
 
     /// <summary>
-    /// Copies vertices into the native arrays, sets the counts drawing uses and says which arrays now hold
-    /// something else than before. The native arrays always hold what the GPU holds once the changed ones are
-    /// written, so comparing with them is comparing with the GPU.
+    /// What a refill changed: for each buffer the first element that now holds something else (the count when
+    /// nothing did); the GPU copy is rewritten from there to the end.
     /// </summary>
-    internal static Buffers Fill(Entry e, EngineMesh source)
+    internal readonly record struct Refill(int Positions, int Normals, int TexCoords, int Colors, int Indices, int VertexCount, int IndexCount)
+    {
+        public Buffers Changed =>
+            (Positions < VertexCount ? Buffers.Positions : 0) | (Normals < VertexCount ? Buffers.Normals : 0)
+            | (TexCoords < VertexCount ? Buffers.TexCoords : 0) | (Colors < VertexCount ? Buffers.Colors : 0)
+            | (Indices < IndexCount ? Buffers.Indices : 0);
+    }
+
+    private static int Count(Buffers b) => System.Numerics.BitOperations.PopCount((uint)b);
+
+    /// <summary>Copies the whole mesh into the native arrays (see <see cref="Fill(Entry, EngineMesh, int, int)"/>) and says which arrays changed.</summary>
+    internal static Buffers Fill(Entry e, EngineMesh source) => Fill(e, source, 0, 0).Changed;
+
+    /// <summary>
+    /// Copies the vertices from <paramref name="fromVertex"/> and the indices from <paramref name="fromIndex"/> on into
+    /// the native arrays (the mesh says nothing before them changed), sets the counts drawing uses and says where each
+    /// array first holds something else than before. The native arrays always hold what the GPU holds once the
+    /// changed parts are written, so comparing with them is comparing with the GPU. A mesh written out triangle by
+    /// triangle is copied whole, each buffer counting as changed from its start.
+    /// </summary>
+    internal static Refill Fill(Entry e, EngineMesh source, int fromVertex, int fromIndex)
     {
         if (e.Unindexed)
         {
-            return FillUnindexed(e, source);
+            var whole = FillUnindexed(e, source);
+            var corners = e.Mesh.VertexCount;
+            int From(Buffers b) => (whole & b) != 0 ? 0 : corners;
+            return new Refill(From(Buffers.Positions), From(Buffers.Normals), From(Buffers.TexCoords), From(Buffers.Colors), 0, corners, 0);
         }
         var n = source.VertexCount;
         if (n > MaxVertices)
@@ -137,52 +164,38 @@ public sealed unsafe class MeshCache : IDisposable
             throw new InvalidOperationException($"Mesh {source.Name} has {n} vertices; an index list reaches {MaxVertices}");
         }
         var m = e.Mesh;
-        var changed = Buffers.None;
-        if (Copy(MemoryMarshal.Cast<Vec3, float>(source.Positions), new Span<float>(m.Vertices, n * 3)))
-        {
-            changed |= Buffers.Positions;
-        }
-        if (Copy(MemoryMarshal.Cast<Vec3, float>(source.Normals), new Span<float>(m.Normals, n * 3)))
-        {
-            changed |= Buffers.Normals;
-        }
-        if (Copy(MemoryMarshal.Cast<Vec2, float>(source.Uvs), new Span<float>(m.TexCoords, n * 2)))
-        {
-            changed |= Buffers.TexCoords;
-        }
+        var v0 = Math.Clamp(fromVertex, 0, n);
+        var positions = v0 + Copy(MemoryMarshal.Cast<Vec3, float>(source.Positions[v0..]), new Span<float>(m.Vertices + v0 * 3, (n - v0) * 3)) / 3;
+        var normals = v0 + Copy(MemoryMarshal.Cast<Vec3, float>(source.Normals[v0..]), new Span<float>(m.Normals + v0 * 3, (n - v0) * 3)) / 3;
+        var uvs = v0 + Copy(MemoryMarshal.Cast<Vec2, float>(source.Uvs[v0..]), new Span<float>(m.TexCoords + v0 * 2, (n - v0) * 2)) / 2;
         var colors = source.Colors;
         var colorBytes = new Span<byte>(m.Colors, n * 4);
-        var colorsChanged = false;
-        for (var i = 0; i < n; i++)
+        var firstColor = n;
+        for (var i = v0; i < n; i++)
         {
-            colorsChanged |= CopyColor(colors[i], colorBytes.Slice(i * 4, 4));
-        }
-        if (colorsChanged)
-        {
-            changed |= Buffers.Colors;
+            if (CopyColor(colors[i], colorBytes.Slice(i * 4, 4)))
+            {
+                firstColor = Math.Min(firstColor, i);
+            }
         }
         var idx = source.Indices;
         var indices = new Span<ushort>(m.Indices, idx.Length);
-        var indicesChanged = false;
-        for (var i = 0; i < idx.Length; i++)
+        var firstIndex = idx.Length;
+        for (var i = Math.Clamp(fromIndex, 0, idx.Length); i < idx.Length; i++)
         {
             var v = (ushort)idx[i];
             if (indices[i] != v)
             {
                 indices[i] = v;
-                indicesChanged = true;
+                firstIndex = Math.Min(firstIndex, i);
             }
-        }
-        if (indicesChanged)
-        {
-            changed |= Buffers.Indices;
         }
         e.Mesh.VertexCount = n;
         e.Mesh.TriangleCount = source.TriangleCount;
-        return changed;
+        return new Refill(positions, normals, uvs, firstColor, firstIndex, n, idx.Length);
     }
 
-    /// <summary>As <see cref="Fill"/>, for a mesh drawn with its triangles' corners written out in index order.</summary>
+    /// <summary>As <see cref="Fill(Entry, EngineMesh)"/>, for a mesh drawn with its triangles' corners written out in index order.</summary>
     private static Buffers FillUnindexed(Entry e, EngineMesh source)
     {
         var idx = source.Indices;
@@ -253,16 +266,13 @@ public sealed unsafe class MeshCache : IDisposable
         return true;
     }
 
-    /// <summary>Copies <paramref name="from"/> over <paramref name="to"/>; true when that changed anything.</summary>
-    private static bool Copy(ReadOnlySpan<float> from, Span<float> to)
+    /// <summary>Copies <paramref name="from"/> over <paramref name="to"/> from their first difference on; returns where that was (the length when there was none).</summary>
+    private static int Copy(ReadOnlySpan<float> from, Span<float> to)
     {
         // Compared as bits: a NaN or a signed zero that stays the same is no change, one that appears is.
-        if (MemoryMarshal.AsBytes(from).SequenceEqual(MemoryMarshal.AsBytes(to)))
-        {
-            return false;
-        }
-        from.CopyTo(to);
-        return true;
+        var same = MemoryMarshal.AsBytes(from).CommonPrefixLength(MemoryMarshal.AsBytes(to)) / sizeof(float);
+        from[same..].CopyTo(to[same..]);
+        return same;
     }
 
     internal static Entry Allocate(int vertices, int indices, bool unindexed = false)

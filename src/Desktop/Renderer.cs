@@ -19,6 +19,9 @@ public sealed class Renderer : IDisposable
         ui = new UiRenderer(world, fonts, textures);
     }
 
+    /// <summary>The fonts the interface is drawn with, for the benchmarks' bare loop.</summary>
+    internal FontSet Fonts => fonts;
+
     /// <summary>Told what the renderer makes on the GPU (a font's atlas, a picture) as it makes it.</summary>
     public Action<string>? Made
     {

@@ -10,6 +10,9 @@ public abstract class CurveRenderer : Component
     private Mesh? mesh;
     private bool rebuilding;
 
+    // The curve's version the mesh was last built from: a curve changed behind the renderer's back is built whole.
+    private int builtFrom = -1;
+
     /// <summary>The curve, in the object's local space.</summary>
     public SplineCurve Curve { get; } = new();
 
@@ -52,6 +55,17 @@ public abstract class CurveRenderer : Component
         Rebuild();
     }
 
+    /// <summary>
+    /// Hands the curve new points of which the first <paramref name="unchangedBefore"/> are the ones it holds now (a
+    /// rod bent past its middle), and rebuilds only the part of the mesh that follows from the others.
+    /// </summary>
+    public void SetPoints(IEnumerable<CurvePoint> points, int unchangedBefore)
+    {
+        var current = Curve.Version == builtFrom;
+        Curve.SetPoints(points, unchangedBefore);
+        Rebuild(current ? unchangedBefore : 0);
+    }
+
     /// <summary>Whether the curve runs from its last point back to its first.</summary>
     public bool Closed
     {
@@ -72,7 +86,9 @@ public abstract class CurveRenderer : Component
     }
 
     /// <summary>Rebuilds the mesh from the curve now.</summary>
-    public void Rebuild()
+    public void Rebuild() => Rebuild(0);
+
+    private void Rebuild(int unchangedBefore)
     {
         if (rebuilding)
         {
@@ -84,7 +100,8 @@ public abstract class CurveRenderer : Component
         {
             var generator = Generator;
             generator.Closed = Curve.Closed;
-            generator.Build(Curve.Points, mesh!);
+            generator.Build(Curve.Points, mesh!, unchangedBefore);
+            builtFrom = Curve.Version;
         }
         finally
         {

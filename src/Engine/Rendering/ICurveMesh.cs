@@ -8,4 +8,11 @@ public interface ICurveMesh
 
     /// <summary>Writes the mesh for the points into <paramref name="mesh"/>.</summary>
     void Build(ReadOnlySpan<CurvePoint> points, Mesh mesh);
+
+    /// <summary>
+    /// Writes the mesh for the points, of which the first <paramref name="unchangedBefore"/> are those of the last
+    /// build into <paramref name="mesh"/>; a generator that can rewrite only what follows from the others does so.
+    /// The whole mesh by default.
+    /// </summary>
+    void Build(ReadOnlySpan<CurvePoint> points, Mesh mesh, int unchangedBefore) => Build(points, mesh);
 }

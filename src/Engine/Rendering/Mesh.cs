@@ -4,7 +4,9 @@ namespace Kinkora.Engine;
 /// Triangles on the CPU: positions, normals, colours and uvs per vertex, and three indices per triangle.
 /// Front faces wind clockwise seen from the front (left-handed space), so a triangle (a, b, c) faces along
 /// cross(b − a, c − a). The arrays only grow: a generator sets the counts, writes through the spans and calls
-/// <see cref="MarkChanged"/>, and once the capacity exists a rebuild allocates nothing.
+/// <see cref="MarkChanged()"/>, and once the capacity exists a rebuild allocates nothing. A generator that rewrote
+/// only the end of the mesh says so with <see cref="MarkChanged(int, int)"/>, and a reader that keeps a copy (the
+/// renderer's GPU buffers) asks <see cref="ChangedSince"/> what to copy again.
 /// </summary>
 public sealed class Mesh
 {
@@ -13,6 +15,12 @@ public sealed class Mesh
     private Rgba[] colors = [];
     private Vec2[] uvs = [];
     private int[] indices = [];
+
+    // What changed since the version a reader last took the mesh at (see ChangedSince): the vertices from
+    // changedVertices on and the indices from changedIndices on. Before any reader took it, everything counts.
+    private int changesFrom = int.MinValue;
+    private int changedVertices;
+    private int changedIndices;
 
     public Mesh(string name = "mesh") => Name = name;
 
@@ -55,8 +63,9 @@ public sealed class Mesh
             Array.Resize(ref colors, capacity);
             colors.AsSpan(old).Fill(Rgba.White);
         }
+        // Kept vertices keep their data: only those the count adds are new.
+        Changed(Math.Min(VertexCount, count), int.MaxValue);
         VertexCount = count;
-        Version++;
     }
 
     /// <summary>Sets the number of indices (three per triangle), growing the array when needed.</summary>
@@ -71,8 +80,8 @@ public sealed class Mesh
         {
             Array.Resize(ref indices, Math.Max(count, indices.Length * 2));
         }
+        Changed(int.MaxValue, Math.Min(IndexCount, count));
         IndexCount = count;
-        Version++;
     }
 
     /// <summary>
@@ -96,8 +105,42 @@ public sealed class Mesh
         }
     }
 
-    /// <summary>Says that data written through the spans has changed.</summary>
-    public void MarkChanged() => Version++;
+    /// <summary>Says that data written through the spans has changed, anywhere in the mesh.</summary>
+    public void MarkChanged() => Changed(0, 0);
+
+    /// <summary>
+    /// Says that data written through the spans has changed in the vertices from <paramref name="fromVertex"/> on
+    /// and the indices from <paramref name="fromIndex"/> on, and nowhere before them.
+    /// </summary>
+    public void MarkChanged(int fromVertex, int fromIndex) => Changed(Math.Max(0, fromVertex), Math.Max(0, fromIndex));
+
+    /// <summary>
+    /// Where the mesh may differ from what it was at <paramref name="version"/>: every vertex from
+    /// <paramref name="fromVertex"/> and every index from <paramref name="fromIndex"/> to the end (either may be
+    /// past the count: nothing there changed). Known only for the version <see cref="TakeChanges"/> was last called at;
+    /// for any other version the whole mesh counts as changed.
+    /// </summary>
+    public void ChangedSince(int version, out int fromVertex, out int fromIndex)
+    {
+        var known = version == changesFrom;
+        fromVertex = known ? Math.Min(changedVertices, VertexCount) : 0;
+        fromIndex = known ? Math.Min(changedIndices, IndexCount) : 0;
+    }
+
+    /// <summary>A reader has taken the mesh as it is now: <see cref="ChangedSince"/> counts changes from this version on.</summary>
+    public void TakeChanges()
+    {
+        changesFrom = Version;
+        changedVertices = int.MaxValue;
+        changedIndices = int.MaxValue;
+    }
+
+    private void Changed(int fromVertex, int fromIndex)
+    {
+        changedVertices = Math.Min(changedVertices, fromVertex);
+        changedIndices = Math.Min(changedIndices, fromIndex);
+        Version++;
+    }
 
     /// <summary>Empties the mesh, keeping its capacity.</summary>
     public void Clear()
@@ -105,7 +148,7 @@ public sealed class Mesh
         VertexCount = 0;
         IndexCount = 0;
         Bounds = default;
-        Version++;
+        Changed(0, 0);
     }
 
     /// <summary>Replaces the whole mesh from arrays; colours default to white, normals to recalculated ones.</summary>
@@ -164,7 +207,7 @@ public sealed class Mesh
             max = Vec3.Max(max, p[i]);
         }
         Bounds = Bounds.FromMinMax(min, max);
-        Version++;
+        Changed(0, 0);
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted sum of its triangles' facing directions.</summary>
@@ -187,7 +230,7 @@ public sealed class Mesh
             var len = n[i].Length();
             n[i] = len > 1e-12f ? n[i] / len : Vec3.UnitY;
         }
-        Version++;
+        Changed(0, 0);
     }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";

@@ -43,30 +43,43 @@ public sealed class SplineCurve
     /// <summary>Length along the curve from the first point to the end.</summary>
     public float Length => cumulative[SegmentCount];
 
-    public void SetPoints(ReadOnlySpan<CurvePoint> newPoints)
+    public void SetPoints(ReadOnlySpan<CurvePoint> newPoints) => SetPoints(newPoints, 0);
+
+    /// <summary>
+    /// Sets the points, given that the first <paramref name="unchangedBefore"/> are the ones the curve holds now:
+    /// only the points from there on are copied and only the segments they touch measured again.
+    /// </summary>
+    public void SetPoints(ReadOnlySpan<CurvePoint> newPoints, int unchangedBefore)
     {
+        var keep = Math.Clamp(unchangedBefore, 0, Math.Min(count, newPoints.Length));
         if (points.Length < newPoints.Length)
         {
-            points = new CurvePoint[Math.Max(newPoints.Length, points.Length * 2)];
+            var grown = new CurvePoint[Math.Max(newPoints.Length, points.Length * 2)];
+            points.AsSpan(0, keep).CopyTo(grown);
+            points = grown;
         }
-        newPoints.CopyTo(points);
+        newPoints[keep..].CopyTo(points.AsSpan(keep));
         count = newPoints.Length;
-        Measure();
+        // The segment into the first new point is new too.
+        Measure(Math.Max(0, keep - 1));
     }
 
     /// <summary>Lists and arrays are read in place; other sequences are copied first.</summary>
-    public void SetPoints(IEnumerable<CurvePoint> newPoints)
+    public void SetPoints(IEnumerable<CurvePoint> newPoints) => SetPoints(newPoints, 0);
+
+    /// <summary>As <see cref="SetPoints(ReadOnlySpan{CurvePoint}, int)"/>; lists and arrays are read in place.</summary>
+    public void SetPoints(IEnumerable<CurvePoint> newPoints, int unchangedBefore)
     {
         switch (newPoints)
         {
             case List<CurvePoint> list:
-                SetPoints(CollectionsMarshal.AsSpan(list));
+                SetPoints(CollectionsMarshal.AsSpan(list), unchangedBefore);
                 break;
             case CurvePoint[] array:
-                SetPoints(array.AsSpan());
+                SetPoints(array.AsSpan(), unchangedBefore);
                 break;
             default:
-                SetPoints(newPoints.ToArray().AsSpan());
+                SetPoints(newPoints.ToArray().AsSpan(), unchangedBefore);
                 break;
         }
     }
@@ -237,15 +250,18 @@ public sealed class SplineCurve
         return len > 1e-9f ? d / len : Vec3.UnitZ;
     }
 
-    private void Measure()
+    private void Measure() => Measure(0);
+
+    /// <summary>Measures the segments from <paramref name="fromSegment"/> on; those before it keep their lengths.</summary>
+    private void Measure(int fromSegment)
     {
         var segments = SegmentCount;
         if (cumulative.Length < segments + 1)
         {
-            cumulative = new float[Math.Max(segments + 1, cumulative.Length * 2)];
+            Array.Resize(ref cumulative, Math.Max(segments + 1, cumulative.Length * 2));
         }
         cumulative[0] = 0f;
-        for (var s = 0; s < segments; s++)
+        for (var s = Math.Min(fromSegment, segments); s < segments; s++)
         {
             ref readonly var a = ref points[s];
             ref readonly var b = ref points[Next(s)];

@@ -7,6 +7,12 @@ namespace Kinkora.Engine;
 /// points' colours on the vertices, flat caps on both ends of an open tube. Uv u runs once around the ring, v along
 /// the tube by distance × <see cref="UvLengthScale"/>. Rebuilding for the same number of points allocates nothing.
 /// </summary>
+/// <remarks>
+/// A rebuild told that the first points are those of the last build (a rod bent past its middle) keeps the rings
+/// that follow from them alone: their frames, distances and uvs carry on from the last kept ring, so the mesh comes
+/// out exactly as a whole rebuild would make it, and the mesh is told that only the vertices and indices from there
+/// on changed.
+/// </remarks>
 public sealed class TubeMesh : ICurveMesh
 {
     private Vec3[] ringPos = [];
@@ -19,7 +25,19 @@ public sealed class TubeMesh : ICurveMesh
     private float[] cos = [];
     private float[] sin = [];
     private float[] u = [];
+    // The running bounds of the rings up to each one, so a rebuild from a ring on starts from the rings before it.
+    private Vec3[] ringMin = [];
+    private Vec3[] ringMax = [];
     private int sides = 16;
+
+    // What the last build made, so the next can tell whether its rings still stand: the mesh and its version after
+    // the build, the settings, the points and rings, and the first piece of the tube that had a length.
+    private Mesh? built;
+    private int builtVersion;
+    private Settings builtWith;
+    private int builtPoints;
+    private int builtRings;
+    private int builtFirstValid = -1;
 
     public int Sides
     {
@@ -47,6 +65,9 @@ public sealed class TubeMesh : ICurveMesh
     /// <summary>Rings of the last build.</summary>
     public int RingCount { get; private set; }
 
+    /// <summary>Vertices the last build wrote: all of the mesh's, or those from the first ring it rebuilt on.</summary>
+    public int VerticesWritten { get; private set; }
+
     public static int VertexCountFor(int rings, int sides, bool caps) => rings < 2 ? 0 : rings * (sides + 1) + (caps ? 2 * (sides + 1) : 0);
 
     public static int IndexCountFor(int rings, int sides, bool caps) => rings < 2 ? 0 : (rings - 1) * sides * 6 + (caps ? 2 * sides * 3 : 0);
@@ -63,42 +84,88 @@ public sealed class TubeMesh : ICurveMesh
     }
 
     /// <summary>Rebuilds the mesh in place; fewer than two points leave it empty.</summary>
-    public void Build(ReadOnlySpan<CurvePoint> points, Mesh mesh)
+    public void Build(ReadOnlySpan<CurvePoint> points, Mesh mesh) => Build(points, mesh, 0);
+
+    /// <summary>
+    /// Rebuilds the mesh in place, given that the first <paramref name="unchangedBefore"/> points are those of the
+    /// last build into this mesh: the rings that follow from them alone are kept when the mesh and the settings are
+    /// as the last build left them, and the mesh is marked changed from the first ring rebuilt. The result is the
+    /// mesh a whole rebuild makes. Fewer than two points leave it empty.
+    /// </summary>
+    public void Build(ReadOnlySpan<CurvePoint> points, Mesh mesh, int unchangedBefore)
     {
         var closed = Closed && points.Length >= 3;
         var segments = points.Length < 2 ? 0 : closed ? points.Length : points.Length - 1;
         if (segments == 0)
         {
             RingCount = 0;
+            VerticesWritten = 0;
+            built = null;
             mesh.Clear();
             return;
         }
         var steps = Subdivisions + 1;
         var rings = segments * steps + 1;
+        var caps = Caps && !closed;
+        var settings = new Settings(sides, Radius, steps, caps, closed, Offset, UvLengthScale);
+        var from = KeptRings(points.Length, unchangedBefore, steps, settings, mesh);
+        // Side quads only depend on their ring's number: those both builds have stay as they are.
+        var fromQuad = from == 0 ? 0 : Math.Min(builtRings, rings) - 1;
         RingCount = rings;
         Grow(rings);
-        Sample(points, segments, steps, closed);
-        Directions(rings, closed);
-        TransportFrames(points[0].normal, rings, closed);
-        var caps = Caps && !closed;
+        Sample(points, segments, steps, closed, from);
+        var firstValid = Directions(rings, closed, from);
+        TransportFrames(points[0].normal, rings, closed, from);
         mesh.SetVertexCount(VertexCountFor(rings, sides, caps));
         mesh.SetIndexCount(IndexCountFor(rings, sides, caps));
-        Write(mesh, rings, caps);
-        mesh.MarkChanged();
+        Write(mesh, rings, caps, from, fromQuad);
+        var stride = sides + 1;
+        mesh.MarkChanged(from * stride, fromQuad * sides * 6);
+        VerticesWritten = mesh.VertexCount - from * stride;
+        built = mesh;
+        builtVersion = mesh.Version;
+        builtWith = settings;
+        builtPoints = points.Length;
+        builtRings = rings;
+        builtFirstValid = firstValid;
     }
+
+    /// <summary>
+    /// How many rings of the last build still stand when its first <paramref name="unchangedBefore"/> points are
+    /// kept: those whose places, directions and frames follow from the kept points alone (a ring's direction looks
+    /// at the next ring, so the ring of the last kept point is rebuilt). 0 when the mesh or the settings changed
+    /// since, for a closed tube (its frames are evened out along the whole loop) and when the tube's first length
+    /// lies past the kept part (the pieces of no length before it borrow its direction).
+    /// </summary>
+    private int KeptRings(int points, int unchangedBefore, int steps, in Settings settings, Mesh mesh)
+    {
+        if (unchangedBefore < 2 || settings.Closed || built != mesh || mesh.Version != builtVersion || !settings.Equals(builtWith))
+        {
+            return 0;
+        }
+        var kept = Math.Min(unchangedBefore, Math.Min(points, builtPoints));
+        var rings = (kept - 1) * steps;
+        return rings >= 1 && builtFirstValid >= 0 && builtFirstValid < rings ? rings : 0;
+    }
+
+    /// <summary>What shapes the rings besides the points.</summary>
+    private readonly record struct Settings(int Sides, float Radius, int Steps, bool Caps, bool Closed, Vec3 Offset, float UvLengthScale);
 
     private void Grow(int rings)
     {
         if (ringPos.Length < rings)
         {
+            // Grown with their contents: a rebuild from a ring on reads the rings before it.
             var n = Math.Max(rings, ringPos.Length * 2);
-            ringPos = new Vec3[n];
-            ringTan = new Vec3[n];
-            ringNormal = new Vec3[n];
-            ringSize = new float[n];
-            ringColor = new Rgba[n];
-            ringDist = new float[n];
-            segDir = new Vec3[n];
+            Array.Resize(ref ringPos, n);
+            Array.Resize(ref ringTan, n);
+            Array.Resize(ref ringNormal, n);
+            Array.Resize(ref ringSize, n);
+            Array.Resize(ref ringColor, n);
+            Array.Resize(ref ringDist, n);
+            Array.Resize(ref segDir, n);
+            Array.Resize(ref ringMin, n);
+            Array.Resize(ref ringMax, n);
         }
         if (cos.Length != sides + 1)
         {
@@ -115,10 +182,11 @@ public sealed class TubeMesh : ICurveMesh
         }
     }
 
-    private void Sample(ReadOnlySpan<CurvePoint> points, int segments, int steps, bool closed)
+    /// <summary>Places, sizes, colours and distances of the rings from <paramref name="from"/> on (a multiple of <paramref name="steps"/>).</summary>
+    private void Sample(ReadOnlySpan<CurvePoint> points, int segments, int steps, bool closed, int from)
     {
-        var r = 0;
-        for (var s = 0; s < segments; s++)
+        var r = from;
+        for (var s = from / steps; s < segments; s++)
         {
             ref readonly var a = ref points[s];
             ref readonly var b = ref points[s + 1 == points.Length ? 0 : s + 1];
@@ -136,18 +204,22 @@ public sealed class TubeMesh : ICurveMesh
         ringSize[r] = last.size;
         ringColor[r] = last.color;
         ringDist[0] = 0f;
-        for (var i = 1; i <= r; i++)
+        for (var i = Math.Max(1, from); i <= r; i++)
         {
             ringDist[i] = ringDist[i - 1] + Vec3.Distance(ringPos[i - 1], ringPos[i]);
         }
     }
 
-    /// <summary>Unit direction of each piece (zero-length pieces borrow a neighbour's), then ring tangents as bisectors.</summary>
-    private void Directions(int rings, bool closed)
+    /// <summary>
+    /// Unit direction of each piece from ring <paramref name="from"/> on (zero-length pieces borrow a neighbour's),
+    /// then ring tangents as bisectors. Returns the first piece with a length (−1 for none).
+    /// </summary>
+    private int Directions(int rings, bool closed, int from)
     {
         var pieces = rings - 1;
-        var firstValid = -1;
-        for (var i = 0; i < pieces; i++)
+        // A rebuild from a ring on only starts past the first piece with a length (see KeptRings).
+        var firstValid = from > 0 ? builtFirstValid : -1;
+        for (var i = from; i < pieces; i++)
         {
             var d = ringPos[i + 1] - ringPos[i];
             var len = d.Length();
@@ -169,7 +241,7 @@ public sealed class TubeMesh : ICurveMesh
         {
             segDir[i] = lead;
         }
-        for (var i = 0; i < rings; i++)
+        for (var i = from; i < rings; i++)
         {
             Vec3 din, dout;
             if (i == 0 || i == rings - 1)
@@ -186,12 +258,16 @@ public sealed class TubeMesh : ICurveMesh
             var len = t.Length();
             ringTan[i] = len > 1e-4f ? t / len : dout;
         }
+        return firstValid;
     }
 
-    private void TransportFrames(Vec3 firstNormal, int rings, bool closed)
+    private void TransportFrames(Vec3 firstNormal, int rings, bool closed, int from)
     {
-        ringNormal[0] = Frames.Perpendicular(firstNormal, ringTan[0]);
-        for (var i = 1; i < rings; i++)
+        if (from == 0)
+        {
+            ringNormal[0] = Frames.Perpendicular(firstNormal, ringTan[0]);
+        }
+        for (var i = Math.Max(1, from); i < rings; i++)
         {
             ringNormal[i] = Frames.Transport(ringNormal[i - 1], ringPos[i - 1], ringTan[i - 1], ringPos[i], ringTan[i]);
         }
@@ -217,7 +293,8 @@ public sealed class TubeMesh : ICurveMesh
         ringNormal[rings - 1] = ringNormal[0];
     }
 
-    private void Write(Mesh mesh, int rings, bool caps)
+    /// <summary>Writes the rings from <paramref name="from"/> on, the side quads from <paramref name="fromQuad"/> on, the caps and the bounds.</summary>
+    private void Write(Mesh mesh, int rings, bool caps, int from, int fromQuad)
     {
         var pos = mesh.Positions;
         var nor = mesh.Normals;
@@ -228,9 +305,9 @@ public sealed class TubeMesh : ICurveMesh
         var cosT = cos.AsSpan(0, stride);
         var sinT = sin.AsSpan(0, stride);
         var uT = u.AsSpan(0, stride);
-        var min = new Vec3(float.PositiveInfinity);
-        var max = new Vec3(float.NegativeInfinity);
-        for (var i = 0; i < rings; i++)
+        var min = from > 0 ? ringMin[from - 1] : new Vec3(float.PositiveInfinity);
+        var max = from > 0 ? ringMax[from - 1] : new Vec3(float.NegativeInfinity);
+        for (var i = from; i < rings; i++)
         {
             var t = ringTan[i];
             var r = ringNormal[i];
@@ -254,8 +331,10 @@ public sealed class TubeMesh : ICurveMesh
             var reach = Vec3.SquareRoot(Vec3.Max(Vec3.Zero, Vec3.One - t * t)) * MathF.Abs(radius);
             min = Vec3.Min(min, centre - reach);
             max = Vec3.Max(max, centre + reach);
+            ringMin[i] = min;
+            ringMax[i] = max;
         }
-        WriteSideIndices(mesh.Indices, rings);
+        WriteSideIndices(mesh.Indices, rings, fromQuad);
         if (caps)
         {
             var v = rings * stride;
@@ -266,11 +345,11 @@ public sealed class TubeMesh : ICurveMesh
         mesh.Bounds = Bounds.FromMinMax(min, max);
     }
 
-    private void WriteSideIndices(Span<int> idx, int rings)
+    private void WriteSideIndices(Span<int> idx, int rings, int fromQuad)
     {
         var stride = sides + 1;
-        var k = 0;
-        for (var i = 0; i < rings - 1; i++)
+        var k = fromQuad * sides * 6;
+        for (var i = fromQuad; i < rings - 1; i++)
         {
             var quads = idx.Slice(k, sides * 6);
             var a = i * stride;

@@ -82,6 +82,9 @@ public sealed class TubeRenderer : CurveRenderer
 
     protected override ICurveMesh Generator => generator;
 
+    /// <summary>Vertices the tube's last build wrote (fewer than the mesh holds when only its end was rebuilt).</summary>
+    public int VerticesWritten => generator.VerticesWritten;
+
     protected override void ReserveMesh(int points, Mesh target) => generator.Reserve(points, target);
 
     protected override Material DefaultMaterial() => new("tube");

@@ -16,14 +16,20 @@ public partial class Game
 
     /// <summary>
     /// Rebuilds the working rod from the last commit with the current bend applied, coloured from the previous
-    /// corner towards the target corner as the bend nears its target, and hands it to the rod frame.
+    /// corner towards the target corner as the bend nears its target, and hands it to the rod frame. The rod up to
+    /// the bend stays as it is in the working rod and in the tube, so a step on a long rod costs what it does on a
+    /// short one.
     /// </summary>
     private void UpdateSpline()
     {
         var frame = RequireSpline;
         var level = RequireLevel;
-        listBend.Clear();
-        listBend.AddRange(listDone);
+        var keep = Math.Min(doneInBend, Math.Min(listDone.Count, listBend.Count));
+        listBend.RemoveRange(keep, listBend.Count - keep);
+        for (var i = keep; i < listDone.Count; i++)
+        {
+            listBend.Add(listDone[i]);
+        }
         var n = level.points.Count;
         var b = level.bends.Count;
         var a = level.points[Wrap(b - 2, n)];
@@ -36,7 +42,10 @@ public partial class Game
             BuildCurve(listBend, pinRight, pinLeft, angle, level.length - lengthDone, pinToTarget, a.color, colorOut);
         }
         frame.UpdateTarget();
-        frame.UpdatePoints(listBend);
+        // The bend replaces the last point of the rod so far and what follows it.
+        var bent = Math.Max(0, listDone.Count - 1);
+        frame.UpdatePoints(listBend, Math.Min(doneDrawn, bent));
+        doneInBend = doneDrawn = bent;
     }
 
     /// <summary>

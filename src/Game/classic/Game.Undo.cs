@@ -35,6 +35,7 @@ public partial class Game
         frame.Commit();
         listDone.Clear();
         listDone.AddRange(back.Rod);
+        doneInBend = doneDrawn = 0;
         ReserveForBend();
         lengthDone = back.LengthDone;
         angle = 0f;

@@ -103,6 +103,10 @@ public partial class Game : Poolable, IPlayRound
     private Pin? pinActive;
     private readonly List<CurvePoint> listDone = new(64);
     private readonly List<CurvePoint> listBend = new(64);
+    // How many of listDone's first points listBend holds, and the tube as drawn: a drag step rebuilds the working
+    // rod, and the tube, only from the bend on.
+    private int doneInBend;
+    private int doneDrawn;
     private float angleLastFrame;
     private Tween? tweenSpring;
     private bool held;
@@ -253,6 +257,7 @@ public partial class Game : Poolable, IPlayRound
         tweenSpring = null;
         listDone.Clear();
         listBend.Clear();
+        doneInBend = doneDrawn = 0;
         angle = 0f;
         lengthDone = 0f;
 
@@ -291,6 +296,7 @@ public partial class Game : Poolable, IPlayRound
         listDone.Add(new CurvePoint(ft.InverseTransformPoint(Vec3.Zero), c0.color));
         listDone.Add(new CurvePoint(ft.InverseTransformDirection(new Vec3(0, 0, -Level.length)), c0.color));
         frame.UpdatePoints(listDone);
+        doneDrawn = listDone.Count;
         ReserveForBend();
         onInited?.Invoke();
     }
@@ -370,6 +376,8 @@ public partial class Game : Poolable, IPlayRound
         {
             listDone.Clear();
             listDone.AddRange(listBend);
+            // The working rod, as drawn, is the rod now.
+            doneInBend = doneDrawn = listDone.Count;
             ReserveForBend();
         }
         angle = 0f;

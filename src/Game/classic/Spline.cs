@@ -166,6 +166,12 @@ public class Spline : Component
     /// <summary>Gives the tube the rod polyline, in local space.</summary>
     public void UpdatePoints(List<CurvePoint> points) => tube?.SetPoints(points);
 
+    /// <summary>
+    /// Gives the tube the rod polyline, of which the first <paramref name="unchangedBefore"/> points are those it was
+    /// given last: the tube rebuilds only from there on.
+    /// </summary>
+    public void UpdatePoints(List<CurvePoint> points, int unchangedBefore) => tube?.SetPoints(points, unchangedBefore);
+
     /// <summary>Makes room in the tube for a rod of up to <paramref name="points"/> points (see <see cref="CurveRenderer.Reserve"/>).</summary>
     public void Reserve(int points) => tube?.Reserve(points);
 

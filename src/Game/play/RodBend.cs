@@ -44,6 +44,10 @@ public sealed class RodBend
     private readonly List<Snapshot> snapshots = [];
     private int saved;
 
+    // How many of VerticesBend's first vertices are the rod's own (Vertices'), as the last rebuild laid them: a drag
+    // step keeps them and makes the rest again.
+    private int sharedPrefix;
+
     /// <summary>The rod between bends.</summary>
     public List<SplineNeo.Vert> Vertices { get; } = new(StartCapacity);
 
@@ -77,10 +81,17 @@ public sealed class RodBend
     /// <summary>How many counted bends <see cref="Undo"/> can take back.</summary>
     public int SavedShapes => saved;
 
+    /// <summary>
+    /// How many of <see cref="VerticesBend"/>'s first vertices are <see cref="Vertices"/>' own, the rod behind the
+    /// pliers that a drag step leaves where it is (0 while nothing is bent); from there on a step moves the rod.
+    /// </summary>
+    public int SharedPrefix => VerticesBend.Count > 0 ? sharedPrefix : 0;
+
     /// <summary>Empties the rod: no vertices, none kept for reuse, no shapes to go back to.</summary>
     public void Clear()
     {
         saved = 0;
+        sharedPrefix = 0;
         Vertices.Clear();
         VerticesBend.Clear();
         bendOwned.Clear();
@@ -197,6 +208,7 @@ public sealed class RodBend
         Vertices.Clear();
         Vertices.AddRange(VerticesBend);
         VerticesBend.Clear();
+        sharedPrefix = 0;
         bendOwned.Clear();
         return true;
     }
@@ -295,10 +307,19 @@ public sealed class RodBend
     {
         spare.AddRange(bendOwned);
         bendOwned.Clear();
-        VerticesBend.Clear();
-        for (var i = 0; i <= Index; i++)
+        if (VerticesBend.Count > Index && sharedPrefix == Index + 1)
         {
-            VerticesBend.Add(Vertices[i]);
+            // The rod behind the pliers is already there from the last step: a long rod costs what a short one does.
+            VerticesBend.RemoveRange(sharedPrefix, VerticesBend.Count - sharedPrefix);
+        }
+        else
+        {
+            VerticesBend.Clear();
+            for (var i = 0; i <= Index; i++)
+            {
+                VerticesBend.Add(Vertices[i]);
+            }
+            sharedPrefix = Index + 1;
         }
         VerticesBend.Add(MakeVert(Location));
         BuildCurve(VerticesBend, Angle, pivot);

@@ -126,6 +126,11 @@ public partial class SplineNeo : Component
 
     private readonly List<CurvePoint> _points = new(PointsCapacity);
 
+    // How many of the rod's first vertices (Vertices) the tube holds as drawn: a drag step redraws from there on. And
+    // whether the tube holds the bent rod (VerticesBend) as it stands, which becomes the rod when the bend ends.
+    private int drawnShared;
+    private bool bentDrawn;
+
     private Resource? bends;
     private Tween? outlineFade;
 
@@ -217,14 +222,23 @@ public partial class SplineNeo : Component
     }
 
     /// <summary>Draws a vertex list as the rod, at once.</summary>
-    public void UpdateSpline(List<Vert> list)
+    public void UpdateSpline(List<Vert> list) => Draw(list, 0);
+
+    /// <summary>
+    /// Draws a vertex list as the rod, given that its first <paramref name="unchangedBefore"/> vertices sit where
+    /// those drawn last did: only the rest is handed to the tube again, and the tube rebuilds only from there.
+    /// </summary>
+    private void Draw(List<Vert> list, int unchangedBefore)
     {
-        _points.Clear();
-        for (var i = 0; i < list.Count; i++)
+        var keep = Math.Clamp(unchangedBefore, 0, Math.Min(_points.Count, list.Count));
+        _points.RemoveRange(keep, _points.Count - keep);
+        for (var i = keep; i < list.Count; i++)
         {
             _points.Add(new CurvePoint(list[i].position));
         }
-        tube?.SetPoints(_points);
+        tube?.SetPoints(_points, keep);
+        bentDrawn = list == VerticesBend;
+        drawnShared = list == Vertices ? list.Count : bentDrawn ? Bend.SharedPrefix : 0;
     }
 
     /// <summary>Places the pliers at the point of the rod nearest to the world point <paramref name="posW"/>.</summary>
@@ -275,7 +289,7 @@ public partial class SplineNeo : Component
         // A placement still gliding would fight the pliers' turn around the jaw: let it arrive first.
         pliers?.KillTweens(complete: true);
         HoldPliersAt(toolLeft);
-        UpdateSpline(Vertices);
+        Draw(Vertices, drawnShared);
         return true;
     }
 
@@ -296,8 +310,16 @@ public partial class SplineNeo : Component
         }
 
         var delta = Bend.Step(v, pivot.Transform.LocalPosition);
-        // Until a step has turned the rod there is no bent shape yet; the rod stays drawn as it is, never empty.
-        UpdateSpline(VerticesBend.Count > 0 ? VerticesBend : Vertices);
+        // Until a step has turned the rod there is no bent shape yet; the rod stays drawn as it is, never empty. The
+        // rod behind the pliers is the same in both lists and stays drawn.
+        if (VerticesBend.Count > 0)
+        {
+            Draw(VerticesBend, Math.Min(drawnShared, Bend.SharedPrefix));
+        }
+        else
+        {
+            Draw(Vertices, drawnShared);
+        }
 
         if (pliers != null)
         {
@@ -326,11 +348,13 @@ public partial class SplineNeo : Component
         {
             bends?.AddAmount(1);
         }
+        // The bent rod becomes the rod: drawn as it stands, it is drawn already.
+        var drawn = bentDrawn ? VerticesBend.Count : Math.Min(drawnShared, Bend.SharedPrefix);
         if (!Bend.Finish())
         {
             return;
         }
-        UpdateSpline(Vertices);
+        Draw(Vertices, drawn);
         ReserveForBend();
         toolMoved = false;
     }
@@ -440,7 +464,6 @@ public partial class SplineNeo : Component
     private void ClearRod()
     {
         Bend.Clear();
-        _points.Clear();
-        tube?.SetPoints(_points);
+        Draw(Vertices, 0);
     }
 }

@@ -198,4 +198,59 @@ public class RendererBoundaryTests
             NativeMemory.Free(entry.Mesh.Indices);
         }
     }
+
+    /// <summary>
+    /// A rod bent past its middle: the refill reads only the end the tube rebuilt, rewrites each buffer from its first
+    /// changed element on, and leaves the copy equal to the whole mesh.
+    /// </summary>
+    [Fact]
+    public unsafe void A_refill_after_the_end_of_a_rod_was_rebuilt_copies_from_there_and_matches_the_mesh()
+    {
+        var rod = Enumerable.Range(0, 60).Select(i => new CurvePoint(new Vec3(0.2f * MathF.Sin(i * 0.3f), 0, i * 0.5f))).ToArray();
+        var tube = new TubeMesh { Radius = 0.25f, Sides = 12 };
+        var mesh = new Mesh();
+        tube.Build(rod, mesh);
+        var entry = MeshCache.Allocate(mesh.VertexCount * 2, mesh.IndexCount * 2);
+        try
+        {
+            MeshCache.Fill(entry, mesh);
+            mesh.TakeChanges();
+            var uploaded = mesh.Version;
+
+            // The last 20 points turn about point 40 and the rod grows by one point, in another colour.
+            var bent = rod.Take(41).Concat(rod.Skip(41).Select(p => new CurvePoint(
+                rod[40].position + Vec3.Transform(p.position - rod[40].position, Mathx.AngleAxis(25f, Vec3.UnitY)), Rgba.Red))).Append(new CurvePoint(new Vec3(3, 0, 40), Rgba.Red)).ToArray();
+            tube.Build(bent, mesh, 41);
+            mesh.ChangedSince(uploaded, out var fromVertex, out var fromIndex);
+            Assert.Equal(40 * 13, fromVertex);
+            var refill = MeshCache.Fill(entry, mesh, fromVertex, fromIndex);
+
+            // Ring 40 keeps its place but turns with the rod after it; the colours change from point 41's ring on.
+            Assert.InRange(refill.Positions, 40 * 13, 41 * 13 - 1);
+            Assert.InRange(refill.Normals, 40 * 13, 41 * 13 - 1);
+            Assert.Equal(41 * 13, refill.Colors);
+            Assert.InRange(refill.TexCoords, 40 * 13, mesh.VertexCount - 1);
+            Assert.InRange(refill.Indices, fromIndex, mesh.IndexCount - 1);
+            for (var i = 0; i < mesh.VertexCount; i++)
+            {
+                Assert.Equal(mesh.Positions[i], new Vec3(entry.Mesh.Vertices[i * 3], entry.Mesh.Vertices[i * 3 + 1], entry.Mesh.Vertices[i * 3 + 2]));
+                Assert.Equal(mesh.Normals[i], new Vec3(entry.Mesh.Normals[i * 3], entry.Mesh.Normals[i * 3 + 1], entry.Mesh.Normals[i * 3 + 2]));
+                Assert.Equal(mesh.Uvs[i], new Vec2(entry.Mesh.TexCoords[i * 2], entry.Mesh.TexCoords[i * 2 + 1]));
+                Assert.Equal(Convert.ToColor(mesh.Colors[i]).G, entry.Mesh.Colors[i * 4 + 1]);
+            }
+            for (var i = 0; i < mesh.IndexCount; i++)
+            {
+                Assert.Equal(mesh.Indices[i], entry.Mesh.Indices[i]);
+            }
+            Assert.Equal(mesh.VertexCount, entry.Mesh.VertexCount);
+        }
+        finally
+        {
+            NativeMemory.Free(entry.Mesh.Vertices);
+            NativeMemory.Free(entry.Mesh.Normals);
+            NativeMemory.Free(entry.Mesh.TexCoords);
+            NativeMemory.Free(entry.Mesh.Colors);
+            NativeMemory.Free(entry.Mesh.Indices);
+        }
+    }
 }

@@ -9,7 +9,6 @@ namespace Kinkora.Tests.Play;
 /// after frame of real play (bends, an undo, the next levels) the rod's mesh must be the one a whole rebuild of the
 /// same curve makes, and the drag frames must have rebuilt only the rod's end.
 /// </summary>
-[Collection("Game")]
 public class RodTubeTests
 {
     [Fact]

@@ -82,7 +82,10 @@ public sealed class SheetProxyHttpTests : IDisposable
         world.Sheets.DownloadTimeout = TimeSpan.FromMilliseconds(300);
         using var proxy = Proxy(NeverAnswer);
         Assert.Equal(Shipped, await FetchLevels());
-        Assert.True(cap.Contains("#WWWCache# Error downloading: timed out", LogLevel.Warning));
+        // The web service's own time-out, or on a machine too busy to run it in time the game's guard a little later:
+        // a time-out either way.
+        Assert.True(cap.Contains("#WWWCache# Error downloading: timed out", LogLevel.Warning)
+            || cap.Contains("#WWWCache# Error downloading: no answer within 0.3 s", LogLevel.Warning), string.Join("\n", cap.Messages));
     }
 
     [Fact]

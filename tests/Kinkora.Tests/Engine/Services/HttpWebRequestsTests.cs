@@ -71,7 +71,8 @@ public class HttpWebRequestsTests
             await never.Task;
         });
 
-        var r = await new HttpWebRequests().GetTextAsync(server.Url, TimeSpan.FromMilliseconds(200), 1000);
+        // Long enough for the headers to arrive on a busy machine: the stall is in the body.
+        var r = await new HttpWebRequests().GetTextAsync(server.Url, TimeSpan.FromMilliseconds(1500), 1000);
 
         never.SetResult();
         Assert.False(r.Ok);

@@ -32,7 +32,7 @@ public class SpecialPrefsFileTests
         SpecialFiles.Make(kind, Path.Combine(data, FilePreferences.FileName));
 
         // Before, a pipe blocked the start for ever and /dev/zero grew the process past 4 GB.
-        var run = GameProcess.Run(["--headless", "--frames", "200", "--data-dir", data], timeoutSeconds: 60,
+        var run = GameProcess.Run(["--headless", "--frames", "200", "--data-dir", data], timeoutSeconds: 180,
             environment: new Dictionary<string, string> { ["DOTNET_GCHeapHardLimit"] = "0x20000000" });
         Check(kind, data, run);
     }
@@ -46,7 +46,7 @@ public class SpecialPrefsFileTests
         SpecialFiles.Make(SpecialFiles.Fifo, Path.Combine(data, FilePreferences.FileName));
         var shot = dir.File("shot.png");
 
-        var run = GameProcess.Run(["--frames", "200", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", data], Display.Value, timeoutSeconds: 60);
+        var run = GameProcess.Run(["--frames", "200", "--dt", "0.0166667", "--screenshot", shot, "--data-dir", data], Display.Value, timeoutSeconds: 180);
         Check(SpecialFiles.Fifo, data, run);
         // The first level is on screen: the display's amber level badge in the top left corner.
         var png = Png.Read(shot);

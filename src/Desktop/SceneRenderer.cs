@@ -72,6 +72,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Frames whose 3D picture was shown from the kept copy, for the benchmarks and the tests.</summary>
     public int StillFrames { get; private set; }
 
+    /// <summary>The frames in a row, up to the last drawn, whose 3D picture was the kept copy: 0 after one drawn anew.</summary>
+    public int StillInARow { get; private set; }
+
     public void Draw()
     {
         var camera = EngineCamera.FindMain(world);
@@ -100,9 +103,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (key.SameAsLast)
         {
             StillFrames++;
+            StillInARow++;
         }
         else
         {
+            StillInARow = 0;
             Raylib.BeginTextureMode(kept);
             DrawWorld(camera);
             Raylib.EndTextureMode();

@@ -15,6 +15,16 @@ public static class WindowHost
     /// <summary>Frames a second at most while nothing on screen moves and no finger is down.</summary>
     public const int IdleFrameRate = 20;
 
+    /// <summary>
+    /// Frames a second at most while the level's 3D picture stays as it was and no finger is down: what still moves is
+    /// the picture's overlay alone (a waiting dialog's rays, the tutorial's hand), which looks the same at half the
+    /// rate and costs the software renderer half as much. A touch or a change in the level brings the full rate back.
+    /// </summary>
+    public const int OverlayFrameRate = 30;
+
+    /// <summary>Frames in a row of a kept 3D picture after which the game draws at <see cref="OverlayFrameRate"/>.</summary>
+    public const int KeptFramesBeforeOverlayRate = 10;
+
     /// <summary>Still frames in a row after which the game draws at <see cref="IdleFrameRate"/>.</summary>
     public const int StillFramesBeforeIdle = 30;
 
@@ -73,6 +83,16 @@ public static class WindowHost
     {
         var at = Raylib.GetWindowPosition();
         return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullScreen);
+    }
+
+    /// <summary>
+    /// The frame rate to ask of raylib when only the overlay of a kept 3D picture moves, too: at most
+    /// <see cref="OverlayFrameRate"/> then.
+    /// </summary>
+    public static int FrameRate(int target, bool away, bool idle, bool overlayOnly)
+    {
+        var rate = FrameRate(target, away, idle);
+        return overlayOnly && (rate <= 0 || rate > OverlayFrameRate) ? OverlayFrameRate : rate;
     }
 
     /// <summary>The frame rate to ask of raylib when the game is idle too: at most <see cref="IdleFrameRate"/> then.</summary>
@@ -205,7 +225,9 @@ public static class WindowHost
                 paused = lostFocus;
                 world.SetApplicationPaused(paused);
             }
-            var fps = FrameRate(platform.TargetFrameRate, paused, stillness.Idle);
+            // A scripted run keeps its frames coming as they were (its screenshots and recordings are timed by them).
+            var overlayOnly = script == null && renderer.Scene.StillInARow >= KeptFramesBeforeOverlayRate && world.Input.TouchCount == 0;
+            var fps = FrameRate(platform.TargetFrameRate, paused, stillness.Idle, overlayOnly);
             if (targetFps != fps)
             {
                 targetFps = fps;

@@ -17,6 +17,16 @@ public class IdleFrameRateTests
     public void Idle_the_game_draws_at_most_the_idle_rate(int target, bool away, bool idle, int asked) =>
         Assert.Equal(asked, WindowHost.FrameRate(target, away, idle));
 
+    [Theory]
+    [InlineData(60, false, false, WindowHost.OverlayFrameRate)]
+    [InlineData(0, false, false, WindowHost.OverlayFrameRate)]
+    // Idle or away is slower still; a game asking for fewer keeps them.
+    [InlineData(60, false, true, WindowHost.IdleFrameRate)]
+    [InlineData(60, true, false, WindowHost.AwayFrameRate)]
+    [InlineData(24, false, false, 24)]
+    public void While_only_the_overlay_of_a_kept_picture_moves_the_game_draws_at_most_the_overlay_rate(int target, bool away, bool idle, int asked) =>
+        Assert.Equal(asked, WindowHost.FrameRate(target, away, idle, overlayOnly: true));
+
     [Fact]
     public void The_window_idles_only_after_a_run_of_still_frames_and_wakes_at_the_first_motion()
     {

@@ -19,7 +19,7 @@ public sealed class WatchedSheetFolderTests
         var sheet = Path.Combine(sheets, "LEVELS.tsv");
         File.WriteAllText(sheet, new SheetSource().ReadShipped("LEVELS"));
         var log = dir.File("log.txt");
-        using var p = Start(["--headless", "--frames", "100000000", "--sheets", sheets, "--watch", "--data-dir", dir.File("data"), "--log", log]);
+        using var p = ProgressKeepingTests.Start(["--headless", "--frames", "100000000", "--sheets", sheets, "--watch", "--data-dir", dir.File("data"), "--log", log]);
         try
         {
             Assert.True(WaitFor(log, "SAVE GAME -> level 1", p), "the game never started a level");
@@ -78,27 +78,5 @@ public sealed class WatchedSheetFolderTests
         using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd();
-    }
-
-    private static Process Start(IEnumerable<string> args)
-    {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        info.ArgumentList.Add(GameProcess.Executable);
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-        var p = Process.Start(info)!;
-        // drained, so a chatty run never blocks on a full pipe
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
     }
 }

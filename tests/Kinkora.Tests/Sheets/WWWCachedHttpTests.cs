@@ -71,7 +71,9 @@ public sealed class WWWCachedHttpTests : IDisposable
             context.Response.Abort();
         });
         Assert.Equal(EmbeddedText, await world.Fetch(SheetUrl(server), false, Embedded, true).ExecuteAsync());
-        Assert.True(cap.Contains("#WWWCache# Error downloading: timed out", LogLevel.Warning));
+        // The web service's own time-out, or on a starved machine the guard a second later: both give up.
+        Assert.True(cap.Contains("#WWWCache# Error downloading: timed out", LogLevel.Warning)
+            || cap.Contains("#WWWCache# Error downloading: no answer within 0.3 s", LogLevel.Warning), string.Join("\n", cap.Messages));
     }
 
     [Theory]

@@ -22,6 +22,14 @@ public static class WindowHost
     /// </summary>
     public const int OverlayFrameRate = 30;
 
+    /// <summary>
+    /// Frames a second at most while, over a kept 3D picture with no finger down, nothing moves but decoration that
+    /// loops by itself (the won dialog's turning rays, the tutorial's hand) and no tween runs: a third less again than
+    /// <see cref="OverlayFrameRate"/>, where a slow turn still looks smooth. A tween (a dialog opening, coins flying)
+    /// takes the overlay rate back, and a touch the full rate.
+    /// </summary>
+    public const int DecorationFrameRate = 20;
+
     /// <summary>Frames in a row of a kept 3D picture after which the game draws at <see cref="OverlayFrameRate"/>.</summary>
     public const int KeptFramesBeforeOverlayRate = 10;
 
@@ -93,6 +101,17 @@ public static class WindowHost
     {
         var rate = FrameRate(target, away, idle);
         return overlayOnly && (rate <= 0 || rate > OverlayFrameRate) ? OverlayFrameRate : rate;
+    }
+
+    /// <summary>
+    /// The frame rate to ask of raylib when what moves over a kept 3D picture may be decoration alone, too: at most
+    /// <see cref="DecorationFrameRate"/> when it is (<paramref name="decorationOnly"/> counts only with
+    /// <paramref name="overlayOnly"/>).
+    /// </summary>
+    public static int FrameRate(int target, bool away, bool idle, bool overlayOnly, bool decorationOnly)
+    {
+        var rate = FrameRate(target, away, idle, overlayOnly);
+        return overlayOnly && decorationOnly && (rate <= 0 || rate > DecorationFrameRate) ? DecorationFrameRate : rate;
     }
 
     /// <summary>The frame rate to ask of raylib when the game is idle too: at most <see cref="IdleFrameRate"/> then.</summary>
@@ -227,7 +246,8 @@ public static class WindowHost
             }
             // A scripted run keeps its frames coming as they were (its screenshots and recordings are timed by them).
             var overlayOnly = script == null && renderer.Scene.StillInARow >= KeptFramesBeforeOverlayRate && world.Input.TouchCount == 0;
-            var fps = FrameRate(platform.TargetFrameRate, paused, stillness.Idle, overlayOnly);
+            // No tween ran in the last step: what moves is looping decoration (rays, the hand), not a dialog or coins on their way.
+            var fps = FrameRate(platform.TargetFrameRate, paused, stillness.Idle, overlayOnly, decorationOnly: world.Tweens.Count == 0);
             if (targetFps != fps)
             {
                 targetFps = fps;

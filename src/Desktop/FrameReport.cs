@@ -24,7 +24,13 @@ public sealed class FrameReport
     }
 
     private readonly Func<double> sinceLaunch;
+    /// <summary>The width of a bucket of the frame times' histogram, in milliseconds; past the last, a frame counts in the last.</summary>
+    public const double BucketMilliseconds = 0.1;
+
     private readonly (double ms, int frame, string? cause)[] slowest = new (double, int, string?)[Kept];
+    // Counted frames by time, for the percentiles: filled without allocating, however long the run.
+    private readonly int[] histogram = new int[2500];
+    private int counted;
     private readonly double[] cpuSeconds = new double[3];
     private readonly double[] wallSeconds = new double[3];
     private long lastMark;
@@ -76,6 +82,12 @@ public sealed class FrameReport
         var now = Stopwatch.GetTimestamp();
         var ms = Stopwatch.GetElapsedTime(lastMark, now).TotalMilliseconds;
         lastMark = now;
+        FrameTook(frame, kind, ms, slowed);
+    }
+
+    /// <summary>Ends a frame that took <paramref name="ms"/> on the wall clock (see <see cref="FrameEnds"/>).</summary>
+    internal void FrameTook(int frame, Kind kind, double ms, bool slowed = false)
+    {
         var cpu = Environment.CpuUsage.TotalTime;
         cpuSeconds[(int)kind] += (cpu - lastCpu).TotalSeconds;
         wallSeconds[(int)kind] += ms / 1000.0;
@@ -97,6 +109,8 @@ public sealed class FrameReport
         if (counting && !slowed)
         {
             Keep(ms, frame, causes);
+            histogram[Math.Clamp((int)(ms / BucketMilliseconds), 0, histogram.Length - 1)]++;
+            counted++;
         }
         causes = null;
     }
@@ -119,6 +133,33 @@ public sealed class FrameReport
     /// <summary>The slowest frames after the loading screen, slowest first.</summary>
     public IEnumerable<(double Milliseconds, int Frame, string? Cause)> Slowest =>
         slowest.Where(s => s.ms > 0).Select(s => (s.ms, s.frame, s.cause));
+
+    /// <summary>Frames counted toward the slowest: those after the loading screen that the window did not hold back.</summary>
+    public int Counted => counted;
+
+    /// <summary>
+    /// The time under which the given share of the counted frames took (0.99: the 99th percentile), to the
+    /// histogram's bucket (<see cref="BucketMilliseconds"/>, the bucket's upper edge); null before a frame counted.
+    /// </summary>
+    public double? Percentile(double share)
+    {
+        if (counted == 0)
+        {
+            return null;
+        }
+        // The frame at rank ceil(share * counted), counted from 1 for the quickest.
+        var rank = Math.Max(1, (int)Math.Ceiling(share * counted));
+        var seen = 0;
+        for (var i = 0; i < histogram.Length; i++)
+        {
+            seen += histogram[i];
+            if (seen >= rank)
+            {
+                return (i + 1) * BucketMilliseconds;
+            }
+        }
+        return histogram.Length * BucketMilliseconds;
+    }
 
     /// <summary>Processor seconds per wall second over the frames of a kind, and the wall seconds they took; null when there were none.</summary>
     public (double PerSecond, double Seconds)? Cpu(Kind kind)
@@ -145,6 +186,10 @@ public sealed class FrameReport
         if (frames.Count > 0)
         {
             parts.Add("slowest frames after loading " + string.Join(", ", frames));
+        }
+        if (Percentile(0.99) is { } p99)
+        {
+            parts.Add(string.Format(c, "99% of the {0} frames after loading under {1:F1} ms", counted, p99));
         }
         foreach (var (kind, name) in new[] { (Kind.Idle, "idle"), (Kind.Dragging, "dragging") })
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using EngineCamera = Kinkora.Engine.Camera;
 using EngineMaterial = Kinkora.Engine.Material;
+using EngineMesh = Kinkora.Engine.Mesh;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Kinkora.Desktop;
@@ -90,15 +91,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        if (kept.Id == 0 || kept.Texture.Width != width || kept.Texture.Height != height)
-        {
-            if (kept.Id != 0)
-            {
-                Raylib.UnloadRenderTexture(kept);
-            }
-            kept = Raylib.LoadRenderTexture(width, height);
-            key.Forget();
-        }
+        KeepAt(width, height);
         WriteKey(camera, width, height);
         if (key.SameAsLast)
         {
@@ -112,6 +105,26 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawWorld(camera);
             Raylib.EndTextureMode();
         }
+        ShowKept(width, height);
+    }
+
+    /// <summary>Makes the kept copy the size of the window's pixels, unless it already is (a new one is drawn anew).</summary>
+    private void KeepAt(int width, int height)
+    {
+        if (kept.Id == 0 || kept.Texture.Width != width || kept.Texture.Height != height)
+        {
+            if (kept.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(kept);
+            }
+            kept = Raylib.LoadRenderTexture(width, height);
+            key.Forget();
+        }
+    }
+
+    /// <summary>Puts the kept copy on the screen.</summary>
+    private void ShowKept(int width, int height)
+    {
         // The copy replaces the screen's pixels as they are, alpha and all, as drawing the scene itself would.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
@@ -465,11 +478,83 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws one invisible quad with the picture the way sprites are drawn and one the way particles are, before the
-    /// frame's own drawing clears them: a software GL driver builds its pipeline for each such state on first use,
-    /// which would otherwise fall in the frame the first confetti or neon halo shows.
+    /// Draws one invisible quad with the picture the way sprites are drawn and one the way particles are, and a speck of
+    /// lit mesh with it the ways meshes are (solid, see-through, two-sided), before the frame's own drawing clears
+    /// them, where the scene will be drawn (the kept copy, when the renderer keeps one, which is then shown once):
+    /// a software GL driver builds its pipeline for each such state on first use, which would otherwise fall in the
+    /// frame the level first shows or the first confetti or neon halo does.
     /// </summary>
     public void Rehearse(Raylib_cs.Texture2D picture)
+    {
+        if (KeepStill)
+        {
+            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            KeepAt(width, height);
+            Raylib.BeginTextureMode(kept);
+            RehearseMeshes(picture);
+            if (!rehearsedWhite)
+            {
+                // Meshes without a picture of their own are drawn with white.
+                rehearsedWhite = true;
+                RehearseMeshes(white);
+            }
+            Raylib.EndTextureMode();
+            // What the speck left in the copy is drawn over when a scene is first kept.
+            key.Forget();
+            ShowKept(width, height);
+        }
+        else
+        {
+            RehearseMeshes(picture);
+            if (!rehearsedWhite)
+            {
+                rehearsedWhite = true;
+                RehearseMeshes(white);
+            }
+        }
+        RehearseQuads(picture);
+    }
+
+    /// <summary>A speck of lit mesh drawn with the picture as a solid, a see-through and a two-sided mesh would be.</summary>
+    private void RehearseMeshes(Raylib_cs.Texture2D picture)
+    {
+        speck ??= Speck();
+        var gpu = meshes.Get(speck);
+        var mat = material;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Texture = picture;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, 0);
+        Raylib.BeginMode3D(new Camera3D(Vec3.Zero, Vec3.UnitZ, Vec3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(ToRaylib(Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 100f)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
+        var model = ToRaylib(Matrix4x4.CreateTranslation(0, 0, -10));
+        Raylib.DrawMesh(gpu, mat, model);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(gpu, mat, model);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(gpu, mat, model);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>A triangle of a hundredth of a unit, both ways round, for the rehearsals.</summary>
+    private static EngineMesh Speck()
+    {
+        var mesh = new EngineMesh("speck");
+        mesh.Set([new Vec3(0, 0, 0), new Vec3(0.01f, 0, 0), new Vec3(0, 0.01f, 0)], [0, 1, 2, 0, 2, 1],
+            [Vec3.UnitZ, Vec3.UnitZ, Vec3.UnitZ]);
+        return mesh;
+    }
+
+    private EngineMesh? speck;
+    private bool rehearsedWhite;
+
+    private void RehearseQuads(Raylib_cs.Texture2D picture)
     {
         Raylib.BeginMode3D(new Camera3D(new Vec3(0, 0, -10), Vec3.Zero, Vec3.UnitY, 45f, CameraProjection.Perspective));
         Rlgl.DisableBackfaceCulling();

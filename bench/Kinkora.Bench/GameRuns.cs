@@ -113,7 +113,8 @@ public static partial class GameRuns
         {
             start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "kinkora.dll"));
         }
-        foreach (var a in args.Concat(["--data-dir", data]))
+        // The frames line is an information line, which a player's console leaves out.
+        foreach (var a in args.Concat(["--data-dir", data, "--verbose"]))
         {
             start.ArgumentList.Add(a);
         }

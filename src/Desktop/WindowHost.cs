@@ -43,7 +43,7 @@ public static class WindowHost
     /// Opens the window as the last run left it (see <see cref="WindowMemory"/>): its size unless <c>--size</c> says
     /// otherwise, its place when a monitor still shows it, full screen when it was. Returns the window as it now stands.
     /// </summary>
-    private static WindowPlace OpenAsKept(World world, Options o)
+    internal static WindowPlace OpenAsKept(World world, Options o)
     {
         if (WindowMemory.Read(world.Services.Preferences) is not { } kept)
         {
@@ -87,7 +87,7 @@ public static class WindowHost
     }
 
     /// <summary>The window as it stands: its place on the desktop and the size of its inside.</summary>
-    private static WindowPlace Current(bool fullScreen)
+    internal static WindowPlace Current(bool fullScreen)
     {
         var at = Raylib.GetWindowPosition();
         return new WindowPlace((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), fullScreen);
@@ -148,7 +148,7 @@ public static class WindowHost
     /// time counts on the wall clock from the start of the process, unless the run keeps a fixed frame time (a
     /// script, or --dt), whose frames alone say how much time has passed, so it replays the same way.
     /// </summary>
-    private static FrameReport PrepareBoot(GameRun run, bool fixedClock)
+    internal static FrameReport PrepareBoot(GameRun run, bool fixedClock)
     {
         var sinceLaunch = LaunchClock();
         var report = new FrameReport(sinceLaunch);
@@ -162,7 +162,7 @@ public static class WindowHost
     /// Ties the report to the world: a scene load is what its frame did, and the load of the scene after the boot
     /// ends the loading screen; what the renderer makes on the GPU is noted in its frame too.
     /// </summary>
-    private static void Watch(FrameReport report, World world, Renderer renderer, Action loadingEnded)
+    internal static void Watch(FrameReport report, World world, Renderer renderer, Action loadingEnded)
     {
         world.Scenes.SceneLoaded.Add(scene =>
         {
@@ -179,179 +179,22 @@ public static class WindowHost
     /// Tells the player why the game cannot go on: on standard error, and in the desktop log too when the game was
     /// started from the desktop, where no terminal shows standard error.
     /// </summary>
-    private static void ToPlayer(string line)
+    internal static void ToPlayer(string line)
     {
         Console.Error.WriteLine($"kinkora: {line}");
         Install.DesktopLog?.Write(new LogEntry(LogLevel.Error, line, null));
     }
 
+    /// <summary>Plays the game in its window, frame after frame (see <see cref="WindowLoop"/>), until the run ends; the exit status.</summary>
     public static int Run(GameRun run, InputScript? script)
     {
-        var o = run.Options;
-        var report = PrepareBoot(run, script != null || o.DtGiven);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = AntiAliasing.WindowFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint, run.Platform.CacheFolder);
-        Raylib.SetConfigFlags(flags);
-        // A development build says which version it is, so a screenshot or a bug report shows it.
-        var title = o.Dev ? $"{Title} {GameVersion.Number} (development)" : Title;
-        if (!WindowOpening.Open(o.Width, o.Height, title, ToPlayer))
+        if (WindowLoop.Open(run, script) is not { } loop)
         {
             return WindowOpening.ExitCode;
         }
-        var antiAliasing = AntiAliasing.Settle(flags, run.Platform.CacheFolder);
-        // A display scaled 150% or 200% draws the game's texts at as many more pixels: their glyphs are made larger.
-        var dpi = Raylib.GetWindowScaleDPI();
-        FontSet.PixelScale = MathF.Max(dpi.X, dpi.Y);
-        Log.Info($"Renderer: {antiAliasing.Description}");
-        WindowIcon.Apply();
-        // Escape is the game's back key, not a quit key.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        using var audio = new RaylibAudio();
-        var haptics = new GamepadHaptics();
-        var world = run.Start(audio, haptics, new RaylibClipboard());
-        var platform = world.Platform;
-        var remember = WindowMemory.Applies(o);
-        var windowed = remember ? OpenAsKept(world, o) : Current(false);
-        // Without multisampling a kept copy of the 3D picture looks the same as drawing it again.
-        var renderer = new Renderer(world, []) { KeepStill = !antiAliasing.Multisampled };
-        var loading = true;
-        var loadingEndsNow = false;
-        Watch(report, world, renderer, () => loadingEndsNow = true);
-        var stillness = new Stillness();
-        var feeder = new ScriptFeeder(script);
-        using var frameLog = o.FrameLog != null ? FrameLog.Open(o.FrameLog) : null;
-        var mouse = new MouseFeeder();
-        var paused = false;
-        long peak;
-
-        var allocations = new SteadyAllocations();
-        var jit = new MainThreadJit(world);
-        using var jitNames = JitNames.FromEnvironment();
-        var frame = 0;
-        var targetFps = -1;
-        var vsync = 1;
-        var fullScreen = false;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !run.StopRequested)
+        while (loop.Frame())
         {
-            frame++;
-            allocations.FrameStarts(frame);
-            jit.FrameStarts(frame);
-            jitNames?.FrameStarts(frame);
-            var lostFocus = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-            if (lostFocus != paused && script == null)
-            {
-                // Away from the window: the round pauses, the sound goes quiet and the frames slow down.
-                paused = lostFocus;
-                world.SetApplicationPaused(paused);
-            }
-            // A scripted run keeps its frames coming as they were (its screenshots and recordings are timed by them).
-            var overlayOnly = script == null && renderer.Scene.StillInARow >= KeptFramesBeforeOverlayRate && world.Input.TouchCount == 0;
-            // No tween ran in the last step: what moves is looping decoration (rays, the hand), not a dialog or coins on their way.
-            var fps = FrameRate(platform.TargetFrameRate, paused, stillness.Idle, overlayOnly, decorationOnly: world.Tweens.Count == 0);
-            if (targetFps != fps)
-            {
-                targetFps = fps;
-                Raylib.SetTargetFPS(targetFps);
-            }
-            if (vsync != platform.VSyncCount)
-            {
-                // The window opens with vertical sync on; the game may switch it off and on again.
-                vsync = platform.VSyncCount;
-                if (vsync > 0)
-                {
-                    Raylib.SetWindowState(ConfigFlags.VSyncHint);
-                }
-                else
-                {
-                    Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-                }
-            }
-            if (fullScreen != platform.FullScreen)
-            {
-                // A borderless window over the whole monitor: the monitor keeps its own resolution.
-                fullScreen = platform.FullScreen;
-                Raylib.ToggleBorderlessWindowed();
-            }
-            if (!fullScreen && !Raylib.IsWindowMinimized())
-            {
-                windowed = Current(false);
-            }
-            var resized = platform.ScreenWidth != Raylib.GetScreenWidth() || platform.ScreenHeight != Raylib.GetScreenHeight();
-            platform.ScreenWidth = Raylib.GetScreenWidth();
-            platform.ScreenHeight = Raylib.GetScreenHeight();
-            platform.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
-
-            if (feeder.Active)
-            {
-                feeder.Feed(world.Input, frame);
-            }
-            else
-            {
-                mouse.Feed(world.Input);
-            }
-            KeyFeeder.Feed(world.Input);
-            GamepadFeeder.Feed(world.Input.Gamepad);
-
-            // A script replays frame for frame: its frames take the fixed time, not the clock's.
-            var dt = o.DtGiven || script != null ? o.Dt : Math.Clamp(Raylib.GetFrameTime(), 1f / 1000f, 0.1f);
-            world.Step(dt);
-            audio.Update();
-            haptics.Update(dt);
-            frameLog?.FrameStepped(frame);
-
-            if (loading)
-            {
-                // One more font atlas or picture a frame, so the game scene's first frames find them made.
-                renderer.PrepareNext(world.Services.Resources);
-            }
-            Raylib.BeginDrawing();
-            renderer.Draw();
-            GamepadFeeder.DrawCursor(world.Input.Gamepad, platform.Dpi / 96f);
-            // The screenshot and the run's end are not a steady frame's work.
-            allocations.FrameEnds(world.Dragged);
-            jit.FrameEnds(world.Dragged);
-            var last = o.Frames != null && frame >= o.Frames;
-            if (last && o.Screenshot != null)
-            {
-                renderer.SaveScreenshot(o.Screenshot);
-            }
-            Raylib.EndDrawing();
-            if (loadingEndsNow)
-            {
-                loading = loadingEndsNow = false;
-                report.LoadingEnded();
-            }
-            stillness.FrameEnds(world.Moved || resized || loading);
-            report.FrameEnds(frame, paused ? FrameReport.Kind.Other
-                : world.Input.TouchCount > 0 ? FrameReport.Kind.Dragging
-                : stillness.Idle ? FrameReport.Kind.Idle
-                : FrameReport.Kind.Other, slowed: fps != platform.TargetFrameRate);
-            if (last)
-            {
-                break;
-            }
         }
-        if (run.StopRequested)
-        {
-            Log.Notice("Stopped by a signal; saving and ending the run");
-        }
-        if (remember && world.Services.Preferences is { } preferences)
-        {
-            WindowMemory.Write(preferences, windowed with { FullScreen = platform.FullScreen });
-        }
-        run.Stop();
-        // The kernel keeps the peak, so one reading at the end is enough (and reading it allocates).
-        using (var process = Process.GetCurrentProcess())
-        {
-            peak = process.PeakWorkingSet64;
-        }
-        Log.Info($"Window run: {frame} frames, peak working set {peak / (1024 * 1024)} MB{allocations.Summary()}, "
-            + $"{renderer.Scene.StillFrames} frames showed the kept 3D picture");
-        Log.Info(report.Summary());
-        Log.Info(jit.Summary());
-        jitNames?.Report(jit.FirstRound?.Frame, jit.FirstDrag?.Frame);
-        renderer.Dispose();
-        Raylib.CloseWindow();
-        return 0;
+        return loop.Close();
     }
 }

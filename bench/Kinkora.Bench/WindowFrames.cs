@@ -12,14 +12,15 @@ namespace Kinkora.Bench;
 
 /// <summary>
 /// Frame time in a real window: the game scene at level 1 as the player sees it (the boot, the round, the rod,
-/// the pliers, the display and its texts, all through the game's engine and renderer, with the window host's
-/// per-frame work: the loading screen's preparation, the kept still picture where the host keeps it, the frame
-/// report and the allocation count) beside a bare raylib loop that draws the same picture with everything worked
+/// the pliers, the display and its texts), played by the window host's own frames (<see cref="WindowLoop"/>, which
+/// <c>WindowHost.Run</c> plays: the window's state, the input, the step, the sound, the loading screen's preparation,
+/// the drawing with the kept still picture where the host keeps it, the frame report and the allocation count) beside
+/// a bare raylib loop that draws the same picture with everything worked
 /// out beforehand: the same meshes with their textures, matrices and the game's lit shader and its values, the same
 /// interface pictures and panels, and the same glyphs of the same fonts at the same sizes, through raylib's own
 /// calls. Both pictures are taken at the same moment and compared, pixel by pixel, in the benchmark. Both run in
-/// one window opened as the game opens its own (the same anti-aliasing), without vertical sync or the host's frame
-/// cap, so the ratio is the cost of everything the game adds on top of raylib. A frame's managed allocations are
+/// the game's own window, without vertical sync or the host's frame cap, so the ratio is the cost of everything the
+/// game adds on top of raylib. A frame's managed allocations are
 /// counted too.
 /// </summary>
 public static unsafe class WindowFrames
@@ -29,71 +30,69 @@ public static unsafe class WindowFrames
 
     public static int Run(int frames)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The window as the game opens it once it knows the machine's renderer: a first window finds it out.
+        var data = Path.Combine(Path.GetTempPath(), $"kinkora-window-bench-{Environment.ProcessId}");
+        try
+        {
+            return Run(frames, data);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+    }
+
+    private static int Run(int frames, string data)
+    {
+        // The game as a player starts it, in a data folder of its own, at the window's first size.
+        if (!Desktop.CommandLine.TryParse(["--data-dir", data, "--size", $"{Width}x{Height}"], out var options, out var error))
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        var run = new GameRun(options);
+        if (!run.TryPrepare(out error))
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        // The machine's renderer is kept in a note between the benchmark's runs, as a player's runs keep it in their
+        // cache folder, so the game's window opens as it does on every run after a player's first (a software
+        // renderer's without multisampling). Only a first run on a machine finds it out in a window of its own first.
         var notes = Path.Combine(Path.GetTempPath(), "kinkora-bench");
-        var flags = AntiAliasing.WindowFlags(0, notes);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Width, Height, "Kinkora frame benchmark");
-        if (!Raylib.IsWindowReady())
+        run.Platform.CacheFolder = notes;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!File.Exists(Path.Combine(notes, AntiAliasing.NoteFile)))
+        {
+            var probe = AntiAliasing.WindowFlags(0, notes);
+            Raylib.SetConfigFlags(probe);
+            Raylib.InitWindow(Width, Height, "Kinkora frame benchmark");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("no window (is a display available?)");
+                return 1;
+            }
+            AntiAliasing.Settle(probe, notes);
+            Raylib.CloseWindow();
+            // A process's second window keeps the 3D picture a little differently from a first.
+            Console.WriteLine("the renderer was found out in a first window; run the benchmark again for the pictures' comparison");
+        }
+
+        // The window host's own frames (WindowHost.Run plays the same ones): an empty script gives them the fixed
+        // frame time and keeps the mouse out, the benchmark's touches go straight to the input, and the frame cap and
+        // vertical sync are off so that a frame's own cost shows.
+        if (WindowLoop.Open(run, InputScript.Parse("")) is not { } loop)
         {
             Console.Error.WriteLine("no window (is a display available?)");
             return 1;
         }
-        var antiAliasing = AntiAliasing.Settle(flags, notes);
-        if (AntiAliasing.WindowFlags(0, notes) != flags)
-        {
-            Raylib.CloseWindow();
-            flags = AntiAliasing.WindowFlags(0, notes);
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Width, Height, "Kinkora frame benchmark");
-            antiAliasing = AntiAliasing.Settle(flags, notes);
-        }
-        if (Environment.GetEnvironmentVariable("KINKORA_BENCH_MSAA") == "1")
-        {
-            // Multisampled whatever the renderer, to see what the samples cost.
-            Raylib.CloseWindow();
-            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Width, Height, "Kinkora frame benchmark");
-            antiAliasing = new AntiAliasing.Choice("4x multisampling, forced", true);
-        }
-        Raylib.SetTargetFPS(0);
-
-        var world = new World(DragGarbage.Services());
-        var options = new GameOptions();
-        GameSetup.Register(world, options);
-        world.Scenes.LoadScene(GameSetup.FirstScene(world, options));
-        // The window host's renderer and per-frame work, as far as a benchmark can drive them: its input comes from
-        // here, and its frame cap is left off so a frame's own cost shows.
-        var renderer = new Renderer(world, []) { KeepStill = !antiAliasing.Multisampled };
-        var started = Stopwatch.GetTimestamp();
-        var report = new FrameReport(() => Stopwatch.GetElapsedTime(started).TotalSeconds);
-        var steady = new SteadyAllocations();
-        var loading = true;
-        world.Scenes.SceneLoaded.Add(scene =>
-        {
-            if (scene.Name != GameSetup.BootScene && loading)
-            {
-                loading = false;
-                report.LoadingEnded();
-            }
-        });
-        var frameNumber = 0;
-        Action gameFrame = () =>
-        {
-            frameNumber++;
-            steady.FrameStarts(frameNumber);
-            world.Step(1f / 60f);
-            if (loading)
-            {
-                renderer.PrepareNext(world.Services.Resources);
-            }
-            Raylib.BeginDrawing();
-            renderer.Draw();
-            steady.FrameEnds(world.Dragged);
-            Raylib.EndDrawing();
-            report.FrameEnds(frameNumber, world.Input.TouchCount > 0 ? FrameReport.Kind.Dragging : FrameReport.Kind.Other);
-        };
+        loop.Capped = false;
+        var world = loop.World;
+        world.Platform.VSyncCount = 0;
+        var renderer = loop.Renderer;
+        Action gameFrame = () => loop.Frame();
         void GameFrame() => gameFrame();
 
         // Through the boot to level 1, then a little longer for its entrance to settle.
@@ -174,9 +173,8 @@ public static unsafe class WindowFrames
 
         var counts = bare.Counts;
         bare.Dispose();
-        renderer.Dispose();
-        Raylib.CloseWindow();
-        Console.WriteLine($"renderer: {antiAliasing.Description}");
+        loop.Close();
+        Console.WriteLine($"renderer: {loop.AntiAliasing.Description}");
         Console.WriteLine($"frames measured: {perBlock * Blocks} of each loop in {Blocks} blocks, after {Warmup} warm-up frames");
         Console.WriteLine($"the picture: {counts}");
         Console.WriteLine($"the two pictures of the same moment: {difference}");

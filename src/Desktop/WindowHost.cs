@@ -212,7 +212,8 @@ public static class WindowHost
         var targetFps = -1;
         var vsync = 1;
         var fullScreen = false;
-        while (!Raylib.WindowShouldClose() && !platform.QuitRequested && !run.StopRequested)
+        // raylib tells of a press of the window's close button in the frame after it; the game may keep the window open.
+        while (!(Raylib.WindowShouldClose() && platform.AskBeforeClosing?.Invoke() != true) && !platform.QuitRequested && !run.StopRequested)
         {
             frame++;
             allocations.FrameStarts(frame);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Kinkora.Engine;
+using Velbrook.Utils;
 
 namespace Kinkora;
 
@@ -115,7 +116,7 @@ public sealed class LevelEditor : Component
         else
         {
             Pointer(input);
-            Keys(input);
+            KeysPressed(input);
         }
         if (World.Platform.ScreenWidth != screen.w || World.Platform.ScreenHeight != screen.h)
         {
@@ -219,7 +220,7 @@ public sealed class LevelEditor : Component
         }
     }
 
-    private void Keys(Input input)
+    private void KeysPressed(Input input)
     {
         var ctrl = input.GetKey(Key.Control);
         var shift = input.GetKey(Key.Shift);

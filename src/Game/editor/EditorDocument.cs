@@ -282,6 +282,11 @@ public sealed class EditorDocument
     /// <summary>Starts a new level: a new unused ID, a title, no corners yet.</summary>
     public void NewLevel()
     {
+        if (Draft.Row == null && Draft.Corners.Count == 0)
+        {
+            // the level shown is new and has nothing drawn yet: it is the new level
+            return;
+        }
         var id = Math.Max(Sheet.NextFreeId(), State.Drafts.Max(d => d.Id ?? 0) + 1);
         var draft = LevelDraft.New(id, Text($"Level {id}"));
         Change(new EditorState(State.Drafts.Add(draft), State.Drafts.Count, -1));

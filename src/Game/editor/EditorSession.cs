@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kinkora.Engine;
+using Velbrook.Utils;
 
 namespace Kinkora;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Kinkora.Engine;
+using Velbrook.Utils;
 
 namespace Kinkora;
 
@@ -115,7 +116,7 @@ public sealed class LevelEditor : Component
         else
         {
             Pointer(input);
-            Keys(input);
+            KeyPresses(input);
         }
         if (World.Platform.ScreenWidth != screen.w || World.Platform.ScreenHeight != screen.h)
         {
@@ -219,7 +220,7 @@ public sealed class LevelEditor : Component
         }
     }
 
-    private void Keys(Input input)
+    private void KeyPresses(Input input)
     {
         var ctrl = input.GetKey(Key.Control);
         var shift = input.GetKey(Key.Shift);
@@ -370,24 +371,34 @@ public sealed class LevelEditor : Component
         var modes = (Controller.Instance?.Modes ?? GameSetup.Modes).Where(m => m.Player != null).ToList();
         solvingDraft = draft;
         Say("The exact players are playing the level...");
+        IReadOnlyList<LevelSolver.Outcome> Run()
+        {
+            // The solver's games log as the game does; the panel shows what came of them.
+            using var quiet = Log.Capture(silent: true);
+            try
+            {
+                var outcomes = new List<LevelSolver.Outcome>();
+                foreach (var mode in modes)
+                {
+                    new LevelSolver { Sheets = new SheetSource { SheetsFolder = folder } }.Solve(mode.Id, outcomes.Add);
+                }
+                return outcomes;
+            }
+            finally
+            {
+                Directory.Delete(folder, true);
+            }
+        }
+        // The players' worlds are their own: they run on a flow that knows nothing of this one.
         using (ExecutionContext.SuppressFlow())
         {
-            solving = Task.Run(() =>
-            {
-                try
-                {
-                    var outcomes = new List<LevelSolver.Outcome>();
-                    foreach (var mode in modes)
-                    {
-                        new LevelSolver { Sheets = new SheetSource { SheetsFolder = folder } }.Solve(mode.Id, outcomes.Add);
-                    }
-                    return (IReadOnlyList<LevelSolver.Outcome>)outcomes;
-                }
-                finally
-                {
-                    Directory.Delete(folder, true);
-                }
-            });
+            solving = Task.Run(Run);
+        }
+        if (World.Platform.LaunchClock == null)
+        {
+            // A run on a fixed clock (a script, a test) replays frame for frame: the players finish in this frame.
+            ((IAsyncResult)solving).AsyncWaitHandle.WaitOne();
+            Solved(solving);
         }
     }
 
@@ -398,6 +409,7 @@ public sealed class LevelEditor : Component
         {
             session.Solved[solvingDraft] = done.Result;
             Say("The exact players have played it: A takes their thresholds into the row");
+            Log.Info(EditorSession.Tag + "Exact players: " + string.Join("; ", done.Result.Select(Outcome)), this);
         }
         else
         {

@@ -69,7 +69,18 @@ public sealed class LevelEditor : Component
     private EditorDocument Document => session.Document;
 
     /// <summary>The level the draft makes and what the checks say of it, read again whenever the draft changes.</summary>
-    public DraftReading Reading => reading ??= EditorChecks.Read(Document.Sheet.Columns, Document.Draft, playability: dragging < 0);
+    public DraftReading Reading
+    {
+        get
+        {
+            if (!ReferenceEquals(read, Document.Draft))
+            {
+                read = Document.Draft;
+                reading = null;
+            }
+            return reading ??= EditorChecks.Read(Document.Sheet.Columns, Document.Draft, playability: dragging < 0);
+        }
+    }
 
     protected override void Start()
     {
@@ -541,6 +552,7 @@ public sealed class LevelEditor : Component
         var (min, max) = Bounds();
         var at = CameraFit.Fit(new Vec3(0f, 1f, 0f), camera.FieldOfView, camera.Aspect, min, max, Area());
         camera.Transform.Position = at;
+        Log.Info(Text($"{EditorSession.Tag}View over the level from ({at.X:0.##}, {at.Y:0.##}, {at.Z:0.##}) in a {screen.w} x {screen.h} window"), this);
         shown = null;
     }
 
@@ -562,11 +574,6 @@ public sealed class LevelEditor : Component
 
     private void Refresh()
     {
-        if (!ReferenceEquals(read, Document.Draft))
-        {
-            read = Document.Draft;
-            reading = null;
-        }
         shown = Document.State;
         gridShown = session.Grid;
         var r = Reading;

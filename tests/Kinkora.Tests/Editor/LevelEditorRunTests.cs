@@ -100,7 +100,7 @@ public sealed class LevelEditorRunTests : IDisposable
         Assert.Equal([3], changed);
         var (was, now) = (before[3].Split('\t'), after[3].Split('\t'));
         Assert.Equal([4], Enumerable.Range(0, was.Length).Where(i => was[i] != now[i]));
-        Assert.Matches(@"^0,0,0,0\.7;6,0,0,0\.7;7\.5,7,0,0\.7;0,6,0,0\.7$", now[4]);
+        Assert.Matches(@"^0,0,0,0\.7;6,0,0,0\.7;7,6\.5,0,0\.7;0,6,0,0\.7$", now[4]);
     }
 
     [Fact]

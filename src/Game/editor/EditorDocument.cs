@@ -75,8 +75,15 @@ public sealed class EditorDocument
         State = next;
     }
 
-    private void ChangeDraft(LevelDraft draft, int? selected = null) =>
+    private void ChangeDraft(LevelDraft draft, int? selected = null)
+    {
+        // An edit that changes nothing (the thresholds the row already has) is none to undo.
+        if (draft == Draft && (selected ?? State.Selected) == State.Selected)
+        {
+            return;
+        }
         Change(State.WithDraft(draft) with { Selected = selected ?? State.Selected });
+    }
 
     public bool Undo()
     {
@@ -264,10 +271,18 @@ public sealed class EditorDocument
         }
     }
 
-    /// <summary>Writes star thresholds into the row: the live mode's and the pin-fed mode's, as "three,two,one".</summary>
-    public void SetStars(Vec3? live, Vec3? pinFed)
+    /// <summary>
+    /// Writes star thresholds into the row: the live mode's and the pin-fed mode's, as "three,two,one"; with
+    /// <paramref name="clear"/> both cells are emptied instead, so the game derives them from the level.
+    /// </summary>
+    public void SetStars(Vec3? live, Vec3? pinFed, bool clear = false)
     {
         var draft = Draft;
+        if (clear)
+        {
+            ChangeDraft(draft.WithCell(LevelDraft.LiveStarsColumn, "").WithCell(LevelDraft.PinFedStarsColumn, ""));
+            return;
+        }
         if (live is { } l)
         {
             draft = draft.WithCell(LevelDraft.LiveStarsColumn, Triple(l));

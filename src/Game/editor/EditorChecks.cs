@@ -22,7 +22,7 @@ public static partial class EditorChecks
         var sheet = SheetOf(header, draft.Written);
         var warnings = new List<EditorWarning>();
         var levels = new Levels();
-        using (var capture = Log.Capture())
+        using (var capture = Log.Capture(silent: true))
         {
             try
             {

@@ -75,8 +75,15 @@ public sealed class EditorDocument
         State = next;
     }
 
-    private void ChangeDraft(LevelDraft draft, int? selected = null) =>
+    private void ChangeDraft(LevelDraft draft, int? selected = null)
+    {
+        // An edit that changes nothing (the thresholds the row already has) is none to undo.
+        if (draft == Draft && (selected ?? State.Selected) == State.Selected)
+        {
+            return;
+        }
         Change(State.WithDraft(draft) with { Selected = selected ?? State.Selected });
+    }
 
     public bool Undo()
     {
@@ -264,10 +271,18 @@ public sealed class EditorDocument
         }
     }
 
-    /// <summary>Writes star thresholds into the row: the live mode's and the pin-fed mode's, as "three,two,one".</summary>
-    public void SetStars(Vec3? live, Vec3? pinFed)
+    /// <summary>
+    /// Writes star thresholds into the row: the live mode's and the pin-fed mode's, as "three,two,one"; with
+    /// <paramref name="clear"/> both cells are emptied instead, so the game derives them from the level.
+    /// </summary>
+    public void SetStars(Vec3? live, Vec3? pinFed, bool clear = false)
     {
         var draft = Draft;
+        if (clear)
+        {
+            ChangeDraft(draft.WithCell(LevelDraft.LiveStarsColumn, "").WithCell(LevelDraft.PinFedStarsColumn, ""));
+            return;
+        }
         if (live is { } l)
         {
             draft = draft.WithCell(LevelDraft.LiveStarsColumn, Triple(l));
@@ -282,6 +297,11 @@ public sealed class EditorDocument
     /// <summary>Starts a new level: a new unused ID, a title, no corners yet.</summary>
     public void NewLevel()
     {
+        if (Draft.Row == null && Draft.Corners.Count == 0)
+        {
+            // the level shown is new and has nothing drawn yet: it is the new level
+            return;
+        }
         var id = Math.Max(Sheet.NextFreeId(), State.Drafts.Max(d => d.Id ?? 0) + 1);
         var draft = LevelDraft.New(id, Text($"Level {id}"));
         Change(new EditorState(State.Drafts.Add(draft), State.Drafts.Count, -1));

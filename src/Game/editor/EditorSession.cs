@@ -21,6 +21,9 @@ public sealed class EditorSession : Component
     private int eventsBefore;
     private bool leaving;
 
+    // The level number the test play plays.
+    private int playing;
+
     /// <summary>The session of the world, once the editor has opened; nothing before.</summary>
     public static EditorSession? Of(World world) => current.In(world);
 
@@ -110,27 +113,37 @@ public sealed class EditorSession : Component
     }
 
     /// <summary>
-    /// Plays <paramref name="def"/> in <paramref name="mode"/> exactly as the game would: the mode's scene with this
-    /// level as its only level.
+    /// Plays the level shown in <paramref name="mode"/> exactly as the game would: the mode's scene on the sheet as it
+    /// would be saved now, at the level's own number. False (with the reason in the status) when it does not play.
     /// </summary>
-    public void Play(GameMode mode, LevelDef def)
+    public bool Play(GameMode mode)
     {
         var controller = Controller.Instance;
         var model = Controller.Model;
-        if (controller == null || model == null || def.Shape == null)
+        if (controller == null || model == null)
         {
-            return;
+            return false;
         }
-        model.Levels.Defs.Clear();
-        model.Levels.Defs.Add(def);
-        model.StartLevelId = def.Id;
-        model.Level = 1;
+        var (text, row) = Document.WithDraft();
+        using (Log.Capture(silent: true))
+        {
+            model.Levels.Parse(text);
+        }
+        var index = model.Levels.Defs.FindIndex(d => d.Row == row);
+        if (index < 0)
+        {
+            Status = "Cannot play it: the game does not read the level";
+            return false;
+        }
+        model.StartLevelId = null;
+        model.Level = playing = index + 1;
         eventsBefore = (World.Services.Analytics as MemoryAnalytics)?.Events.Count ?? 0;
         Playing = mode;
         leaving = false;
         Status = "Test play (" + mode.Id + "): Escape comes back";
-        Log.Info(Tag + "Test play of ID " + def.Id.ToString(CultureInfo.InvariantCulture) + " in the " + mode.Id + " mode", this);
+        Log.Info(Tag + "Test play of ID " + model.Levels.Defs[index].Id.ToString(CultureInfo.InvariantCulture) + " in the " + mode.Id + " mode", this);
         controller.LoadScene(mode.Scene);
+        return true;
     }
 
     protected override void Update()
@@ -140,7 +153,7 @@ public sealed class EditorSession : Component
             return;
         }
         // The round has ended and the game moved on to its next level: the test play is over.
-        if (World.Scenes.Current?.Name == Playing.Scene && GameModel.Current(World)?.CurrentLevel is { level: > 1 })
+        if (World.Scenes.Current?.Name == Playing.Scene && GameModel.Current(World)?.CurrentLevel is { } level && level.level != playing)
         {
             Back();
         }

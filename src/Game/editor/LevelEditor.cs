@@ -274,7 +274,8 @@ public sealed partial class LevelEditor : Component
         }
         if (input.GetKeyDown(Key.T))
         {
-            title = Document.Draft.Title;
+            // A new title is typed afresh; Enter with nothing typed keeps the old one.
+            title = "";
         }
         if (input.GetKeyDown(Key.G))
         {
@@ -353,12 +354,15 @@ public sealed partial class LevelEditor : Component
 
     private void Play(GameMode mode)
     {
-        if (Reading.Def is not { } def)
+        if (Reading.Def == null)
         {
             Say("Cannot play yet: " + (Reading.Warnings.FirstOrDefault()?.Text ?? "draw at least three corners"));
             return;
         }
-        session.Play(mode, def);
+        if (!session.Play(mode))
+        {
+            shown = null;
+        }
     }
 
     private void NextLook(int step)

@@ -18,6 +18,9 @@ public sealed class EditorSession : Component
     /// <summary>What the session opened, set by whoever starts the editor.</summary>
     public LevelEditorOptions? options;
 
+    /// <summary>The line over a test play that says how to come back; shown only while one plays.</summary>
+    public SceneObject? playNote;
+
     private int eventsBefore;
     private bool leaving;
 
@@ -140,6 +143,7 @@ public sealed class EditorSession : Component
         eventsBefore = (World.Services.Analytics as MemoryAnalytics)?.Events.Count ?? 0;
         Playing = mode;
         leaving = false;
+        playNote?.SetActive(true);
         Status = "Test play (" + mode.Id + "): Escape comes back";
         Log.Info(Tag + "Test play of ID " + model.Levels.Defs[index].Id.ToString(CultureInfo.InvariantCulture) + " in the " + mode.Id + " mode", this);
         controller.LoadScene(mode.Scene);
@@ -180,6 +184,7 @@ public sealed class EditorSession : Component
         Status = "Test play (" + Playing.Id + "): " + Outcome();
         Log.Info(Tag + Status, this);
         Playing = null;
+        playNote?.SetActive(false);
         Controller.Instance?.LoadScene(LevelEditorScene.Name);
     }
 

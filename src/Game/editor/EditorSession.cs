@@ -83,6 +83,20 @@ public sealed class EditorSession : Component
         {
             controller.TakesBack = TakeBack;
         }
+        World.Platform.AskBeforeClosing = AskBeforeClosing;
+    }
+
+    // The window's close button: with unsaved changes the editor asks first (back from a test play to ask), and the
+    // window stays open meanwhile.
+    private bool AskBeforeClosing()
+    {
+        if (!Document.Dirty)
+        {
+            return false;
+        }
+        AskingToClose = true;
+        Back();
+        return true;
     }
 
     protected override void OnDestroy()
@@ -94,6 +108,10 @@ public sealed class EditorSession : Component
         if (Controller.Instance is { } controller && controller.TakesBack == TakeBack)
         {
             controller.TakesBack = null;
+        }
+        if (World.Platform.AskBeforeClosing == AskBeforeClosing)
+        {
+            World.Platform.AskBeforeClosing = null;
         }
     }
 

@@ -85,28 +85,8 @@ public sealed partial class LevelEditor : Component
     protected override void Start()
     {
         session = EditorSession.Of(World) ?? throw new InvalidOperationException("The level editor has no session");
-        World.Platform.AskBeforeClosing = AskBeforeClosing;
         Fit();
         Refresh();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (World.Platform.AskBeforeClosing == AskBeforeClosing)
-        {
-            World.Platform.AskBeforeClosing = null;
-        }
-    }
-
-    // The window's close button: with unsaved changes the editor asks first, and the window stays open meanwhile.
-    private bool AskBeforeClosing()
-    {
-        if (!Document.Dirty)
-        {
-            return false;
-        }
-        session.AskingToClose = true;
-        return true;
     }
 
     protected override void Update()

@@ -98,4 +98,22 @@ public sealed class EditorTestPlayTests : IDisposable
         Assert.True(session.Document.Dirty);
         Assert.Equal(new SheetSource().ReadShipped("LEVELS"), File.ReadAllText(folder.File("LEVELS.tsv")));
     }
+
+    [Fact]
+    public void Closing_the_window_during_a_test_play_of_an_unsaved_edit_comes_back_to_ask_first()
+    {
+        var session = EditorSession.Of(world)!;
+        Assert.False(world.Platform.AskBeforeClosing!());
+        session.Document.ChangeRodRadius(EditorDocument.RodStep);
+        Press(Key.P);
+        Assert.True(StepUntil(() => world.Scenes.Current?.Name == GameNeoScene.Name, 10f));
+
+        Assert.True(world.Platform.AskBeforeClosing!());
+        Assert.True(StepUntil(() => world.FindObjectOfType<LevelEditor>() != null, 10f), "the editor did not come back to ask");
+        Assert.True(session.AskingToClose);
+        Assert.False(world.Platform.QuitRequested);
+        Press(Key.N);
+        Assert.True(world.Platform.QuitRequested);
+        Assert.Equal(new SheetSource().ReadShipped("LEVELS"), File.ReadAllText(folder.File("LEVELS.tsv")));
+    }
 }

@@ -57,8 +57,9 @@ public static class CommandLine
           --headless         no window: simulated clock, no rendering
           --frames N         quit after N frames
           --dt SECONDS       fixed frame time (default 1/60; always fixed when headless or with --input)
-          --input FILE       scripted touches and keys, one per line: FRAME down|move|up X Y (window pixels)
-                             or FRAME key NAME (R, Z, H, CTRL+Z, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER, F1, ...)
+          --input FILE       scripted touches and keys, one per line: FRAME down|move|up X Y (window pixels),
+                             FRAME key NAME (R, Z, H, CTRL+Z, SHIFT+P, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER,
+                             F1, ...), FRAME type TEXT or FRAME wheel NOTCHES
           --screenshot FILE  save the last frame as a PNG (window mode)
           --frame-log FILE   each frame's number and the seconds since the first at which it stepped (window mode)
           --sheets DIR       sheet files in DIR override the embedded sheets

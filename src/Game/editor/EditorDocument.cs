@@ -344,35 +344,9 @@ public sealed class EditorDocument
         var drafts = State.Drafts;
         for (var i = 0; i < drafts.Count; i++)
         {
-            var d = drafts[i];
-            if (d.Row is not { } row)
+            if (Apply(Sheet, drafts[i]) is { } added)
             {
-                if (d.Corners.Count == 0)
-                {
-                    continue;
-                }
-                // Only the cells the new level gives: the columns it leaves empty keep the game's defaults.
-                var given = d.Written.Where(c => c.Value.Length > 0).OrderBy(c => c.Key, StringComparer.Ordinal).ToList();
-                foreach (var (column, _) in given)
-                {
-                    Sheet.EnsureColumn(column);
-                }
-                drafts = drafts.SetItem(i, d with { Row = Sheet.AddRow([.. given.Select(c => (c.Key, c.Value))]) });
-                continue;
-            }
-            foreach (var (column, text) in d.Written)
-            {
-                if (Sheet.Cell(row, column) != text)
-                {
-                    if (text.Length > 0)
-                    {
-                        Sheet.EnsureColumn(column);
-                    }
-                    if (Sheet.Columns.Contains(column))
-                    {
-                        Sheet.SetCell(row, column, text);
-                    }
-                }
+                drafts = drafts.SetItem(i, drafts[i] with { Row = added });
             }
         }
         Sheet.Save(path);
@@ -391,6 +365,53 @@ public sealed class EditorDocument
             stack.Clear();
             kept.ForEach(stack.Push);
         }
+    }
+
+    /// <summary>
+    /// The sheet as it would be with the level shown written into it (and nothing else of the editor's), and the
+    /// spreadsheet row the level is on there: what a test play plays.
+    /// </summary>
+    public (string text, int row) WithDraft()
+    {
+        var copy = LevelSheetDocument.Parse(Sheet.Text);
+        var mine = Draft.Row is { } row ? copy.Rows[Sheet.Rows.ToList().IndexOf(row)] : null;
+        var draft = Draft with { Row = mine };
+        var added = Apply(copy, draft);
+        return (copy.Text, (added ?? mine)?.SpreadsheetRow ?? 0);
+    }
+
+    // Writes a draft's cells into a sheet: an edited row's changed cells in place, a new level as a row after the
+    // last, with the cells it gives (the columns it leaves empty keep the game's defaults). Returns the row added.
+    private static LevelSheetDocument.Row? Apply(LevelSheetDocument sheet, LevelDraft d)
+    {
+        if (d.Row is not { } row)
+        {
+            if (d.Corners.Count == 0)
+            {
+                return null;
+            }
+            var given = d.Written.Where(c => c.Value.Length > 0).OrderBy(c => c.Key, StringComparer.Ordinal).ToList();
+            foreach (var (column, _) in given)
+            {
+                sheet.EnsureColumn(column);
+            }
+            return sheet.AddRow([.. given.Select(c => (c.Key, c.Value))]);
+        }
+        foreach (var (column, text) in d.Written)
+        {
+            if (sheet.Cell(row, column) != text)
+            {
+                if (text.Length > 0)
+                {
+                    sheet.EnsureColumn(column);
+                }
+                if (sheet.Columns.Contains(column))
+                {
+                    sheet.SetCell(row, column, text);
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>(x, z) on the grid, when the grid is on.</summary>

@@ -18,8 +18,14 @@ public sealed class EditorSession : Component
     /// <summary>What the session opened, set by whoever starts the editor.</summary>
     public LevelEditorOptions? options;
 
+    /// <summary>The line over a test play that says how to come back; shown only while one plays.</summary>
+    public SceneObject? playNote;
+
     private int eventsBefore;
     private bool leaving;
+
+    // The level number the test play plays.
+    private int playing;
 
     /// <summary>The session of the world, once the editor has opened; nothing before.</summary>
     public static EditorSession? Of(World world) => current.In(world);
@@ -77,6 +83,20 @@ public sealed class EditorSession : Component
         {
             controller.TakesBack = TakeBack;
         }
+        World.Platform.AskBeforeClosing = AskBeforeClosing;
+    }
+
+    // The window's close button: with unsaved changes the editor asks first (back from a test play to ask), and the
+    // window stays open meanwhile.
+    private bool AskBeforeClosing()
+    {
+        if (!Document.Dirty)
+        {
+            return false;
+        }
+        AskingToClose = true;
+        Back();
+        return true;
     }
 
     protected override void OnDestroy()
@@ -88,6 +108,10 @@ public sealed class EditorSession : Component
         if (Controller.Instance is { } controller && controller.TakesBack == TakeBack)
         {
             controller.TakesBack = null;
+        }
+        if (World.Platform.AskBeforeClosing == AskBeforeClosing)
+        {
+            World.Platform.AskBeforeClosing = null;
         }
     }
 
@@ -110,27 +134,38 @@ public sealed class EditorSession : Component
     }
 
     /// <summary>
-    /// Plays <paramref name="def"/> in <paramref name="mode"/> exactly as the game would: the mode's scene with this
-    /// level as its only level.
+    /// Plays the level shown in <paramref name="mode"/> exactly as the game would: the mode's scene on the sheet as it
+    /// would be saved now, at the level's own number. False (with the reason in the status) when it does not play.
     /// </summary>
-    public void Play(GameMode mode, LevelDef def)
+    public bool Play(GameMode mode)
     {
         var controller = Controller.Instance;
         var model = Controller.Model;
-        if (controller == null || model == null || def.Shape == null)
+        if (controller == null || model == null)
         {
-            return;
+            return false;
         }
-        model.Levels.Defs.Clear();
-        model.Levels.Defs.Add(def);
-        model.StartLevelId = def.Id;
-        model.Level = 1;
+        var (text, row) = Document.WithDraft();
+        using (Log.Capture(silent: true))
+        {
+            model.Levels.Parse(text);
+        }
+        var index = model.Levels.Defs.FindIndex(d => d.Row == row);
+        if (index < 0)
+        {
+            Status = "Cannot play it: the game does not read the level";
+            return false;
+        }
+        model.StartLevelId = null;
+        model.Level = playing = index + 1;
         eventsBefore = (World.Services.Analytics as MemoryAnalytics)?.Events.Count ?? 0;
         Playing = mode;
         leaving = false;
+        playNote?.SetActive(true);
         Status = "Test play (" + mode.Id + "): Escape comes back";
-        Log.Info(Tag + "Test play of ID " + def.Id.ToString(CultureInfo.InvariantCulture) + " in the " + mode.Id + " mode", this);
+        Log.Info(Tag + "Test play of ID " + model.Levels.Defs[index].Id.ToString(CultureInfo.InvariantCulture) + " in the " + mode.Id + " mode", this);
         controller.LoadScene(mode.Scene);
+        return true;
     }
 
     protected override void Update()
@@ -140,7 +175,7 @@ public sealed class EditorSession : Component
             return;
         }
         // The round has ended and the game moved on to its next level: the test play is over.
-        if (World.Scenes.Current?.Name == Playing.Scene && GameModel.Current(World)?.CurrentLevel is { level: > 1 })
+        if (World.Scenes.Current?.Name == Playing.Scene && GameModel.Current(World)?.CurrentLevel is { } level && level.level != playing)
         {
             Back();
         }
@@ -167,6 +202,7 @@ public sealed class EditorSession : Component
         Status = "Test play (" + Playing.Id + "): " + Outcome();
         Log.Info(Tag + Status, this);
         Playing = null;
+        playNote?.SetActive(false);
         Controller.Instance?.LoadScene(LevelEditorScene.Name);
     }
 

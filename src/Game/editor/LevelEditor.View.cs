@@ -273,7 +273,7 @@ public sealed partial class LevelEditor
         var def = r.Def;
         var where = draft.Row is { } row ? "row " + row.SpreadsheetRow.ToString(CultureInfo.InvariantCulture) : "new row";
         this.Required(heading).Text = title != null
-            ? "Title: " + title + "_  (Enter keeps it, Escape leaves it)"
+            ? "Title: " + title + "_" + (title.Length == 0 ? "  (was " + draft.Title + ")" : "")
             : Text($"ID {draft.Cell(LevelDraft.IdColumn)} · {where} · {draft.Title}");
         var f = new StringBuilder();
         var corners = draft.Corners;
@@ -324,7 +324,10 @@ public sealed partial class LevelEditor
         (o.Mode == GameNeoScene.Mode.Id ? "Live" : "Pin-fed") + ": " + (o.Result == "win" ? Text($"{o.Stars} stars") : "lost")
         + (o.ShapeError is { } e ? Text($", shape error {e:0.##}") : "")
         + Text($"; suggests {o.SuggestedStars.X:0.###},{o.SuggestedStars.Y:0.###},{o.SuggestedStars.Z:0.###}")
-        + (o.Error is { Length: > 0 } err && o.Result != "win" ? " (" + err + ")" : "");
+        + (o.Error is { Length: > 0 } err && o.Result != "win" ? " (" + Short(err) + ")" : "");
+
+    // The first clause of a long reason: the checks above give it whole.
+    private static string Short(string reason) => reason.Length <= 90 ? reason : reason[..reason.LastIndexOf(' ', 88)] + " …";
 
     private static string Text(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

@@ -85,28 +85,8 @@ public sealed partial class LevelEditor : Component
     protected override void Start()
     {
         session = EditorSession.Of(World) ?? throw new InvalidOperationException("The level editor has no session");
-        World.Platform.AskBeforeClosing = AskBeforeClosing;
         Fit();
         Refresh();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (World.Platform.AskBeforeClosing == AskBeforeClosing)
-        {
-            World.Platform.AskBeforeClosing = null;
-        }
-    }
-
-    // The window's close button: with unsaved changes the editor asks first, and the window stays open meanwhile.
-    private bool AskBeforeClosing()
-    {
-        if (!Document.Dirty)
-        {
-            return false;
-        }
-        session.AskingToClose = true;
-        return true;
     }
 
     protected override void Update()
@@ -274,7 +254,8 @@ public sealed partial class LevelEditor : Component
         }
         if (input.GetKeyDown(Key.T))
         {
-            title = Document.Draft.Title;
+            // A new title is typed afresh; Enter with nothing typed keeps the old one.
+            title = "";
         }
         if (input.GetKeyDown(Key.G))
         {
@@ -353,12 +334,15 @@ public sealed partial class LevelEditor : Component
 
     private void Play(GameMode mode)
     {
-        if (Reading.Def is not { } def)
+        if (Reading.Def == null)
         {
             Say("Cannot play yet: " + (Reading.Warnings.FirstOrDefault()?.Text ?? "draw at least three corners"));
             return;
         }
-        session.Play(mode, def);
+        if (!session.Play(mode))
+        {
+            shown = null;
+        }
     }
 
     private void NextLook(int step)

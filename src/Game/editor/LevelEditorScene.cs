@@ -25,7 +25,9 @@ public static class LevelEditorScene
         {
             var sessionObject = world.Create("Level Editor Session");
             sessionObject.SetActive(false);
-            sessionObject.AddComponent<EditorSession>().options = options;
+            var session = sessionObject.AddComponent<EditorSession>();
+            session.options = options;
+            session.playNote = PlayNote(world);
             sessionObject.SetActive(true);
         }
 
@@ -62,6 +64,24 @@ public static class LevelEditorScene
         editor.handles = world.Create("Handles", editorObject.Transform).Transform;
         BuildPanel(world, editor);
         editorObject.SetActive(true);
+    }
+
+    // A small line at the bottom of a test play, over the game's display and under its dialogs, kept across scenes.
+    private static SceneObject PlayNote(World world)
+    {
+        var canvasObject = world.CreateUi("Test Play Note", null);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vec2(1280, ReferenceHeight);
+        canvas.MatchWidthOrHeight = 1f;
+        canvas.SortOrder = 15;
+        var box = UiKit.Box(world, "Note", canvasObject.RectTransform!, Vec2.Zero, new Vec2(520, 40), new Rgba(0.05f, 0.06f, 0.09f, 0.8f), 20);
+        var rect = box.RectTransform!;
+        rect.AnchorMin = rect.AnchorMax = new Vec2(0.5f, 0f);
+        rect.AnchoredPosition = new Vec2(0, 34);
+        UiKit.Label(world, "Text", rect, Vec2.Zero, new Vec2(500, 32), 20, "Test play · Escape goes back to the editor", bold: false, colour: UiKit.TextMuted);
+        world.DontDestroyOnLoad(canvasObject);
+        canvasObject.SetActive(false);
+        return canvasObject;
     }
 
     private static PathRenderer Band(World world, Transform parent, string name, float lift)

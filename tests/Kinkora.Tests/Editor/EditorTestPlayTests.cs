@@ -65,7 +65,7 @@ public sealed class EditorTestPlayTests : IDisposable
         Assert.Equal(mode, session.Playing);
         var player = mode.Player!(world, Dt, default);
         Assert.True(StepUntil(() => world.Scenes.Current?.Name == mode.Scene && player.RoundReady, 10f), "the test play never started");
-        Assert.Equal(2, GameModel.Current(world)!.CurrentLevel!.Def.Id);
+        Assert.Equal((2, 2), (GameModel.Current(world)!.CurrentLevel!.Def.Id, GameModel.Current(world)!.CurrentLevel!.level));
         player.PlayRound();
 
         // The player claims the win as soon as the dialog lets them, and the editor comes back.
@@ -79,5 +79,41 @@ public sealed class EditorTestPlayTests : IDisposable
         Assert.Null(session.Playing);
         Assert.Matches($"^Test play \\({modeId}\\): won, 3 stars", session.Status);
         Assert.Same(before, session.Document.State);
+    }
+
+    [Fact]
+    public void A_test_play_plays_the_level_as_edited_and_Escape_brings_back_the_unsaved_edit()
+    {
+        var session = EditorSession.Of(world)!;
+        session.Document.MoveCorner(2, 7f, 7f);
+        session.Document.EndMove();
+        var edited = session.Document.State;
+        Press(Key.P);
+        Assert.True(StepUntil(() => GameModel.Current(world)?.CurrentLevel != null && world.Scenes.Current?.Name == GameNeoScene.Name, 10f));
+        Assert.Equal(new Vec3(7f, 0f, 7f), GameModel.Current(world)!.CurrentLevel!.Def.Shape![2].point);
+
+        Press(Key.Escape);
+        Assert.True(StepUntil(() => world.FindObjectOfType<LevelEditor>() != null, 10f), "Escape did not come back to the editor");
+        Assert.Same(edited, session.Document.State);
+        Assert.True(session.Document.Dirty);
+        Assert.Equal(new SheetSource().ReadShipped("LEVELS"), File.ReadAllText(folder.File("LEVELS.tsv")));
+    }
+
+    [Fact]
+    public void Closing_the_window_during_a_test_play_of_an_unsaved_edit_comes_back_to_ask_first()
+    {
+        var session = EditorSession.Of(world)!;
+        Assert.False(world.Platform.AskBeforeClosing!());
+        session.Document.ChangeRodRadius(EditorDocument.RodStep);
+        Press(Key.P);
+        Assert.True(StepUntil(() => world.Scenes.Current?.Name == GameNeoScene.Name, 10f));
+
+        Assert.True(world.Platform.AskBeforeClosing!());
+        Assert.True(StepUntil(() => world.FindObjectOfType<LevelEditor>() != null, 10f), "the editor did not come back to ask");
+        Assert.True(session.AskingToClose);
+        Assert.False(world.Platform.QuitRequested);
+        Press(Key.N);
+        Assert.True(world.Platform.QuitRequested);
+        Assert.Equal(new SheetSource().ReadShipped("LEVELS"), File.ReadAllText(folder.File("LEVELS.tsv")));
     }
 }

@@ -19,8 +19,15 @@ public static partial class EditorChecks
     /// <summary>Reads <paramref name="draft"/> as a row under <paramref name="header"/> (and any column only the draft has).</summary>
     public static DraftReading Read(IReadOnlyList<string> header, LevelDraft draft, bool playability = true)
     {
-        var sheet = SheetOf(header, draft.Written);
         var warnings = new List<EditorWarning>();
+        var cells = draft.Written;
+        if (!string.Equals(draft.Cell(LevelDraft.EnabledColumn).Trim(), "TRUE", StringComparison.OrdinalIgnoreCase))
+        {
+            // Shown and checked all the same, as it would play once switched on.
+            warnings.Add(new EditorWarning("the row is switched off (its ENABLED is not TRUE): the game skips it", []));
+            cells = cells.SetItem(LevelDraft.EnabledColumn, "TRUE");
+        }
+        var sheet = SheetOf(header, cells);
         var levels = new Levels();
         using (var capture = Log.Capture(silent: true))
         {

@@ -414,6 +414,19 @@ public sealed class EditorDocument
         return null;
     }
 
+    /// <summary>Whether another row of the sheet, or another new level, has the ID of the level shown (as edited).</summary>
+    public bool IdTaken
+    {
+        get
+        {
+            var id = Draft.Cell(LevelDraft.IdColumn).Trim();
+            var others = Sheet.Rows.Where(r => r != Draft.Row)
+                .Select(r => State.Drafts.FirstOrDefault(d => d.Row == r)?.Cell(LevelDraft.IdColumn) ?? r.Id)
+                .Concat(State.Drafts.Where(d => d.Row == null && !ReferenceEquals(d, Draft)).Select(d => d.Cell(LevelDraft.IdColumn)));
+            return id.Length > 0 && others.Any(o => o.Trim() == id);
+        }
+    }
+
     /// <summary>(x, z) on the grid, when the grid is on.</summary>
     public static (float x, float z) Snap(float x, float z) =>
         (MathF.Round(x / GridStep) * GridStep, MathF.Round(z / GridStep) * GridStep);

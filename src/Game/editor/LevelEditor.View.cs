@@ -297,14 +297,15 @@ public sealed partial class LevelEditor
         }
         this.Required(fields).Text = f.ToString();
         var w = this.Required(warnings);
-        if (r.Warnings.Count == 0)
+        var said = Document.IdTaken ? [new EditorWarning("another row has the same ID: the game plays both, and the texts sheet's title of one names both", []), .. r.Warnings] : r.Warnings;
+        if (said.Count == 0)
         {
             w.Text = "Checks: nothing to warn of";
             w.Color = UiKit.Green;
         }
         else
         {
-            w.Text = "Checks:\n" + string.Join("\n", r.Warnings.Select(x => "• " + x.Text));
+            w.Text = "Checks:\n" + string.Join("\n", said.Select(x => "• " + x.Text));
             w.Color = new Rgba(1f, 0.6f, 0.6f);
         }
         this.Required(results).Text = session.Solved.TryGetValue(draft, out var outcomes)

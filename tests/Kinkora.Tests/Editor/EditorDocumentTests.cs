@@ -114,4 +114,16 @@ public sealed class EditorDocumentTests : IDisposable
         doc.ChangeRadius(EditorDocument.RadiusStep);
         Assert.False(doc.Redo());
     }
+
+    [Fact]
+    public void A_switched_off_row_is_still_read_and_checked_and_says_it_is_off()
+    {
+        var sheet = LevelSheetDocument.Parse(Shipped);
+        sheet.SetCell(sheet.Rows[1], "ENABLED", "FALSE");
+        var doc = new EditorDocument(sheet, 2);
+        var reading = EditorChecks.Read(sheet.Columns, doc.Draft);
+        Assert.Equal(4, reading.Def!.Shape!.Count);
+        Assert.Contains(reading.Warnings, w => w.Text.StartsWith("the row is switched off", StringComparison.Ordinal));
+        Assert.False(doc.IdTaken);
+    }
 }

@@ -101,6 +101,23 @@ public sealed class EditorDocumentTests : IDisposable
     }
 
     [Fact]
+    public void A_smaller_bend_budget_is_a_column_added_to_the_header_that_the_game_plays()
+    {
+        var doc = OnSquare();
+        doc.ChangeBudget(-1);
+        doc.Save(SheetFile);
+        var saved = File.ReadAllText(SheetFile).Split('\n');
+        var shipped = Shipped.Split('\n');
+        Assert.Equal(shipped[1] + "\tBEND_BUDGET", saved[1]);
+        Assert.Equal(shipped.Where((_, i) => i != 1 && i != 3), saved.Where((_, i) => i != 1 && i != 3));
+        var levels = new Levels();
+        levels.Parse(string.Join('\n', saved));
+        Assert.Equal(2, levels.Defs.Single(d => d.Id == 2).BendBudget);
+        // every other row keeps the budget of all its corners
+        Assert.All(levels.Defs.Where(d => d.Id != 2), d => Assert.Equal(d.Shape!.Count - 1, d.BendBudget));
+    }
+
+    [Fact]
     public void Redo_brings_back_what_undo_took_until_a_new_edit()
     {
         var doc = OnSquare();

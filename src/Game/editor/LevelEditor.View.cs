@@ -10,7 +10,10 @@ public sealed partial class LevelEditor
 {
     private float Scale => Reading.Def?.ShapeScale is { } s && s != 0f ? s : Document.Draft.Number("SHAPE_SCALE", 1f) is var v && v != 0f ? v : 1f;
 
-    private float PanelPixels => LevelEditorScene.PanelWidth * this.Required(canvas).ScaleFactor;
+    /// <summary>The panel's width in canvas units: its own, or less than half a narrow window.</summary>
+    private float PanelUnits => MathF.Min(LevelEditorScene.PanelWidth, this.Required(canvas).Size.X * LevelEditorScene.MostPanelShare);
+
+    private float PanelPixels => PanelUnits * this.Required(canvas).ScaleFactor;
 
     private bool OverPanel(Vec2 p) => p.X >= World.Platform.ScreenWidth - PanelPixels;
 
@@ -101,6 +104,7 @@ public sealed partial class LevelEditor
 
     private void Refresh()
     {
+        this.Required(panel).SizeDelta = new Vec2(PanelUnits, 0);
         shown = Document.State;
         gridShown = session.Grid;
         var r = Reading;

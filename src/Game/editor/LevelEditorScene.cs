@@ -14,6 +14,9 @@ public static class LevelEditorScene
     /// <summary>The panel's width in canvas units, with the canvas <see cref="ReferenceHeight"/> high.</summary>
     public const float PanelWidth = 470f, ReferenceHeight = 800f;
 
+    /// <summary>The most of a narrow window's width the panel takes.</summary>
+    public const float MostPanelShare = 0.45f;
+
     /// <summary>Registers the editor's scene with the game's own (which <see cref="GameSetup.Register"/> has registered).</summary>
     public static void Register(World world, LevelEditorOptions options) =>
         world.Scenes.Register(Name, w => Build(w, options));

@@ -180,6 +180,11 @@ public sealed class EditorDocument
             return;
         }
         var draft = Draft.WithCorners(Draft.Corners.RemoveAt(i));
+        if (draft.Cell(LevelDraft.BudgetColumn).Length > 0 && Budget > draft.Corners.Count - 1)
+        {
+            // a budget the fewer corners cannot give is every corner's again
+            draft = draft.WithCell(LevelDraft.BudgetColumn, "");
+        }
         var start = Draft.Start;
         if (start > i)
         {
@@ -221,8 +226,16 @@ public sealed class EditorDocument
     /// The bends a round of the draft allows: the BEND_BUDGET cell when it gives a number, else one fewer than its
     /// corners.
     /// </summary>
-    public int Budget => int.TryParse(Draft.Cell(LevelDraft.BudgetColumn), NumberStyles.None, CultureInfo.InvariantCulture, out var b) && b > 0
-        ? b : Math.Max(0, Draft.Corners.Count - 1);
+    public int Budget
+    {
+        get
+        {
+            // As the game reads it: a cell outside 1 to every corner but the start gives every corner's bend.
+            var most = Math.Max(0, Draft.Corners.Count - 1);
+            return float.TryParse(Draft.Cell(LevelDraft.BudgetColumn), NumberStyles.Float, CultureInfo.InvariantCulture, out var b)
+                && b == MathF.Floor(b) && b >= 1 && b <= most ? (int)b : most;
+        }
+    }
 
     /// <summary>
     /// Changes the bend budget by <paramref name="delta"/>, between 1 and one fewer than the corners; the full budget

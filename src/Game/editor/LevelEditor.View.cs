@@ -66,9 +66,16 @@ public sealed partial class LevelEditor
             min = Vec2.Min(min, new Vec2(p.X, p.Z));
             max = Vec2.Max(max, new Vec2(p.X, p.Z));
         }
-        // Room round the outline for its corners, the rod and a new corner beyond it.
+        // Room round the outline for its corners, the rod and a new corner beyond it; the first corners of a new
+        // level keep the new level's view about them.
         var margin = MathF.Max(3f, 0.25f * MathF.Max(max.X - min.X, max.Y - min.Y));
-        return (min - new Vec2(margin), max + new Vec2(margin));
+        (min, max) = (min - new Vec2(margin), max + new Vec2(margin));
+        if (corners.Count < 3)
+        {
+            var centre = (min + max) * 0.5f;
+            (min, max) = (Vec2.Min(min, centre - new Vec2(8f)), Vec2.Max(max, centre + new Vec2(8f)));
+        }
+        return (min, max);
     }
 
     private PlayArea Area()
@@ -88,13 +95,16 @@ public sealed partial class LevelEditor
         shown = null;
     }
 
-    private bool InView()
+    /// <summary>Whether every corner stands in the view beside the panel, <paramref name="edge"/> of it in from its sides.</summary>
+    private bool InView(float edge = 0f)
     {
         var camera = this.Required(view);
+        var width = World.Platform.ScreenWidth - PanelPixels;
+        var height = (float)World.Platform.ScreenHeight;
         foreach (var c in Document.Draft.Corners)
         {
             var s = camera.WorldToScreenPoint(World3(c));
-            if (s.X < 0f || s.Y < 0f || s.X > World.Platform.ScreenWidth - PanelPixels || s.Y > World.Platform.ScreenHeight)
+            if (s.X < width * edge || s.Y < height * edge || s.X > width * (1f - edge) || s.Y > height * (1f - edge))
             {
                 return false;
             }

@@ -20,6 +20,9 @@ public sealed partial class LevelEditor : Component
         + "N: new level · T: title · PageUp/PageDown: other rows · Ctrl+Z, Ctrl+Y: undo, redo · Ctrl+S: save\n"
         + "P: play (live) · Shift+P: play (pin-fed) · E: exact players · A: take their thresholds · Shift+A: derived ones · Escape: close";
 
+    /// <summary>The share of the view's width and height at its edges where a corner added widens the view.</summary>
+    public const float EdgeShare = 0.12f;
+
     /// <summary>How near, in pixels of a 96-dpi screen, a click must be to a corner to take hold of it.</summary>
     public const float GrabPixels = 18f;
 
@@ -189,6 +192,11 @@ public sealed partial class LevelEditor : Component
                 else if (Floor(touch.Position) is var (x, z))
                 {
                     Document.AddCorner(x, z);
+                    // A corner near the view's edge widens the view, so the outline can grow past it.
+                    if (!InView(EdgeShare))
+                    {
+                        Fit();
+                    }
                 }
                 break;
             case TouchPhase.Moved when dragging >= 0:

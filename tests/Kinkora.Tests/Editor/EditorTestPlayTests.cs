@@ -116,4 +116,26 @@ public sealed class EditorTestPlayTests : IDisposable
         Assert.True(world.Platform.QuitRequested);
         Assert.Equal(new SheetSource().ReadShipped("LEVELS"), File.ReadAllText(folder.File("LEVELS.tsv")));
     }
+
+    [Fact]
+    public void A_corner_added_at_the_views_edge_widens_the_view_and_one_in_the_middle_leaves_it()
+    {
+        var camera = Camera.FindMain(world)!;
+        void Tap(float x, float y)
+        {
+            world.Input.PointerDown(0, new Vec2(x, y));
+            world.Step(Dt);
+            world.Input.PointerUp(0, new Vec2(x, y));
+            world.Step(Dt);
+        }
+        world.Step(Dt);
+        var before = camera.Transform.Position;
+        Tap(400, 400);
+        Assert.Equal(before, camera.Transform.Position);
+        Assert.Equal(5, EditorSession.Of(world)!.Document.Draft.Corners.Count);
+
+        Tap(20, 400);
+        Assert.Equal(6, EditorSession.Of(world)!.Document.Draft.Corners.Count);
+        Assert.True(camera.Transform.Position.Y > before.Y, $"the view stayed at {camera.Transform.Position}");
+    }
 }

@@ -24,6 +24,7 @@ public sealed class EditorDocument
     public const float GridStep = 0.5f;
 
     private readonly Stack<EditorState> undo = new();
+    private Dictionary<string, int>? sheetIds;
     private readonly Stack<EditorState> redo = new();
     private EditorState? moveStart;
 
@@ -364,6 +365,7 @@ public sealed class EditorDocument
         }
         Sheet.Save(path);
         Saves++;
+        sheetIds = null;
         // The new rows are rows of the sheet now, in every state undo and redo can go back to, so a later save
         // writes them in place instead of adding them again.
         var rows = drafts.Where(d => d.Row != null && d.Id != null).GroupBy(d => d.Id!.Value).ToDictionary(g => g.Key, g => g.First().Row);
@@ -427,16 +429,28 @@ public sealed class EditorDocument
         return null;
     }
 
-    /// <summary>Whether another row of the sheet, or another new level, has the ID of the level shown (as edited).</summary>
+    /// <summary>Whether another row of the sheet, or another new level, has the ID of the level shown.</summary>
     public bool IdTaken
     {
         get
         {
             var id = Draft.Cell(LevelDraft.IdColumn).Trim();
-            var others = Sheet.Rows.Where(r => r != Draft.Row)
-                .Select(r => State.Drafts.FirstOrDefault(d => d.Row == r)?.Cell(LevelDraft.IdColumn) ?? r.Id)
-                .Concat(State.Drafts.Where(d => d.Row == null && !ReferenceEquals(d, Draft)).Select(d => d.Cell(LevelDraft.IdColumn)));
-            return id.Length > 0 && others.Any(o => o.Trim() == id);
+            if (id.Length == 0)
+            {
+                return false;
+            }
+            // The rows' IDs, counted once for each text of the sheet (the editor writes no ID into a row it has).
+            if (sheetIds == null)
+            {
+                sheetIds = [];
+                foreach (var row in Sheet.Rows)
+                {
+                    var rowId = row.Id.Trim();
+                    sheetIds[rowId] = sheetIds.GetValueOrDefault(rowId) + 1;
+                }
+            }
+            var inSheet = sheetIds.GetValueOrDefault(id) - (Draft.Row != null ? 1 : 0);
+            return inSheet > 0 || State.Drafts.Any(d => d.Row == null && !ReferenceEquals(d, Draft) && d.Cell(LevelDraft.IdColumn).Trim() == id);
         }
     }
 

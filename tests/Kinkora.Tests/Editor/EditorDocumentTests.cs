@@ -142,5 +142,7 @@ public sealed class EditorDocumentTests : IDisposable
         Assert.Equal(4, reading.Def!.Shape!.Count);
         Assert.Contains(reading.Warnings, w => w.Text.StartsWith("the row is switched off", StringComparison.Ordinal));
         Assert.False(doc.IdTaken);
+        sheet.SetCell(sheet.Rows[2], "ID", "2");
+        Assert.True(new EditorDocument(sheet, 2).IdTaken);
     }
 }

@@ -37,6 +37,9 @@ public sealed record Options
 
     /// <summary>Whether a window run prints the developers' lines of the log too (headless and development runs always do).</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Whether the run is the level editor (<c>kinkora edit</c>) on the sheet folder, instead of the game.</summary>
+    public bool Editor { get; init; }
 }
 
 /// <summary>Reads the command line; a bad option or value is an error with a clear message.</summary>
@@ -54,8 +57,9 @@ public static class CommandLine
           --headless         no window: simulated clock, no rendering
           --frames N         quit after N frames
           --dt SECONDS       fixed frame time (default 1/60; always fixed when headless or with --input)
-          --input FILE       scripted touches and keys, one per line: FRAME down|move|up X Y (window pixels)
-                             or FRAME key NAME (R, Z, H, CTRL+Z, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER, F1, ...)
+          --input FILE       scripted touches and keys, one per line: FRAME down|move|up X Y (window pixels),
+                             FRAME key NAME (R, Z, H, CTRL+Z, SHIFT+P, ENTER, SPACE, ESCAPE, M, F11, ALT+ENTER,
+                             F1, ...), FRAME type TEXT or FRAME wheel NOTCHES
           --screenshot FILE  save the last frame as a PNG (window mode)
           --frame-log FILE   each frame's number and the seconds since the first at which it stepped (window mode)
           --sheets DIR       sheet files in DIR override the embedded sheets
@@ -72,6 +76,9 @@ public static class CommandLine
           --sheet-doc ID     spreadsheet document identifier for the proxy
           --version          print the version and exit
           --help             show this text
+        kinkora edit [--sheets DIR] [--level ID] [options]
+                             the level editor on the levels sheet in DIR (default: this folder; a new sheet
+                             when it has none), showing the row of that ID first
 
         """;
 
@@ -85,8 +92,37 @@ public static class CommandLine
           main button), B back, X restart, Y undo
         """;
 
-    /// <summary>Parses the options, or gives the reason they cannot be used.</summary>
+    /// <summary>The level editor's size when <c>--size</c> gives none: wide, for the level and the panel beside it.</summary>
+    public const int EditorWidth = 1280, EditorHeight = 800;
+
+    /// <summary>
+    /// Parses the options, or gives the reason they cannot be used. Words that start with <c>edit</c> are the level
+    /// editor's run: the same options, its own window size, and the sheet folder the current one unless
+    /// <c>--sheets</c> names another.
+    /// </summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
+    {
+        if (args.Count > 0 && args[0] == "edit")
+        {
+            var parsed = TryParseOptions(args.Skip(1).ToList(), out options, out error);
+            if (parsed && options.Scene != null)
+            {
+                error = "--scene cannot be used with edit: the editor is its own scene";
+                return false;
+            }
+            options = options with
+            {
+                Editor = true,
+                SheetsDir = options.SheetsDir ?? ".",
+                Width = options.SizeGiven ? options.Width : EditorWidth,
+                Height = options.SizeGiven ? options.Height : EditorHeight,
+            };
+            return parsed;
+        }
+        return TryParseOptions(args, out options, out error);
+    }
+
+    private static bool TryParseOptions(IReadOnlyList<string> args, out Options options, out string error)
     {
         options = new Options();
         error = "";

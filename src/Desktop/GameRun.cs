@@ -87,7 +87,11 @@ public sealed class GameRun(Options options)
         // A mistake on the command line is told before the data folder is touched.
         var probe = new World(HeadlessServices.Create(new Platform { IsDevelopmentBuild = Options.Dev }));
         GameSetup.Register(probe, new GameOptions());
-        var scene = Options.Scene ?? GameSetup.DefaultScene(probe);
+        var scene = Options.Editor ? LevelEditorScene.Name : Options.Scene ?? GameSetup.DefaultScene(probe);
+        if (Options.Editor)
+        {
+            LevelEditorScene.Register(probe, EditorOptions);
+        }
         if (!probe.Scenes.Has(scene))
         {
             error = $"unknown scene '{Options.Scene}'; the scenes are: {string.Join(", ", probe.Scenes.Names.Where(n => n != GameSetup.BootScene))}";
@@ -103,8 +107,9 @@ public sealed class GameRun(Options options)
             error = $"cannot use the data folder: {e.Message}";
             return false;
         }
-        // The lock comes first: a second copy must leave the folder as it found it, not even a probe file in it.
-        var lockFailure = TryTakeDataFolder(folders);
+        // The lock comes first: a second copy must leave the folder as it found it, not even a probe file in it. The
+        // editor keeps nothing there (its test plays keep their progress in memory), so it takes none.
+        var lockFailure = Options.Editor ? null : TryTakeDataFolder(folders);
         if (AlreadyRunning)
         {
             error = $"the game is already running for the data folder {folders.Data}; close it first, or start this copy with another --data-dir";
@@ -131,9 +136,14 @@ public sealed class GameRun(Options options)
         Platform.ScreenHeight = Options.Height;
         var sheets = new SheetSource { SheetsFolder = Options.SheetsDir };
         sheets.Configure(Options.SheetProxy, Options.SheetDoc);
-        GameOptions = new GameOptions { SceneAfterBoot = scene, FollowMode = Options.Scene == null, Sheets = sheets, WatchSheets = Options.Watch, StartLevelId = Options.Level };
+        GameOptions = Options.Editor
+            ? new GameOptions { SceneAfterBoot = scene, Sheets = sheets }
+            : new GameOptions { SceneAfterBoot = scene, FollowMode = Options.Scene == null, Sheets = sheets, WatchSheets = Options.Watch, StartLevelId = Options.Level };
         return true;
     }
+
+    /// <summary>What the level editor opens: the sheet folder and the row of <c>--level</c>.</summary>
+    public LevelEditorOptions EditorOptions => new(Options.SheetsDir ?? ".", LevelId: Options.Level);
 
     /// <summary>
     /// Takes the data folder's lock for the rest of the process (see <see cref="DataFolderLock"/>), setting
@@ -161,7 +171,10 @@ public sealed class GameRun(Options options)
         var folders = new DataFolders(Platform.DataFolder, Platform.CacheFolder);
         // A scripted run draws the same random numbers every time, so it replays the same way.
         var seed = Options.InputFile != null ? ScriptSeed : Environment.TickCount;
-        var headless = HeadlessServices.CreateFileBacked(folders, Platform, seed: seed);
+        // The editor's test plays are not the player's: their progress, coins and analytics stay in memory.
+        var headless = Options.Editor
+            ? HeadlessServices.Create(Platform, analytics: new MemoryAnalytics())
+            : HeadlessServices.CreateFileBacked(folders, Platform, seed: seed);
         preferences = headless.Preferences as FilePreferences;
         Services = new Services
         {
@@ -178,6 +191,10 @@ public sealed class GameRun(Options options)
         var world = new World(Services);
         World = world;
         GameSetup.Register(world, GameOptions);
+        if (Options.Editor)
+        {
+            LevelEditorScene.Register(world, EditorOptions);
+        }
         world.Scenes.LoadScene(GameSetup.FirstScene(world, GameOptions));
         return world;
     }

@@ -11,18 +11,26 @@ public enum ScriptAction
 
     /// <summary>A key press: down at the line's frame, up the frame after.</summary>
     Key,
+
+    /// <summary>Characters typed at the line's frame (a title being written).</summary>
+    Type,
+
+    /// <summary>The mouse wheel turned by X notches at the line's frame.</summary>
+    Wheel,
 }
 
 /// <summary>
-/// One scripted step: at frame, the finger goes down, moves or lifts at (x, y) window pixels, or a key is pressed
-/// (<see cref="Key"/>, with <see cref="Modifier"/> held when it is not null).
+/// One scripted step: at frame, the finger goes down, moves or lifts at (x, y) window pixels, a key is pressed
+/// (<see cref="Key"/>, with <see cref="Modifier"/> held when it is not null), <see cref="Text"/> is typed, or the
+/// wheel turns by <see cref="X"/> notches.
 /// </summary>
-public readonly record struct ScriptedTouch(int Frame, ScriptAction Action, float X, float Y, Key Key = default, Key? Modifier = null);
+public readonly record struct ScriptedTouch(int Frame, ScriptAction Action, float X, float Y, Key Key = default, Key? Modifier = null, string? Text = null);
 
 /// <summary>
-/// Scripted touches and keys, one per line: FRAME down|move|up X Y, or FRAME key NAME (NAME as the key's printed
-/// name: R, Z, ENTER, ESCAPE, SPACE, F11, ...; CTRL+Z and ALT+ENTER hold the modifier). Blank lines and lines
-/// starting with '#' are skipped. Frames count from 1, the first frame stepped.
+/// Scripted touches and keys, one per line: FRAME down|move|up X Y, FRAME key NAME (NAME as the key's printed
+/// name: R, Z, ENTER, ESCAPE, SPACE, F11, ...; CTRL+Z, SHIFT+P and ALT+ENTER hold the modifier), FRAME type TEXT
+/// (the rest of the line, typed), or FRAME wheel NOTCHES. Blank lines and lines starting with '#' are skipped.
+/// Frames count from 1, the first frame stepped.
 /// </summary>
 public sealed class InputScript
 {
@@ -46,6 +54,22 @@ public sealed class InputScript
                 continue;
             }
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length >= 3 && parts[1] == "type"
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var typeFrame) && typeFrame >= 1)
+            {
+                lastFrame = InOrder(n, typeFrame, lastFrame);
+                var typed = line[(line.IndexOf("type", StringComparison.Ordinal) + 4)..].Trim();
+                list.Add(new ScriptedTouch(typeFrame, ScriptAction.Type, 0, 0, Text: typed));
+                continue;
+            }
+            if (parts.Length == 3 && parts[1] == "wheel"
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var wheelFrame) && wheelFrame >= 1
+                && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches) && float.IsFinite(notches))
+            {
+                lastFrame = InOrder(n, wheelFrame, lastFrame);
+                list.Add(new ScriptedTouch(wheelFrame, ScriptAction.Wheel, notches, 0));
+                continue;
+            }
             if (parts.Length == 3 && parts[1] == "key")
             {
                 if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var keyFrame) || keyFrame < 1
@@ -63,7 +87,7 @@ public sealed class InputScript
                 || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.IsFinite(x)
                 || !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(y))
             {
-                throw new FormatException($"input line {n + 1}: expected 'FRAME down|move|up X Y' or 'FRAME key NAME', got '{line}'");
+                throw new FormatException($"input line {n + 1}: expected 'FRAME down|move|up X Y', 'FRAME key NAME', 'FRAME type TEXT' or 'FRAME wheel NOTCHES', got '{line}'");
             }
             lastFrame = InOrder(n, frame, lastFrame);
             list.Add(new ScriptedTouch(frame, action, x, y));
@@ -95,20 +119,37 @@ public sealed class InputScript
         ["DOWN"] = Key.Down,
         ["CTRL"] = Key.Control,
         ["ALT"] = Key.Alt,
+        ["SHIFT"] = Key.Shift,
+        ["DELETE"] = Key.Delete,
+        ["TAB"] = Key.Tab,
+        ["PLUS"] = Key.Plus,
+        ["MINUS"] = Key.Minus,
+        ["A"] = Key.A,
+        ["B"] = Key.B,
+        ["E"] = Key.E,
+        ["G"] = Key.G,
+        ["L"] = Key.L,
+        ["S"] = Key.S,
+        ["T"] = Key.T,
+        ["Y"] = Key.Y,
+        ["LEFTBRACKET"] = Key.LeftBracket,
+        ["RIGHTBRACKET"] = Key.RightBracket,
+        ["PAGEUP"] = Key.PageUp,
+        ["PAGEDOWN"] = Key.PageDown,
     };
 
     private static int InOrder(int line, int frame, int lastFrame) => frame < lastFrame
         ? throw new FormatException($"input line {line + 1}: frame {frame} comes before frame {lastFrame}")
         : frame;
 
-    /// <summary>A key's printed name, or a modifier and a key joined by '+' (CTRL+Z, ALT+ENTER).</summary>
+    /// <summary>A key's printed name, or a modifier and a key joined by '+' (CTRL+Z, SHIFT+P, ALT+ENTER).</summary>
     private static bool TryKey(string name, out Key key, out Key? modifier)
     {
         modifier = null;
         var plus = name.IndexOf('+', StringComparison.Ordinal);
         if (plus > 0)
         {
-            if (!KeyNames.TryGetValue(name[..plus], out var held) || held is not (Key.Control or Key.Alt))
+            if (!KeyNames.TryGetValue(name[..plus], out var held) || held is not (Key.Control or Key.Alt or Key.Shift))
             {
                 key = default;
                 return false;

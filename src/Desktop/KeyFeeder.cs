@@ -58,6 +58,26 @@ public static class KeyFeeder
         (KeyboardKey.LeftAlt, Key.Alt),
         (KeyboardKey.RightAlt, Key.Alt),
         (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.LeftShift, Key.Shift),
+        (KeyboardKey.RightShift, Key.Shift),
+        (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Equal, Key.Plus),
+        (KeyboardKey.KpAdd, Key.Plus),
+        (KeyboardKey.Minus, Key.Minus),
+        (KeyboardKey.KpSubtract, Key.Minus),
+        (KeyboardKey.A, Key.A),
+        (KeyboardKey.B, Key.B),
+        (KeyboardKey.E, Key.E),
+        (KeyboardKey.G, Key.G),
+        (KeyboardKey.L, Key.L),
+        (KeyboardKey.S, Key.S),
+        (KeyboardKey.T, Key.T),
+        (KeyboardKey.Y, Key.Y),
+        (KeyboardKey.LeftBracket, Key.LeftBracket),
+        (KeyboardKey.RightBracket, Key.RightBracket),
+        (KeyboardKey.PageUp, Key.PageUp),
+        (KeyboardKey.PageDown, Key.PageDown),
     ];
 
     public static void Feed(Input input)
@@ -72,6 +92,19 @@ public static class KeyFeeder
             {
                 input.SetKeyUp(key);
             }
+        }
+        // What was typed, as characters (a title being written), whatever the keyboard's layout.
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue)
+            {
+                input.FeedText((char)c);
+            }
+        }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.FeedWheel(wheel);
         }
     }
 }

@@ -34,6 +34,19 @@ public sealed class ScriptFeeder(InputScript? script)
                 }
                 continue;
             }
+            if (t.Action == ScriptAction.Type)
+            {
+                foreach (var c in t.Text ?? "")
+                {
+                    input.FeedText(c);
+                }
+                continue;
+            }
+            if (t.Action == ScriptAction.Wheel)
+            {
+                input.FeedWheel(t.X);
+                continue;
+            }
             last = new Vec2(t.X, t.Y);
             switch (t.Action)
             {

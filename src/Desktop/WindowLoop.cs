@@ -112,7 +112,8 @@ public sealed class WindowLoop
     /// <summary>Plays one frame; false when the run ends instead (the window closed, a quit, a signal) or with this frame (<c>--frames</c>).</summary>
     public bool Frame()
     {
-        if (Raylib.WindowShouldClose() || platform.QuitRequested || run.StopRequested)
+        // raylib tells of a press of the window's close button in the frame after it; the game may keep the window open.
+        if ((Raylib.WindowShouldClose() && platform.AskBeforeClosing?.Invoke() != true) || platform.QuitRequested || run.StopRequested)
         {
             return false;
         }

@@ -30,7 +30,7 @@ public static class WindowMemory
     /// nor writes it: it opens at its <c>--size</c> (or the default) every time, so it replays and looks the same on
     /// every machine and leaves the player's window as it was.
     /// </summary>
-    public static bool Applies(Options options) => options.InputFile == null && options.Screenshot == null;
+    public static bool Applies(Options options) => options.InputFile == null && options.Screenshot == null && !options.Editor;
 
     /// <summary>The kept window, or null when none is kept (or what is kept cannot be a window).</summary>
     public static WindowPlace? Read(IPreferences preferences)

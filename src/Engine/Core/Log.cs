@@ -49,13 +49,19 @@ public static class Log
     public static void Write(LogLevel level, string message, object? context)
     {
         var entry = new LogEntry(level, message, context);
-        foreach (var s in sinks)
-        {
-            s.Write(entry);
-        }
+        var heard = true;
         for (var c = CurrentCapture.Value; c != null; c = c.Outer)
         {
             c.Add(entry);
+            heard &= !c.Silent;
+        }
+        if (!heard)
+        {
+            return;
+        }
+        foreach (var s in sinks)
+        {
+            s.Write(entry);
         }
     }
 
@@ -79,9 +85,15 @@ public static class Log
     /// Starts capturing the lines written by this call flow (and the tasks it starts) until the capture is disposed.
     /// Tests read what the game logged from it.
     /// </summary>
-    public static LogCapture Capture()
+    public static LogCapture Capture() => Capture(silent: false);
+
+    /// <summary>
+    /// As <see cref="Capture()"/>; a <paramref name="silent"/> capture keeps the lines from the sinks too, for work
+    /// whose lines are shown another way (the level editor's checks, which it lists in its panel).
+    /// </summary>
+    public static LogCapture Capture(bool silent)
     {
-        var c = new LogCapture(CurrentCapture.Value, c => CurrentCapture.Value = c);
+        var c = new LogCapture(CurrentCapture.Value, c => CurrentCapture.Value = c) { Silent = silent };
         CurrentCapture.Value = c;
         return c;
     }
@@ -100,6 +112,9 @@ public sealed class LogCapture : IDisposable
     }
 
     internal LogCapture? Outer { get; }
+
+    /// <summary>Whether the lines stop here instead of going on to the log's sinks as well.</summary>
+    public bool Silent { get; init; }
 
     public IReadOnlyList<LogEntry> Entries
     {

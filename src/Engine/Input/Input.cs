@@ -23,6 +23,8 @@ public sealed class Input
     private readonly bool[] keysDown = new bool[KeyCount];
     private readonly bool[] keysUp = new bool[KeyCount];
     private readonly bool[] keysChanged = new bool[KeyCount];
+    private readonly System.Text.StringBuilder textQueue = new();
+    private float wheelQueue;
 
     internal Input(Services services, Time time)
     {
@@ -113,10 +115,42 @@ public sealed class Input
     /// <summary>Whether any key went down or up this frame.</summary>
     public bool KeysChanged { get; private set; }
 
+    /// <summary>The characters typed this frame, in order (for a text being written; keys are read as keys).</summary>
+    public string TextTyped { get; private set; } = "";
+
+    /// <summary>How far the mouse wheel turned this frame: notches, positive away from the player.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Queues a character the player typed; it shows in <see cref="TextTyped"/> next frame.</summary>
+    public void FeedText(char c)
+    {
+        if (!char.IsControl(c))
+        {
+            textQueue.Append(c);
+        }
+    }
+
+    /// <summary>Queues a turn of the mouse wheel; it shows in <see cref="Wheel"/> next frame.</summary>
+    public void FeedWheel(float notches)
+    {
+        if (float.IsFinite(notches))
+        {
+            wheelQueue += notches;
+        }
+    }
+
     /// <summary>Called first in a frame: applies queued events, dispatches pointers, runs gestures.</summary>
     internal void BeginFrame()
     {
         ApplyKeys();
+        // Nothing typed and no wheel (nearly every frame) leaves the last frame's values, which are empty then too.
+        if (textQueue.Length > 0 || TextTyped.Length > 0)
+        {
+            TextTyped = textQueue.ToString();
+            textQueue.Clear();
+        }
+        Wheel = wheelQueue;
+        wheelQueue = 0f;
         Gamepad.BeginFrame(this, new Vec2(services.Platform.ScreenWidth, services.Platform.ScreenHeight), time.UnscaledDeltaTime);
         AgeTouches();
         ApplyTouches();

@@ -30,4 +30,27 @@ public enum Key
 
     /// <summary>The hint.</summary>
     H,
+
+    /// <summary>Either Shift key, held with another key (Shift+P).</summary>
+    Shift,
+    Delete,
+    Tab,
+
+    /// <summary>The plus key, on the main keys (with or without Shift) or the keypad.</summary>
+    Plus,
+
+    /// <summary>The minus key, on the main keys or the keypad.</summary>
+    Minus,
+    A,
+    B,
+    E,
+    G,
+    L,
+    S,
+    T,
+    Y,
+    LeftBracket,
+    RightBracket,
+    PageUp,
+    PageDown,
 }

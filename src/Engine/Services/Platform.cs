@@ -42,4 +42,10 @@ public sealed class Platform
 
     /// <summary>Set when the player asks to quit.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>
+    /// Asked when the player closes the window: true keeps it open, because the game asks first (the level editor
+    /// with unsaved changes). Nothing: the window closes.
+    /// </summary>
+    public Func<bool>? AskBeforeClosing { get; set; }
 }

@@ -397,9 +397,9 @@ public partial class Game : Poolable, IPlayRound
     }
 
     /// <summary>
-    /// The end test: a forced reason ends the round with it; a complete round (all rod used, or more bend
-    /// entries than corners) is won unless its shape error is above the level's third star threshold; on strict
-    /// levels a bend released too far off loses at once. True when the round ended.
+    /// The end test: a forced reason ends the round with it; a complete round (all rod used, or the level's bend
+    /// budget used up and the side after the last bend fed) is won unless its shape error is above the level's
+    /// third star threshold; on strict levels a bend released too far off loses at once. True when the round ended.
     /// </summary>
     public bool TryGameEnd(GameEnd forceEnd)
     {
@@ -414,7 +414,8 @@ public partial class Game : Poolable, IPlayRound
         }
         var def = Level.Def;
         var result = GameEnd.NONE;
-        if (lengthDone >= Level.length || Level.bends.Count > Level.points.Count)
+        // Bend entries: the starting piece's, one per bend taken, and the one the next side was fed for.
+        if (lengthDone >= Level.length || Level.bends.Count > def.BendBudget + 1)
         {
             var error = Model?.ResPivotDistance.amount ?? 0f;
             result = error > PinFedStars.For(Level).Z ? GameEnd.LOSE : GameEnd.WIN;

@@ -33,6 +33,12 @@ public class Controller : Component
     /// <summary>Fired when M goes down: the sound switch.</summary>
     public readonly Signal OnSoundKey = new();
 
+    /// <summary>
+    /// Asked first when the back key goes down: true takes the key, and the scene does not hear it (the level
+    /// editor's test play, where Escape goes back to the editor instead of opening the settings).
+    /// </summary>
+    public Func<bool>? TakesBack { get; set; }
+
     /// <summary>What the host chose for this run; set by the boot scene.</summary>
     public GameOptions? options;
 
@@ -81,7 +87,7 @@ public class Controller : Component
     {
         var input = World.Input;
         var pad = input.Gamepad;
-        if (input.BackPressed || pad.GetButtonDown(PadButton.B))
+        if ((input.BackPressed || pad.GetButtonDown(PadButton.B)) && TakesBack?.Invoke() != true)
         {
             OnBackPress.Invoke();
         }

@@ -97,8 +97,23 @@ public partial class LevelDef
     /// <summary>The target outline's vertices in sheet order; absent until a row has been read.</summary>
     public IReadOnlyList<ShapeVertex>? Shape;
 
-    /// <summary>The number of bends a round of this level allows: one fewer than the outline's vertices.</summary>
-    public int BendBudget => (Shape?.Count ?? 0) - 1;
+    /// <summary>
+    /// The row's BEND_BUDGET: the bends a round allows, from 1 to one fewer than the outline's vertices (a level whose
+    /// last corners stay unbent, such as a first lesson); 0, for an empty cell, is that one fewer. A cell outside that
+    /// range is warned about when the row is read and kept at 0.
+    /// </summary>
+    [TSVParser.Entry(BendBudgetColumn)] public int SheetBendBudget;
+
+    public const string BendBudgetColumn = "BEND_BUDGET";
+
+    /// <summary>
+    /// The number of bends a round of this level allows, in both modes: <see cref="SheetBendBudget"/> when it is from
+    /// 1 to one fewer than the outline's vertices, else one fewer than the vertices (every corner but the start).
+    /// </summary>
+    public int BendBudget => SheetBendBudget >= 1 && SheetBendBudget <= MostBends ? SheetBendBudget : MostBends;
+
+    // Every corner but the one the rod starts and ends at.
+    private int MostBends => (Shape?.Count ?? 0) - 1;
 
     /// <summary>
     /// The row reader for the levels sheet: a definition, or nothing when the row is not enabled, has no
@@ -169,7 +184,24 @@ public partial class LevelDef
         def.PivotDistanceStarsGiven = Given(line, "PIVOT_DISTANCE_STARS");
         def.PinFedStarsGiven = Given(line, "PIN_FED_STARS");
         def.Shape = store == null ? ParseShape(shape, def.MaterialRod.color, notes) : ReadShape(shape, def.MaterialRod.color, notes, store);
+        if (def.SheetBendBudget != 0 || Given(line, BendBudgetColumn))
+        {
+            CheckBendBudget(def, line, notes);
+        }
         return def;
+    }
+
+    // A budget the outline cannot give is the designer's mistake: said, and the round bends every corner.
+    private static void CheckBendBudget(LevelDef def, TSVParser.Line line, List<string>? notes)
+    {
+        var most = def.MostBends;
+        if (def.SheetBendBudget >= 1 && def.SheetBendBudget <= most)
+        {
+            return;
+        }
+        notes?.Add(string.Create(CultureInfo.InvariantCulture,
+            $"its {BendBudgetColumn} holds '{(line.Get(BendBudgetColumn, "") ?? "").Trim()}', outside 1 to {most}: a round bends at most every corner but the start of its {most + 1} vertices; the default, {most}, is kept"));
+        def.SheetBendBudget = 0;
     }
 
     // A cell that is there and read; one that does not read kept its default, which is no one's choice.

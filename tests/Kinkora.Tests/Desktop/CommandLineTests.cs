@@ -68,6 +68,9 @@ public class CommandLineTests
     [InlineData("5 key SPACE", Key.Space, null)]
     [InlineData("5 key F11", Key.F11, null)]
     [InlineData("5 key M", Key.M, null)]
+    [InlineData("5 key SHIFT+P", Key.P, Key.Shift)]
+    [InlineData("5 key DELETE", Key.Delete, null)]
+    [InlineData("5 key PLUS", Key.Plus, null)]
     public void Key_lines_name_keys_as_they_are_printed(string line, Key key, Key? modifier)
     {
         var step = Assert.Single(InputScript.Parse("1 down 3 4\n" + line + "\n9 up 3 4\n").Touches, t => t.Action == ScriptAction.Key);
@@ -89,8 +92,25 @@ public class CommandLineTests
         Assert.Equal([(false, false, false), (true, true, true), (false, false, false)], seen);
     }
 
+    [Fact]
+    public void Typed_text_and_the_wheel_reach_the_input_on_their_frame()
+    {
+        var world = new World(HeadlessServices.Create(new Platform()));
+        var feeder = new ScriptFeeder(InputScript.Parse("2 type Zig Zag 2\n3 wheel -1.5\n"));
+        var seen = new List<(string text, float wheel)>();
+        for (var frame = 1; frame <= 4; frame++)
+        {
+            feeder.Feed(world.Input, frame);
+            world.Step(1f / 60f);
+            seen.Add((world.Input.TextTyped, world.Input.Wheel));
+        }
+        Assert.Equal([("", 0f), ("Zig Zag 2", 0f), ("", -1.5f), ("", 0f)], seen);
+    }
+
     [Theory]
     [InlineData("1 key Q\n", 1)]
+    [InlineData("1 wheel up\n", 1)]
+    [InlineData("1 key CTRL+SHIFT+Z\n", 1)]
     [InlineData("1 key\n", 1)]
     [InlineData("1 key z\n", 1)]
     [InlineData("1 key R+Z\n", 1)]

@@ -26,6 +26,7 @@ public class SceneWiringTests
         ["Game.PinActive"] = "the pin the rod is wrapped around: none while the rod is straight",
         ["Message.seq"] = "the float-up tween of a message on screen",
         ["GameControllerNeo.gameEndData"] = "the record of the last round end: none before a round has ended",
+        ["Controller.TakesBack"] = "set by the level editor while its test play runs, so that the back key goes back to the editor",
 
         // Parts a scene may leave out.
         ["GameControllerNeo.showDebugButton"] = "the game scene has no visible debug button; F1 opens the panel in development builds",

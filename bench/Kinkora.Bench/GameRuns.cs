@@ -9,7 +9,7 @@ namespace Kinkora.Bench;
 /// Figures of whole runs of the game in a window (needs a display), each run its own process, read from the line
 /// the window prints at its end ("Frames: ..."):
 /// "boot [RUNS]": seconds from the start of the process to the first round on screen, and the slowest frame after
-/// the loading screen; "cpu": processor seconds per second while a finger drags the rod on level 1 and while the
+/// the loading screen and the time 99% of those frames took under; "cpu": processor seconds per second while a finger drags the rod on level 1 and while the
 /// level then rests untouched; "levels": the first three levels played through in a window, the slowest frames
 /// after the loading screen. With "--game PATH" the runs start that executable (a published build, as players get
 /// it) instead of the development build beside the benchmark.
@@ -23,6 +23,7 @@ public static partial class GameRuns
     {
         var shown = new List<double>();
         var slowest = new List<double>();
+        var p99 = new List<double>();
         for (var i = 0; i < runs; i++)
         {
             var line = FramesLine(["--frames", "200"]);
@@ -32,13 +33,22 @@ public static partial class GameRuns
             }
             shown.Add(Number(ShownPattern(), line));
             slowest.Add(Number(SlowestPattern(), line));
+            if (P99Pattern().IsMatch(line))
+            {
+                p99.Add(Number(P99Pattern(), line));
+            }
             Console.WriteLine(line);
         }
         shown.Sort();
         slowest.Sort();
+        p99.Sort();
         Console.WriteLine($"runs: {runs}");
         Console.WriteLine(F($"first round shown after the process started: median {shown[runs / 2]:F2} s, slowest {shown[^1]:F2} s (at most 2.25 s)"));
         Console.WriteLine(F($"slowest frame after loading: median {slowest[runs / 2]:F1} ms, worst {slowest[^1]:F1} ms (at most 33 ms)"));
+        if (p99.Count > 0)
+        {
+            Console.WriteLine(F($"99% of the frames after loading under: median {p99[p99.Count / 2]:F1} ms, worst {p99[^1]:F1} ms (under 20 ms)"));
+        }
         return 0;
     }
 
@@ -55,7 +65,7 @@ public static partial class GameRuns
                 return 1;
             }
             Console.WriteLine(line);
-            Console.WriteLine(F($"slowest frame after loading, levels 1 to 3: {Number(SlowestPattern(), line):F1} ms (at most 33 ms)"));
+            Console.WriteLine(F($"slowest frame after loading, levels 1 to 3: {Number(SlowestPattern(), line):F1} ms (at most 33 ms); {Under99(line)}"));
             return 0;
         }
         finally
@@ -141,6 +151,10 @@ public static partial class GameRuns
         }
     }
 
+    /// <summary>The 99% figure of a frames line, for a build whose line has one.</summary>
+    private static string Under99(string line) =>
+        P99Pattern().IsMatch(line) ? F($"99% under {Number(P99Pattern(), line):F1} ms (under 20 ms)") : "no 99% figure in this build's line";
+
     private static double Number(Regex pattern, string line) =>
         double.Parse(pattern.Match(line).Groups[1].Value, CultureInfo.InvariantCulture);
 
@@ -151,6 +165,9 @@ public static partial class GameRuns
 
     [GeneratedRegex(@"slowest frames after loading ([0-9.]+) ms")]
     private static partial Regex SlowestPattern();
+
+    [GeneratedRegex(@"99% of the [0-9]+ frames after loading under ([0-9.]+) ms")]
+    private static partial Regex P99Pattern();
 
     [GeneratedRegex(@"processor ([0-9.]+) s a second (\w+) \(over ([0-9.]+) s\)")]
     private static partial Regex CpuPattern();

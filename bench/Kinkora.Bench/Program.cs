@@ -5,7 +5,8 @@ namespace Kinkora.Bench;
 public static class Program
 {
     /// <summary>
-    /// "window [FRAMES]" times frames in a real window (needs a display); "garbage [FRAMES] [types]" counts the bytes
+    /// "window [FRAMES]" times frames in a real window (needs a display); "waiting [SECONDS]" measures the processor
+    /// time a second of two waits in the game's window (see <see cref="WaitingCpu"/>); "garbage [FRAMES] [types]" counts the bytes
     /// headless frames allocate while a finger drags; "boot [RUNS]", "cpu" and "levels" run the game itself in a window
     /// (see <see cref="GameRuns"/>; "--game PATH" runs that executable); anything else goes to BenchmarkDotNet.
     /// </summary>
@@ -33,6 +34,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "levels")
         {
             return GameRuns.Levels();
+        }
+        if (args.Length > 0 && args[0] == "waiting")
+        {
+            return WaitingCpu.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
         }
         if (args.Length > 0 && args[0] == "window")
         {

@@ -44,19 +44,22 @@ public static unsafe class WindowFrames
         }
     }
 
-    private static int Run(int frames, string data)
+    /// <summary>
+    /// Starts the game as a player starts it, in the data folder <paramref name="data"/>, at the window's first size,
+    /// in its own window (<see cref="WindowLoop"/>); null, having said why, when it cannot.
+    /// </summary>
+    internal static WindowLoop? OpenGame(string data, InputScript? script)
     {
-        // The game as a player starts it, in a data folder of its own, at the window's first size.
         if (!Desktop.CommandLine.TryParse(["--data-dir", data, "--size", $"{Width}x{Height}"], out var options, out var error))
         {
             Console.Error.WriteLine(error);
-            return 1;
+            return null;
         }
         var run = new GameRun(options);
         if (!run.TryPrepare(out error))
         {
             Console.Error.WriteLine(error);
-            return 1;
+            return null;
         }
         // The machine's renderer is kept in a note between the benchmark's runs, as a player's runs keep it in their
         // cache folder, so the game's window opens as it does on every run after a player's first (a software
@@ -72,20 +75,28 @@ public static unsafe class WindowFrames
             if (!Raylib.IsWindowReady())
             {
                 Console.Error.WriteLine("no window (is a display available?)");
-                return 1;
+                return null;
             }
             AntiAliasing.Settle(probe, notes);
             Raylib.CloseWindow();
             // A process's second window keeps the 3D picture a little differently from a first.
             Console.WriteLine("the renderer was found out in a first window; run the benchmark again for the pictures' comparison");
         }
+        var loop = WindowLoop.Open(run, script);
+        if (loop == null)
+        {
+            Console.Error.WriteLine("no window (is a display available?)");
+        }
+        return loop;
+    }
 
+    private static int Run(int frames, string data)
+    {
         // The window host's own frames (WindowHost.Run plays the same ones): an empty script gives them the fixed
         // frame time and keeps the mouse out, the benchmark's touches go straight to the input, and the frame cap and
         // vertical sync are off so that a frame's own cost shows.
-        if (WindowLoop.Open(run, InputScript.Parse("")) is not { } loop)
+        if (OpenGame(data, InputScript.Parse("")) is not { } loop)
         {
-            Console.Error.WriteLine("no window (is a display available?)");
             return 1;
         }
         loop.Capped = false;

@@ -124,11 +124,11 @@ public static class LevelEditorScene
         editor.keys.Color = UiKit.TextMuted;
 
         // The question before closing with unsaved changes, over everything.
-        var ask = UiKit.Box(world, "Close Question", root, Vec2.Zero, new Vec2(760, 200), new Rgba(0.1f, 0.12f, 0.2f, 0.97f), 24);
+        var ask = UiKit.Box(world, "Close Question", root, Vec2.Zero, new Vec2(640, 220), new Rgba(0.1f, 0.12f, 0.2f, 0.97f), 24);
         ask.RaycastTarget = true;
         editor.question = ask.SceneObject;
-        UiKit.Label(world, "Text", ask.RectTransform!, Vec2.Zero, new Vec2(700, 170), 24,
-            "Unsaved changes.\nY: save and close    N: close without saving    Escape: keep editing", bold: true);
+        UiKit.Label(world, "Text", ask.RectTransform!, Vec2.Zero, new Vec2(600, 190), 24,
+            "The sheet has unsaved changes.\nY: save and close\nN: close without saving\nEscape: keep editing", bold: true);
         editor.question.SetActive(false);
 
         // The corners' numbers, placed over their handles each frame they change.

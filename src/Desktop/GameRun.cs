@@ -26,6 +26,9 @@ public sealed class GameRun(Options options)
     /// <summary>Whether <see cref="TryPrepare"/> failed because the data folder cannot hold the preferences.</summary>
     public bool DataFolderUnusable { get; private set; }
 
+    /// <summary>Whether <see cref="TryPrepare"/> failed because the level editor's sheet is there and cannot be read.</summary>
+    public bool SheetUnusable { get; private set; }
+
     /// <summary>
     /// Whether <see cref="TryPrepare"/> failed because another copy of the game plays on the same data folder; this
     /// run has then touched no file in it.
@@ -91,6 +94,13 @@ public sealed class GameRun(Options options)
         if (Options.Editor)
         {
             LevelEditorScene.Register(probe, EditorOptions);
+            // A sheet that is there and cannot be read is said before a window opens, and never written over.
+            if (EditorSession.Open(EditorOptions, out var unusable) == null)
+            {
+                error = unusable;
+                SheetUnusable = true;
+                return false;
+            }
         }
         if (!probe.Scenes.Has(scene))
         {

@@ -75,7 +75,7 @@ public static class Program
                 {
                     return AlreadyRunningNotice.Show(run.Options, error);
                 }
-                if (run.DataFolderUnusable)
+                if (run.DataFolderUnusable || run.SheetUnusable)
                 {
                     // Not a mistake on the command line: the usage text would not help.
                     Console.Error.WriteLine($"kinkora: {error}");

@@ -56,23 +56,9 @@ public sealed class EditorSession : Component
         World.DontDestroyOnLoad(SceneObject);
         current.Set(World, this);
         var o = this.Required(options);
-        SheetPath = Path.Combine(o.Folder, o.SheetName + ".tsv");
-        LevelSheetDocument sheet;
-        if (File.Exists(SheetPath))
-        {
-            var text = new SheetSource { SheetsFolder = o.Folder }.ReadFolder(o.SheetName, out var problem);
-            if (text == null)
-            {
-                throw new IOException("the levels sheet " + SheetPath + " cannot be read: " + (problem ?? "it is not there"));
-            }
-            sheet = LevelSheetDocument.Parse(text);
-            Status = "Editing " + SheetPath;
-        }
-        else
-        {
-            sheet = LevelSheetDocument.NewFromShipped();
-            Status = "New sheet: Ctrl+S writes " + SheetPath;
-        }
+        SheetPath = o.SheetPath;
+        var sheet = Open(o, out var problem) ?? throw new IOException(problem);
+        Status = File.Exists(SheetPath) ? "Editing " + SheetPath : "New sheet: Ctrl+S writes " + SheetPath;
         Document = new EditorDocument(sheet, o.LevelId);
         if (Document.Missing is { } missing)
         {
@@ -112,6 +98,35 @@ public sealed class EditorSession : Component
         if (World.Platform.AskBeforeClosing == AskBeforeClosing)
         {
             World.Platform.AskBeforeClosing = null;
+        }
+    }
+
+    /// <summary>
+    /// The sheet the options name, held for editing: the file's, or a new one with the shipped sheet's header when
+    /// there is no file. Nothing, and why, when the file is there and cannot be read or held (then it must not be
+    /// written over either).
+    /// </summary>
+    public static LevelSheetDocument? Open(LevelEditorOptions options, out string problem)
+    {
+        problem = "";
+        if (!File.Exists(options.SheetPath))
+        {
+            return LevelSheetDocument.NewFromShipped();
+        }
+        var text = new SheetSource { SheetsFolder = options.Folder }.ReadFolder(options.SheetName, out var unread);
+        if (text == null)
+        {
+            problem = "the levels sheet " + options.SheetPath + " cannot be read: " + (unread ?? "it is not there");
+            return null;
+        }
+        try
+        {
+            return LevelSheetDocument.Parse(text);
+        }
+        catch (ArgumentException e)
+        {
+            problem = "the levels sheet " + options.SheetPath + " cannot be edited: " + e.Message;
+            return null;
         }
     }
 
@@ -229,4 +244,8 @@ public sealed class EditorSession : Component
 }
 
 /// <summary>What <c>kinkora edit</c> opens: the folder of the levels sheet, the sheet's name, the row to show first.</summary>
-public sealed record LevelEditorOptions(string Folder, string SheetName = "LEVELS", int? LevelId = null);
+public sealed record LevelEditorOptions(string Folder, string SheetName = "LEVELS", int? LevelId = null)
+{
+    /// <summary>The levels sheet's file: where a save writes.</summary>
+    public string SheetPath => Path.Combine(Folder, SheetName + ".tsv");
+}

@@ -133,4 +133,16 @@ public sealed class LevelEditorRunTests : IDisposable
         Assert.Contains("#LevelEditor# Test play (classic): left before the end", run.Stdout);
         Assert.Equal(Shipped, File.ReadAllText(Sheet));
     }
+
+    [Fact]
+    public void A_sheet_that_cannot_be_held_is_said_before_the_editor_opens_and_is_left_as_it_was()
+    {
+        const string Broken = "levels\nID\tENABLED\tSHAPE\tID\n1\tTRUE\t0,0,0,1;6,0,0,1;6,6,0,1\t1\n";
+        File.WriteAllText(Sheet, Broken);
+        var run = GameProcess.Run(["edit", "--sheets", folder.Path, "--headless", "--frames", "10", "--data-dir", folder.File("data")]);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"kinkora: the levels sheet {Sheet} cannot be edited: ", run.Stderr);
+        Assert.DoesNotContain("usage:", run.Stderr);
+        Assert.Equal(Broken, File.ReadAllText(Sheet));
+    }
 }

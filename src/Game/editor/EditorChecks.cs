@@ -6,8 +6,16 @@ namespace Kinkora;
 /// <summary>One thing the checks say about a level being drawn, and the corners it is about (from 0, in SHAPE order).</summary>
 public sealed record EditorWarning(string Text, IReadOnlyList<int> Corners);
 
-/// <summary>A draft read as the game reads its row: the level it makes (none when the row is refused) and what the checks say.</summary>
-public sealed record DraftReading(LevelDef? Def, IReadOnlyList<EditorWarning> Warnings);
+/// <summary>
+/// A draft read as the game reads its row: the level it makes (none when the row is refused), what the checks say,
+/// and the star thresholds each mode plays it with (none in a reading without the play checks, during a drag).
+/// </summary>
+public sealed record DraftReading(LevelDef? Def, IReadOnlyList<EditorWarning> Warnings)
+{
+    public Vec3? LiveStars { get; init; }
+
+    public Vec3? PinFedStars { get; init; }
+}
 
 /// <summary>
 /// What <c>levels check</c> says about a draft, worked out the same way: the row read by the game's own sheet reader
@@ -53,14 +61,16 @@ public static partial class EditorChecks
         {
             warnings.Add(Warning(concern));
         }
-        if (playability)
+        if (!playability)
         {
-            foreach (var concern in LevelPlayability.Concerns(LevelData.ForPlay(1, def)))
-            {
-                warnings.Add(Warning(concern));
-            }
+            return new DraftReading(def, warnings);
         }
-        return new DraftReading(def, warnings);
+        var played = LevelData.ForPlay(1, def);
+        foreach (var concern in LevelPlayability.Concerns(played))
+        {
+            warnings.Add(Warning(concern));
+        }
+        return new DraftReading(def, warnings) { LiveStars = Kinkora.LiveStars.For(played), PinFedStars = Kinkora.PinFedStars.For(played) };
     }
 
     /// <summary>A levels sheet of one row: these cells under <paramref name="header"/>, with any column only the row has at the end.</summary>

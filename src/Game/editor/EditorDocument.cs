@@ -52,17 +52,10 @@ public sealed class EditorDocument
     /// <summary>The ID asked for that no row has (the first row is shown instead); none when it was found.</summary>
     public int? Missing { get; }
 
-    public bool CanUndo => undo.Count > 0;
-
-    public bool CanRedo => redo.Count > 0;
-
     /// <summary>Whether a draft holds something the sheet's text does not: a save would change the file.</summary>
     public bool Dirty => State.Drafts.Any(d => d.Row is not { } row
         ? d.Corners.Count > 0
         : d.Written.Any(c => Sheet.Cell(row, c.Key) != c.Value));
-
-    /// <summary>Counts every change of the sheet that <see cref="Save"/> has written, for the status line.</summary>
-    public int Saves { get; private set; }
 
     // An edit: the state before goes on the undo stack, and what was undone can no longer be redone.
     private void Change(EditorState next)
@@ -364,7 +357,6 @@ public sealed class EditorDocument
             }
         }
         Sheet.Save(path);
-        Saves++;
         sheetIds = null;
         // The new rows are rows of the sheet now, in every state undo and redo can go back to, so a later save
         // writes them in place instead of adding them again.

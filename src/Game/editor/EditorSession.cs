@@ -6,8 +6,9 @@ namespace Kinkora;
 
 /// <summary>
 /// The level editor's side of the run, which outlives its scene: the sheet being edited and where it is written, the
-/// view, and the test play. P (and Shift+P) leave the editor for a mode's own scene with the level being drawn as the
-/// only level; Escape, or the round's end once it moves on, brings the designer back to the editor as it was.
+/// view, and the test play. P (and Shift+P) leave the editor for a mode's own scene on the sheet as it would be saved,
+/// at the level's own number; Escape, or the round's end once it moves on, brings the designer back to the editor as
+/// it was.
 /// </summary>
 public sealed class EditorSession : Component
 {

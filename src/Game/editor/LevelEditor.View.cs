@@ -303,11 +303,15 @@ public sealed partial class LevelEditor
         }
         f.Append(Text($"Rod radius: {Document.RodRadius:0.###}    Grid: {(session.Grid ? "on" : "off")}\n"));
         f.Append("Look: " + LookName(LookColumns.ToDictionary(col => col, draft.Cell)) + "\n");
+        if (def != null && r.LiveStars is { } live && r.PinFedStars is { } pinFed)
+        {
+            // Worked out with the play checks, so not at every frame of a drag: the lines stay as they were meanwhile.
+            starLines = "Live stars: " + Stars(def.PivotDistanceStarsGiven, live) + "\n"
+                + "Pin-fed stars: " + Stars(def.PinFedStarsGiven, pinFed) + "\n";
+        }
         if (def != null)
         {
-            var data = LevelData.ForPlay(1, def);
-            f.Append("Live stars: " + Stars(def.PivotDistanceStarsGiven, () => LiveStars.For(data)) + "\n");
-            f.Append("Pin-fed stars: " + Stars(def.PinFedStarsGiven, () => PinFedStars.For(data)) + "\n");
+            f.Append(starLines);
         }
         this.Required(fields).Text = f.ToString();
         var w = this.Required(warnings);
@@ -329,11 +333,8 @@ public sealed partial class LevelEditor
         this.Required(keys).Text = Keys;
     }
 
-    private static string Stars(bool given, Func<Vec3> thresholds)
-    {
-        var t = thresholds();
-        return Text($"{t.X:0.###}, {t.Y:0.###}, {t.Z:0.###}") + (given ? " (the row's)" : " (derived)");
-    }
+    private static string Stars(bool given, Vec3 t) =>
+        Text($"{t.X:0.###}, {t.Y:0.###}, {t.Z:0.###}") + (given ? " (the row's)" : " (derived)");
 
     private static string Outcome(LevelSolver.Outcome o) =>
         (o.Mode == GameNeoScene.Mode.Id ? "Live" : "Pin-fed") + ": " + (o.Result == "win" ? Text($"{o.Stars} stars") : "lost")

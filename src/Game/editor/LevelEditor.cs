@@ -67,6 +67,7 @@ public sealed partial class LevelEditor : Component
     private Task<IReadOnlyList<LevelSolver.Outcome>>? solving;
     private LevelDraft? solvingDraft;
     private string? lastBackground;
+    private string starLines = "";
     private IReadOnlyList<IReadOnlyDictionary<string, string>>? looks;
 
     private EditorDocument Document => session.Document;
